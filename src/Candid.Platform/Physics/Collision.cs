@@ -1,0 +1,31 @@
+using System.Numerics;
+using Candid.Platform.Scenes;
+
+namespace Candid.Platform.Physics;
+
+/// <summary>A solid contact that has just begun, as the object that was hit sees it.</summary>
+public sealed class Collision
+{
+    public Collision(Collider collider, Collider otherCollider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Collider = collider;
+        OtherCollider = otherCollider;
+        Point = point;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+    }
+
+    /// <summary>This side's collider.</summary>
+    public Collider Collider { get; }
+
+    /// <summary>The collider that was touched.</summary>
+    public Collider OtherCollider { get; }
+
+    public GameObject GameObject => OtherCollider.GameObject;
+
+    public Vector3 Point { get; }
+
+    public Vector3 Normal { get; }
+
+    public Vector3 RelativeVelocity { get; }
+}

@@ -1,0 +1,40 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Candid.Platform.Scenes;
+
+/// <summary>Which per-step hooks a component type overrides, so the loop skips the rest.</summary>
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    FirstFrame = 1,
+    PhysicsStep = 2,
+    Frame = 4,
+    LateFrame = 8,
+    ApplicationPaused = 16,
+}
+
+internal static class HookMasks
+{
+    private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
+
+    public static HookMask For(Type type) => Cache.GetOrAdd(type, Compute);
+
+    private static HookMask Compute(Type type)
+    {
+        var mask = HookMask.None;
+        if (Overrides(type, "OnFirstFrame")) mask |= HookMask.FirstFrame;
+        if (Overrides(type, "OnPhysicsStep")) mask |= HookMask.PhysicsStep;
+        if (Overrides(type, "OnFrame")) mask |= HookMask.Frame;
+        if (Overrides(type, "OnLateFrame")) mask |= HookMask.LateFrame;
+        if (Overrides(type, "OnApplicationPaused")) mask |= HookMask.ApplicationPaused;
+        return mask;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return method is not null && method.DeclaringType != typeof(Component);
+    }
+}

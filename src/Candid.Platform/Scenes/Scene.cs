@@ -1,0 +1,97 @@
+namespace Candid.Platform.Scenes;
+
+/// <summary>
+/// A loaded scene: a name, the file it came from and its ordered root objects.
+/// A scene under construction holds objects whose hooks have not run yet; loading it makes it live.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+
+    internal Scene(World world, string name, string? path, bool isLive)
+    {
+        World = world;
+        Name = name;
+        Path = path;
+        IsLive = isLive;
+    }
+
+    public World World { get; }
+
+    public string Name { get; }
+
+    /// <summary>The scene file, when it was read from one.</summary>
+    public string? Path { get; }
+
+    /// <summary>True once the scene has been loaded into the world and its objects' hooks run.</summary>
+    public bool IsLive { get; internal set; }
+
+    /// <summary>True for the hidden scene that holds templates (prefabs) which never run.</summary>
+    public bool IsTemplateStore { get; internal init; }
+
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    /// <summary>Creates a root object in this scene; in a live scene its hooks run at once.</summary>
+    public GameObject CreateObject(string name)
+    {
+        var obj = new GameObject(World, this, name);
+        _roots.Add(obj);
+        if (IsLive)
+        {
+            World.Awaken(obj);
+        }
+        return obj;
+    }
+
+    /// <summary>Creates an object under a parent in this scene.</summary>
+    public GameObject CreateObject(string name, Transform parent)
+    {
+        var obj = CreateObject(name);
+        obj.Transform.SetParent(parent, false);
+        return obj;
+    }
+
+    internal void AddRoot(GameObject obj)
+    {
+        if (!_roots.Contains(obj))
+        {
+            _roots.Add(obj);
+        }
+    }
+
+    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+
+    internal int IndexOfRoot(GameObject obj) => _roots.IndexOf(obj);
+
+    internal void MoveRoot(GameObject obj, int index)
+    {
+        _roots.Remove(obj);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+    }
+
+    /// <summary>Finds an object by a path of names from a root ("Player/Model").</summary>
+    public GameObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in _roots)
+        {
+            if (root.Name != rootName || root.IsDestroyed)
+            {
+                continue;
+            }
+            if (slash < 0)
+            {
+                return root;
+            }
+            var found = root.Transform.Find(path[(slash + 1)..]);
+            if (found is not null)
+            {
+                return found.GameObject;
+            }
+        }
+        return null;
+    }
+
+    public override string ToString() => Name;
+}
