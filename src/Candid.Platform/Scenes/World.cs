@@ -43,6 +43,8 @@ public sealed class World : IDisposable
 
     public AssetLibrary Assets { get; }
 
+    public LayerTable Layers { get; } = new();
+
     public GameTime Time { get; }
 
     public DebugLog Log { get; }
