@@ -11,6 +11,7 @@ internal sealed class NavPathFinder
     private const float SameSquared = 1e-12f;
     private readonly NavGrid _grid;
     private readonly float[] _cost;
+    private readonly float[] _estimate;
     private readonly Vector2[] _entry;
     private readonly int[] _parentLink;
     private readonly int[] _parent;
@@ -26,6 +27,7 @@ internal sealed class NavPathFinder
         _grid = grid;
         int regions = grid.RegionCount;
         _cost = new float[regions];
+        _estimate = new float[regions];
         _entry = new Vector2[regions];
         _parentLink = new int[regions];
         _parent = new int[regions];
@@ -117,16 +119,20 @@ internal sealed class NavPathFinder
             }
             var crossing = CrossingPoint(link.Left, link.Right, here, goal);
             float cost = _cost[region] + Vector2.Distance(here, crossing);
-            if (_seen[next] == _stamp && cost >= _cost[next])
+            float estimate = cost + Vector2.Distance(crossing, goal);
+            // Entries into one region differ in where they cross, so compare whole estimates, not costs so far:
+            // a dearer entry that lands nearer the goal is the better one.
+            if (_seen[next] == _stamp && estimate >= _estimate[next])
             {
                 continue;
             }
             _seen[next] = _stamp;
             _cost[next] = cost;
+            _estimate[next] = estimate;
             _entry[next] = crossing;
             _parent[next] = region;
             _parentLink[next] = first + i;
-            _open.Push(cost + Vector2.Distance(crossing, goal), next);
+            _open.Push(estimate, next);
         }
     }
 
