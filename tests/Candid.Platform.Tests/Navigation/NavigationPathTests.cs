@@ -161,6 +161,7 @@ public sealed class NavigationPathTests
         InactiveObject,
         Overhead,
         Kerb,
+        OnAnAgent,
     }
 
     [Theory]
@@ -170,6 +171,7 @@ public sealed class NavigationPathTests
     [InlineData(NonObstacle.InactiveObject)]
     [InlineData(NonObstacle.Overhead)]
     [InlineData(NonObstacle.Kerb)]
+    [InlineData(NonObstacle.OnAnAgent)]
     public void OnlySolidStaticCollidersOnTheGroundBlock(NonObstacle kind)
     {
         using var scene = new NavScene();
@@ -187,6 +189,7 @@ public sealed class NavigationPathTests
             case NonObstacle.OnARigidBody: box.AddComponent<Rigidbody>(); break;
             case NonObstacle.DisabledCollider: collider.Enabled = false; break;
             case NonObstacle.InactiveObject: box.SetActive(false); break;
+            case NonObstacle.OnAnAgent: box.AddComponent<NavMeshAgent>(); break;
         }
         scene.Bake();
         var path = new NavPath();
@@ -218,6 +221,21 @@ public sealed class NavigationPathTests
         {
             Assert.Equal(0.5f, corner.Y);
         }
+    }
+
+    [Fact]
+    public void WithoutAnAreaObstaclesGrowByTheWidestAgent()
+    {
+        using var scene = new NavScene(withArea: false);
+        scene.Building(0f, 0f, 2f, 2f);
+        scene.Agent(new Vector3(8f, 0f, 0f)).radius = 0.6f;
+        scene.Agent(new Vector3(-8f, 0f, 0f)).radius = 1.1f;
+
+        var grid = scene.Bake();
+
+        Assert.Equal(1.1f, grid.AgentRadius);
+        Assert.False(grid.IsWalkable(new Vector3(2.05f, 0f, 0f)));
+        Assert.True(grid.IsWalkable(new Vector3(2.3f, 0f, 0f)));
     }
 
     [Fact]
