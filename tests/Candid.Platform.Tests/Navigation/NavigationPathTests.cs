@@ -347,12 +347,13 @@ public sealed class NavigationPathTests
     private static void AssertClearOf(NavPath path, Candid.Platform.Scenes.GameObject building, float radius)
     {
         var corners = path.Corners;
+        var box = building.GetComponent<TestBox>()!.WorldBounds;
         for (int i = 1; i < corners.Length; i++)
         {
             for (int s = 0; s <= 50; s++)
             {
                 var p = Vector3.Lerp(corners[i - 1], corners[i], s / 50f);
-                float clearance = NavScene.FootprintDistance(p, building);
+                float clearance = NavScene.FootprintDistance(p, box);
                 if (clearance < radius - 1e-3f)
                 {
                     Assert.Fail($"segment {i} passes {clearance} from {building.Name} at {p}");
