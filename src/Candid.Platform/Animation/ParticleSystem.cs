@@ -83,11 +83,7 @@ public sealed class ParticleSystem : Component
     public void Play()
     {
         _awakePending = false;
-        if (_paused)
-        {
-            _paused = false;
-            return;
-        }
+        _paused = false;
         if (_playing)
         {
             return;

@@ -187,6 +187,17 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void PlayAfterPausingAStoppedSystemStartsIt()
+    {
+        _ps.emissionRate = 50f;
+        _ps.Pause();
+        _ps.Play();
+        Assert.True(_ps.IsPlaying);
+        Steps(5);
+        Assert.InRange(_ps.ParticleCount, 4, 5);
+    }
+
+    [Fact]
     public void StopLetsLiveParticlesFinishAndClearRemovesThem()
     {
         _ps.emissionRate = 50f;
