@@ -11,7 +11,7 @@ namespace Candid.Platform.Scenes.Files;
 /// A scene file is one JSON object (no comments, at most 64 MiB):
 /// <code>
 /// {
-///   "layers": ["Default", "TransparentFX", "Player"],        // optional: names of layers 0, 1, 2, ...
+///   "layers": ["Default", null, "Player"],                   // optional: names of layers 0, 1, 2, ... (null: none)
 ///   "collisions": [["Player", "VisionCone", false]],         // optional: pairs of layers and whether they collide
 ///   "objects": [ OBJECT, ... ]                                // the root objects, in order
 /// }
@@ -105,7 +105,12 @@ public sealed class SceneFileReader : ISceneReader
             {
                 throw file.Fail(at, $"expected at most {LayerTable.Count} layers.");
             }
-            var name = JsonObjects.String(file, entry, at, "a layer name");
+            if (entry.ValueKind == JsonValueKind.Null)
+            {
+                i++;
+                continue; // a layer left without a name
+            }
+            var name = JsonObjects.String(file, entry, at, "a layer name or null");
             if (name.Length == 0 || !seen.Add(name))
             {
                 throw file.Fail(at, name.Length == 0 ? "expected a layer name, found an empty text." : $"the layer name '{name}' is given twice.");
