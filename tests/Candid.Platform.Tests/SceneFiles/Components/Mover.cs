@@ -20,7 +20,7 @@ public sealed class Mover : Behaviour
     public GameObject? target;
     public Transform? anchor;
     public Mover? partner;
-    public List<GameObject> waypoints = new();
+    public List<GameObject?> waypoints = new();
     public float[] weights = [];
     public TestMaterial? material;
     public List<TestMaterial> materials = new();
