@@ -46,9 +46,10 @@ internal sealed class JsonEmitter
 
     public void Null() => Raw("null");
 
-    public void Number(float value) => Raw(value.ToString("R", CultureInfo.InvariantCulture));
+    // Negative zero reads as zero everywhere; writing it as "0" keeps files free of "-0".
+    public void Number(float value) => Raw(value == 0f ? "0" : value.ToString("R", CultureInfo.InvariantCulture));
 
-    public void Number(double value) => Raw(value.ToString("R", CultureInfo.InvariantCulture));
+    public void Number(double value) => Raw(value == 0d ? "0" : value.ToString("R", CultureInfo.InvariantCulture));
 
     public void Whole(object value) => Raw(Convert.ToString(value, CultureInfo.InvariantCulture)!);
 

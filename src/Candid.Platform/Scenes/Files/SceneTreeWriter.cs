@@ -243,7 +243,7 @@ internal sealed class SceneTreeWriter
         if (t.LocalRotation != (r?.LocalRotation ?? Quaternion.Identity))
         {
             Property(keyPrefix, "rotation");
-            _values.WriteVector(t.LocalEulerAngles, obj.Path);
+            _values.WriteEuler(t.LocalEulerAngles, obj.Path);
         }
         if (t.LocalScale != (r?.LocalScale ?? Vector3.One))
         {

@@ -19,7 +19,8 @@ internal static class SceneValueKinds
     public static bool IsNested(Type type)
     {
         if (type.IsAbstract || type.IsInterface || type.IsPrimitive || type.IsEnum || type.IsPointer || type.IsByRef
-            || type.ContainsGenericParameters || typeof(Delegate).IsAssignableFrom(type) || typeof(EngineObject).IsAssignableFrom(type))
+            || type.ContainsGenericParameters || typeof(Delegate).IsAssignableFrom(type) || typeof(EngineObject).IsAssignableFrom(type)
+            || type == typeof(Rendering.Color))
         {
             return false;
         }

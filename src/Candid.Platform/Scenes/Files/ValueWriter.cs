@@ -75,8 +75,20 @@ internal sealed class ValueWriter
         WriteStructured(value, Nullable.GetUnderlyingType(type) ?? type, where);
     }
 
-    /// <summary>Euler degrees, as rotations are written.</summary>
     public void WriteVector(Vector3 v, string where) => Numbers(where, v.X, v.Y, v.Z);
+
+    /// <summary>
+    /// Euler degrees, as rotations are written. Angles recovered from a quaternion come out a rounding step
+    /// off (45.000004); those within 0.0001 of a thousandth of a degree are written as that, and read back
+    /// to the same text.
+    /// </summary>
+    public void WriteEuler(Vector3 degrees, string where) => Numbers(where, Snap(degrees.X), Snap(degrees.Y), Snap(degrees.Z));
+
+    private static float Snap(float degrees)
+    {
+        float rounded = MathF.Round(degrees * 1000f) / 1000f;
+        return MathF.Abs(rounded - degrees) < 1e-4f ? Rotations.NormalizeDegrees(rounded) : degrees;
+    }
 
     private void WriteStructured(object value, Type type, string where)
     {
@@ -92,7 +104,7 @@ internal sealed class ValueWriter
                 Numbers(where, v4.X, v4.Y, v4.Z, v4.W);
                 return;
             case Quaternion q:
-                WriteVector(Rotations.ToEuler(q), where);
+                WriteEuler(Rotations.ToEuler(q), where);
                 return;
             case Color c:
                 WriteColor(c, where);
