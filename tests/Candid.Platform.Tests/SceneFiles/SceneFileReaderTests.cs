@@ -110,6 +110,21 @@ public sealed class SceneFileReaderTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_made_at_run_time_gets_its_own_nested_values_pointing_into_itself()
+    {
+        var template = PrefabTemplates.Find(_content.World, "Guard")!;
+
+        var copy = _content.World.Instantiate(template);
+        copy.GetComponent<Mover>()!.calls[0].method = "Changed";
+
+        var call = copy.GetComponent<Mover>()!.calls[0];
+        Assert.Same(copy.Transform.Find("Cone")!.GameObject, call.target);
+        Assert.Equal("Look", template.GetComponent<Mover>()!.calls[0].method);
+        Assert.Same(template.Transform.Find("Cone")!.GameObject, template.GetComponent<Mover>()!.calls[0].target);
+        Assert.Equal(1, copy.GetComponent<Mover>()!.createdCalls);
+    }
+
+    [Fact]
     public void A_prefab_reference_is_the_template_read_once_and_never_run()
     {
         var dropper = Find("Player/Dropper").GetComponent<Mover>()!;
