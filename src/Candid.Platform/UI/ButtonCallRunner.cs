@@ -79,6 +79,11 @@ internal static class ButtonCallRunner
         }
         method = null!;
         arguments = null;
+        if (candidates.Length == 0)
+        {
+            problem = $"{type.Name} has no public operation '{call.method}' taking no argument or one text, whole-number, decimal or true/false argument";
+            return false;
+        }
         if (call.argument is null)
         {
             if (noParameters is not null)
@@ -111,9 +116,7 @@ internal static class ButtonCallRunner
             problem = string.Empty;
             return true;
         }
-        problem = candidates.Length == 0
-            ? $"{type.Name} has no public operation '{call.method}' taking no argument or one text, whole-number, decimal or true/false argument"
-            : $"the argument '{call.argument}' does not fit any parameter of {type.Name}.{call.method}";
+        problem = $"the argument '{call.argument}' does not fit any parameter of {type.Name}.{call.method}";
         return false;
     }
 

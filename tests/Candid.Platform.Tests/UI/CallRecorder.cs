@@ -17,5 +17,11 @@ public sealed class CallRecorder : Behaviour
 
     public void TakeText(string value) => calls.Add($"TakeText [{value}]");
 
+    public void HideSelf()
+    {
+        calls.Add("HideSelf");
+        GameObject.SetActive(false);
+    }
+
     public void Boom() => throw new InvalidOperationException("broken on purpose");
 }
