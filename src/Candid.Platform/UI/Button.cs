@@ -18,7 +18,7 @@ public sealed class Button : UIControl
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
     public List<ButtonCall> onClick = new();
 
-    [RuntimeState] private bool _held;
+    [RuntimeState] private int _fingerId = -1;
     [RuntimeState] private bool _inside;
 
     /// <summary>Raised after the bound calls of each click.</summary>
@@ -29,7 +29,7 @@ public sealed class Button : UIControl
     public int ClickCount { get; private set; }
 
     /// <summary>A finger that began on the button is down and over it.</summary>
-    public bool IsPressed => _held && _inside && interactable;
+    public bool IsPressed => _fingerId >= 0 && _inside && interactable;
 
     public Color CurrentTint => !interactable ? disabledColor : IsPressed ? pressedColor : normalColor;
 
@@ -55,21 +55,42 @@ public sealed class Button : UIControl
 
     internal override void TouchBegan(in Touch touch)
     {
-        _held = interactable;
+        if (_fingerId >= 0)
+        {
+            return;
+        }
+        _fingerId = interactable ? touch.Id : -1;
         _inside = true;
     }
 
-    internal override void TouchMoved(in Touch touch) => _inside = ScreenRect.Contains(touch.Position);
+    internal override void TouchMoved(in Touch touch)
+    {
+        if (touch.Id == _fingerId)
+        {
+            _inside = ScreenRect.Contains(touch.Position);
+        }
+    }
 
     internal override void TouchEnded(in Touch touch)
     {
-        bool wasHeld = _held;
-        _held = false;
-        if (wasHeld && ScreenRect.Contains(touch.Position))
+        if (touch.Id != _fingerId)
+        {
+            return;
+        }
+        _fingerId = -1;
+        if (ScreenRect.Contains(touch.Position))
         {
             Click();
         }
     }
 
-    internal override void TouchCanceled() => _held = false;
+    internal override void TouchCanceled(int touchId)
+    {
+        if (touchId == _fingerId)
+        {
+            _fingerId = -1;
+        }
+    }
+
+    internal override void ReleaseAll() => _fingerId = -1;
 }

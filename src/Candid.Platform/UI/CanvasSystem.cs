@@ -177,7 +177,7 @@ public sealed class CanvasSystem : WorldSystem
             {
                 var stale = _captures[captured].Control;
                 _captures.RemoveAt(captured);
-                stale?.TouchCanceled();
+                stale?.TouchCanceled(touch.Id);
             }
             if (HitTest(touch.Position, out var control))
             {
@@ -201,7 +201,7 @@ public sealed class CanvasSystem : WorldSystem
                 break;
             case TouchPhase.Canceled:
                 _captures.RemoveAt(captured);
-                owner?.TouchCanceled();
+                owner?.TouchCanceled(touch.Id);
                 break;
             default:
                 owner?.TouchMoved(touch);
@@ -215,9 +215,9 @@ public sealed class CanvasSystem : WorldSystem
         {
             if (!input.TryGetTouchById(_captures[i].TouchId, out _))
             {
-                var owner = _captures[i].Control;
+                var capture = _captures[i];
                 _captures.RemoveAt(i);
-                owner?.TouchCanceled();
+                capture.Control?.TouchCanceled(capture.TouchId);
             }
         }
     }

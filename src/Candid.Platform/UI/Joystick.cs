@@ -107,13 +107,30 @@ public sealed class Joystick : UIControl
 
     internal override void TouchBegan(in Touch touch)
     {
-        _fingerId = touch.Id;
-        _finger = touch.Position;
+        if (_fingerId < 0)
+        {
+            _fingerId = touch.Id;
+            _finger = touch.Position;
+        }
     }
 
-    internal override void TouchMoved(in Touch touch) => _finger = touch.Position;
+    internal override void TouchMoved(in Touch touch)
+    {
+        if (touch.Id == _fingerId)
+        {
+            _finger = touch.Position;
+        }
+    }
 
-    internal override void TouchEnded(in Touch touch) => _fingerId = -1;
+    internal override void TouchEnded(in Touch touch) => TouchCanceled(touch.Id);
 
-    internal override void TouchCanceled() => _fingerId = -1;
+    internal override void TouchCanceled(int touchId)
+    {
+        if (touchId == _fingerId)
+        {
+            _fingerId = -1;
+        }
+    }
+
+    internal override void ReleaseAll() => _fingerId = -1;
 }

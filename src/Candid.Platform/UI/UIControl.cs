@@ -5,7 +5,8 @@ namespace Candid.Platform.UI;
 
 /// <summary>
 /// A widget that answers touches: a button or a joystick. A touch that begins on it (or on a widget
-/// below it in the hierarchy) is captured by it until the finger lifts.
+/// below it in the hierarchy) is captured by it until the finger lifts; the first such finger drives it
+/// and later ones are ignored until it lifts.
 /// </summary>
 public abstract class UIControl : Behaviour
 {
@@ -17,11 +18,14 @@ public abstract class UIControl : Behaviour
 
     internal abstract void TouchEnded(in Touch touch);
 
-    internal abstract void TouchCanceled();
+    internal abstract void TouchCanceled(int touchId);
+
+    /// <summary>Forgets every finger, as when the control is hidden.</summary>
+    internal abstract void ReleaseAll();
 
     protected internal override void OnDisabled()
     {
         World.FindSystem<CanvasSystem>()?.Release(this);
-        TouchCanceled();
+        ReleaseAll();
     }
 }
