@@ -6,7 +6,8 @@ namespace Candid.Platform.Input;
 /// <summary>
 /// A timed input script: one event a line, "TIME KIND ARGS", TIME in seconds of unscaled game time.
 /// Kinds: "joystick X Y" (held from then on, each in −1..1), "touch ID PHASE X Y" and "tap X Y"
-/// (reference-canvas pixels from the top-left, y down), "key NAME", "click PATH" (the object path of a
+/// (reference-canvas pixels of 1080 × 1920 from the top-left, y down; see
+/// <see cref="InputScriptPlayer.ToScreen"/>), "key NAME", "click PATH" (the object path of a
 /// UI button; the rest of the line). "#" starts a comment. Events run in time order, lines of the same
 /// time in the order written.
 /// </summary>

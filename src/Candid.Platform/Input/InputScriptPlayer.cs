@@ -70,10 +70,10 @@ public sealed class InputScriptPlayer
                 feed.SetJoystickOverride(e.Point.X, e.Point.Y);
                 break;
             case InputScriptEventKind.Touch:
-                feed.SetTouch(e.TouchId, e.Phase, canvases.ReferenceToScreen(e.Point));
+                feed.SetTouch(e.TouchId, e.Phase, ToScreen(canvases, e.Point));
                 break;
             case InputScriptEventKind.Tap:
-                var position = canvases.ReferenceToScreen(e.Point);
+                var position = ToScreen(canvases, e.Point);
                 int id = feed.FreeTouchId();
                 feed.SetTouch(id, TouchPhase.Began, position);
                 _tapsDown.Add((id, position, world.Time.FrameCount));
@@ -86,6 +86,14 @@ public sealed class InputScriptPlayer
                 break;
         }
     }
+
+    /// <summary>
+    /// A script point names the same share of the window on each axis as it does of the 1080 × 1920
+    /// reference, so widgets held to the window's edges are hit whatever the window's shape; in a window
+    /// of the reference's shape this is exactly the canvas's own scaling.
+    /// </summary>
+    public static Vector2 ToScreen(CanvasSystem canvases, Vector2 referencePoint) =>
+        referencePoint * canvases.ScreenSize / new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
 
     /// <summary>A tap's finger lifts once the frame that saw it go down has run.</summary>
     private void LiftTaps(World world, InputFeed feed)
