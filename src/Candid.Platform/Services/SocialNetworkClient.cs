@@ -15,6 +15,7 @@ public sealed class SocialNetworkClient : WorldSystem
 
     private readonly List<Action?> _callbacks = new();
     private int _framesLeft = -1;
+    private AnalyticsClient _analytics = null!;
 
     public bool IsInitialized { get; private set; }
 
@@ -40,11 +41,14 @@ public sealed class SocialNetworkClient : WorldSystem
             World.Log.Warning("Social network: an app activation was reported before the client was initialised; it was not sent.");
             return;
         }
-        if (World.GetSystem<AnalyticsClient>().WriteNow(ActivationEventName, []))
+        if (_analytics.WriteNow(ActivationEventName, []))
         {
             ActivationCount++;
         }
     }
+
+    /// <summary>Found now: a system cannot be added while the world walks its systems, as it does when callbacks run.</summary>
+    protected internal override void OnAttached() => _analytics = World.GetSystem<AnalyticsClient>();
 
     protected internal override void Frame(float deltaTime)
     {
