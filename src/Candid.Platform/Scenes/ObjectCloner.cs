@@ -94,9 +94,36 @@ internal static class ObjectCloner
                     listCopy.Add(Remap(item, map));
                 }
                 return listCopy;
+            case not null when IsPlainData(value.GetType()):
+                return CopyPlain(value, map);
             default:
                 return value;
         }
+    }
+
+    /// <summary>
+    /// A plain class of the game's or engine's own that scenes fill by its public fields (a button's
+    /// bound call, say): copied field by field, so references inside it follow the copy too.
+    /// </summary>
+    private static bool IsPlainData(Type type) =>
+        type.IsClass
+        && !type.IsAbstract
+        && !typeof(Delegate).IsAssignableFrom(type)
+        && type.GetConstructor(Type.EmptyTypes) is not null
+        && !(type.Assembly.GetName().Name ?? "System").StartsWith("System", StringComparison.Ordinal)
+        && type.Assembly != typeof(object).Assembly;
+
+    private static object CopyPlain(object source, Dictionary<EngineObject, EngineObject> map)
+    {
+        var copy = Activator.CreateInstance(source.GetType())!;
+        foreach (var field in source.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (!field.IsInitOnly)
+            {
+                field.SetValue(copy, Remap(field.GetValue(source), map));
+            }
+        }
+        return copy;
     }
 
     /// <summary>Instance fields declared below the engine's own base classes, except run-time state.</summary>
