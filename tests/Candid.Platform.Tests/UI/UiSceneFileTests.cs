@@ -82,7 +82,6 @@ public class UiSceneFileTests
         input.Feed.SetTouch(1, TouchPhase.Moved, 150f, 760f);
         world.Step(1f / 60f);
         Assert.Equal(new Vector2(0f, 0.5f), stick.Direction);
-    
     }
 
     [Fact]
