@@ -1,0 +1,167 @@
+using System.Numerics;
+using Candid.Platform.Input;
+using Candid.Platform.UI;
+
+namespace Candid.Platform.Tests.UI;
+
+public class JoystickTests
+{
+    // A base of 400 reference pixels (radius 200) centred at (300, 1500).
+    private static (UiScene Ui, Joystick Stick, UIRect Handle) Setup()
+    {
+        var ui = new UiScene();
+        var stickObject = ui.Box("Joystick", 100f, 1300f, 400f, 400f);
+        stickObject.AddComponent<Image>().shape = ImageShape.Ellipse;
+        var stick = stickObject.AddComponent<Joystick>();
+        var handle = ui.World.Scenes.ActiveScene.CreateObject("Handle", stickObject.Transform).AddComponent<UIRect>();
+        handle.GameObject.AddComponent<Image>();
+        stick.handle = handle;
+        return (ui, stick, handle);
+    }
+
+    [Fact]
+    public void TheLengthNeverExceedsOneInAnyDirection()
+    {
+        for (int i = 0; i < 3600; i++)
+        {
+            float angle = i * MathF.Tau / 3600f;
+            foreach (float reach in new[] { 0.999f, 1f, 1.0001f, 1.7f, 3f, 1e6f })
+            {
+                var v = Joystick.Shape(new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach, 0.1f);
+                Assert.True(MathF.Sqrt(v.X * v.X + v.Y * v.Y) <= 1f, $"angle {angle}, reach {reach}: {v}");
+                Assert.True(v.Length() <= 1f);
+                Assert.InRange(v.X, -1f, 1f);
+                Assert.InRange(v.Y, -1f, 1f);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.1f, 0f, 0f)]
+    [InlineData(0.05f, -0.05f, 0.1f, 0f, 0f)]
+    [InlineData(0.1f, 0f, 0.1f, 0f, 0f)]
+    [InlineData(0.11f, 0f, 0.1f, 0.11f, 0f)]
+    [InlineData(0.3f, -0.4f, 0.1f, 0.3f, -0.4f)]
+    [InlineData(3f, 4f, 0.1f, 0.6f, 0.8f)]
+    [InlineData(float.NaN, 1f, 0.1f, 0f, 0f)]
+    [InlineData(0.01f, 0f, 0f, 0.01f, 0f)]
+    public void DeflectionsInsideTheDeadZoneAreExactZerosAndOthersPassThrough(float x, float y, float deadZone, float expectedX, float expectedY)
+    {
+        var v = Joystick.Shape(new Vector2(x, y), deadZone);
+
+        Assert.Equal(expectedX, v.X, 6);
+        Assert.Equal(expectedY, v.Y, 6);
+        if (expectedX == 0f && expectedY == 0f)
+        {
+            Assert.Equal(0f, v.X);
+            Assert.Equal(0f, v.Y);
+        }
+    }
+
+    [Fact]
+    public void TheFingerThatBeganOnTheBaseSteersItWhereverItGoes()
+    {
+        var (ui, stick, handle) = Setup();
+
+        ui.Touch(3, TouchPhase.Began, 300f, 1500f);
+        Assert.True(stick.IsHeld);
+        Assert.Equal(0f, stick.Horizontal);
+        Assert.Equal(0f, stick.Vertical);
+
+        ui.Touch(3, TouchPhase.Moved, 400f, 1500f);
+        Assert.Equal(0.5f, stick.Horizontal, 5);
+        Assert.Equal(0f, stick.Vertical);
+        Assert.Equal(new Vector2(100f, 0f), handle.anchoredPosition);
+
+        // Up on the screen is positive vertical; far outside the base the length stays 1.
+        ui.Touch(3, TouchPhase.Moved, 300f, 100f);
+        Assert.Equal(0f, stick.Horizontal, 5);
+        Assert.Equal(1f, stick.Vertical, 5);
+        Assert.Equal(-200f, handle.anchoredPosition.Y, 3);
+
+        ui.Touch(3, TouchPhase.Ended, 300f, 100f);
+        Assert.False(stick.IsHeld);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.Equal(Vector2.Zero, handle.anchoredPosition);
+    }
+
+    [Fact]
+    public void OtherFingersDoNotMoveAHeldStick()
+    {
+        var (ui, stick, _) = Setup();
+        ui.Touch(0, TouchPhase.Began, 300f, 1500f);
+        ui.Touch(0, TouchPhase.Moved, 300f, 1600f);
+
+        ui.Touch(1, TouchPhase.Began, 450f, 1500f);
+        ui.Touch(1, TouchPhase.Moved, 900f, 200f);
+
+        Assert.Equal(0, stick.FingerId);
+        Assert.Equal(0f, stick.Horizontal, 5);
+        Assert.Equal(-0.5f, stick.Vertical, 5);
+        Assert.True(ui.Input.TryGetTouchById(1, out var other));
+        Assert.True(other.IsTakenByUI);
+
+        ui.Touch(1, TouchPhase.Ended, 900f, 200f);
+        Assert.True(stick.IsHeld);
+        Assert.Equal(-0.5f, stick.Vertical, 5);
+    }
+
+    [Fact]
+    public void HeldSteeringDrivesTheStickUntilAFingerTakesIt()
+    {
+        var (ui, stick, _) = Setup();
+
+        ui.Feed.SetJoystickOverride(1f, 1f);
+        ui.Step();
+        Assert.Equal(MathF.Sqrt(0.5f), stick.Horizontal, 5);
+        Assert.True(stick.Direction.Length() <= 1f);
+
+        ui.Touch(0, TouchPhase.Began, 300f, 1500f);
+        ui.Touch(0, TouchPhase.Moved, 200f, 1500f);
+        Assert.Equal(-0.5f, stick.Horizontal, 5);
+        Assert.Equal(0f, stick.Vertical);
+
+        ui.Touch(0, TouchPhase.Ended, 200f, 1500f);
+        Assert.Equal(MathF.Sqrt(0.5f), stick.Vertical, 5);
+
+        ui.Feed.SetJoystickOverride(0.05f, 0f);
+        ui.Step();
+        Assert.Equal(Vector2.Zero, stick.Direction);
+    }
+
+    [Fact]
+    public void AHiddenStickReadsZeroAndLetsGoOfItsFinger()
+    {
+        var (ui, stick, _) = Setup();
+        ui.Touch(0, TouchPhase.Began, 300f, 1500f);
+        ui.Touch(0, TouchPhase.Moved, 500f, 1500f);
+        Assert.Equal(1f, stick.Horizontal, 5);
+
+        stick.GameObject.SetActive(false);
+        ui.Step();
+
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.False(stick.IsHeld);
+    }
+
+    [Fact]
+    public void TheStickIsReadBeforeThePhysicsStepsOfTheFrame()
+    {
+        var (ui, stick, _) = Setup();
+        var reader = new Candid.Platform.Scenes.GameObject(ui.World, "Reader").AddComponent<StickReader>();
+        reader.stick = stick;
+
+        ui.Feed.SetJoystickOverride(0.5f, 0f);
+        ui.World.Step(0.02f);
+
+        Assert.Equal([0.5f], reader.seen);
+    }
+}
+
+public sealed class StickReader : Candid.Platform.Scenes.Behaviour
+{
+    public Joystick? stick;
+    public List<float> seen = new();
+
+    protected internal override void OnPhysicsStep() => seen.Add(stick!.Horizontal);
+}
