@@ -1,7 +1,9 @@
 using Candid.Game.Office;
 using Candid.Platform.Scenes;
 using Candid.Platform.Scenes.Files;
+using Candid.Platform.Input;
 using Candid.Platform.Timing;
+using Candid.Platform.UI;
 
 namespace Candid.Desktop.Launch;
 
@@ -11,9 +13,22 @@ internal static class GameContent
     /// <summary>Reads the engine's components and the game's.</summary>
     public static ISceneReader CreateSceneReader() => new SceneFileReader(typeof(SaveManager).Assembly);
 
+    /// <summary>Plays the script into the runner's frames; a script that cannot be read is a usage error.</summary>
     public static bool AttachInputScript(GameRunner runner, string path, TextWriter stderr)
     {
-        stderr.WriteLine("Candid: --input is not available yet.");
+        try
+        {
+            new InputScriptPlayer(InputScript.Load(path)).Attach(runner);
+            return true;
+        }
+        catch (InputScriptException e)
+        {
+            stderr.WriteLine($"Candid: --input: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Candid: --input: cannot read '{path}': {e.Message}");
+        }
         return false;
     }
 
@@ -23,5 +38,10 @@ internal static class GameContent
         return GameLauncher.ExitFailure;
     }
 
-    public static IReadOnlyList<string> VisibleTexts(World world) => Array.Empty<string>();
+    public static IReadOnlyList<string> VisibleTexts(World world)
+    {
+        var texts = new List<string>();
+        world.GetSystem<CanvasSystem>().CollectActiveTexts(texts);
+        return texts;
+    }
 }

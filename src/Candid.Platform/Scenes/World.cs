@@ -74,10 +74,7 @@ public sealed class World : IDisposable
     {
         Time.BeginFrame(frameSeconds);
         RunFirstFrames();
-        for (int i = 0; i < _systems.Count; i++)
-        {
-            _systems[i].BeginFrame(Time.FrameDeltaTime);
-        }
+        RunSystems(SystemPhase.BeginFrame, Time.FrameDeltaTime);
         if (!IsEditMode)
         {
             while (Time.Accumulator >= GameTime.FixedStep)
@@ -89,16 +86,10 @@ public sealed class World : IDisposable
         RunFirstFrames();
         float dt = Time.FrameDeltaTime;
         RunHooks(HookMask.Frame);
-        foreach (var system in _systems)
-        {
-            system.Frame(dt);
-        }
+        RunSystems(SystemPhase.Frame, dt);
         DelayedCalls.RunDue(Time.Time);
         RunHooks(HookMask.LateFrame);
-        foreach (var system in _systems)
-        {
-            system.LateFrame(dt);
-        }
+        RunSystems(SystemPhase.LateFrame, dt);
         EndOfFrame();
     }
 
@@ -110,14 +101,45 @@ public sealed class World : IDisposable
         try
         {
             RunHooks(HookMask.PhysicsStep);
-            foreach (var system in _systems)
-            {
-                system.PhysicsStep(GameTime.FixedStep);
-            }
+            RunSystems(SystemPhase.PhysicsStep, GameTime.FixedStep);
         }
         finally
         {
             Time.InPhysicsStep = false;
+        }
+    }
+
+    private enum SystemPhase
+    {
+        BeginFrame,
+        PhysicsStep,
+        Frame,
+        LateFrame,
+    }
+
+    /// <summary>
+    /// Steps every system; indexed, because a system may create another while it works, and guarded, so
+    /// that a fault in one system is logged and the others and the game go on.
+    /// </summary>
+    private void RunSystems(SystemPhase phase, float dt)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var system = _systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.BeginFrame: system.BeginFrame(dt); break;
+                    case SystemPhase.PhysicsStep: system.PhysicsStep(dt); break;
+                    case SystemPhase.Frame: system.Frame(dt); break;
+                    default: system.LateFrame(dt); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{system.GetType().Name} {phase}: {e.GetType().Name}: {e.Message}");
+            }
         }
     }
 

@@ -82,4 +82,38 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("broken.scene.json", err);
         Assert.Contains("NoSuchThing", err);
     }
+
+    [Fact]
+    public void ABadInputScriptIsAUsageErrorNamingTheLine()
+    {
+        Directory.CreateDirectory(_data);
+        var script = Path.Combine(_data, "bad.txt");
+        File.WriteAllText(script, "0 joystick 1 0\n0.5 fly away\n");
+
+        var (code, _, err) = Run("--headless", "--frames", "1", "--data-dir", _data, "--input", script);
+
+        Assert.Equal(2, code);
+        Assert.Contains("bad.txt:2", err);
+    }
+
+    [Fact]
+    public void TheDumpListsTheVisibleTextsOfTheScene()
+    {
+        Directory.CreateDirectory(_data);
+        var sceneFile = Path.Combine(_data, "texts.scene.json");
+        File.WriteAllText(sceneFile, """
+            { "objects": [ { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
+                { "name": "Shown", "components": [ { "type": "Text", "fields": { "text": "Hello" } } ] },
+                { "name": "Hidden", "active": false, "components": [ { "type": "Text", "fields": { "text": "Secret" } } ] } ] } ] }
+            """);
+        var dump = Path.Combine(_data, "dump.json");
+
+        var (code, _, err) = Run("--headless", "--frames", "10", "--data-dir", _data, "--scene-file", sceneFile, "--dump", dump);
+
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("texts", json.RootElement.GetProperty("scene").GetString());
+        var texts = json.RootElement.GetProperty("texts").EnumerateArray().Select(t => t.GetString()).ToArray();
+        Assert.Equal(new[] { "Hello" }, texts);
+    }
 }
