@@ -1,0 +1,58 @@
+using Candid.Platform.Input;
+using Candid.Platform.Physics;
+using Candid.Platform.Rendering;
+using Candid.Platform.Scenes;
+using Candid.Platform.UI;
+
+namespace Candid.Game.Office;
+
+/// <summary>
+/// The gallery's taps: a tap on a selfie brings it to the viewing point, the next tap anywhere sends it
+/// back; each accepted tap is followed by one second in which taps are ignored.
+/// A press that a UI button took is not a tap on the gallery.
+/// </summary>
+public class SelfieTouchController : Behaviour
+{
+    public const float RayLength = 10f;
+    public const float LockOutSeconds = 1f;
+
+    private Ray ray;
+    private RaycastHit hit;
+    private string selfieTag = "Selfie";
+    public int layerMask = PhysicsWorld.AllLayers;
+    private bool isOnTargetPosition;
+    private bool shouldDetectTouch = true;
+    private GameObject? currentSelfie;
+
+    public bool IsSelfieOut => isOnTargetPosition;
+
+    protected override void OnFrame()
+    {
+        var input = World.GetSystem<InputSystem>();
+        ray = Camera.FindMain(World)!.ScreenPointToRay(input.MousePosition, World.GetSystem<CanvasSystem>().ScreenSize);
+        if (!input.PrimaryButtonDown || input.PrimaryButtonDownTakenByUI || !shouldDetectTouch)
+        {
+            return;
+        }
+        if (isOnTargetPosition)
+        {
+            currentSelfie!.GetComponent<Selfie>()!.GoToOriginalPosition();
+            isOnTargetPosition = false;
+        }
+        else
+        {
+            if (!World.GetSystem<PhysicsWorld>().Raycast(ray.Origin, ray.Direction, RayLength, layerMask, out hit, hitTriggers: true)
+                || !hit.Collider.GameObject.CompareTag(selfieTag))
+            {
+                return;
+            }
+            currentSelfie = hit.Collider.GameObject;
+            currentSelfie.GetComponent<Selfie>()!.GoToTargetPosition();
+            isOnTargetPosition = true;
+        }
+        shouldDetectTouch = false;
+        Invoke(nameof(ResetTouch), LockOutSeconds);
+    }
+
+    private void ResetTouch() => shouldDetectTouch = true;
+}

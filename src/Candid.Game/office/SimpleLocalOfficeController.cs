@@ -1,0 +1,172 @@
+using System.Globalization;
+using Candid.Platform.Animation;
+using Candid.Platform.Rendering;
+using Candid.Platform.Scenes;
+using Candid.Platform.UI;
+
+namespace Candid.Game.Office;
+
+/// <summary>
+/// The office as one room with three views (office, gallery, disguises) and a ten-step office upgrade,
+/// each step filmed by its own camera. An upgrade is offered and sold only when the balance covers its price.
+/// </summary>
+public class SimpleLocalOfficeController : DisguiseRoomController
+{
+    public const int LivePriority = 10;
+    public const int WaitingPriority = 8;
+    public const int MaxOfficeLevel = 10;
+    public const float UpgradeAppearsAfter = 2f;
+    public const float UpgradeShotEndsAfter = 5f;
+    public const float AnimatorReturnsAfter = 2f;
+    public const string IdleTrigger = "GoToIdle";
+
+    public List<VirtualCamera> upgradeCameras = new();
+    public VirtualCamera mainCamera = null!;
+    public VirtualCamera galleryCamera = null!;
+    public VirtualCamera objectCamera = null!;
+    public SelfieTouchController selfieTouchController = null!;
+    public List<GameObject> officeUpgrades = new();
+    public Button upgradeButton = null!;
+    public Text upgradeButtonText = null!;
+    private int officeLevel;
+
+    /// <summary>The price of the office upgrade made at office level L: 100 × L + 100.</summary>
+    public static int UpgradePrice(int officeLevel) => 100 * officeLevel + 100;
+
+    protected override void OnCreated() => SaveManager.instance.Load();
+
+    protected override void OnFirstFrame()
+    {
+        officeLevel = Record.officeLevel;
+        OpenBrowser();
+        RefreshUpgradeButton();
+        World.Log.Info(officeLevel.ToString(CultureInfo.InvariantCulture));
+        TurnOnBoughtUpgrades();
+        upgradeButtonText.text = UpgradePrice(officeLevel).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void GoToGallery()
+    {
+        SetGalleryCameraPriority();
+        TurnOnSelfieTouchController();
+        TurnOnCorrespondingSelfies();
+        HideHiddenObject();
+        TurnOffAnimator();
+    }
+
+    public void GoToObjects()
+    {
+        SetObjectsCameraPriority();
+        RefreshHiddenObject();
+        TurnOffSelfieTouchController();
+        TurnOffAnimator();
+    }
+
+    public void GoToOffice()
+    {
+        SetOfficeCameraPriority();
+        HideHiddenObject();
+        TurnOffSelfieTouchController();
+        Invoke(nameof(TurnOnAnimator), AnimatorReturnsAfter);
+    }
+
+    /// <summary>Films and sells the next upgrade object; nothing at the top level or when the balance is short.</summary>
+    public void UpgradeOffice()
+    {
+        int level = officeLevel;
+        if (level > MaxOfficeLevel - 1 || officeController.GetMoney() < UpgradePrice(level) || IsInvoking(nameof(TurnOffCorrespondingCamera)))
+        {
+            return;
+        }
+        TurnOffAnimator();
+        TurnOnCorrespondingCamera(level);
+        Invoke(nameof(TurnOnCorrespondingUpgrades), UpgradeAppearsAfter);
+        Invoke(nameof(TurnOffCorrespondingCamera), UpgradeShotEndsAfter);
+        officeController.ReduceMoney(UpgradePrice(level));
+        RefreshUpgradeOfficeCost();
+        upgradeButton.interactable = false;
+    }
+
+    public void RefreshUpgradeOfficeCost() =>
+        upgradeButtonText.text = (100 * officeLevel + 200).ToString(CultureInfo.InvariantCulture);
+
+    private void TurnOnBoughtUpgrades()
+    {
+        int count = Math.Min(officeLevel, officeUpgrades.Count);
+        for (int i = 0; i < count; i++)
+        {
+            var upgrade = officeUpgrades[i];
+            upgrade.SetActive(true);
+            var animator = upgrade.GetComponent<Animator>();
+            animator?.SetTrigger(IdleTrigger);
+        }
+    }
+
+    private void SetGalleryCameraPriority()
+    {
+        mainCamera.Priority = WaitingPriority;
+        galleryCamera.Priority = LivePriority;
+        objectCamera.Priority = WaitingPriority;
+    }
+
+    private void SetObjectsCameraPriority()
+    {
+        mainCamera.Priority = WaitingPriority;
+        galleryCamera.Priority = WaitingPriority;
+        objectCamera.Priority = LivePriority;
+    }
+
+    private void SetOfficeCameraPriority()
+    {
+        mainCamera.Priority = LivePriority;
+        galleryCamera.Priority = WaitingPriority;
+        objectCamera.Priority = WaitingPriority;
+    }
+
+    private void TurnOnSelfieTouchController() => selfieTouchController.Enabled = true;
+
+    private void TurnOffSelfieTouchController() => selfieTouchController.Enabled = false;
+
+    private void TurnOffAnimator() => m_animator.Speed = 0f;
+
+    private void TurnOnAnimator()
+    {
+        m_animator.Speed = 1f;
+        RefreshUpgradeButton();
+    }
+
+    private void TurnOnCorrespondingUpgrades()
+    {
+        if (officeLevel < officeUpgrades.Count)
+        {
+            officeUpgrades[officeLevel].SetActive(true);
+        }
+    }
+
+    private void TurnOnCorrespondingCamera(int level)
+    {
+        if (level < upgradeCameras.Count)
+        {
+            upgradeCameras[level].Priority = LivePriority;
+        }
+        mainCamera.Priority = WaitingPriority;
+    }
+
+    private void TurnOffCorrespondingCamera()
+    {
+        foreach (var camera in upgradeCameras)
+        {
+            camera.Priority = WaitingPriority;
+        }
+        mainCamera.Priority = LivePriority;
+        officeLevel++;
+        Invoke(nameof(TurnOnAnimator), AnimatorReturnsAfter);
+        Record.officeLevel = officeLevel;
+    }
+
+    /// <summary>The upgrade button is usable only while the next upgrade exists and the balance covers it.</summary>
+    private void RefreshUpgradeButton() =>
+        upgradeButton.interactable = officeLevel < MaxOfficeLevel && officeController.GetMoney() >= UpgradePrice(officeLevel);
+
+    public int GetOfficeLevel() => officeLevel;
+}
