@@ -25,11 +25,14 @@ public sealed class Camera : Behaviour
     /// <summary>The enabled camera on the first active object tagged "MainCamera", in hierarchy order.</summary>
     public static Camera? FindMain(World world)
     {
-        foreach (var scene in world.Scenes.LiveScenes)
+        // Indexed loops: the view is looked up every frame, and enumerating the interfaces would allocate.
+        var scenes = world.Scenes.LiveScenes;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = scenes[s].RootObjects;
+            for (int r = 0; r < roots.Count; r++)
             {
-                var found = FindMainUnder(root);
+                var found = FindMainUnder(roots[r]);
                 if (found is not null)
                 {
                     return found;
