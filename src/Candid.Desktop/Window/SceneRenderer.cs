@@ -83,14 +83,16 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawShadows(IReadOnlyList<MeshRenderer> renderers)
     {
+        _shadows.Begin();
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
             if (!renderer.IsDestroyed && ContactShadows.Casts(renderer))
             {
-                _shadows.Draw(renderer.Bounds, renderer.DrawMaterial?.DrawColor.A ?? 1f);
+                _shadows.Add(renderer.Bounds, renderer.DrawMaterial?.DrawColor.A ?? 1f);
             }
         }
+        _shadows.Flush();
     }
 
     private void DrawSurface(MeshRenderer renderer, Candid.Platform.Rendering.Material? material)
