@@ -33,7 +33,7 @@ public sealed class SceneRendererTests
         {
             scene.World.Step(1f / 60f);
             Raylib.BeginDrawing();
-            renderer.Draw(scene.World, 540, 960);
+            renderer.Draw(scene.World);
             Raylib.EndDrawing();
         }
     }
@@ -79,7 +79,7 @@ public sealed class SceneRendererTests
             for (int i = 0; i < 30; i++)
             {
                 Raylib.BeginDrawing();
-                renderer.Draw(scene.World, 540, 960);
+                renderer.Draw(scene.World);
                 Raylib.EndDrawing();
             }
 

@@ -131,4 +131,54 @@ public sealed class WindowHostTests
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }
     }
+
+    [SkippableFact]
+    public void TheCameraRigPlacesTheDrawnView()
+    {
+        using var scene = new FixtureScene();
+        scene.AddMainCamera(new Vector3(30f, 30f, 30f), Vector3.Zero);
+        scene.AddGround(40f);
+        var player = scene.Add("Player", PrimitiveKind.Capsule, new Vector3(6f, 1f, 8f), Vector3.One, new Material("Player", Color.White));
+        var guard = scene.Add("Guard", PrimitiveKind.Capsule, new Vector3(4f, 1f, 13f), Vector3.One, new Material("Suit", new Color(0.15f, 0.15f, 0.2f)));
+        guard.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
+        var cone = scene.Add("Vision", PrimitiveKind.VisionSector, new Vector3(4f, 0.03f, 13f), Vector3.One, new Material("Watch", Color.Red, 0.35f));
+        cone.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
+        cone.sectorRadius = 5f;
+        scene.Add("Shop", PrimitiveKind.Box, new Vector3(10f, 2f, 14f), new Vector3(4f, 4f, 4f), new Material("Seen through", new Color(0.9f, 0.8f, 0.6f), 0.3f));
+        scene.Add("Bank", PrimitiveKind.Box, new Vector3(1f, 3f, 16f), new Vector3(4f, 6f, 4f), new Material("Stone", new Color(0.85f, 0.8f, 0.7f)));
+        var rig = scene.World.Scenes.ActiveScene.CreateObject("Play Camera").AddComponent<VirtualCamera>();
+        rig.follow = rig.lookAt = player.Transform;
+        rig.followOffset = new Vector3(0f, 9f, -8f);
+
+        using var shot = RunAndCapture(scene, "rig-view");
+
+        var white = shot.Centroid(c => c.R > 200 && c.G > 200 && c.B > 200);
+        Assert.NotNull(white);
+        Assert.InRange(white.Value.X, shot.Width * 0.45f, shot.Width * 0.55f);
+        Assert.InRange(white.Value.Y, shot.Height * 0.4f, shot.Height * 0.6f);
+    }
+
+    [SkippableFact]
+    public void AScreenshotThatCannotBeWrittenIsReportedWithCodeOne()
+    {
+        Skip.IfNot(DisplayCheck.HasDisplay(out _), NoDisplay);
+        var blocker = Path.GetTempFileName();
+        var error = Console.Error;
+        var captured = new StringWriter();
+        using var scene = new FixtureScene();
+        try
+        {
+            Console.SetError(captured);
+
+            int code = WindowHost.Run(new GameRunner(scene.World, 1, true), new WindowOptions { ScreenshotPath = Path.Combine(blocker, "shot.png") });
+
+            Assert.Equal(1, code);
+            Assert.Contains("could not save the screenshot", captured.ToString());
+        }
+        finally
+        {
+            Console.SetError(error);
+            File.Delete(blocker);
+        }
+    }
 }

@@ -58,7 +58,7 @@ public class RenderingFrameBenchmark
     public void OurRenderer()
     {
         Raylib.BeginDrawing();
-        _renderer.Draw(_fixture.World, 540, 960);
+        _renderer.Draw(_fixture.World);
         Raylib.EndDrawing();
     }
 

@@ -29,7 +29,7 @@ public sealed class SceneRenderer : IDisposable
 
     public int UploadedMeshCount => _meshes.Count;
 
-    public void Draw(World world, int screenWidth, int screenHeight)
+    public void Draw(World world)
     {
         var view = SceneView.For(world);
         Raylib.ClearBackground(ColorConversion.ToRaylib(Background));
@@ -48,8 +48,6 @@ public sealed class SceneRenderer : IDisposable
         }
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
-        _ = screenWidth;
-        _ = screenHeight;
     }
 
     /// <summary>Draws every solid renderer and gathers the see-through ones with their distances.</summary>

@@ -69,7 +69,7 @@ public static class WindowHost
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        renderer.Draw(runner.World, width, height);
+        renderer.Draw(runner.World);
         for (int i = 0; i < options.Overlays.Count; i++)
         {
             options.Overlays[i].DrawOverlay(runner.World, width, height);
