@@ -1,0 +1,119 @@
+using Candid.Platform.Scenes;
+using Candid.Platform.Services;
+using Candid.Platform.Timing;
+
+namespace Candid.Desktop.Launch;
+
+/// <summary>
+/// Starts the game from the command line: the data directory and its services, the world, the start
+/// scene (which creates the saved-progress manager), then the office or the scene asked for, and the
+/// loop, headless or in the window.
+/// </summary>
+public static class GameLauncher
+{
+    public const string StartScene = "Start";
+
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            stderr.WriteLine($"Candid: {error}");
+            stderr.WriteLine(LaunchOptions.Usage);
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            stdout.WriteLine(LaunchOptions.Usage);
+            return ExitOk;
+        }
+        var content = ContentLocator.Find();
+        if (content is null)
+        {
+            stderr.WriteLine("Candid: the game's content folder (content/scenes) was not found beside the program or above the current folder.");
+            return ExitFailure;
+        }
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"Candid: cannot use the data directory: {e.Message}");
+            return ExitFailure;
+        }
+        using var log = new DebugLog(stdout, Path.Combine(dataDirectory, "log.txt"));
+        var world = new World(new WorldOptions
+        {
+            ContentRoot = content,
+            Log = log,
+            Preferences = PreferenceStore.Open(dataDirectory, log),
+            Seed = options.Seed,
+            DataDirectory = dataDirectory,
+        });
+        try
+        {
+            return RunWorld(world, options, stderr);
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
+
+    private static int RunWorld(World world, LaunchOptions options, TextWriter stderr)
+    {
+        world.Scenes.Reader = GameContent.CreateSceneReader();
+        if (options.Scene is not null && !world.Scenes.Exists(options.Scene))
+        {
+            stderr.WriteLine($"Candid: --scene: there is no scene named '{options.Scene}'.");
+            return ExitUsage;
+        }
+        if (options.SceneFile is not null && !File.Exists(options.SceneFile))
+        {
+            stderr.WriteLine($"Candid: --scene-file: the file '{options.SceneFile}' does not exist.");
+            return ExitUsage;
+        }
+        var runner = new GameRunner(world, options.Frames, fixedFrameTime: options.Headless || options.InputScript is not null);
+        if (options.InputScript is not null && !GameContent.AttachInputScript(runner, options.InputScript, stderr))
+        {
+            return ExitUsage;
+        }
+        try
+        {
+            world.Scenes.LoadNow(StartScene);
+            if (options.Scene is not null)
+            {
+                world.Scenes.LoadNow(options.Scene);
+            }
+            else if (options.SceneFile is not null)
+            {
+                world.Scenes.LoadFileNow(options.SceneFile);
+            }
+        }
+        catch (SceneFileException e)
+        {
+            stderr.WriteLine($"Candid: cannot start: {e.Message}");
+            return ExitFailure;
+        }
+        int code = ExitOk;
+        if (options.Headless)
+        {
+            runner.RunToEnd();
+        }
+        else
+        {
+            code = GameContent.RunWindow(runner, options, stderr);
+        }
+        if (options.Dump is not null)
+        {
+            DumpWriter.Write(options.Dump, world, GameContent.VisibleTexts(world));
+        }
+        return code;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Globalization;
+
+namespace Candid.Desktop.Launch;
+
+/// <summary>The executable's command-line options; every one is optional.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage =
+        """
+        Usage: Candid [options]
+          --data-dir DIR      where preferences, the log and analytics are kept (default: the user's data folder)
+          --scene NAME        start in the named scene instead of the office
+          --scene-file PATH   start in a scene file from anywhere (a test fixture, say)
+          --headless          run without a window, at a fixed frame time of 1/60 s (needs --frames)
+          --frames N          quit after N frames
+          --seed N            seed for the game's random numbers (default 1)
+          --input FILE        play a timed input script
+          --screenshot FILE   save the last frame as a PNG (window only)
+          --dump FILE         at exit, write the scene, the saved record, the visible texts and the log size as JSON
+          --help              show this text
+        """;
+
+    public string? DataDirectory { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public string? SceneFile { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public ulong Seed { get; private set; } = 1;
+
+    public string? InputScript { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public string? Dump { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Reads the options; on a bad one, returns null and says what was wrong.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            if (!seen.Add(name))
+            {
+                error = $"{name} is given more than once.";
+                return null;
+            }
+            if (name is "--headless" or "--help" or "-h")
+            {
+                options.Headless |= name == "--headless";
+                options.ShowHelp |= name != "--headless";
+                continue;
+            }
+            if (!TakesValue(name))
+            {
+                error = $"unknown option '{name}'.";
+                return null;
+            }
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"{name} needs a value.";
+                return null;
+            }
+            if (!options.Set(name, args[++i], out error))
+            {
+                return null;
+            }
+        }
+        error = options.CheckCombination();
+        return error.Length == 0 ? options : null;
+    }
+
+    private static bool TakesValue(string name) => name is "--data-dir" or "--scene" or "--scene-file" or "--frames"
+        or "--seed" or "--input" or "--screenshot" or "--dump";
+
+    private bool Set(string name, string value, out string error)
+    {
+        error = string.Empty;
+        if (value.Length == 0)
+        {
+            error = $"{name} needs a value.";
+            return false;
+        }
+        switch (name)
+        {
+            case "--data-dir": DataDirectory = value; break;
+            case "--scene": Scene = value; break;
+            case "--scene-file": SceneFile = value; break;
+            case "--input": InputScript = value; break;
+            case "--screenshot": Screenshot = value; break;
+            case "--dump": Dump = value; break;
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                {
+                    error = $"--frames takes a whole number of at least 1, not '{value}'.";
+                    return false;
+                }
+                Frames = frames;
+                break;
+            case "--seed":
+                if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                {
+                    error = $"--seed takes a whole number from 0 to {ulong.MaxValue}, not '{value}'.";
+                    return false;
+                }
+                Seed = seed;
+                break;
+        }
+        return true;
+    }
+
+    private string CheckCombination()
+    {
+        if (Scene is not null && SceneFile is not null)
+        {
+            return "--scene and --scene-file cannot both be given.";
+        }
+        if (Headless && Screenshot is not null)
+        {
+            return "--screenshot needs a window; it cannot be used with --headless.";
+        }
+        if (Headless && Frames is null)
+        {
+            return "--headless needs --frames N, or it would never end.";
+        }
+        return string.Empty;
+    }
+}
