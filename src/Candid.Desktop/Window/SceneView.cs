@@ -5,15 +5,20 @@ using Raylib_cs;
 
 namespace Candid.Desktop.Window;
 
-/// <summary>The view a frame is drawn from: the main camera's, or a plain view over the origin without one.</summary>
+/// <summary>
+/// The view a frame is drawn from: the camera the window's display (0) shows, normally the main camera,
+/// or a plain view over the origin when no camera targets it.
+/// </summary>
 public readonly record struct SceneView(Vector3 Position, Quaternion Rotation, float FieldOfView, float NearClip, float FarClip)
 {
     public static readonly SceneView Default = new(
         new Vector3(0f, 12f, -12f), Rotations.LookRotation(new Vector3(0f, -12f, 12f)), 60f, 0.3f, 1000f);
 
+    public const int WindowDisplay = 0;
+
     public static SceneView For(World world)
     {
-        var camera = Camera.FindMain(world);
+        var camera = Camera.FindForDisplay(world, WindowDisplay);
         if (camera is null)
         {
             return Default;
