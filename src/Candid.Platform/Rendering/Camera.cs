@@ -25,11 +25,14 @@ public sealed class Camera : Behaviour
     /// <summary>The enabled camera on the first active object tagged "MainCamera", in hierarchy order.</summary>
     public static Camera? FindMain(World world)
     {
-        foreach (var scene in world.Scenes.LiveScenes)
+        // Indexed loops: the view is looked up every frame, and enumerating the interfaces would allocate.
+        var scenes = world.Scenes.LiveScenes;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = scenes[s].RootObjects;
+            for (int r = 0; r < roots.Count; r++)
             {
-                var found = FindMainUnder(root);
+                var found = FindMainUnder(roots[r]);
                 if (found is not null)
                 {
                     return found;
@@ -39,20 +42,51 @@ public sealed class Camera : Behaviour
         return null;
     }
 
-    private static Camera? FindMainUnder(GameObject obj)
+    /// <summary>
+    /// The camera a display shows: the main camera when it targets that display, else the first enabled
+    /// camera in hierarchy order that does, else none.
+    /// </summary>
+    public static Camera? FindForDisplay(World world, int display)
+    {
+        var main = FindMain(world);
+        if (main is not null && main.targetDisplay == display)
+        {
+            return main;
+        }
+        var scenes = world.Scenes.LiveScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootObjects;
+            for (int r = 0; r < roots.Count; r++)
+            {
+                var found = FindUnder(roots[r], null, display);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static Camera? FindMainUnder(GameObject obj) => FindUnder(obj, MainCameraTag, -1);
+
+    /// <summary>The first enabled camera at or below the object with the tag (if given) on the display (if not −1).</summary>
+    private static Camera? FindUnder(GameObject obj, string? tag, int display)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
         {
             return null;
         }
-        if (obj.CompareTag(MainCameraTag) && obj.GetComponent<Camera>() is { IsActiveAndEnabled: true } camera)
+        if ((tag is null || obj.CompareTag(tag)) && obj.GetComponent<Camera>() is { IsActiveAndEnabled: true } camera
+            && (display < 0 || camera.targetDisplay == display))
         {
             return camera;
         }
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            var found = FindMainUnder(t.GetChild(i).GameObject);
+            var found = FindUnder(t.GetChild(i).GameObject, tag, display);
             if (found is not null)
             {
                 return found;

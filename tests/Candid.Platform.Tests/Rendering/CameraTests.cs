@@ -78,4 +78,18 @@ public sealed class CameraTests : IDisposable
         disabled.Enabled = true;
         Assert.Same(disabled, Camera.FindMain(_world));
     }
+
+    [Fact]
+    public void ADisplayShowsTheMainCameraOnlyWhenItTargetsThatDisplay()
+    {
+        var main = NewCamera("Main");
+        var side = NewCamera("Photo", "Untagged");
+        side.targetDisplay = 1;
+        Assert.Same(main, Camera.FindForDisplay(_world, 0));
+        Assert.Same(side, Camera.FindForDisplay(_world, 1));
+
+        main.targetDisplay = 1;
+        Assert.Null(Camera.FindForDisplay(_world, 0));
+        Assert.Same(main, Camera.FindForDisplay(_world, 1));
+    }
 }

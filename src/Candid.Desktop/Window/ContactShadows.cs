@@ -1,0 +1,145 @@
+using System.Numerics;
+using Candid.Platform.Rendering;
+using Candid.Platform.Scenes;
+using Raylib_cs;
+
+namespace Candid.Desktop.Window;
+
+/// <summary>
+/// Soft round shadows on the ground under the renderers that cast them: discs darkest in the middle and
+/// clear at the rim, laid just above the bottom of each renderer's bounds and as wide as its footprint.
+/// Flat shapes (planes, quads, vision sectors) lie on the ground themselves and cast none.
+///
+/// All discs of a frame go into one vertex buffer and one draw call; a draw call per disc cost more than
+/// the rest of the scene on software OpenGL. The buffer grows when a frame needs more discs than ever.
+/// </summary>
+internal sealed unsafe class ContactShadows : IDisposable
+{
+    private const int Segments = 16;
+    private const int VerticesPerDisc = Segments + 1;
+    private const float CentreAlpha = 0.42f;
+    private const float Lift = 0.02f;
+    private const float Spread = 1.15f;
+
+    /// <summary>16-bit indices reach this many discs; further ones in a frame go without a shadow.</summary>
+    private const int MaxDiscs = ushort.MaxValue / VerticesPerDisc;
+
+    private static readonly Vector2[] Rim = BuildRim();
+
+    private Raylib_cs.Material _material;
+    private Mesh _mesh;
+    private int _capacity;
+    private Vector3[] _positions = [];
+    private byte[] _colors = [];
+    private int _count;
+
+    public ContactShadows()
+    {
+        _material = Raylib.LoadMaterialDefault();
+        Allocate(64);
+    }
+
+    public static bool Casts(MeshRenderer renderer) =>
+        renderer.castShadows && renderer.mesh is not (PrimitiveKind.Plane or PrimitiveKind.Quad or PrimitiveKind.VisionSector);
+
+    public void Begin() => _count = 0;
+
+    public void Add(Bounds bounds, float opacity)
+    {
+        if (_count == MaxDiscs)
+        {
+            return;
+        }
+        if (_count == _capacity)
+        {
+            _capacity = Math.Min(_capacity * 2, MaxDiscs);
+            Array.Resize(ref _positions, _capacity * VerticesPerDisc);
+            Array.Resize(ref _colors, _capacity * VerticesPerDisc * 4);
+        }
+        var centre = new Vector3(bounds.Center.X, bounds.Min.Y + Lift, bounds.Center.Z);
+        float rx = bounds.Size.X * Spread * 0.5f;
+        float rz = bounds.Size.Z * Spread * 0.5f;
+        int v = _count * VerticesPerDisc;
+        _positions[v] = centre;
+        for (int i = 0; i < Segments; i++)
+        {
+            _positions[v + 1 + i] = centre + new Vector3(Rim[i].X * rx, 0f, Rim[i].Y * rz);
+        }
+        // Only the centre is dark; the rim vertices stay fully clear black.
+        _colors[v * 4 + 3] = (byte)(CentreAlpha * Math.Clamp(opacity, 0f, 1f) * 255f);
+        _count++;
+    }
+
+    /// <summary>Draws the discs added since <see cref="Begin"/> in one call; depth writes should be off.</summary>
+    public void Flush()
+    {
+        if (_count == 0)
+        {
+            return;
+        }
+        if (_mesh.VertexCount < _capacity * VerticesPerDisc)
+        {
+            Raylib.UnloadMesh(_mesh);
+            _mesh = BuildMesh(_capacity);
+        }
+        fixed (Vector3* positions = _positions)
+        fixed (byte* colors = _colors)
+        {
+            int vertices = _count * VerticesPerDisc;
+            Raylib.UpdateMeshBuffer(_mesh, 0, positions, vertices * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(_mesh, 3, colors, vertices * 4, 0);
+        }
+        var used = _mesh;
+        used.TriangleCount = _count * Segments;
+        Raylib.DrawMesh(used, _material, RaylibBasis.Model(Matrix4x4.Identity));
+    }
+
+    private void Allocate(int capacity)
+    {
+        _capacity = capacity;
+        _positions = new Vector3[capacity * VerticesPerDisc];
+        _colors = new byte[capacity * VerticesPerDisc * 4];
+        _mesh = BuildMesh(capacity);
+    }
+
+    /// <summary>Room for that many discs: fixed indices, positions and colours rewritten each frame.</summary>
+    private static Mesh BuildMesh(int capacity)
+    {
+        var mesh = new Mesh(capacity * VerticesPerDisc, capacity * Segments);
+        mesh.AllocVertices();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var indices = mesh.IndicesAs<ushort>();
+        for (int d = 0; d < capacity; d++)
+        {
+            int centre = d * VerticesPerDisc;
+            for (int i = 0; i < Segments; i++)
+            {
+                // Counter-clockwise seen from above in the left-handed world: centre, then rising angle.
+                int t = (d * Segments + i) * 3;
+                indices[t] = (ushort)centre;
+                indices[t + 1] = (ushort)(centre + 1 + i);
+                indices[t + 2] = (ushort)(centre + 1 + (i + 1) % Segments);
+            }
+        }
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
+    }
+
+    private static Vector2[] BuildRim()
+    {
+        var rim = new Vector2[Segments];
+        for (int i = 0; i < Segments; i++)
+        {
+            float a = 2f * MathF.PI * i / Segments;
+            rim[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return rim;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(_mesh);
+        Raylib.UnloadMaterial(_material);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Candid.Platform.Rendering;
+using Raylib_cs;
+
+namespace Candid.Desktop.Window;
+
+/// <summary>
+/// The uploaded copy of each generated mesh, made the first time the mesh is drawn and kept until the
+/// renderer closes. Meshes never change once built, so nothing is uploaded twice.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    private readonly Dictionary<MeshData, Mesh> _uploaded = new(ReferenceEqualityComparer.Instance);
+
+    public int Count => _uploaded.Count;
+
+    public Mesh Get(MeshData data)
+    {
+        if (!_uploaded.TryGetValue(data, out var mesh))
+        {
+            mesh = Upload(data);
+            _uploaded.Add(data, mesh);
+        }
+        return mesh;
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        data.Vertices.CopyTo(mesh.VerticesAs<Vector3>());
+        data.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        data.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in _uploaded.Values)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+        _uploaded.Clear();
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Raylib_cs;
+using PlatformColor = Candid.Platform.Rendering.Color;
+
+namespace Candid.Desktop.Window;
+
+/// <summary>
+/// Our surface shader: one directional light plus a sky-to-ground ambient term, the material's colour and
+/// opacity, and its emission added on top. One raylib material carries it; the colour changes per draw.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 lightDirection;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float direct = max(dot(n, -lightDirection), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 lit = colDiffuse.rgb * (0.34 + 0.16 * sky + 0.58 * direct) + emission;
+            finalColor = vec4(min(lit, vec3(1.0)), colDiffuse.a);
+        }
+        """;
+
+    private readonly int _emissionLocation;
+    private readonly int _lightLocation;
+    private Material _material;
+
+    public LitShader()
+    {
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("the surface shader did not compile (OpenGL 3.3 is needed).");
+        }
+        _emissionLocation = Raylib.GetShaderLocation(shader, "emission");
+        _lightLocation = Raylib.GetShaderLocation(shader, "lightDirection");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader;
+    }
+
+    public Material Material => _material;
+
+    /// <summary>The light's travel direction in the world, set once a frame.</summary>
+    public void SetLight(Vector3 worldDirection) =>
+        Raylib.SetShaderValue(_material.Shader, _lightLocation, Vector3.Normalize(RaylibBasis.Direction(worldDirection)), ShaderUniformDataType.Vec3);
+
+    public void SetSurface(PlatformColor color, PlatformColor emission)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConversion.ToRaylib(color);
+        Raylib.SetShaderValue(_material.Shader, _emissionLocation, new Vector3(emission.R, emission.G, emission.B), ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose() => Raylib.UnloadMaterial(_material);
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Candid.Desktop.Window;
+using Candid.Platform.Rendering;
+using Raylib_cs;
+using Color = Candid.Platform.Rendering.Color;
+using Material = Candid.Platform.Rendering.Material;
+
+namespace Candid.Desktop.Tests;
+
+[Collection(WindowTestCollection.Name)]
+public sealed class SceneRendererTests
+{
+    private static void WithWindow(Action<SceneRenderer> body)
+    {
+        Skip.IfNot(DisplayCheck.HasDisplay(out _), "No display: the window tests need one (run them under xvfb-run -a).");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "Candid renderer test");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady());
+            using var renderer = new SceneRenderer();
+            body(renderer);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void DrawFrames(SceneRenderer renderer, FixtureScene scene, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            scene.World.Step(1f / 60f);
+            Raylib.BeginDrawing();
+            renderer.Draw(scene.World);
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static FixtureScene Crowd()
+    {
+        var scene = new FixtureScene();
+        scene.AddMainCamera(new Vector3(0f, 8f, -10f), Vector3.Zero);
+        scene.AddGround();
+        var glass = new Material("Glass", Color.Blue, 0.4f);
+        var solid = new Material("Solid", Color.Red);
+        for (int i = 0; i < 12; i++)
+        {
+            var kind = i % 3 == 0 ? PrimitiveKind.Sphere : PrimitiveKind.Box;
+            scene.Add($"Thing {i}", kind, new Vector3(i % 4 - 1.5f, 0.5f, i / 4 - 1f), Vector3.One * 0.6f, i % 2 == 0 ? glass : solid);
+        }
+        var cone = scene.Add("Cone", PrimitiveKind.VisionSector, new Vector3(0f, 0.05f, -3f), Vector3.One, glass);
+        cone.sectorRadius = 3f;
+        return scene;
+    }
+
+    [SkippableFact]
+    public void EachMeshIsUploadedOnceWhateverTheNumberOfFrames()
+    {
+        using var scene = Crowd();
+        WithWindow(renderer =>
+        {
+            DrawFrames(renderer, scene, 5);
+
+            // Plane, box, sphere, vision sector.
+            Assert.Equal(4, renderer.UploadedMeshCount);
+        });
+    }
+
+    [SkippableFact]
+    public void SteadyFramesAllocateNothing()
+    {
+        using var scene = Crowd();
+        WithWindow(renderer =>
+        {
+            DrawFrames(renderer, scene, 5);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 30; i++)
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(scene.World);
+                Raylib.EndDrawing();
+            }
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+    }
+}
