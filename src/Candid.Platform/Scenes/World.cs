@@ -223,10 +223,13 @@ public sealed class World : IDisposable
     /// <summary>The first active object with the tag, in hierarchy order.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var scene in Scenes.LiveScenes)
+        var scenes = Scenes.LiveScenes;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = scenes[s].RootObjects;
+            for (int r = 0; r < roots.Count; r++)
             {
+                var root = roots[r];
                 var found = FindTagged(root, tag);
                 if (found is not null)
                 {
@@ -247,10 +250,13 @@ public sealed class World : IDisposable
     /// <summary>Appends every active object with the tag, in hierarchy order.</summary>
     public void FindGameObjectsWithTag(string tag, List<GameObject> results)
     {
-        foreach (var scene in Scenes.LiveScenes)
+        var scenes = Scenes.LiveScenes;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = scenes[s].RootObjects;
+            for (int r = 0; r < roots.Count; r++)
             {
+                var root = roots[r];
                 CollectTagged(root, tag, results);
             }
         }
@@ -259,10 +265,13 @@ public sealed class World : IDisposable
     /// <summary>Appends every component of type T on active objects, in hierarchy order.</summary>
     public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        foreach (var scene in Scenes.LiveScenes)
+        var scenes = Scenes.LiveScenes;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = scenes[s].RootObjects;
+            for (int r = 0; r < roots.Count; r++)
             {
+                var root = roots[r];
                 root.GetComponentsInChildren(results, includeInactive);
             }
         }
@@ -270,10 +279,13 @@ public sealed class World : IDisposable
 
     public T? FindComponent<T>() where T : class
     {
-        foreach (var scene in Scenes.LiveScenes)
+        var scenes = Scenes.LiveScenes;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = scenes[s].RootObjects;
+            for (int r = 0; r < roots.Count; r++)
             {
+                var root = roots[r];
                 var found = root.GetComponentInChildren<T>();
                 if (found is not null)
                 {

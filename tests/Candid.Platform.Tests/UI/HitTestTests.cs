@@ -175,15 +175,15 @@ public class HitTestTests
         var ui = new UiScene();
         var button = ui.ButtonAt("Button", 0f, 0f, 200f, 200f);
         var image = button.GetComponent<Image>()!;
-        image.color = new Rendering.Color(1f, 0.5f, 1f);
-        button.disabledColor = new Rendering.Color(0.5f, 0.5f, 0.5f, 0.5f);
+        image.color = new Candid.Platform.Rendering.Color(1f, 0.5f, 1f);
+        button.disabledColor = new Candid.Platform.Rendering.Color(0.5f, 0.5f, 0.5f, 0.5f);
         var label = ui.Box("Label", 0f, 0f, 200f, 200f, button.GameObject).AddComponent<Text>();
-        label.color = Rendering.Color.Red;
+        label.color = Candid.Platform.Rendering.Color.Red;
 
         button.interactable = false;
 
-        Assert.Equal(new Rendering.Color(0.5f, 0.25f, 0.5f, 0.5f), image.DrawColor);
-        Assert.Equal(Rendering.Color.Red, label.DrawColor);
+        Assert.Equal(new Candid.Platform.Rendering.Color(0.5f, 0.25f, 0.5f, 0.5f), image.DrawColor);
+        Assert.Equal(Candid.Platform.Rendering.Color.Red, label.DrawColor);
     }
 
     [Fact]
