@@ -46,6 +46,9 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     /// <summary>A kinematic body that moves farther in one step is placed there rather than swept (a warp).</summary>
     public const float TeleportDistance = 5f;
 
+    /// <summary>Share of angular velocity lost per step; a little, so that ragdolls come to rest.</summary>
+    private const float AngularDamping = 0.005f;
+
     private readonly JWorld _simulation = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
@@ -290,6 +293,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         {
             Teleport(rb, st, handle);
         }
+        st.VelocityBeforeStep = handle.Velocity;
     }
 
     private void CreateHandle(Rigidbody rb, RigidbodyState st)
@@ -300,6 +304,8 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         st.Kinematic = rb.isKinematic;
         handle.MotionType = st.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         handle.AffectedByGravity = rb.useGravity;
+        // No drag on straight motion, so a thrown or falling body keeps what gravity gives it.
+        handle.Damping = (0f, AngularDamping);
         Teleport(rb, st, handle);
         handle.Velocity = rb.StoredVelocity;
         handle.AngularVelocity = rb.StoredAngularVelocity;

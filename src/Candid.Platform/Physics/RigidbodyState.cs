@@ -27,6 +27,9 @@ internal sealed class RigidbodyState
 
     public bool Kinematic;
 
+    /// <summary>The velocity going into the last step: what a collision that began in it met.</summary>
+    public Vector3 VelocityBeforeStep;
+
     /// <summary>The transform version right after the last write-back; anything else means it was moved.</summary>
     public int WrittenVersion = -1;
 

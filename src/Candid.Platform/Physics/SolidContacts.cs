@@ -57,7 +57,7 @@ internal sealed class SolidContacts
         _began.Clear();
     }
 
-    private static Vector3 VelocityOf(Collider c) => c.state?.Body?.state?.Handle?.Velocity ?? Vector3.Zero;
+    private static Vector3 VelocityOf(Collider c) => c.state?.Body?.state?.VelocityBeforeStep ?? Vector3.Zero;
 
     private struct Began : IComparable<Began>
     {
