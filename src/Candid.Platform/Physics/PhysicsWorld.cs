@@ -47,7 +47,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     public const float TeleportDistance = 5f;
 
     /// <summary>Share of angular velocity lost per step; a little, so that ragdolls come to rest.</summary>
-    private const float AngularDamping = 0.005f;
+    private const float AngularDamping = 0.02f;
 
     private readonly JWorld _simulation = new();
     private readonly List<Collider> _colliders = new();
