@@ -631,7 +631,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
                 holder.Orientation = frameRotation;
             }
         }
-        var placement = PoseMath.RelativeTo(c.Transform.LocalToWorldMatrix, framePosition, frameRotation);
+        var placement = Placement(c, st, framePosition, frameRotation);
         if (!PoseMath.Differs(placement, st.Placement))
         {
             return;
@@ -646,6 +646,20 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         {
             bodyState.MassDirty = true;
         }
+    }
+
+    /// <summary>
+    /// A collider on its body's own object sits at the body's origin, only scaled: no need to go through the
+    /// world matrices, which a moving body recomputes every step.
+    /// </summary>
+    private static Matrix4x4 Placement(Collider c, ColliderState st, Vector3 framePosition, Quaternion frameRotation)
+    {
+        var t = c.Transform;
+        if (st.Body is { } body && ReferenceEquals(body.Transform, t) && (t.Parent is null || t.Parent.LossyScale == Vector3.One))
+        {
+            return Matrix4x4.CreateScale(t.LossyScale);
+        }
+        return PoseMath.RelativeTo(t.LocalToWorldMatrix, framePosition, frameRotation);
     }
 
     // ----- joints -----
