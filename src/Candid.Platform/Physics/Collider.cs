@@ -1,14 +1,21 @@
+using System.Numerics;
 using Candid.Platform.Scenes;
+using Jitter2.Collision.Shapes;
 
 namespace Candid.Platform.Physics;
 
 /// <summary>
 /// Base of the collision shapes. A collider without a rigid body on itself or above it is static.
-/// A trigger reports contacts and never pushes.
+/// A trigger reports contacts and never pushes. While enabled and active a collider takes part in the
+/// world's <see cref="PhysicsWorld"/>; disabling, deactivating or destroying it ends its contacts with an exit.
+/// The shape's settings (center, size, ...) may change at any time: the shape is rebuilt at the next physics step.
 /// </summary>
 public abstract class Collider : Behaviour
 {
     public bool isTrigger;
+
+    [RuntimeState]
+    internal ColliderState? state;
 
     public bool IsTrigger
     {
@@ -21,4 +28,30 @@ public abstract class Collider : Behaviour
 
     /// <summary>The shape's box in world space.</summary>
     public abstract Bounds WorldBounds { get; }
+
+    protected internal override void OnEnabled() => World.GetSystem<PhysicsWorld>().AddCollider(this);
+
+    protected internal override void OnDisabled() => World.FindSystem<PhysicsWorld>()?.RemoveCollider(this);
+
+    protected internal override void OnDestroyed() => World.FindSystem<PhysicsWorld>()?.RemoveCollider(this);
+
+    /// <summary>
+    /// The shape in the collider's own space, centred on <paramref name="offset"/>; null (after logging why)
+    /// when the settings describe no shape.
+    /// </summary>
+    internal abstract RigidBodyShape? CreateShape(out Vector3 offset);
+
+    /// <summary>Whether the settings changed since the shape was made from them.</summary>
+    internal abstract bool SettingsChanged();
+
+    /// <summary>Notes the settings that the current shape was made from.</summary>
+    internal abstract void RememberSettings();
+
+    /// <summary>A size made usable by the simulation: negative sizes count as their magnitude, zero as a sliver.</summary>
+    internal static float Extent(float value)
+    {
+        const float Sliver = 1e-3f;
+        float magnitude = MathF.Abs(value);
+        return float.IsFinite(magnitude) && magnitude > Sliver ? magnitude : Sliver;
+    }
 }

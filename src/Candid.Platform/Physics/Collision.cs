@@ -25,7 +25,9 @@ public sealed class Collision
 
     public Vector3 Point { get; }
 
+    /// <summary>The contact's direction, pointing from the other collider toward this one.</summary>
     public Vector3 Normal { get; }
 
+    /// <summary>This side's velocity minus the other side's, as they met.</summary>
     public Vector3 RelativeVelocity { get; }
 }

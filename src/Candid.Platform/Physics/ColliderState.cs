@@ -1,0 +1,35 @@
+using System.Numerics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Candid.Platform.Physics;
+
+/// <summary>What the physics world keeps about one registered collider.</summary>
+internal sealed class ColliderState
+{
+    public ColliderState(int id) => Id = id;
+
+    /// <summary>Registration number: contacts are delivered in the order of these numbers.</summary>
+    public int Id { get; }
+
+    public ColliderShape? Shape;
+
+    /// <summary>The registered rigid body the shape belongs to; null for a static collider.</summary>
+    public Rigidbody? Body;
+
+    /// <summary>The simulation's static body that carries a static collider's shape.</summary>
+    public JRigidBody? StaticBody;
+
+    /// <summary>Where the shape sits in its body's frame, before the centre-of-mass shift.</summary>
+    public Matrix4x4 Placement;
+
+    public Vector3 Offset;
+
+    public int TransformVersion = -1;
+
+    public bool WasTrigger;
+
+    public int Layer;
+
+    /// <summary>The settings describe no shape; logged once until they change.</summary>
+    public bool Invalid;
+}

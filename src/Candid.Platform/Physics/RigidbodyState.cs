@@ -1,0 +1,38 @@
+using System.Numerics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Candid.Platform.Physics;
+
+/// <summary>What the physics world keeps about one registered rigid body.</summary>
+internal sealed class RigidbodyState
+{
+    public RigidbodyState(int id) => Id = id;
+
+    public int Id { get; }
+
+    public JRigidBody? Handle;
+
+    /// <summary>The colliders whose shapes this body carries, in registration order.</summary>
+    public readonly List<Collider> Colliders = new();
+
+    /// <summary>Bodies joined to this one; they do not collide with it.</summary>
+    public readonly List<Rigidbody> Joined = new();
+
+    /// <summary>Centre of mass in the object's rigid frame: the simulation's body sits there.</summary>
+    public Vector3 CenterOfMass;
+
+    public bool MassDirty = true;
+
+    public float AppliedMass;
+
+    public bool Kinematic;
+
+    /// <summary>The velocity going into the last step: what a collision that began in it met.</summary>
+    public Vector3 VelocityBeforeStep;
+
+    /// <summary>The transform version right after the last write-back; anything else means it was moved.</summary>
+    public int WrittenVersion = -1;
+
+    /// <summary>Depth in the hierarchy, so parents write back before their children.</summary>
+    public int Depth;
+}
