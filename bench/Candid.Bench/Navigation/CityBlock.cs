@@ -1,3 +1,4 @@
+using Candid.Platform.Physics;
 using System.Numerics;
 using Candid.Platform.Navigation;
 using Candid.Platform.Scenes;
@@ -45,7 +46,7 @@ public static class CityBlock
     {
         var obj = scene.CreateObject(name);
         obj.Transform.Position = center;
-        obj.AddComponent<BenchBox>().size = size;
+        obj.AddComponent<BoxCollider>().size = size;
         return obj;
     }
 

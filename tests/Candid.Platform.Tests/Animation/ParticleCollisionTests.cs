@@ -23,7 +23,7 @@ public sealed class ParticleCollisionTests : IDisposable
         _guard.AddComponent<Rigidbody>();
         _guard.AddComponent<HitRecorder>().order = _order;
         _part = scene.CreateObject("Arm", _guard.Transform);
-        _partCollider = _part.AddComponent<TestCollider>();
+        _partCollider = _part.AddComponent<BoxCollider>();
         _part.AddComponent<HitRecorder>().order = _order;
         _wall.collider = _partCollider;
 
@@ -68,7 +68,7 @@ public sealed class ParticleCollisionTests : IDisposable
     [Fact]
     public void AColliderOnTheBodysOwnObjectHearsEachHitOnce()
     {
-        var own = _guard.AddComponent<TestCollider>();
+        var own = _guard.AddComponent<BoxCollider>();
         _wall.collider = own;
         _wall.z = 0.1f;
         _ps.Emit(3);
@@ -166,11 +166,6 @@ public sealed class ParticleCollisionTests : IDisposable
             hit = default;
             return false;
         }
-    }
-
-    private sealed class TestCollider : Collider
-    {
-        public override Bounds WorldBounds => default;
     }
 
     private sealed class HitRecorder : Behaviour

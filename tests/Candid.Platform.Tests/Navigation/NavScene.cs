@@ -1,3 +1,4 @@
+using Candid.Platform.Physics;
 using System.Numerics;
 using Candid.Platform.Navigation;
 using Candid.Platform.Scenes;
@@ -39,7 +40,7 @@ internal sealed class NavScene : IDisposable
     {
         var obj = World.Scenes.ActiveScene.CreateObject(name);
         obj.Transform.Position = center;
-        obj.AddComponent<TestBox>().size = size;
+        obj.AddComponent<BoxCollider>().size = size;
         return obj;
     }
 
@@ -77,7 +78,7 @@ internal sealed class NavScene : IDisposable
     }
 
     /// <summary>How far a point lies from a box's footprint, in x and z (0 inside it).</summary>
-    public static float FootprintDistance(Vector3 point, GameObject box) => FootprintDistance(point, box.GetComponent<TestBox>()!.WorldBounds);
+    public static float FootprintDistance(Vector3 point, GameObject box) => FootprintDistance(point, box.GetComponent<BoxCollider>()!.WorldBounds);
 
     public static float FootprintDistance(Vector3 point, Bounds b)
     {

@@ -223,7 +223,7 @@ public sealed class NavigationPathTests
             _ => scene.Building(0f, 0f, 6f, 6f),
         };
         var solid = scene.Building(0f, 10f, 6f, 6f);
-        var collider = box.GetComponent<TestBox>()!;
+        var collider = box.GetComponent<BoxCollider>()!;
         switch (kind)
         {
             case NonObstacle.Trigger: collider.isTrigger = true; break;
@@ -332,7 +332,7 @@ public sealed class NavigationPathTests
         {
             var building = s.CreateObject("Building");
             building.Transform.Position = new Vector3(0f, 2f, 0f);
-            building.AddComponent<TestBox>().size = new Vector3(6f, 4f, 6f);
+            building.AddComponent<BoxCollider>().size = new Vector3(6f, 4f, 6f);
             s.CreateObject("Area").AddComponent<NavigationArea>().size = new Vector3(30f, 0f, 30f);
         });
         var navigation = world.GetSystem<NavigationSystem>();
@@ -347,7 +347,7 @@ public sealed class NavigationPathTests
     private static void AssertClearOf(NavPath path, Candid.Platform.Scenes.GameObject building, float radius)
     {
         var corners = path.Corners;
-        var box = building.GetComponent<TestBox>()!.WorldBounds;
+        var box = building.GetComponent<BoxCollider>()!.WorldBounds;
         for (int i = 1; i < corners.Length; i++)
         {
             for (int s = 0; s <= 50; s++)

@@ -57,7 +57,7 @@ public sealed class BodyTests
         var pusher = f.Object("Pusher", new Vector3(0f, 0.5f, 0f));
         f.Box(pusher, Vector3.One);
         var rb = f.Body(pusher, kinematic: true);
-        pusher.AddComponent<Mover>().velocity = new Vector3(2f, 0f, 0f);
+        pusher.AddComponent<ConstantMover>().velocity = new Vector3(2f, 0f, 0f);
 
         f.Step(1f);
 

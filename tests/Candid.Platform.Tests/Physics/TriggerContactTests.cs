@@ -300,7 +300,7 @@ public sealed class TriggerContactTests
 
         var guard = f.Object("Guard", new Vector3(-6f, 1f, 0f));
         f.Body(guard, kinematic: true);
-        var mover = guard.AddComponent<Mover>();
+        var mover = guard.AddComponent<ConstantMover>();
         mover.velocity = new Vector3(4f, 0f, 0f);
         var cone = f.Object("Cone", new Vector3(-6f, 1f, 0f), guard.Transform);
         var hull = cone.AddComponent<ConvexHullCollider>();
@@ -349,12 +349,4 @@ public sealed class TriggerContactTests
         Assert.Single(f.World.Log.RecentLines, l => l.Contains("ConvexHullCollider", StringComparison.Ordinal));
         Assert.False(f.Physics.Raycast(new Vector3(0.5f, 5f, 0.5f), -Vector3.UnitY, 10f, PhysicsWorld.AllLayers, out _, hitTriggers: true));
     }
-}
-
-/// <summary>Moves its transform at a constant velocity every physics step.</summary>
-internal sealed class Mover : Behaviour
-{
-    public Vector3 velocity;
-
-    protected internal override void OnPhysicsStep() => Transform.Position += velocity * World.Time.DeltaTime;
 }
