@@ -1,0 +1,301 @@
+using System.Numerics;
+using Candid.Platform.Navigation;
+using Candid.Platform.Physics;
+
+namespace Candid.Platform.Tests.Navigation;
+
+public sealed class NavigationPathTests
+{
+    [Fact]
+    public void OpenGroundGivesTheStraightLineAtGroundHeight()
+    {
+        using var scene = new NavScene();
+        scene.Bake();
+        var path = new NavPath();
+
+        Assert.True(scene.Navigation.FindPath(new Vector3(-5f, 1.2f, -5f), new Vector3(6f, 3f, 4f), path));
+
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Equal(2, path.CornerCount);
+        Assert.Equal(new Vector3(-5f, 0f, -5f), path[0]);
+        Assert.Equal(new Vector3(6f, 0f, 4f), path[1]);
+    }
+
+    public static TheoryData<float, float, float, float> AcrossTheBuilding => new()
+    {
+        { 0f, -8f, 0f, 8f },
+        { 0f, 8f, 0f, -8f },
+        { -8f, 0f, 8f, 0f },
+        { 8f, 0.5f, -8f, -0.5f },
+        { -8f, -7f, 7f, 8f },
+        { 6f, -8f, -6f, 8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(AcrossTheBuilding))]
+    public void PathGoesAroundABuildingAndKeepsTheAgentRadiusClear(float fromX, float fromZ, float toX, float toZ)
+    {
+        using var scene = new NavScene();
+        var building = scene.Building(0f, 0f, 6f, 6f);
+        scene.Bake();
+        var path = new NavPath();
+        var from = new Vector3(fromX, 0f, fromZ);
+        var to = new Vector3(toX, 0f, toZ);
+
+        Assert.True(scene.Navigation.FindPath(from, to, path));
+
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.True(path.CornerCount > 2, "the straight line runs through the building");
+        Assert.Equal(from, path[0]);
+        Assert.Equal(to, path[path.CornerCount - 1]);
+        AssertClearOf(path, building, NavScene.Radius);
+    }
+
+    [Fact]
+    public void PathAroundABuildingIsNearlyTheShortest()
+    {
+        using var scene = new NavScene();
+        scene.Building(0f, 0f, 6f, 6f);
+        scene.Bake();
+        var path = new NavPath();
+
+        scene.Navigation.FindPath(new Vector3(0f, 0f, -8f), new Vector3(0f, 0f, 8f), path);
+
+        // Around the corners of the building grown by the radius: (±3.35, ±3.35).
+        float shortest = 2f * MathF.Sqrt(3.35f * 3.35f + 4.65f * 4.65f) + 6.7f;
+        Assert.InRange(path.Length, shortest - 0.01f, shortest + 0.6f);
+        Assert.Equal(4, path.CornerCount);
+    }
+
+    [Fact]
+    public void PathThreadsAStreetBetweenBuildings()
+    {
+        using var scene = new NavScene();
+        var left = scene.Building(-5f, 0f, 8f, 20f);
+        var right = scene.Building(5f, 0f, 8f, 20f);
+        scene.Bake();
+        var path = new NavPath();
+
+        scene.Navigation.FindPath(new Vector3(-12f, 0f, -14f), new Vector3(12f, 0f, 14f), path);
+
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        AssertClearOf(path, left, NavScene.Radius);
+        AssertClearOf(path, right, NavScene.Radius);
+        // Through the 2 m street between them (about 45.1) rather than round the end of the row (at least 46.1).
+        Assert.True(path.Length < 45.5f, $"length {path.Length}");
+    }
+
+    [Fact]
+    public void TargetInsideABuildingLeadsToTheNearestReachablePoint()
+    {
+        using var scene = new NavScene();
+        scene.Building(0f, 0f, 6f, 6f);
+        scene.Bake();
+        var path = new NavPath();
+
+        Assert.True(scene.Navigation.FindPath(new Vector3(0f, 0f, 10f), new Vector3(0.5f, 0f, 1f), path));
+
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+        // The nearest free cell is past the +z face grown by the radius (3.35, rounded out to the cell at 3.5).
+        var end = path.End;
+        Assert.InRange(end.Z, 3.35f, 3.6f);
+        Assert.Equal(0.5f, end.X, 3);
+    }
+
+    [Fact]
+    public void TargetInAWalledPenEndsAtTheNearestPointOutside()
+    {
+        using var scene = new NavScene();
+        scene.Box("WallS", new Vector3(0f, 1f, -3f), new Vector3(6.2f, 2f, 0.2f));
+        scene.Box("WallN", new Vector3(0f, 1f, 3f), new Vector3(6.2f, 2f, 0.2f));
+        scene.Box("WallW", new Vector3(-3f, 1f, 0f), new Vector3(0.2f, 2f, 6.2f));
+        scene.Box("WallE", new Vector3(3f, 1f, 0f), new Vector3(0.2f, 2f, 6.2f));
+        var grid = scene.Bake();
+        var path = new NavPath();
+        var inside = new Vector3(2f, 0f, 0f);
+
+        Assert.True(grid.IsWalkable(inside), "the pen's floor is free, just cut off");
+        Assert.True(scene.Navigation.FindPath(new Vector3(12f, 0f, 0f), inside, path));
+
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+        Assert.InRange(path.End.X, 3.45f, 3.75f);
+        Assert.Equal(0f, path.End.Z, 3);
+        Assert.False(grid.AreConnected(path.End, inside));
+    }
+
+    [Fact]
+    public void TargetOffTheGridIsBroughtToItsEdge()
+    {
+        using var scene = new NavScene();
+        scene.Bake();
+        var path = new NavPath();
+
+        scene.Navigation.FindPath(Vector3.Zero, new Vector3(50f, 0f, 3f), path);
+
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+        Assert.InRange(path.End.X, 19.9f, 20f);
+        Assert.Equal(3f, path.End.Z, 3);
+    }
+
+    [Fact]
+    public void StartInsideAnObstacleFirstStepsOutOfIt()
+    {
+        using var scene = new NavScene();
+        var building = scene.Building(0f, 0f, 6f, 6f);
+        scene.Bake();
+        var path = new NavPath();
+
+        scene.Navigation.FindPath(new Vector3(2.9f, 0f, 0f), new Vector3(10f, 0f, 0f), path);
+
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Equal(new Vector3(2.9f, 0f, 0f), path[0]);
+        Assert.True(NavScene.FootprintDistance(path[1], building) >= NavScene.Radius);
+        Assert.Equal(new Vector3(10f, 0f, 0f), path.End);
+    }
+
+    public enum NonObstacle
+    {
+        Trigger,
+        OnARigidBody,
+        DisabledCollider,
+        InactiveObject,
+        Overhead,
+        Kerb,
+    }
+
+    [Theory]
+    [InlineData(NonObstacle.Trigger)]
+    [InlineData(NonObstacle.OnARigidBody)]
+    [InlineData(NonObstacle.DisabledCollider)]
+    [InlineData(NonObstacle.InactiveObject)]
+    [InlineData(NonObstacle.Overhead)]
+    [InlineData(NonObstacle.Kerb)]
+    public void OnlySolidStaticCollidersOnTheGroundBlock(NonObstacle kind)
+    {
+        using var scene = new NavScene();
+        var box = kind switch
+        {
+            NonObstacle.Overhead => scene.Box("Bridge", new Vector3(0f, 3.5f, 0f), new Vector3(6f, 1f, 6f)),
+            NonObstacle.Kerb => scene.Box("Kerb", new Vector3(0f, 0.075f, 0f), new Vector3(6f, 0.15f, 6f)),
+            _ => scene.Building(0f, 0f, 6f, 6f),
+        };
+        var solid = scene.Building(0f, 10f, 6f, 6f);
+        var collider = box.GetComponent<TestBox>()!;
+        switch (kind)
+        {
+            case NonObstacle.Trigger: collider.isTrigger = true; break;
+            case NonObstacle.OnARigidBody: box.AddComponent<Rigidbody>(); break;
+            case NonObstacle.DisabledCollider: collider.Enabled = false; break;
+            case NonObstacle.InactiveObject: box.SetActive(false); break;
+        }
+        scene.Bake();
+        var path = new NavPath();
+
+        scene.Navigation.FindPath(new Vector3(0f, 0f, -8f), new Vector3(0f, 0f, 5f), path);
+        Assert.Equal(2, path.CornerCount);
+
+        scene.Navigation.FindPath(new Vector3(0f, 0f, 5f), new Vector3(0f, 0f, 15f), path);
+        Assert.True(path.CornerCount > 2, "the solid building beside it still blocks");
+        AssertClearOf(path, solid, NavScene.Radius);
+    }
+
+    [Fact]
+    public void WithoutAnAreaTheGridCoversTheCollidersAtTheFloorsTop()
+    {
+        using var scene = new NavScene(withArea: false);
+        scene.Floor.Transform.Position = new Vector3(0f, 0f, 0f);
+        var building = scene.Building(0f, 2.5f, 6f, 6f);
+        var grid = scene.Bake();
+        var path = new NavPath();
+
+        Assert.Equal(0.5f, grid.GroundHeight);
+        Assert.Equal(-20f - NavigationSystem.AutoAreaMargin, grid.Area.Min.X);
+        scene.Navigation.FindPath(new Vector3(0f, 0f, -8f), new Vector3(0f, 0f, 12f), path);
+
+        Assert.True(path.CornerCount > 2);
+        AssertClearOf(path, building, NavScene.Radius);
+        foreach (var corner in path.Corners)
+        {
+            Assert.Equal(0.5f, corner.Y);
+        }
+    }
+
+    [Fact]
+    public void AreaCellSizeAndRadiusShapeTheGrid()
+    {
+        using var scene = new NavScene();
+        scene.Area!.cellSize = 0.5f;
+        scene.Area.agentRadius = 1f;
+        scene.Building(0f, 0f, 2f, 2f);
+        var grid = scene.Bake();
+
+        Assert.Equal(80, grid.Width);
+        Assert.Equal(80, grid.Depth);
+        Assert.False(grid.IsWalkable(new Vector3(1.9f, 0f, 0f)));
+        Assert.True(grid.IsWalkable(new Vector3(2.1f, 0f, 0f)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0.35f, "cellSize 0")]
+    [InlineData(float.NaN, 0.35f, "cellSize NaN")]
+    [InlineData(0.25f, -1f, "agentRadius -1")]
+    public void BadAreaSettingsAreReportedAndReplacedByDefaults(float cellSize, float radius, string named)
+    {
+        using var scene = new NavScene();
+        scene.Area!.cellSize = cellSize;
+        scene.Area.agentRadius = radius;
+
+        var grid = scene.Bake();
+
+        Assert.Equal(NavigationSystem.DefaultCellSize, grid.CellSize);
+        Assert.Equal(NavigationSystem.DefaultAgentRadius, grid.AgentRadius);
+        Assert.Contains(scene.World.Log.RecentLines, line => line.Contains(named) && line.Contains("Area"));
+    }
+
+    [Fact]
+    public void AnAreaTooLargeForTheCellsIsCoarsenedAndReported()
+    {
+        using var scene = new NavScene();
+        scene.Area!.size = new Vector3(5000f, 0f, 5000f);
+
+        var grid = scene.Bake();
+
+        Assert.True((long)grid.Width * grid.Depth <= NavigationSystem.MaxCells);
+        Assert.True(grid.CellSize > NavigationSystem.DefaultCellSize);
+        Assert.Contains(scene.World.Log.RecentLines, line => line.Contains("too many"));
+    }
+
+    [Fact]
+    public void LoadingASceneBakesItsObstacles()
+    {
+        using var world = new Candid.Platform.Scenes.World(new Candid.Platform.Scenes.WorldOptions());
+        world.Scenes.Register("Street", s =>
+        {
+            var building = s.CreateObject("Building");
+            building.Transform.Position = new Vector3(0f, 2f, 0f);
+            building.AddComponent<TestBox>().size = new Vector3(6f, 4f, 6f);
+            s.CreateObject("Area").AddComponent<NavigationArea>().size = new Vector3(30f, 0f, 30f);
+        });
+        var navigation = world.GetSystem<NavigationSystem>();
+
+        world.Scenes.LoadNow("Street");
+
+        Assert.True(navigation.IsBaked);
+        Assert.False(navigation.Grid!.IsWalkable(Vector3.Zero));
+        Assert.True(navigation.Grid.IsWalkable(new Vector3(5f, 0f, 0f)));
+    }
+
+    private static void AssertClearOf(NavPath path, Candid.Platform.Scenes.GameObject building, float radius)
+    {
+        var corners = path.Corners;
+        for (int i = 1; i < corners.Length; i++)
+        {
+            for (int s = 0; s <= 50; s++)
+            {
+                var p = Vector3.Lerp(corners[i - 1], corners[i], s / 50f);
+                float clearance = NavScene.FootprintDistance(p, building);
+                Assert.True(clearance >= radius - 1e-3f, $"segment {i} passes {clearance} from the building at {p}");
+            }
+        }
+    }
+}
