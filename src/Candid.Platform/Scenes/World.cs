@@ -10,8 +10,9 @@ namespace Candid.Platform.Scenes;
 /// The host of one running game: its scenes, components, systems, time and services, and the loop
 /// that steps them. Nothing in the engine is static, so every test builds and steps a world of its own.
 ///
-/// One frame, <see cref="Step"/>: first frames of new components; fixed physics steps of 0.02 s while the
-/// scaled time allows (each: physics-step hooks, then the systems' simulation and contacts); frame hooks;
+/// One frame, <see cref="Step"/>: first frames of new components; the systems' start of frame (input);
+/// fixed physics steps of 0.02 s while the scaled time allows (each: physics-step hooks, then the
+/// systems' simulation and contacts); frame hooks;
 /// systems' frame work; delayed calls that fell due; late-frame hooks; systems' late work; then the end of
 /// the frame, where destroys and scene loads queued during the frame are applied.
 /// </summary>
@@ -73,6 +74,10 @@ public sealed class World : IDisposable
     {
         Time.BeginFrame(frameSeconds);
         RunFirstFrames();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].BeginFrame(Time.FrameDeltaTime);
+        }
         if (!IsEditMode)
         {
             while (Time.Accumulator >= GameTime.FixedStep)

@@ -12,6 +12,9 @@ public abstract class WorldSystem
 
     protected internal virtual void OnAttached() { }
 
+    /// <summary>At the start of each frame, after new components' first frames and before any physics step.</summary>
+    protected internal virtual void BeginFrame(float deltaTime) { }
+
     /// <summary>After every component's physics-step hook: simulate and deliver contacts.</summary>
     protected internal virtual void PhysicsStep(float deltaTime) { }
 

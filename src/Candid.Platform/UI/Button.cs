@@ -1,0 +1,75 @@
+using Candid.Platform.Input;
+using Candid.Platform.Rendering;
+using Candid.Platform.Scenes;
+
+namespace Candid.Platform.UI;
+
+/// <summary>
+/// A button: a finger that goes down on it and lifts inside it clicks it, while it is interactable.
+/// A click runs the calls of <see cref="onClick"/> in order, each guarded on its own, so one broken
+/// binding neither stops the others nor the game. Widgets on the same object are tinted by
+/// <see cref="CurrentTint"/>: the normal, pressed or disabled colour.
+/// </summary>
+public sealed class Button : UIControl
+{
+    public bool interactable = true;
+    public Color normalColor = Color.White;
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public List<ButtonCall> onClick = new();
+
+    [RuntimeState] private bool _held;
+    [RuntimeState] private bool _inside;
+
+    /// <summary>Raised after the bound calls of each click.</summary>
+    [field: RuntimeState]
+    public event Action<Button>? Clicked;
+
+    [field: RuntimeState]
+    public int ClickCount { get; private set; }
+
+    /// <summary>A finger that began on the button is down and over it.</summary>
+    public bool IsPressed => _held && _inside && interactable;
+
+    public Color CurrentTint => !interactable ? disabledColor : IsPressed ? pressedColor : normalColor;
+
+    /// <summary>Clicks the button as a finger would; false (and nothing run) when it is inactive or not interactable.</summary>
+    public bool Click()
+    {
+        if (!IsActiveAndEnabled || !interactable)
+        {
+            return false;
+        }
+        ClickCount++;
+        for (int i = 0; i < onClick.Count; i++)
+        {
+            ButtonCallRunner.Run(this, onClick[i], i + 1);
+        }
+        var clicked = Clicked;
+        if (clicked is not null)
+        {
+            World.RunGuarded(this, "Clicked", () => clicked(this));
+        }
+        return true;
+    }
+
+    internal override void TouchBegan(in Touch touch)
+    {
+        _held = interactable;
+        _inside = true;
+    }
+
+    internal override void TouchMoved(in Touch touch) => _inside = ScreenRect.Contains(touch.Position);
+
+    internal override void TouchEnded(in Touch touch)
+    {
+        bool wasHeld = _held;
+        _held = false;
+        if (wasHeld && ScreenRect.Contains(touch.Position))
+        {
+            Click();
+        }
+    }
+
+    internal override void TouchCanceled() => _held = false;
+}
