@@ -1,0 +1,150 @@
+using Candid.Platform.Scenes;
+
+namespace Candid.Platform.Rendering;
+
+/// <summary>
+/// Chooses the live virtual camera and moves the main camera to it in the late frame. The live camera is
+/// the active one with the highest priority; among equals, the one raised or activated most recently.
+/// When the live camera changes, position, rotation and field of view blend over the scene's blend time
+/// (a <see cref="CameraBrain"/> on the main camera, else 2 s), easing in and out. The first live camera,
+/// and every change with a blend time of 0, cuts. Without any active virtual camera the main camera is
+/// left where it is.
+/// </summary>
+public sealed class CameraRig : WorldSystem
+{
+    public const float DefaultBlend = 2f;
+
+    private readonly List<VirtualCamera> _cameras = new();
+    private long _raiseCount;
+    private Camera? _main;
+    private VirtualCamera? _blendFromCamera;
+    private CameraPose _blendFromPose;
+    private float _blendElapsed;
+    private float _blendDuration;
+
+    /// <summary>After the rig, so the view follows everything that moved this frame.</summary>
+    public override int Order => 1000;
+
+    public VirtualCamera? LiveCamera { get; private set; }
+
+    public bool IsBlending { get; private set; }
+
+    /// <summary>The view the rig gave the main camera in the last late frame.</summary>
+    public CameraPose Output { get; private set; }
+
+    public IReadOnlyList<VirtualCamera> ActiveCameras => _cameras;
+
+    /// <summary>The scene's blend time: the main camera's brain, else the default.</summary>
+    public float BlendTime
+    {
+        get
+        {
+            var brain = FindMainCamera()?.GetComponent<CameraBrain>();
+            return brain is not null && brain.IsActiveAndEnabled ? brain.blendTime : DefaultBlend;
+        }
+    }
+
+    internal void Register(VirtualCamera camera)
+    {
+        if (!_cameras.Contains(camera))
+        {
+            _cameras.Add(camera);
+        }
+        MarkRaised(camera);
+    }
+
+    internal void Unregister(VirtualCamera camera) => _cameras.Remove(camera);
+
+    internal void MarkRaised(VirtualCamera camera) => camera.RaisedAt = ++_raiseCount;
+
+    /// <summary>The camera that would be live now.</summary>
+    public VirtualCamera? ChooseLive()
+    {
+        VirtualCamera? best = null;
+        foreach (var camera in _cameras)
+        {
+            if (best is null || camera.Priority > best.Priority || (camera.Priority == best.Priority && camera.RaisedAt > best.RaisedAt))
+            {
+                best = camera;
+            }
+        }
+        return best;
+    }
+
+    protected internal override void LateFrame(float deltaTime)
+    {
+        var best = ChooseLive();
+        // By reference: a destroyed live camera compares equal to none, yet it must be let go.
+        if (!ReferenceEquals(best, LiveCamera))
+        {
+            SwitchTo(best);
+        }
+        if (LiveCamera is null)
+        {
+            return;
+        }
+        Output = Advance(LiveCamera.ComputePose(), deltaTime);
+        var main = FindMainCamera();
+        if (main is not null)
+        {
+            main.Transform.SetPositionAndRotation(Output.Position, Output.Rotation);
+            main.fieldOfView = Output.FieldOfView;
+        }
+    }
+
+    private void SwitchTo(VirtualCamera? next)
+    {
+        var previous = LiveCamera;
+        LiveCamera = next;
+        if (next is null)
+        {
+            IsBlending = false;
+            return;
+        }
+        float duration = BlendTime;
+        if (previous is null || duration <= 0f)
+        {
+            IsBlending = false;
+            return;
+        }
+        // A blend cut short starts the next one from wherever the view stood.
+        _blendFromCamera = IsBlending ? null : previous;
+        _blendFromPose = Output;
+        _blendElapsed = 0f;
+        _blendDuration = duration;
+        IsBlending = true;
+    }
+
+    private CameraPose Advance(CameraPose target, float deltaTime)
+    {
+        if (!IsBlending)
+        {
+            return target;
+        }
+        if (EngineObject.Exists(_blendFromCamera))
+        {
+            _blendFromPose = _blendFromCamera.ComputePose();
+        }
+        _blendElapsed += deltaTime;
+        float t = Math.Clamp(_blendElapsed / _blendDuration, 0f, 1f);
+        // Frame times summed in 32-bit floats fall a hair short of the duration; that still ends the blend.
+        if (t >= 1f - 1e-5f)
+        {
+            IsBlending = false;
+            return target;
+        }
+        return CameraPose.Lerp(_blendFromPose, target, EaseInOut(t));
+    }
+
+    private static float EaseInOut(float t) => t * t * (3f - 2f * t);
+
+    private Camera? FindMainCamera()
+    {
+        if (_main is not null && !_main.IsDestroyed && _main.IsActiveAndEnabled && _main.CompareTag(Camera.MainCameraTag))
+        {
+            return _main;
+        }
+        _main = Camera.FindMain(World);
+        return _main;
+    }
+}
