@@ -1,0 +1,85 @@
+using Candid.Platform.Scenes;
+
+namespace Candid.Platform.Animation;
+
+/// <summary>
+/// Steps every enabled <see cref="ParticleSystem"/> in each fixed physics step, after the physics simulation,
+/// so particle hits arrive within the step like the other contacts. Systems run in the order they were enabled;
+/// ones enabled or disabled during a step join or leave from the next.
+/// </summary>
+public sealed class ParticleSimulation : WorldSystem
+{
+    private readonly List<ParticleSystem> _systems = new();
+    private IParticleCollisionQuery? _collisionQuery;
+    private bool _compactNeeded;
+
+    /// <summary>After the physics world (order 0), so collisions see this step's bodies.</summary>
+    public override int Order => 200;
+
+    /// <summary>How colliding particles find colliders; the physics ray cast unless replaced.</summary>
+    public IParticleCollisionQuery CollisionQuery
+    {
+        get => _collisionQuery ??= new PhysicsParticleCollisionQuery(World);
+        set => _collisionQuery = value;
+    }
+
+    internal void Register(ParticleSystem system)
+    {
+        system.inSimulation = true;
+        if (!system.listedInSimulation)
+        {
+            system.listedInSimulation = true;
+            _systems.Add(system);
+        }
+    }
+
+    internal void Unregister(ParticleSystem system)
+    {
+        system.inSimulation = false;
+        _compactNeeded = true;
+    }
+
+    protected internal override void PhysicsStep(float deltaTime)
+    {
+        int count = _systems.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var system = _systems[i];
+            if (system.inSimulation && !system.IsDestroyed)
+            {
+                try
+                {
+                    system.Step(deltaTime);
+                }
+                catch (Exception e)
+                {
+                    // A failing collision query stops this system's step only.
+                    World.ReportFailure(system, "particle step", e);
+                }
+            }
+        }
+        if (_compactNeeded)
+        {
+            Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < _systems.Count; read++)
+        {
+            var system = _systems[read];
+            if (system.inSimulation && !system.IsDestroyed)
+            {
+                _systems[write++] = system;
+            }
+            else
+            {
+                system.listedInSimulation = false;
+            }
+        }
+        _systems.RemoveRange(write, _systems.Count - write);
+        _compactNeeded = false;
+    }
+}
