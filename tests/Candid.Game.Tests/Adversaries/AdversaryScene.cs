@@ -37,9 +37,12 @@ internal static class AdversaryScene
     public static Player CreatePlayer(World world, Vector3 position)
     {
         var root = world.Create("Player", position);
-        root.AddComponent<Rigidbody>().isKinematic = true;
+        var body = root.AddComponent<Rigidbody>();
+        body.isKinematic = true;
         var hub = root.AddComponent<PlayerController>();
         var movement = root.AddComponent<PlayerMovementController>();
+        // The movement component takes its body on its first frame, which a disabled component never has.
+        Fixtures.Set(movement, "m_rigidbody", body);
         var model = world.Create("Model", position, root.Transform);
         var rotation = model.AddComponent<PlayerRotationController>();
         var animation = model.AddComponent<PlayerAnimationController>();
