@@ -1,3 +1,4 @@
+using Candid.Platform.Animation;
 using Candid.Platform.Physics;
 using Candid.Platform.Scenes;
 
@@ -6,6 +7,7 @@ namespace Candid.Game.Level;
 /// <summary>Raises a puff of dust the first time its body hits the floor, however often it bounces.</summary>
 public class DustTrigger : Behaviour
 {
+    public ParticleSystem dustParticle = null!;
     [RuntimeState] private bool didPlayDustParticle;
     private readonly string floorTag = "Floor";
 
@@ -13,10 +15,8 @@ public class DustTrigger : Behaviour
     {
         if (collision.GameObject.CompareTag(floorTag) && !didPlayDustParticle)
         {
-            throw new NotImplementedException("waits for the adversaries' declarations");
-#pragma warning disable CS0162
+            dustParticle.Play();
             didPlayDustParticle = true;
-#pragma warning restore CS0162
         }
     }
 }

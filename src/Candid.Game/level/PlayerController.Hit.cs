@@ -58,7 +58,7 @@ public partial class PlayerController
         }
     }
 
-    public void PlayFallParticle() => throw new NotImplementedException("waits for the adversaries' declarations");
+    public void PlayFallParticle() => fallParticle.Play();
 
     /// <summary>Only raises the flag: the time scale stays at 1 during the defeat.</summary>
     public void SlowDownTime() => slowTimeDown = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Candid.Game.Adversaries;
 using Candid.Platform.Physics;
 using Candid.Platform.Scenes;
 
@@ -14,8 +15,10 @@ public partial class PlayerController
     public void TakeSelfie(GameObject celebrity)
     {
         isTakingSelfie = true;
-        throw new NotImplementedException("waits for the adversaries' declarations");
-#pragma warning disable CS0162
+        var celebrityController = celebrity.GetComponent<CelebrityController>()!;
+        selfiePointRight = celebrityController.selfiePointRight;
+        selfiePointLeft = celebrityController.selfiePointLeft;
+        celebrityController.animationController.m_animator.StopPlayback();
         StopAllNpcs();
         var root = Transform.Position;
         float toRight = Vector3.Distance(root, selfiePointRight!.Position);
@@ -25,7 +28,6 @@ public partial class PlayerController
         rotationController.lookAtTarget = chosen;
         movementController.selfiePoint = chosen;
         movementController.shouldMoveToSelfiePoint = true;
-#pragma warning restore CS0162
     }
 
     /// <summary>Called through the selfie pose's animation: the view moves to the selfie camera, and the photo mode follows.</summary>
@@ -49,10 +51,8 @@ public partial class PlayerController
     /// <summary>The photo mode: the touch camera takes over, the joystick goes, and the camera's volume clears buildings away.</summary>
     public void StartTakingPicture()
     {
-        throw new NotImplementedException("waits for the adversaries' declarations");
-#pragma warning disable CS0162
+        cameraTouchController.Enabled = true;
         movementController.joystick.GameObject.SetActive(false);
         Candid.Platform.Rendering.Camera.FindMain(World)!.GetComponent<Collider>()!.Enabled = true;
-#pragma warning restore CS0162
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Candid.Game.Adversaries;
+using Candid.Game.Camera;
 using Candid.Game.Office;
+using Candid.Platform.Animation;
 using Candid.Platform.Physics;
 using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
@@ -18,6 +21,8 @@ public partial class PlayerController : Behaviour
     public PlayerMovementController movementController = null!;
     public PlayerRotationController rotationController = null!;
     public LevelUIController uiController = null!;
+    public CameraTouchController cameraTouchController = null!;
+    public ParticleSystem fallParticle = null!;
     public VirtualCamera selfieCamera = null!;
     public Transform selfieCameraPoint = null!;
     public GameObject pointer = null!;
@@ -87,7 +92,7 @@ public partial class PlayerController : Behaviour
         }
         else if (o.CompareTag(BuildingTag))
         {
-            throw new NotImplementedException("waits for the adversaries' declarations");
+            o.GetComponent<Building>()!.SwitchMaterials();
         }
     }
 
@@ -114,7 +119,7 @@ public partial class PlayerController : Behaviour
         }
         else if (o.CompareTag(BuildingTag))
         {
-            throw new NotImplementedException("waits for the adversaries' declarations");
+            o.GetComponent<Building>()!.SwitchMaterials();
         }
     }
 
@@ -150,11 +155,30 @@ public partial class PlayerController : Behaviour
     /// <summary>Counts the chaser only when it was not already chasing, so one chase counts once.</summary>
     public void StartBeingChased(GameObject chaser)
     {
-        if (chaser.CompareTag(celebrityTag) || chaser.CompareTag(bodyguardTag))
+        if (chaser.CompareTag(celebrityTag))
         {
-            throw new NotImplementedException("waits for the adversaries' declarations");
+            var celebrity = chaser.GetComponent<CelebrityController>()!;
+            if (celebrity.GetIsChasing())
+            {
+                return;
+            }
+            celebrity.StartChasing(Transform);
         }
-        return;
+        else if (chaser.CompareTag(bodyguardTag))
+        {
+            var bodyguard = chaser.GetComponent<BodyguardController>()!;
+            if (bodyguard.GetIsChasing())
+            {
+                return;
+            }
+            bodyguard.StartChasing(Transform);
+        }
+        else
+        {
+            return;
+        }
+        isBeingChased = true;
+        numberOfChasers++;
     }
 
     /// <summary>The player counts as chased until the last chaser has given up; the count never goes negative.</summary>
@@ -192,7 +216,7 @@ public partial class PlayerController : Behaviour
     {
         foreach (var npc in World.FindGameObjectsWithTag(NpcTag))
         {
-            throw new NotImplementedException("waits for the adversaries' declarations");
+            npc.GetComponent<NPC>()!.StopEverything();
         }
     }
 
@@ -200,13 +224,13 @@ public partial class PlayerController : Behaviour
     {
         foreach (var bodyguard in World.FindGameObjectsWithTag(BodyguardTag))
         {
-            throw new NotImplementedException("waits for the adversaries' declarations");
+            bodyguard.GetComponent<BodyguardController>()!.animationController.StopEverything();
         }
     }
 
     public void StopCelebrity()
     {
-        throw new NotImplementedException("waits for the adversaries' declarations");
+        World.FindWithTag(celebrityTag)!.GetComponent<CelebrityController>()!.StopEverything();
     }
 
     public bool GetIsInFieldOfVision() => isInFieldOfVision;
