@@ -74,7 +74,7 @@ public sealed class SceneFileWriterTests : IDisposable
         a.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 357, 0);
         var mover = a.AddComponent<Mover>();
         mover.speed = 0.1f;
-        mover.tint = new Rendering.Color(0.3f, 1f, 0f);
+        mover.tint = new Candid.Platform.Rendering.Color(0.3f, 1f, 0f);
         mover.target = scene.CreateObject("B", a.Transform);
         mover.calls.Add(new ClickCall { method = "Go" });
         mover.Enabled = false;
