@@ -27,7 +27,7 @@ internal static class Fixtures
     public static World NewWorld(ulong seed = 1) => new(new WorldOptions { Seed = seed });
 
     /// <summary>Runs whole frames of 1/60 s until at least the given game time has passed.</summary>
-    public static void Step(this World world, float seconds, float frame = Frame)
+    public static void Run(this World world, float seconds, float frame = Frame)
     {
         int frames = (int)MathF.Ceiling(seconds / frame - 1e-4f);
         for (int i = 0; i < frames; i++)

@@ -17,7 +17,7 @@ public static class DumpWriter
             Directory.CreateDirectory(folder);
         }
         using var stream = new FileStream(full, FileMode.Create, FileAccess.Write);
-        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         writer.WriteStartObject();
         writer.WriteString("scene", world.Scenes.ActiveScene.Name);
         var save = world.Preferences.GetString("save");

@@ -1,4 +1,6 @@
+using Candid.Game.Office;
 using Candid.Platform.Scenes;
+using Candid.Platform.Scenes.Files;
 using Candid.Platform.Timing;
 
 namespace Candid.Desktop.Launch;
@@ -6,8 +8,8 @@ namespace Candid.Desktop.Launch;
 /// <summary>The pieces the launcher plugs together: the scene reader, the input script, the window.</summary>
 internal static class GameContent
 {
-    public static ISceneReader CreateSceneReader() =>
-        throw new NotSupportedException("scene files cannot be read yet");
+    /// <summary>Reads the engine's components and the game's.</summary>
+    public static ISceneReader CreateSceneReader() => new SceneFileReader(typeof(SaveManager).Assembly);
 
     public static bool AttachInputScript(GameRunner runner, string path, TextWriter stderr)
     {

@@ -83,11 +83,7 @@ public sealed class ParticleSystem : Component
     public void Play()
     {
         _awakePending = false;
-        if (_paused)
-        {
-            _paused = false;
-            return;
-        }
+        _paused = false;
         if (_playing)
         {
             return;
@@ -131,7 +127,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnEnabled()
     {
-        _awakePending = playOnAwake;
+        _awakePending = true;
         World.GetSystem<ParticleSimulation>().Register(this);
     }
 
@@ -147,10 +143,12 @@ public sealed class ParticleSystem : Component
     {
         if (_awakePending)
         {
+            // Read now rather than when enabled, so code that adds the component can still turn it off.
             _awakePending = false;
-            _playing = false;
-            Clear();
-            Play();
+            if (playOnAwake)
+            {
+                Play();
+            }
         }
         if (_paused)
         {

@@ -24,6 +24,7 @@ public sealed class NavMeshAgent : Behaviour
 
     public float stoppingDistance;
 
+    /// <summary>The agent's size; a bake without a NavigationArea grows obstacles by the largest one.</summary>
     public float radius = NavigationSystem.DefaultAgentRadius;
 
     /// <summary>Slow down ahead of the end so as to come to rest there, instead of stopping dead.</summary>

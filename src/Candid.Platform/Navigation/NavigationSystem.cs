@@ -11,8 +11,10 @@ namespace Candid.Platform.Navigation;
 /// Obstacles are the enabled, solid, static colliders (no trigger, no rigid body above them) that stand on
 /// the ground: their box starts below <see cref="MaxObstacleBottom"/> and rises more than
 /// <see cref="MinObstacleHeight"/> above the ground, so the floor slab, a kerb or a bridge overhead block nothing.
-/// The baked rectangle and ground height come from a <see cref="NavigationArea"/>; without one, the grid
-/// covers every static collider plus a margin, at the top of the colliders tagged "Floor" (or at 0).
+/// Colliders on an object with a <see cref="NavMeshAgent"/> (or under one) walk, so they block nothing either.
+/// The baked rectangle, cell size, agent radius and ground height come from a <see cref="NavigationArea"/>;
+/// without one, the grid covers every static collider plus a margin, at the top of the colliders tagged
+/// "Floor" (or at 0), grown by the largest radius among the enabled agents.
 /// </summary>
 public sealed class NavigationSystem : WorldSystem
 {
@@ -151,7 +153,9 @@ public sealed class NavigationSystem : WorldSystem
     {
         _colliders.Clear();
         World.FindComponents(_colliders);
-        _colliders.RemoveAll(static c => !c.IsActiveAndEnabled || c.isTrigger || c.AttachedRigidbody is not null);
+        // Walkers carry colliders of their own; whatever moves is no obstacle to bake.
+        _colliders.RemoveAll(static c => !c.IsActiveAndEnabled || c.isTrigger || c.AttachedRigidbody is not null
+            || c.GetComponentInParent<NavMeshAgent>() is not null);
     }
 
     private void CollectObstacles(float ground)
@@ -183,7 +187,11 @@ public sealed class NavigationSystem : WorldSystem
             cellSize = CheckedCellSize(area);
             radius = CheckedRadius(area);
         }
-        else if (!TryGetColliderExtent(out min, out max, out ground))
+        else if (TryGetColliderExtent(out min, out max, out ground))
+        {
+            radius = LargestAgentRadius();
+        }
+        else
         {
             return false;
         }
@@ -233,6 +241,20 @@ public sealed class NavigationSystem : WorldSystem
         float fitted = MathF.Sqrt((max.X - min.X) * (max.Y - min.Y) / MaxCells) * 1.01f;
         World.Log.Warning($"Navigation: {cells} cells of {cellSize} are too many for an area of {max.X - min.X} x {max.Y - min.Y}; using cells of {fitted}.");
         return fitted;
+    }
+
+    /// <summary>Without an area the grid is grown for the widest enabled agent (or the default without agents).</summary>
+    private float LargestAgentRadius()
+    {
+        float radius = -1f;
+        foreach (var agent in _agents)
+        {
+            if (agent.radius >= 0f && float.IsFinite(agent.radius))
+            {
+                radius = MathF.Max(radius, agent.radius);
+            }
+        }
+        return radius < 0f ? DefaultAgentRadius : radius;
     }
 
     private bool TryGetColliderExtent(out Vector2 min, out Vector2 max, out float ground)

@@ -71,7 +71,7 @@ public sealed class CrowdTests
             Assert.Same(dealer.points[0], dealer.GetPoint());
         }
         // Within 1 of the point, the walker draws it again (emptying the pass) in every step.
-        world.Step(0.1f);
+        world.Run(0.1f);
         Assert.Equal(new Vector3(0.5f, 0, 0), npc.m_navMeshAgent.Destination);
         Assert.Equal(0, Available(dealer));
     }
@@ -100,14 +100,14 @@ public sealed class CrowdTests
         var npc = Walker(world, dealer, Vector3.Zero);
         world.StepPhysics();
         var before = npc.m_navMeshAgent.Destination;
-        world.Step(0.5f);
+        world.Run(0.5f);
         Assert.NotEqual(Vector3.Zero, npc.Transform.Position);
 
         npc.StopEverything();
         // Bring it within 1 of its destination: its step still runs and deals the other point.
         npc.Transform.Position = before - new Vector3(0.5f, 0, 0) * MathF.Sign(before.X);
         var frozenAt = npc.Transform.Position;
-        world.Step(1f);
+        world.Run(1f);
 
         Assert.Equal(-before.X, npc.m_navMeshAgent.Destination.X);
         Assert.Equal(frozenAt, npc.Transform.Position);
@@ -153,7 +153,7 @@ public sealed class CrowdTests
         Assert.Equal(0f, relay.m_animator.GetFloat("VelocityZ"));
 
         agent.SetDestination(new Vector3(0, 0, 20));
-        world.Step(0.1f);
+        world.Run(0.1f);
         Assert.Equal(1f, relay.m_animator.GetFloat("VelocityZ"));
 
         agent.IsStopped = true;

@@ -77,9 +77,10 @@ internal sealed class NavScene : IDisposable
     }
 
     /// <summary>How far a point lies from a box's footprint, in x and z (0 inside it).</summary>
-    public static float FootprintDistance(Vector3 point, GameObject box)
+    public static float FootprintDistance(Vector3 point, GameObject box) => FootprintDistance(point, box.GetComponent<TestBox>()!.WorldBounds);
+
+    public static float FootprintDistance(Vector3 point, Bounds b)
     {
-        var b = box.GetComponent<TestBox>()!.WorldBounds;
         float dx = MathF.Max(0f, MathF.Max(b.Min.X - point.X, point.X - b.Max.X));
         float dz = MathF.Max(0f, MathF.Max(b.Min.Z - point.Z, point.Z - b.Max.Z));
         return MathF.Sqrt(dx * dx + dz * dz);

@@ -86,6 +86,47 @@ public sealed class NavigationPathTests
     }
 
     [Fact]
+    public void PathsBetweenManyPointsOfABlockStayClearOfEveryObstacle()
+    {
+        using var scene = new NavScene(size: 60f);
+        var obstacles = new List<Candid.Platform.Scenes.GameObject>();
+        for (int ix = -1; ix <= 1; ix++)
+        {
+            for (int iz = -1; iz <= 1; iz++)
+            {
+                obstacles.Add(scene.Building(ix * 18f + iz, iz * 18f - ix, 10f + ix + 2f, 9f - iz));
+            }
+        }
+        var random = new Random(3);
+        for (int i = 0; i < 30; i++)
+        {
+            var kiosk = new Vector3(random.NextSingle() * 56f - 28f, 0.5f, random.NextSingle() * 56f - 28f);
+            obstacles.Add(scene.Box("Kiosk", kiosk, new Vector3(1.5f, 1f, 0.7f)));
+        }
+        var grid = scene.Bake();
+        var path = new NavPath();
+        int checkedPaths = 0;
+        while (checkedPaths < 200)
+        {
+            var from = new Vector3(random.NextSingle() * 58f - 29f, 0f, random.NextSingle() * 58f - 29f);
+            var to = new Vector3(random.NextSingle() * 58f - 29f, 0f, random.NextSingle() * 58f - 29f);
+            if (!grid.IsWalkable(from) || !grid.IsWalkable(to) || !grid.AreConnected(from, to))
+            {
+                continue;
+            }
+            Assert.True(scene.Navigation.FindPath(from, to, path));
+            Assert.Equal(NavPathStatus.Complete, path.Status);
+            Assert.Equal(to, path.End);
+            Assert.True(path.Length >= Vector3.Distance(from, to) - 1e-3f);
+            foreach (var obstacle in obstacles)
+            {
+                AssertClearOf(path, obstacle, NavScene.Radius);
+            }
+            checkedPaths++;
+        }
+    }
+
+    [Fact]
     public void TargetInsideABuildingLeadsToTheNearestReachablePoint()
     {
         using var scene = new NavScene();
@@ -161,6 +202,7 @@ public sealed class NavigationPathTests
         InactiveObject,
         Overhead,
         Kerb,
+        OnAnAgent,
     }
 
     [Theory]
@@ -170,6 +212,7 @@ public sealed class NavigationPathTests
     [InlineData(NonObstacle.InactiveObject)]
     [InlineData(NonObstacle.Overhead)]
     [InlineData(NonObstacle.Kerb)]
+    [InlineData(NonObstacle.OnAnAgent)]
     public void OnlySolidStaticCollidersOnTheGroundBlock(NonObstacle kind)
     {
         using var scene = new NavScene();
@@ -187,6 +230,7 @@ public sealed class NavigationPathTests
             case NonObstacle.OnARigidBody: box.AddComponent<Rigidbody>(); break;
             case NonObstacle.DisabledCollider: collider.Enabled = false; break;
             case NonObstacle.InactiveObject: box.SetActive(false); break;
+            case NonObstacle.OnAnAgent: box.AddComponent<NavMeshAgent>(); break;
         }
         scene.Bake();
         var path = new NavPath();
@@ -218,6 +262,21 @@ public sealed class NavigationPathTests
         {
             Assert.Equal(0.5f, corner.Y);
         }
+    }
+
+    [Fact]
+    public void WithoutAnAreaObstaclesGrowByTheWidestAgent()
+    {
+        using var scene = new NavScene(withArea: false);
+        scene.Building(0f, 0f, 2f, 2f);
+        scene.Agent(new Vector3(8f, 0f, 0f)).radius = 0.6f;
+        scene.Agent(new Vector3(-8f, 0f, 0f)).radius = 1.1f;
+
+        var grid = scene.Bake();
+
+        Assert.Equal(1.1f, grid.AgentRadius);
+        Assert.False(grid.IsWalkable(new Vector3(2.05f, 0f, 0f)));
+        Assert.True(grid.IsWalkable(new Vector3(2.3f, 0f, 0f)));
     }
 
     [Fact]
@@ -288,13 +347,17 @@ public sealed class NavigationPathTests
     private static void AssertClearOf(NavPath path, Candid.Platform.Scenes.GameObject building, float radius)
     {
         var corners = path.Corners;
+        var box = building.GetComponent<TestBox>()!.WorldBounds;
         for (int i = 1; i < corners.Length; i++)
         {
             for (int s = 0; s <= 50; s++)
             {
                 var p = Vector3.Lerp(corners[i - 1], corners[i], s / 50f);
-                float clearance = NavScene.FootprintDistance(p, building);
-                Assert.True(clearance >= radius - 1e-3f, $"segment {i} passes {clearance} from the building at {p}");
+                float clearance = NavScene.FootprintDistance(p, box);
+                if (clearance < radius - 1e-3f)
+                {
+                    Assert.Fail($"segment {i} passes {clearance} from {building.Name} at {p}");
+                }
             }
         }
     }

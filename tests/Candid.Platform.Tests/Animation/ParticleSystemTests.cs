@@ -1,0 +1,249 @@
+using System.Numerics;
+using Candid.Platform.Animation;
+using Candid.Platform.Physics;
+using Candid.Platform.Rendering;
+using Candid.Platform.Scenes;
+
+namespace Candid.Platform.Tests.Animation;
+
+public sealed class ParticleSystemTests : IDisposable
+{
+    private readonly World _world = new(new WorldOptions { Seed = 7 });
+    private readonly ParticleSystem _ps;
+
+    public ParticleSystemTests()
+    {
+        _ps = _world.Scenes.ActiveScene.CreateObject("Spray").AddComponent<ParticleSystem>();
+        _ps.playOnAwake = false;
+        _ps.emissionRate = 0f;
+        _ps.lifetime = 10f;
+        _ps.spreadAngle = 0f;
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    /// <summary>One frame of 0.02 s is exactly one physics step.</summary>
+    private void Steps(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            _world.Step(0.02f);
+        }
+    }
+
+    [Fact]
+    public void TheEmissionRateEmitsThatManyParticlesASecond()
+    {
+        _ps.emissionRate = 50f;
+        _ps.Play();
+        Steps(50);
+        Assert.InRange(_ps.ParticleCount, 49, 50);
+        Steps(50);
+        Assert.InRange(_ps.ParticleCount, 99, 100);
+    }
+
+    [Fact]
+    public void BurstsComeWhenTheCycleReachesTheirTime()
+    {
+        _ps.bursts = [new ParticleBurst(0f, 5), new ParticleBurst(0.05f, 3)];
+        _ps.Play();
+        Steps(1);
+        Assert.Equal(5, _ps.ParticleCount);
+        Steps(1);
+        Assert.Equal(5, _ps.ParticleCount);
+        Steps(1);
+        Assert.Equal(8, _ps.ParticleCount);
+        Steps(20);
+        Assert.Equal(8, _ps.ParticleCount);
+    }
+
+    [Fact]
+    public void ALoopingSystemRepeatsItsBurstsEveryCycle()
+    {
+        _ps.duration = 0.105f;
+        _ps.bursts = [new ParticleBurst(0f, 2)];
+        _ps.Play();
+        Steps(15);
+        Assert.Equal(6, _ps.ParticleCount);
+        Steps(1);
+        Assert.Equal(8, _ps.ParticleCount);
+    }
+
+    [Fact]
+    public void AOneShotSystemStopsEmittingAfterItsCycleAndStopsPlayingWhenEmpty()
+    {
+        _ps.looping = false;
+        _ps.duration = 0.1f;
+        _ps.emissionRate = 100f;
+        _ps.lifetime = 0.09f;
+        _ps.Play();
+        Steps(6);
+        Assert.False(_ps.IsEmitting);
+        Assert.True(_ps.IsPlaying);
+        Assert.InRange(_ps.ParticleCount, 1, 10);
+        Steps(6);
+        Assert.Equal(0, _ps.ParticleCount);
+        Assert.False(_ps.IsPlaying);
+    }
+
+    [Fact]
+    public void AParticleDiesAtTheEndOfItsLifetime()
+    {
+        _ps.lifetime = 0.09f;
+        _ps.Emit(1);
+        Steps(4);
+        Assert.Equal(1, _ps.ParticleCount);
+        Steps(1);
+        Assert.Equal(0, _ps.ParticleCount);
+    }
+
+    [Fact]
+    public void ParticlesLeaveAlongTheObjectsForwardAtTheirSpeedAndFallUnderGravity()
+    {
+        _ps.Transform.Position = new Vector3(1f, 2f, 3f);
+        _ps.Transform.Rotation = Rotations.FromEuler(0f, 90f, 0f);
+        _ps.startSpeed = 10f;
+        _ps.gravity = new Vector3(0f, -10f, 0f);
+        _ps.startSize = 0.5f;
+        _ps.Emit(1);
+        Steps(1);
+
+        var p = _ps.Particles[0];
+        Assert.Equal(1.2f, p.Position.X, 4);
+        Assert.Equal(2f - 0.004f, p.Position.Y, 4);
+        Assert.Equal(3f, p.Position.Z, 4);
+        Assert.Equal(-0.2f, p.Velocity.Y, 4);
+        Assert.Equal(0.5f, p.Size);
+    }
+
+    [Fact]
+    public void TheSpreadConeBoundsEveryDirectionAndIsTheSameUnderTheSameSeed()
+    {
+        _ps.spreadAngle = 30f;
+        _ps.Emit(200);
+        float widest = 0f;
+        foreach (var p in _ps.Particles)
+        {
+            float angle = MathF.Acos(Math.Clamp(Vector3.Normalize(p.Velocity).Z, -1f, 1f)) * Rotations.Rad2Deg;
+            widest = MathF.Max(widest, angle);
+        }
+        Assert.InRange(widest, 20f, 30.01f);
+
+        using var twin = new World(new WorldOptions { Seed = 7 });
+        var other = twin.Scenes.ActiveScene.CreateObject("Spray").AddComponent<ParticleSystem>();
+        other.spreadAngle = 30f;
+        other.Emit(200);
+        Assert.Equal(_ps.Particles[123].Velocity, other.Particles[123].Velocity);
+    }
+
+    [Fact]
+    public void ColourRunsFromStartToEndOverTheLifetime()
+    {
+        _ps.lifetime = 1f;
+        _ps.startColor = Color.Red;
+        _ps.endColor = Color.Blue with { A = 0f };
+        _ps.Emit(1);
+        Steps(25);
+        var c = _ps.Particles[0].Color;
+        Assert.Equal(0.5f, c.R, 3);
+        Assert.Equal(0.5f, c.B, 3);
+        Assert.Equal(0.5f, c.A, 3);
+    }
+
+    [Fact]
+    public void NoMoreThanMaxParticlesLive()
+    {
+        _ps.maxParticles = 10;
+        _ps.emissionRate = 1000f;
+        _ps.Emit(50);
+        Assert.Equal(10, _ps.ParticleCount);
+        _ps.Play();
+        Steps(5);
+        Assert.Equal(10, _ps.ParticleCount);
+    }
+
+    [Fact]
+    public void PauseFreezesEverythingAndPlayResumes()
+    {
+        _ps.emissionRate = 50f;
+        _ps.startSpeed = 1f;
+        _ps.Play();
+        Steps(10);
+        int count = _ps.ParticleCount;
+        var first = _ps.Particles[0];
+
+        _ps.Pause();
+        Assert.True(_ps.IsPaused);
+        Assert.False(_ps.IsPlaying);
+        Steps(10);
+        Assert.Equal(count, _ps.ParticleCount);
+        Assert.Equal(first, _ps.Particles[0]);
+
+        _ps.Play();
+        Assert.False(_ps.IsPaused);
+        Assert.True(_ps.IsPlaying);
+        Steps(10);
+        Assert.True(_ps.ParticleCount > count);
+    }
+
+    [Fact]
+    public void PlayAfterPausingAStoppedSystemStartsIt()
+    {
+        _ps.emissionRate = 50f;
+        _ps.Pause();
+        _ps.Play();
+        Assert.True(_ps.IsPlaying);
+        Steps(5);
+        Assert.InRange(_ps.ParticleCount, 4, 5);
+    }
+
+    [Fact]
+    public void StopLetsLiveParticlesFinishAndClearRemovesThem()
+    {
+        _ps.emissionRate = 50f;
+        _ps.lifetime = 0.5f;
+        _ps.Play();
+        Steps(10);
+        _ps.Stop();
+        Assert.False(_ps.IsPlaying);
+        int count = _ps.ParticleCount;
+        Steps(5);
+        Assert.Equal(count, _ps.ParticleCount);
+        Steps(25);
+        Assert.Equal(0, _ps.ParticleCount);
+
+        _ps.Emit(4);
+        _ps.Clear();
+        Assert.Equal(0, _ps.ParticleCount);
+    }
+
+    [Fact]
+    public void PlayOnAwakeStartsWhenTheObjectIsActivatedAndDeactivationClears()
+    {
+        var holder = _world.Scenes.ActiveScene.CreateObject("Gas");
+        holder.SetActive(false);
+        var gas = holder.AddComponent<ParticleSystem>();
+        gas.emissionRate = 50f;
+        Steps(5);
+        Assert.Equal(0, gas.ParticleCount);
+
+        holder.SetActive(true);
+        Steps(5);
+        Assert.True(gas.IsPlaying);
+        Assert.InRange(gas.ParticleCount, 4, 5);
+
+        holder.SetActive(false);
+        Assert.Equal(0, gas.ParticleCount);
+        Assert.False(gas.IsPlaying);
+    }
+
+    [Fact]
+    public void AStopRightAfterCreationWinsOverPlayOnAwake()
+    {
+        var gas = _world.Scenes.ActiveScene.CreateObject("Gas").AddComponent<ParticleSystem>();
+        gas.Stop();
+        Steps(5);
+        Assert.Equal(0, gas.ParticleCount);
+        Assert.False(gas.IsPlaying);
+    }
+}

@@ -1,0 +1,174 @@
+using Candid.Platform.Scenes;
+using Candid.Platform.Scenes.Files;
+using Candid.Platform.Tests.SceneFiles.Components;
+
+namespace Candid.Platform.Tests.SceneFiles;
+
+/// <summary>Writing scenes back: the same tree on reading, the same text on writing again, and small diffs.</summary>
+public sealed class SceneFileWriterTests : IDisposable
+{
+    private readonly ContentFolder _content = new(ContentFolder.Fixtures);
+
+    public void Dispose() => _content.Dispose();
+
+    [Fact]
+    public void Read_write_read_gives_the_same_tree_and_writing_again_the_same_text()
+    {
+        var first = _content.Load("Street");
+        var text = ContentFolder.Writer.Write(first);
+        _content.Scene("Copy", text);
+
+        using var again = _content.NewWorld();
+        var second = _content.Load("Copy", again);
+
+        Assert.Equal(TreeDump.Of(first), TreeDump.Of(second));
+        Assert.Equal(text, ContentFolder.Writer.Write(second));
+    }
+
+    [Fact]
+    public void Prefab_instances_are_written_as_the_prefab_and_what_differs_from_it()
+    {
+        var text = ContentFolder.Writer.Write(_content.Load("Street"));
+
+        Assert.Contains("""
+                {
+                  "prefab": "Guard",
+                  "name": "Guard (1)",
+                  "position": [4, 0, 9]
+                },
+            """.ReplaceLineEndings("\n"), text, StringComparison.Ordinal);
+        Assert.Contains("""
+                  "overrides": {
+                    "Mover.speed": 5,
+                    "Head:position": [0, 2, 0],
+                    "Head:Marker.id": 7,
+                    "Cone:Mover.enabled": false,
+                    "Cone:Marker.id": 3
+                  },
+            """.ReplaceLineEndings("\n"), text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Changes_show_in_the_text_only_where_they_were_made()
+    {
+        var scene = _content.Load("Street");
+        var before = ContentFolder.Writer.Write(scene).Split('\n');
+        scene.Find("Street/Lamp")!.GetComponent<Marker>()!.id = 6;
+        scene.Find("Guard (1)/Head")!.GetComponent<Marker>()!.id = 8;
+
+        var after = ContentFolder.Writer.Write(scene).Split('\n');
+
+        Assert.Equal(before.Length + 3, after.Length);
+        var changed = before.Zip(after).Where(p => p.First != p.Second).ToList();
+        Assert.Equal("\"id\": 6,", changed[0].Second.Trim());
+        Assert.Equal("\"position\": [4, 0, 9],", changed[1].Second.Trim());
+        Assert.Contains("\"Head:Marker.id\": 8", string.Join('\n', after), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_small_scene_is_written_exactly_so()
+    {
+        var world = _content.World;
+        var scene = world.Scenes.ActiveScene;
+        var a = scene.CreateObject("A");
+        a.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 357, 0);
+        var mover = a.AddComponent<Mover>();
+        mover.speed = 0.1f;
+        mover.tint = new Candid.Platform.Rendering.Color(0.3f, 1f, 0f);
+        mover.target = scene.CreateObject("B", a.Transform);
+        mover.calls.Add(new ClickCall { method = "Go" });
+        mover.Enabled = false;
+        a.AddComponent<Marker>();
+
+        Assert.Equal("""
+            {
+              "objects": [
+                {
+                  "name": "A",
+                  "rotation": [0, 357, 0],
+                  "components": [
+                    {
+                      "type": "Mover",
+                      "enabled": false,
+                      "fields": {
+                        "speed": 0.1,
+                        "tint": [0.3, 1, 0],
+                        "target": "@A/B",
+                        "calls": [
+                          {
+                            "method": "Go"
+                          }
+                        ]
+                      }
+                    },
+                    {
+                      "type": "Marker"
+                    }
+                  ],
+                  "children": [
+                    {
+                      "name": "B"
+                    }
+                  ]
+                }
+              ]
+            }
+
+            """.ReplaceLineEndings("\n"), ContentFolder.Writer.Write(scene));
+    }
+
+    [Fact]
+    public void A_tree_that_lost_the_prefab_shape_is_written_in_full_and_reads_back_the_same()
+    {
+        var scene = _content.Load("Street");
+        world().DestroyImmediate(scene.Find("Guard (1)/Head")!);
+        var text = ContentFolder.Writer.Write(scene);
+        _content.Scene("Copy", text);
+        using var again = _content.NewWorld();
+
+        var copy = _content.Load("Copy", again);
+
+        Assert.DoesNotContain("\"prefab\": \"Guard\",\n      \"name\": \"Guard (1)\"", text, StringComparison.Ordinal);
+        // Only the copied prefab's root loses its link: it is now a plain tree; the cone inside stays a prefab.
+        Assert.Equal(TreeDump.Of(scene).Replace("  PrefabLink\n", string.Empty),
+            TreeDump.Of(copy).Replace("  PrefabLink\n", string.Empty));
+        Assert.Contains("\"prefab\": \"Cone\"", text, StringComparison.Ordinal);
+        World world() => _content.World;
+    }
+
+    [Theory]
+    [InlineData("namesake")]
+    [InlineData("second component")]
+    [InlineData("outside the scene")]
+    [InlineData("not finite")]
+    public void What_would_not_read_back_the_same_is_refused(string what)
+    {
+        var world = _content.World;
+        var scene = world.Scenes.ActiveScene;
+        var first = scene.CreateObject("A");
+        var second = scene.CreateObject("A");
+        var mover = first.AddComponent<Mover>();
+        switch (what)
+        {
+            case "namesake":
+                mover.target = second;
+                break;
+            case "second component":
+                var other = first.AddComponent<Mover>();
+                mover.partner = other;
+                break;
+            case "outside the scene":
+                var kept = new GameObject(world, "Kept");
+                world.KeepAcrossScenes(kept);
+                mover.target = kept;
+                break;
+            case "not finite":
+                mover.speed = float.NaN;
+                break;
+        }
+
+        var e = Assert.Throws<SceneWriteException>(() => ContentFolder.Writer.Write(scene));
+
+        Assert.StartsWith("A (Mover).", e.Where, StringComparison.Ordinal);
+    }
+}
