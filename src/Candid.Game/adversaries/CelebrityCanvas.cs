@@ -1,0 +1,155 @@
+using Candid.Platform.Animation;
+using Candid.Platform.Scenes;
+using Candid.Platform.UI;
+using RenderCamera = Candid.Platform.Rendering.Camera;
+
+namespace Candid.Game.Adversaries;
+
+/// <summary>
+/// The celebrity's speech bubble: draws a quote (never the same twice in a row), cuts it into word groups
+/// that fit the bubble, types each group a character at a time, pauses after each, then closes and reopens.
+/// The bubble's animation starts each quote by calling <see cref="GenerateQuote"/> once it has opened.
+/// </summary>
+public class CelebrityCanvas : Behaviour
+{
+    public CelebrityQuotes quotesHolder = null!;
+    public Text text = null!;
+    public Animator m_animator = null!;
+    [RuntimeState] private List<string> quotes = new();
+    private int previousQuoteindex = -1;
+    private float counterBetweenSymbols = 0.1f;
+    public float timeBetweenSymbols = 0.1f;
+    private float counterBetweenQuoteParts;
+    public float timeBetweenQuoteParts = 2f;
+    private bool shouldShowQuote;
+    public int maxNumberOfSymbols;
+    private string outputQuote = string.Empty;
+    private int indexFactor;
+    [RuntimeState] private List<string> currentWordGroups = new();
+    [RuntimeState] private List<string> wordGroups = new();
+    private int currentGroupIndex;
+    [RuntimeState] private RenderCamera? _mainCamera;
+
+    protected override void OnFirstFrame() => quotes = quotesHolder.quotes;
+
+    protected override void OnFrame()
+    {
+        if (shouldShowQuote)
+        {
+            if (counterBetweenSymbols >= timeBetweenSymbols)
+            {
+                TypeStep();
+            }
+            counterBetweenSymbols += World.Time.DeltaTime;
+        }
+        FaceMainCamera();
+    }
+
+    private void TypeStep()
+    {
+        if (currentGroupIndex >= currentWordGroups.Count)
+        {
+            shouldShowQuote = false;
+            Invoke(nameof(CloseBubble), 0f);
+            return;
+        }
+        var group = currentWordGroups[currentGroupIndex];
+        if (indexFactor < group.Length)
+        {
+            outputQuote += group[indexFactor];
+            indexFactor++;
+            text.text = outputQuote;
+            counterBetweenSymbols = 0f;
+            return;
+        }
+        counterBetweenQuoteParts += World.Time.DeltaTime;
+        if (counterBetweenQuoteParts >= timeBetweenQuoteParts)
+        {
+            text.text = string.Empty;
+            outputQuote = string.Empty;
+            indexFactor = 0;
+            counterBetweenQuoteParts = 0f;
+            currentGroupIndex++;
+        }
+    }
+
+    private void FaceMainCamera()
+    {
+        if (_mainCamera == null)
+        {
+            _mainCamera = RenderCamera.FindMain(World);
+        }
+        Transform.LookAt(_mainCamera!.Transform.Position, System.Numerics.Vector3.UnitY);
+    }
+
+    /// <summary>Starts typing a new quote; called by the bubble's open animation or the scene.</summary>
+    public void GenerateQuote()
+    {
+        var quote = GetQuote();
+        var words = quote.Split(' ');
+        currentWordGroups.Clear();
+        currentWordGroups = CreateWordGroups(words);
+        indexFactor = 0;
+        shouldShowQuote = true;
+    }
+
+    /// <summary>
+    /// Draws a quote other than the last one. With a single quote there is no other to draw, so it is shown
+    /// again; with none, the bubble shows an empty text. Either way the draw ends.
+    /// </summary>
+    public string GetQuote()
+    {
+        if (quotes.Count == 0)
+        {
+            return string.Empty;
+        }
+        int index = World.Random.Range(0, quotes.Count);
+        while (quotes.Count > 1 && index == previousQuoteindex)
+        {
+            index = World.Random.Range(0, quotes.Count);
+        }
+        previousQuoteindex = index;
+        return quotes[index];
+    }
+
+    /// <summary>
+    /// Runs of whole words, each followed by a space, no longer than <see cref="maxNumberOfSymbols"/>.
+    /// A word too long for an empty group gets a group of its own rather than waiting for room that never comes.
+    /// </summary>
+    public List<string> CreateWordGroups(string[] words)
+    {
+        wordGroups = new List<string> { string.Empty };
+        int g = 0;
+        int i = 0;
+        while (i < words.Length)
+        {
+            bool fits = wordGroups[g].Length + words[i].Length + 1 <= maxNumberOfSymbols;
+            if (!fits && wordGroups[g].Length > 0)
+            {
+                wordGroups.Add(string.Empty);
+                g++;
+                continue;
+            }
+            wordGroups[g] = wordGroups[g] + words[i] + " ";
+            i++;
+        }
+        return wordGroups;
+    }
+
+    public void CloseBubble()
+    {
+        m_animator.SetTrigger("GoToDisappear");
+        text.text = string.Empty;
+        indexFactor = 0;
+        outputQuote = string.Empty;
+        currentGroupIndex = 0;
+        Invoke(nameof(OpenBubble), 1f);
+    }
+
+    public void OpenBubble() => m_animator.SetTrigger("GoToAppear");
+
+    /// <summary>Kept for the bubble's animation, which may call it; it has nothing to do.</summary>
+    public void BasiclyAnUpdate()
+    {
+    }
+}

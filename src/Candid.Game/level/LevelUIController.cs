@@ -1,0 +1,125 @@
+using System.Globalization;
+using Candid.Game.Office;
+using Candid.Platform.Animation;
+using Candid.Platform.Scenes;
+using Candid.Platform.UI;
+
+namespace Candid.Game.Level;
+
+/// <summary>
+/// The screens of a level and its two ways out. A won level runs the flash, the finish panel, the reward
+/// and the continue button, which credits the reward, saves and loads the office; a lost one runs the
+/// lose panel, the defeat caption and the retry button, which loads the same level again. It also shows
+/// the drop button and the spray's gas on the gas button. The analytics reports are in the other part.
+/// </summary>
+public partial class LevelUIController : Behaviour
+{
+    /// <summary>The same reward for every level.</summary>
+    internal const int LevelReward = 100;
+
+    internal const string OfficeScene = "Office";
+
+    public PlayerController playerController = null!;
+    public GameObject dropButton = null!;
+    public GameObject flash = null!;
+    public GameObject finishPanel = null!;
+    public GameObject reward = null!;
+    public GameObject rewardNumber = null!;
+    public GameObject continueButton = null!;
+    public GameObject losePanel = null!;
+    public GameObject wasted = null!;
+    public GameObject retryButton = null!;
+    public float rewardDelay = 2f;
+    public float rewardNumberDelay = 2f;
+    public float continueButtonDelay = 1f;
+    public float wastedDelay = 1f;
+    public float retryButtonDelay = 0.5f;
+    public Image fireImage = null!;
+    [RuntimeState] internal DateTime startingTime;
+
+    protected override void OnFirstFrame() => SendLevelStartEvents();
+
+    public void TurnOnDropButton() => dropButton.SetActive(true);
+
+    public void DropObject() => playerController.DropObject();
+
+    public void Flash()
+    {
+        flash.GetComponent<Animator>()!.SetTrigger("Flash");
+        Invoke(nameof(OpenFinishPanel), 0.1f);
+    }
+
+    public void OpenFinishPanel()
+    {
+        finishPanel.SetActive(true);
+        Invoke(nameof(OpenReward), rewardDelay);
+    }
+
+    public void OpenReward()
+    {
+        reward.SetActive(true);
+        Invoke(nameof(OpenRewardNumber), rewardNumberDelay);
+    }
+
+    public void OpenRewardNumber()
+    {
+        rewardNumber.SetActive(true);
+        Invoke(nameof(OpenContinueButton), continueButtonDelay);
+    }
+
+    public void OpenContinueButton() => continueButton.SetActive(true);
+
+    /// <summary>
+    /// Leaves a won level: the reward and the level reached are saved before the win is reported and
+    /// the office loads. Replaying an earlier level lowers the level reached.
+    /// </summary>
+    public void LoadOffice()
+    {
+        var manager = SaveManager.instance;
+        manager.state.money += LevelReward;
+        int level = LevelNumber();
+        manager.state.numberOfLevelsCompleted = level;
+        manager.Save();
+        SendLevelFinishEventsWin();
+        World.Scenes.Load(OfficeScene);
+    }
+
+    public void OpenLosePanel()
+    {
+        losePanel.SetActive(true);
+        Invoke(nameof(OpenWastedScreen), wastedDelay);
+    }
+
+    public void OpenWastedScreen()
+    {
+        wasted.SetActive(true);
+        Invoke(nameof(OpenRetryButton), retryButtonDelay);
+    }
+
+    public void OpenRetryButton() => retryButton.SetActive(true);
+
+    /// <summary>Leaves a lost level for the same level, at normal speed; the loss event saves the counters.</summary>
+    public void ReloadLevel()
+    {
+        World.Time.TimeScale = 1f;
+        SendLevelFinishEventsLose();
+        World.Scenes.Load(World.Scenes.ActiveScene.Name);
+    }
+
+    /// <summary>The gas button's image empties as the spray's time runs out.</summary>
+    public void RefreshFireImage(float time, float counter) => fireImage.fillAmount = 1f - counter / time;
+
+    public void DisableFireImage() => fireImage.GetComponent<Button>()!.interactable = false;
+
+    /// <summary>The spray is used up: the gas button stays grey and empty for the rest of the level.</summary>
+    public void EnableFireImage()
+    {
+        fireImage.GameObject.SetActive(false);
+        var background = fireImage.Transform.Parent!.GetComponent<Image>()!;
+        background.color = fireImage.GetComponent<Button>()!.disabledColor;
+    }
+
+    /// <summary>"Level 7" gives 7: the second space-separated piece, as a decimal integer.</summary>
+    private int LevelNumber() =>
+        int.Parse(World.Scenes.ActiveScene.Name.Split(' ')[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Candid.Platform.Scenes;
+
+namespace Candid.Game.Level;
+
+/// <summary>Carried items: the banana peel taken and dropped, the gas spray, and emptying the hands.</summary>
+public partial class PlayerController
+{
+    private const string GasName = "Gas";
+    private const string BananaName = "Banana";
+
+    /// <summary>Takes the item whose zone the player stands in; run by a control of the scene.</summary>
+    public void TakeObject(string name)
+    {
+        currentlyHeldObject = currentlyAvailableObject;
+        TurnOnCorrespondingHeldObject(name);
+        if (name == GasName)
+        {
+            gasContainer.SetActive(true);
+            TurnOnSpray();
+        }
+        else
+        {
+            uiController.TurnOnDropButton();
+        }
+        currentlyHeldObject!.SetActive(false);
+        currentlyAvailableObject = null;
+        isHoldingObject = true;
+    }
+
+    /// <summary>The gas button: the spray without a level item, so whatever was taken before stays as it was.</summary>
+    public void TurnOnGas()
+    {
+        TurnOnCorrespondingHeldObject(GasName);
+        gasContainer.SetActive(true);
+        TurnOnSpray();
+        isHoldingObject = true;
+    }
+
+    /// <summary>
+    /// Puts the carried item back where it was taken. The player hides again only after moving and then
+    /// standing still, not the moment the hands are empty.
+    /// </summary>
+    public void DropObject()
+    {
+        movementController.didMoveFirstTime = false;
+        TurnOffCorrespondingHeldObject();
+        currentlyHeldObject!.SetActive(true);
+        currentlyHeldObject = null;
+        isHoldingObject = false;
+    }
+
+    /// <summary>Places one more peel at the placement point's ground position, at the template's height and rotation.</summary>
+    public void DropBanana()
+    {
+        var point = bananaPlacementPoint.Position;
+        var template = bananaPrefab.Transform;
+        var position = new Vector3(point.X, template.Position.Y, point.Z);
+        var peel = Instantiate(bananaPrefab, position, template.Rotation);
+        // Bodyguards recognise a peel by this name alone.
+        peel.Name = BananaName;
+    }
+
+    /// <summary>Empties the hands once the spray is used up; a spray taken from the level stays gone.</summary>
+    public void DropObjectThatExpired()
+    {
+        movementController.didMoveFirstTime = false;
+        TurnOffCorrespondingHeldObject();
+        currentlyHeldObject = null;
+        isHoldingObject = false;
+        if (gasContainer.ActiveInHierarchy)
+        {
+            gasContainer.SetActive(false);
+        }
+    }
+
+    private GameObject? FindCorrespondingHeldObject(string name)
+    {
+        foreach (var held in heldObjects)
+        {
+            if (held.Name == name)
+            {
+                return held;
+            }
+        }
+        return null;
+    }
+
+    private void TurnOnCorrespondingHeldObject(string name)
+    {
+        objectInHand = FindCorrespondingHeldObject(name);
+        objectInHand!.SetActive(true);
+    }
+
+    private void TurnOffCorrespondingHeldObject()
+    {
+        objectInHand!.SetActive(false);
+        objectInHand = null;
+    }
+
+    /// <summary>Aims at the nearest bodyguard, orders the spray and brings a disguised player out.</summary>
+    private void TurnOnSpray()
+    {
+        movementController.LookAtBodyguard();
+        animationController.shouldStartSpraying = true;
+        movementController.SwitchBack();
+    }
+}

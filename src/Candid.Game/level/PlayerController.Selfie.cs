@@ -1,0 +1,58 @@
+using System.Numerics;
+using Candid.Game.Adversaries;
+using Candid.Platform.Physics;
+using Candid.Platform.Scenes;
+
+namespace Candid.Game.Level;
+
+/// <summary>The won level: the walk to the nearer selfie point, the selfie camera and the photo mode.</summary>
+public partial class PlayerController
+{
+    /// <summary>A priority above the play camera's, so raising the selfie camera to it makes it live.</summary>
+    internal const int SelfieCameraPriority = 12;
+
+    /// <summary>From here on no cone sees the player, the level stands still and the player walks to the nearer point.</summary>
+    public void TakeSelfie(GameObject celebrity)
+    {
+        isTakingSelfie = true;
+        var celebrityController = celebrity.GetComponent<CelebrityController>()!;
+        selfiePointRight = celebrityController.selfiePointRight;
+        selfiePointLeft = celebrityController.selfiePointLeft;
+        celebrityController.animationController.m_animator.StopPlayback();
+        StopAllNpcs();
+        var root = Transform.Position;
+        float toRight = Vector3.Distance(root, selfiePointRight!.Position);
+        float toLeft = Vector3.Distance(root, selfiePointLeft!.Position);
+        // At equal distance the right-hand point wins.
+        var chosen = toLeft < toRight ? selfiePointLeft : selfiePointRight;
+        rotationController.lookAtTarget = chosen;
+        movementController.selfiePoint = chosen;
+        movementController.shouldMoveToSelfiePoint = true;
+    }
+
+    /// <summary>Called through the selfie pose's animation: the view moves to the selfie camera, and the photo mode follows.</summary>
+    public void GetCameraCloser()
+    {
+        SetUpSelfiePoint(celebrityTransform!);
+        selfieCamera.Priority = SelfieCameraPriority;
+        Invoke(nameof(StartTakingPicture), 1f);
+    }
+
+    /// <summary>Aims the selfie camera halfway between player and celebrity on the ground plane, at its own height.</summary>
+    private void SetUpSelfiePoint(Transform celeb)
+    {
+        var root = Transform.Position;
+        var target = celeb.Position;
+        float x = root.X + (target.X - root.X) * 0.5f;
+        float z = root.Z + (target.Z - root.Z) * 0.5f;
+        selfieCameraPoint.Position = new Vector3(x, selfieCameraPoint.Position.Y, z);
+    }
+
+    /// <summary>The photo mode: the touch camera takes over, the joystick goes, and the camera's volume clears buildings away.</summary>
+    public void StartTakingPicture()
+    {
+        cameraTouchController.Enabled = true;
+        movementController.joystick.GameObject.SetActive(false);
+        Candid.Platform.Rendering.Camera.FindMain(World)!.GetComponent<Collider>()!.Enabled = true;
+    }
+}

@@ -1,0 +1,128 @@
+namespace Candid.Game.Tests.Level;
+
+[Collection(SaveManagerCollection.Name)]
+public sealed class LevelFlowTests
+{
+    [Fact]
+    public void TheContinueButtonOpensFiveAndATenthSecondsAfterTheFlash()
+    {
+        using var level = new LevelFixture();
+        level.Frames(1);
+        float flashedAt = level.World.Time.Time;
+        level.Screens.Flash();
+        Assert.True(level.FlashAnimator.IsTriggerSet("Flash"));
+
+        level.Step(0.05f);
+        Assert.False(level.Screens.finishPanel.ActiveSelf);
+        level.Step(0.1f);
+        Assert.True(level.Screens.finishPanel.ActiveSelf);
+        Assert.False(level.Screens.reward.ActiveSelf);
+
+        RunUntil(level, () => level.Screens.continueButton.ActiveSelf, 10f);
+        Assert.Equal(5.1f, level.World.Time.Time - flashedAt, 1);
+        Assert.True(level.Screens.reward.ActiveSelf);
+        Assert.True(level.Screens.rewardNumber.ActiveSelf);
+    }
+
+    [Fact]
+    public void ASecondPhotoDoesNotOpenTheContinueButtonEarlier()
+    {
+        using var level = new LevelFixture();
+        level.Frames(1);
+        level.Screens.Flash();
+        level.Step(3f);
+        level.Screens.Flash();
+        level.Step(2f);
+        Assert.False(level.Screens.continueButton.ActiveSelf);
+        level.Step(0.2f);
+        Assert.True(level.Screens.continueButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheRetryButtonOpensOneAndAHalfSecondsAfterTheLosePanel()
+    {
+        using var level = new LevelFixture();
+        level.Frames(1);
+        float openedAt = level.World.Time.Time;
+        level.Screens.OpenLosePanel();
+        Assert.True(level.Screens.losePanel.ActiveSelf);
+        level.Step(0.9f);
+        Assert.False(level.Screens.wasted.ActiveSelf);
+        RunUntil(level, () => level.Screens.wasted.ActiveSelf, 3f);
+        Assert.Equal(1f, level.World.Time.Time - openedAt, 1);
+        RunUntil(level, () => level.Screens.retryButton.ActiveSelf, 3f);
+        Assert.Equal(1.5f, level.World.Time.Time - openedAt, 1);
+    }
+
+    [Fact]
+    public void WinningLevelSevenRecordsSevenEvenOverANineAndStoresTheMoneyBeforeLeaving()
+    {
+        var record = "<SaveState><numberOfLevelsCompleted>9</numberOfLevelsCompleted><money>40</money></SaveState>";
+        using var level = new LevelFixture("Level 7", savedRecord: record);
+        level.Frames(1);
+        level.Screens.LoadOffice();
+
+        Assert.Equal(140, level.Record.money);
+        Assert.Equal(7, level.Record.numberOfLevelsCompleted);
+        var stored = level.World.Preferences.GetString("save")!;
+        Assert.Contains("<money>140</money>", stored);
+        Assert.Contains("<numberOfLevelsCompleted>7</numberOfLevelsCompleted>", stored);
+        Assert.Contains("<levelCount>2</levelCount>", stored);
+        Assert.Equal("Level 7", level.World.Scenes.ActiveScene.Name);
+
+        level.Frames(1);
+        Assert.Equal("Office", level.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void ASceneNameWithoutANumberStopsLeavingBeforeAnythingIsSaved()
+    {
+        using var level = new LevelFixture("Level");
+        level.Frames(1);
+        string before = level.World.Preferences.GetString("save")!;
+        Assert.ThrowsAny<Exception>(() => level.Screens.LoadOffice());
+        Assert.Equal(100, level.Record.money);
+        Assert.Equal(before, level.World.Preferences.GetString("save"));
+        level.Frames(1);
+        Assert.Equal("Level", level.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void RetryingLoadsTheSameLevelAtNormalSpeedWithTheAttemptCounted()
+    {
+        using var level = new LevelFixture("Level 3");
+        level.Frames(1);
+        var firstHub = level.Hub;
+        level.World.Time.TimeScale = 0.3f;
+        level.Screens.ReloadLevel();
+        Assert.Equal(1f, level.World.Time.TimeScale);
+        level.Frames(2);
+        Assert.Equal("Level 3", level.World.Scenes.ActiveScene.Name);
+        Assert.True(firstHub.IsDestroyed);
+        Assert.Equal(2, level.Record.levelCount);
+    }
+
+    [Fact]
+    public void TheGasButtonEmptiesWithTheSprayAndGreysOutWhenItIsUsedUp()
+    {
+        using var level = new LevelFixture();
+        level.Frames(1);
+        level.Screens.RefreshFireImage(2f, 0.5f);
+        Assert.Equal(0.75f, level.FireImage.fillAmount);
+        level.Screens.DisableFireImage();
+        Assert.False(level.FireButton.interactable);
+        level.Screens.EnableFireImage();
+        Assert.False(level.FireImage.GameObject.ActiveSelf);
+        Assert.Equal(level.FireButton.disabledColor, level.FireBackground.color);
+    }
+
+    private static void RunUntil(LevelFixture level, Func<bool> done, float limitSeconds)
+    {
+        float end = level.World.Time.Time + limitSeconds;
+        while (!done())
+        {
+            Assert.True(level.World.Time.Time < end, "timed out");
+            level.Frames(1);
+        }
+    }
+}
