@@ -1,5 +1,6 @@
 using System.Numerics;
 using Candid.Game.Camera;
+using Candid.Game.Tests.Adversaries;
 using Candid.Platform.Input;
 using Candid.Platform.Scenes;
 
