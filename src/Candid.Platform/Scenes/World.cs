@@ -89,15 +89,17 @@ public sealed class World : IDisposable
         RunFirstFrames();
         float dt = Time.FrameDeltaTime;
         RunHooks(HookMask.Frame);
-        foreach (var system in _systems)
+        // By index: a system's step may attach another system (GetSystem), which a foreach would not survive.
+        for (int i = 0; i < _systems.Count; i++)
         {
-            system.Frame(dt);
+            _systems[i].Frame(dt);
         }
         DelayedCalls.RunDue(Time.Time);
         RunHooks(HookMask.LateFrame);
-        foreach (var system in _systems)
+        // By index: a system's step may attach another system (GetSystem), which a foreach would not survive.
+        for (int i = 0; i < _systems.Count; i++)
         {
-            system.LateFrame(dt);
+            _systems[i].LateFrame(dt);
         }
         EndOfFrame();
     }
@@ -110,9 +112,9 @@ public sealed class World : IDisposable
         try
         {
             RunHooks(HookMask.PhysicsStep);
-            foreach (var system in _systems)
+            for (int i = 0; i < _systems.Count; i++)
             {
-                system.PhysicsStep(GameTime.FixedStep);
+                _systems[i].PhysicsStep(GameTime.FixedStep);
             }
         }
         finally

@@ -230,5 +230,12 @@ internal sealed class LevelFixture : IDisposable
         }
     }
 
+    /// <summary>Delivers the start of a solid contact to one component, as the physics would.</summary>
+    public static void Collide(Component receiver, Collision collision)
+    {
+        var method = typeof(Component).GetMethod("OnCollisionEntered", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        method.Invoke(receiver, [collision]);
+    }
+
     public void Dispose() => World.Dispose();
 }
