@@ -86,7 +86,8 @@ public class CelebrityCanvas : Behaviour
     public void GenerateQuote()
     {
         var quote = GetQuote();
-        var words = quote.Split(' ');
+        // An empty quote (no quotes at all) types nothing, not a lone space.
+        var words = quote.Length == 0 ? [] : quote.Split(' ');
         currentWordGroups.Clear();
         currentWordGroups = CreateWordGroups(words);
         indexFactor = 0;

@@ -4,7 +4,7 @@ using Candid.Platform.Animation;
 using Candid.Platform.Physics;
 using Candid.Platform.Scenes;
 
-namespace Candid.Game.Tests;
+namespace Candid.Game.Tests.Adversaries;
 
 /// <summary>Small helpers that the game tests share: stepping, private state, contacts and animators.</summary>
 internal static class Fixtures

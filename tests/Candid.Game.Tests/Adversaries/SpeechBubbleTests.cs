@@ -1,0 +1,144 @@
+using System.Numerics;
+using Candid.Game.Adversaries;
+using Candid.Platform.Scenes;
+using Candid.Platform.UI;
+using RenderCamera = Candid.Platform.Rendering.Camera;
+
+namespace Candid.Game.Tests.Adversaries;
+
+public sealed class SpeechBubbleTests
+{
+    private static CelebrityCanvas Bubble(World world, int maxNumberOfSymbols, params string[] quotes)
+    {
+        var camera = world.Create("Main Camera", new Vector3(0, 0, -10));
+        camera.Tag = RenderCamera.MainCameraTag;
+        camera.AddComponent<RenderCamera>();
+        var holder = world.Create("Quotes").AddComponent<CelebrityQuotes>();
+        holder.quotes.AddRange(quotes);
+        var obj = world.Create("Bubble", new Vector3(3, 2, 0));
+        var bubble = obj.AddComponent<CelebrityCanvas>();
+        bubble.quotesHolder = holder;
+        bubble.text = world.Create("Text", default, obj.Transform).AddComponent<Text>();
+        bubble.m_animator = obj.AddAnimator();
+        bubble.maxNumberOfSymbols = maxNumberOfSymbols;
+        world.Step(Fixtures.Frame);
+        return bubble;
+    }
+
+    [Theory]
+    [InlineData("a bcde fg hijk lm nopq", 12, new[] { "a bcde fg ", "hijk lm ", "nopq " })]
+    [InlineData("abcde fg", 6, new[] { "abcde ", "fg " })]
+    [InlineData("ab  cd", 12, new[] { "ab  cd " })]
+    [InlineData("ab  cd", 4, new[] { "ab  ", "cd " })]
+    [InlineData("a abcdefgh b", 5, new[] { "a ", "abcdefgh ", "b " })]
+    [InlineData("toolong", 3, new[] { "toolong " })]
+    [InlineData("ab cd", 0, new[] { "ab ", "cd " })]
+    public void WordGroupsAreRunsOfWholeWordsThatFitAndAnOversizedWordStandsAlone(string quote, int max, string[] groups)
+    {
+        using var world = Fixtures.NewWorld();
+        var bubble = Bubble(world, max, quote);
+
+        Assert.Equal(groups, bubble.CreateWordGroups(quote.Split(' ')));
+    }
+
+    [Fact]
+    public void TwoQuotesAlternateStrictly()
+    {
+        using var world = Fixtures.NewWorld(99);
+        var bubble = Bubble(world, 12, "first", "second");
+        var previous = bubble.GetQuote();
+        for (int i = 0; i < 20; i++)
+        {
+            var next = bubble.GetQuote();
+            Assert.NotEqual(previous, next);
+            previous = next;
+        }
+    }
+
+    [Fact]
+    public void ASingleQuoteIsShownAgainAndAnEmptyListShowsNothing()
+    {
+        using var world = Fixtures.NewWorld();
+        var single = Bubble(world, 12, "only");
+        Assert.Equal("only", single.GetQuote());
+        Assert.Equal("only", single.GetQuote());
+
+        var empty = Bubble(world, 12);
+        Assert.Equal(string.Empty, empty.GetQuote());
+        empty.GenerateQuote();
+        world.Run(3f);
+        Assert.Equal(string.Empty, empty.text.text);
+        Assert.True(empty.m_animator.IsTriggerSet("GoToDisappear"));
+    }
+
+    [Fact]
+    public void GroupsAreTypedACharacterAtATimeThenHeldThenCleared()
+    {
+        using var world = Fixtures.NewWorld();
+        var bubble = Bubble(world, 4, "ab cd");
+        bubble.GenerateQuote();
+        float start = world.Time.Time;
+        var shown = new List<(float Time, string Text)>();
+        string last = string.Empty;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            world.Step(Fixtures.Frame);
+            if (bubble.text.text != last)
+            {
+                last = bubble.text.text;
+                shown.Add((world.Time.Time, last));
+            }
+        }
+
+        var texts = shown.ConvertAll(s => s.Text);
+        Assert.Equal(new[] { "a", "ab", "ab ", "", "c", "cd", "cd ", "" }, texts);
+        Assert.Equal(Fixtures.Frame, shown[0].Time - start, 0.0001f);
+        Assert.True(shown[1].Time - shown[0].Time >= 0.1f - 0.0001f);
+        Assert.True(shown[2].Time - shown[1].Time >= 0.1f - 0.0001f);
+        Assert.InRange(shown[3].Time - shown[2].Time, 2.1f - 0.0001f, 2.1f + 2 * Fixtures.Frame);
+        Assert.Equal(Fixtures.Frame, shown[4].Time - shown[3].Time, 0.0001f);
+    }
+
+    [Fact]
+    public void AFinishedQuoteClosesTheBubbleWhichReopensASecondLater()
+    {
+        using var world = Fixtures.NewWorld();
+        var bubble = Bubble(world, 12, "hi");
+        bubble.GenerateQuote();
+        while (!bubble.m_animator.IsTriggerSet("GoToDisappear") && world.Time.Time < 10f)
+        {
+            world.Step(Fixtures.Frame);
+        }
+        float closedAt = world.Time.Time;
+        Assert.True(closedAt < 10f);
+        Assert.False(bubble.m_animator.IsTriggerSet("GoToAppear"));
+
+        world.Run(0.95f);
+        Assert.False(bubble.m_animator.IsTriggerSet("GoToAppear"));
+        world.Run(0.1f);
+        Assert.True(bubble.m_animator.IsTriggerSet("GoToAppear"));
+        Assert.Equal(0, Fixtures.Get<int>(bubble, "currentGroupIndex"));
+    }
+
+    [Fact]
+    public void TypingStopsWhileTheBubbleIsHiddenAndItFacesTheCameraWhenShown()
+    {
+        using var world = Fixtures.NewWorld();
+        var bubble = Bubble(world, 12, "hello there");
+        bubble.GenerateQuote();
+        world.Run(0.25f);
+        var typed = bubble.text.text;
+        Assert.NotEqual(string.Empty, typed);
+        var toCamera = Vector3.Normalize(new Vector3(0, 0, -10) - bubble.Transform.Position);
+        Assert.Equal(1f, Vector3.Dot(bubble.Transform.Forward, toCamera), 0.0001f);
+
+        bubble.GameObject.SetActive(false);
+        world.Run(1f);
+        Assert.Equal(typed, bubble.text.text);
+
+        bubble.Transform.Rotation = Quaternion.Identity;
+        bubble.GameObject.SetActive(true);
+        world.Step(Fixtures.Frame);
+        Assert.Equal(1f, Vector3.Dot(bubble.Transform.Forward, toCamera), 0.0001f);
+    }
+}
