@@ -25,7 +25,7 @@ public sealed class TakeOutTests
     {
         var obj = world.Create(name, new Vector3(0.5f, 0, 0));
         obj.Tag = tag;
-        var collider = obj.AddComponent<TestCollider>();
+        var collider = obj.AddComponent<BoxCollider>();
         collider.isTrigger = true;
         return collider;
     }

@@ -1,3 +1,4 @@
+using Candid.Platform.Physics;
 using Candid.Game.Camera;
 using Candid.Game.Tests.Adversaries;
 using Candid.Platform.Rendering;
@@ -11,7 +12,7 @@ public sealed class BuildingTests
     private static readonly Material Glass = new("Glass", Color.Blue, 0.3f);
     private static readonly Material Ghost = new("Ghost", Color.White, 0.05f);
 
-    private sealed record Fixture(World World, Building Building, BuildingPart Part, CameraController Camera, TestCollider Zone, TestCollider Volume)
+    private sealed record Fixture(World World, Building Building, BuildingPart Part, CameraController Camera, BoxCollider Zone, BoxCollider Volume)
     {
         public Material?[] Look => Part.m_meshRenderer.SharedMaterials;
 
@@ -23,7 +24,7 @@ public sealed class BuildingTests
         var world = Fixtures.NewWorld();
         var obj = world.Create("Building 3");
         obj.Tag = "Building";
-        var zone = obj.AddComponent<TestCollider>();
+        var zone = obj.AddComponent<BoxCollider>();
         zone.isTrigger = true;
         var building = obj.AddComponent<Building>();
         var partObj = world.Create("Wall", default, obj.Transform);
@@ -35,7 +36,7 @@ public sealed class BuildingTests
         building.parts.Add(part);
 
         var cameraObj = world.Create("Main Camera");
-        var volume = cameraObj.AddComponent<TestCollider>();
+        var volume = cameraObj.AddComponent<BoxCollider>();
         volume.isTrigger = true;
         volume.Enabled = false;
         var camera = cameraObj.AddComponent<CameraController>();
@@ -99,7 +100,7 @@ public sealed class BuildingTests
     {
         var f = Create();
         using var _ = f.World;
-        var other = f.World.Create("Lamp").AddComponent<TestCollider>();
+        var other = f.World.Create("Lamp").AddComponent<BoxCollider>();
 
         Fixtures.TriggerEnter(f.Camera, other);
         Fixtures.TriggerExit(f.Camera, other);
