@@ -80,4 +80,27 @@ public sealed class BananaScenarios
         Assert.True(peel.ActiveSelf);
         Assert.True(guard.fieldOfVision.ActiveSelf);
     }
+
+    [Fact]
+    public void AChaserThatSlipsOnAPeelDroppedInFrontOfTheFleeingPlayerReleasesTheChase()
+    {
+        BodyguardController guard = null!;
+        using var scene = ScenarioScene.Create(new Vector3(0f, 0f, 3f), s => guard = s.Bodyguard("Guard", Vector3.Zero, 0f));
+        scene.Level.PhysicsStep();
+        Assert.True(guard.GetIsChasing());
+        scene.Level.Hold(0f, 1f);
+        scene.Level.Step(0.5f);
+
+        scene.Hub.DropBanana();
+        var peel = scene.Find("Banana");
+        float peelZ = peel.Transform.Position.Z;
+        Assert.Equal(0.02f, peel.Transform.Position.Y);
+
+        Assert.True(scene.StepUntil(() => !guard.Enabled, 200) > 0, "the chaser never slipped");
+        Assert.InRange(guard.Transform.Position.Z, peelZ - 0.6f, peelZ - 0.5f);
+        Assert.False(peel.ActiveSelf);
+        Assert.False(guard.GetIsChasing());
+        Assert.Equal(0, scene.Hub.numberOfChasers);
+        Assert.False(scene.Hub.GetIsBeingChased());
+    }
 }

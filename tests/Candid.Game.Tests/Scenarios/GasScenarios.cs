@@ -100,4 +100,25 @@ public sealed class GasScenarios
         Assert.True(scene.World.Time.Time >= punchTime + 0.4f);
         AssertDizzy(chaser);
     }
+
+    [Fact]
+    public void SprayingFromTheDisguiseBringsThePlayerOutAndTheGasStillReachesTheGuard()
+    {
+        BodyguardController guard = null!;
+        using var scene = ScenarioScene.Create(new Vector3(0f, 0f, -1f), s => guard = s.Bodyguard("Guard", new Vector3(1f, 0f, 2.5f), 0f));
+        scene.Level.Hold(0f, 1f);
+        scene.StepUntil(() => scene.PlayerPosition.Z >= 0f, 60);
+        scene.Level.Hold(0f, 0f);
+        Assert.True(scene.StepUntil(() => scene.Level.Movement.GetIsInvisible(), 5) > 0);
+        Assert.False(scene.GasCloud.ActiveInHierarchy);
+
+        scene.Hub.TurnOnGas();
+
+        Assert.False(scene.Level.Movement.GetIsInvisible());
+        Assert.True(scene.Level.Model.ActiveSelf);
+        Assert.True(scene.GasCloud.ActiveInHierarchy);
+        Assert.True(scene.StepUntil(() => !guard.fieldOfVision.ActiveSelf, 50) > 0, "the gas never reached the guard");
+        AssertDizzy(guard);
+        Assert.False(scene.Hub.GetIsInFieldOfVision());
+    }
 }
