@@ -22,7 +22,11 @@ internal sealed class ScenarioScene : IDisposable
 {
     public const string PlayerLayer = "Player";
     public const string VisionLayer = "Vision";
-    public const float ConeRadius = 4f;
+    /// <summary>
+    /// Short of the default give-up distance (4) by more than the player's radius (0.5), so a bodyguard that
+    /// gives a chase up has lost sight of the player.
+    /// </summary>
+    public const float ConeRadius = 3.4f;
     public const float ConeAngle = 60f;
     public const float ConeHeight = 2f;
 
@@ -204,6 +208,13 @@ internal sealed class ScenarioScene : IDisposable
         hull.isTrigger = true;
         hull.points = SectorPoints(ConeRadius, ConeAngle, ConeHeight);
         return cone;
+    }
+
+    /// <summary>Gives a bodyguard's sector another reach, in its look and in its hull.</summary>
+    public static void SetConeRadius(BodyguardController guard, float radius)
+    {
+        guard.fieldOfVision.GetComponent<MeshRenderer>()!.sectorRadius = radius;
+        guard.fieldOfVision.GetComponent<ConvexHullCollider>()!.points = SectorPoints(radius, ConeAngle, ConeHeight);
     }
 
     /// <summary>The sector of a circle in front of the apex (+z), as a prism from the ground up to the given height.</summary>
