@@ -34,4 +34,30 @@ public sealed class ChaseEndScenarios
         Assert.Same(stillChasedBeyondGiveUp ? ScenarioScene.ConeRed : ScenarioScene.ConeGreen,
             guard.fieldOfVision.GetComponent<Candid.Platform.Rendering.MeshRenderer>()!.SharedMaterials[0]);
     }
+
+    [Fact]
+    public void AGuardThatLostThePlayerWalksHomeOverTheBakedGroundAndStandsExactlyAsBefore()
+    {
+        BodyguardController guard = null!;
+        var home = new Vector3(1.1f, 0f, -0.3f);
+        var facing = Candid.Platform.Scenes.Rotations.FromEuler(0f, 10f, 0f);
+        using var scene = ScenarioScene.Create(new Vector3(1.1f, 0f, 2.7f), s => guard = s.Bodyguard("Guard", home, 10f));
+        guard.speedFactor = 0.6f;
+        scene.Level.PhysicsStep();
+        Assert.True(guard.GetIsChasing());
+        scene.Level.Hold(0f, 1f);
+        Assert.True(scene.StepUntil(() => !guard.GetIsChasing(), 600) > 0);
+        scene.Level.Hold(0f, 0f);
+        Assert.NotEqual(home, guard.Transform.Position);
+
+        Assert.True(scene.StepUntil(() => guard.Transform.Position == home, 600) > 0, "the guard never got home");
+
+        Assert.True(Quaternion.Dot(facing, guard.Transform.Rotation) > 0.99999f);
+        var animator = guard.animationController.m_animator;
+        Assert.Equal(0f, animator.GetFloat("VelocityX"));
+        Assert.Equal(0f, animator.GetFloat("VelocityZ"));
+        scene.Level.Step(1f);
+        Assert.Equal(home, guard.Transform.Position);
+        Assert.Equal(0, scene.Hub.numberOfChasers);
+    }
 }

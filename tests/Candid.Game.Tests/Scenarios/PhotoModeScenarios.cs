@@ -52,7 +52,7 @@ public sealed class PhotoModeScenarios
         var scene = ScenarioScene.Create(Vector3.Zero, s =>
         {
             var quarterTurn = Pivot + Vector3.Transform(CameraOffset, Rotations.AngleAxis(90f, Vector3.UnitY));
-            var middle = (quarterTurn + Vector3.Zero) / 2f;
+            var middle = quarterTurn / 2f;
             street = s.Building("Street", new Vector3(middle.X, 0f, middle.Z), BuildingLooks.Plain(),
                 (new Vector3(0f, 3f, 0f), new Vector3(MathF.Abs(quarterTurn.X) + 3f, 6f, MathF.Abs(quarterTurn.Z) + 3f)));
             yaw = s.Create("RotationY", Pivot).Transform;
