@@ -1,5 +1,4 @@
 using Candid.Platform.Animation;
-using Candid.Platform.Navigation;
 using Candid.Platform.Scenes;
 
 namespace Candid.Game.Adversaries;
@@ -8,31 +7,24 @@ namespace Candid.Game.Adversaries;
 /// Sits on a bodyguard's model (a direct child of the bodyguard) and turns the controller's events into
 /// triggers of the model's animation; it also switches off the body-part colliders and freezes the bodyguard.
 /// </summary>
-public class BodyguardAnimationController : Behaviour
+public class BodyguardAnimationController : AdversaryAnimationController
 {
-    public NavMeshAgent m_navMeshAgent = null!;
-    public Animator m_animator = null!;
     public ParticleSystem stars1 = null!;
     public ParticleSystem stars2 = null!;
 
-    public void Punch() => m_animator.SetTrigger("GoToPunch");
-
-    public void Fall() => m_animator.SetTrigger("GoToFall");
-
-    public void Slip()
+    /// <summary>A slipped guard lies on the ground: its body parts must no longer block the player.</summary>
+    public override void Slip()
     {
-        m_animator.SetTrigger("GoToSlip");
+        base.Slip();
         DisableBodyParts();
     }
 
-    public void Dizzy()
+    /// <summary>A dizzy guard is out of play as well, so its body parts go off with the trigger.</summary>
+    public override void Dizzy()
     {
-        m_animator.SetTrigger("GoToDizzy");
+        base.Dizzy();
         DisableBodyParts();
     }
-
-    /// <summary>Called by the model's animation or the scene when a take-down animation gives way to walking.</summary>
-    public void ContinueMoving() => m_animator.SetTrigger("GoToMovement");
 
     public void DisableBodyParts() => Transform.Parent!.GetComponent<BodyguardController>()!.TurnOffBodyParts();
 
