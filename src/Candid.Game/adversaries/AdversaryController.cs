@@ -1,0 +1,208 @@
+using System.Numerics;
+using Candid.Game.Level;
+using Candid.Platform.Navigation;
+using Candid.Platform.Rendering;
+using Candid.Platform.Scenes;
+
+namespace Candid.Game.Adversaries;
+
+/// <summary>
+/// What a bodyguard and the celebrity do alike: patrol their points or stand at home, chase a player their
+/// cone has seen, give up beyond <see cref="stopingDistance"/>, punch once at close range and walk home.
+/// Every decision is taken in the physics step; the punch lands through the delayed call "MakePlayerTakeAHit".
+/// Each kind says how fast it moves, how quickly its punch lands and in which order it ends a chase.
+/// </summary>
+public abstract class AdversaryController : Behaviour
+{
+    public const float ChaseSpeed = 3.5f;
+    public const float WalkSpeed = 2f;
+    public const float ChaseStoppingDistance = 2.5f;
+    public const float PatrolStoppingDistance = 0.8f;
+    public const float HomeStoppingDistance = 0.1f;
+    public const float PointReachedDistance = 1f;
+    public const float HomeReachedDistance = 0.2f;
+
+    public float stopingDistance = 4f;
+    public float punchingDistance = 1f;
+    public Material[] redMaterials = null!;
+    public Material[] greenMaterials = null!;
+    [RuntimeState] protected NavMeshAgent m_navMeshAgent = null!;
+    [RuntimeState] protected Transform? currentChaseTarget;
+    private float distance;
+    protected bool isPunching;
+    protected bool isChasing;
+    private Vector3 previousDestination;
+    private bool shouldWalkBackToPosition;
+    public List<Transform> movementPoints = new();
+    public bool shouldPatrol;
+    private int currentPoint;
+    private Quaternion originalRotation;
+    private Vector3 originalPosition;
+
+    /// <summary>A bodyguard patrols unless its scene says otherwise, the celebrity stands guard.</summary>
+    protected AdversaryController(bool patrolsByDefault) => shouldPatrol = patrolsByDefault;
+
+    /// <summary>The relay on the model whose animation receives the punch and the velocity parameters.</summary>
+    protected abstract AdversaryAnimationController Relay { get; }
+
+    /// <summary>The scene object whose renderer shows red while chasing and green after.</summary>
+    protected abstract GameObject VisionColourObject { get; }
+
+    /// <summary>Multiplies the chase and walk speeds in every moving state.</summary>
+    protected abstract float SpeedScale { get; }
+
+    /// <summary>Seconds from the start of the punch to the hit.</summary>
+    protected abstract float HitDelay { get; }
+
+    protected override void OnCreated()
+    {
+        originalRotation = Transform.Rotation;
+        originalPosition = Transform.Position;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        m_navMeshAgent = GetComponent<NavMeshAgent>()!;
+        m_navMeshAgent.SetDestination(shouldPatrol ? movementPoints[currentPoint].Position : Transform.Position);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (currentChaseTarget != null && m_navMeshAgent.Enabled)
+        {
+            ChaseStep(currentChaseTarget);
+        }
+        else if (currentChaseTarget == null && m_navMeshAgent.Enabled && shouldPatrol)
+        {
+            PatrolStep();
+        }
+        else if (currentChaseTarget == null && m_navMeshAgent.Enabled && shouldWalkBackToPosition)
+        {
+            WalkHomeStep();
+        }
+    }
+
+    private void ChaseStep(Transform target)
+    {
+        m_navMeshAgent.SetDestination(target.Position);
+        distance = Vector3.Distance(Transform.Position, target.Position);
+        m_navMeshAgent.stoppingDistance = ChaseStoppingDistance;
+        m_navMeshAgent.speed = ChaseSpeed * SpeedScale;
+        WriteVelocity(1f);
+        if (distance >= stopingDistance)
+        {
+            StopChasing();
+        }
+        else if (distance <= punchingDistance && !isPunching)
+        {
+            Punch();
+        }
+    }
+
+    private void PatrolStep()
+    {
+        WriteVelocity(-1f);
+        m_navMeshAgent.stoppingDistance = PatrolStoppingDistance;
+        m_navMeshAgent.speed = WalkSpeed * SpeedScale;
+        if (Vector3.Distance(Transform.Position, m_navMeshAgent.Destination) < PointReachedDistance)
+        {
+            GoToNextPoint();
+            m_navMeshAgent.SetDestination(movementPoints[currentPoint].Position);
+        }
+    }
+
+    private void WalkHomeStep()
+    {
+        WriteVelocity(-1f);
+        m_navMeshAgent.stoppingDistance = HomeStoppingDistance;
+        m_navMeshAgent.speed = WalkSpeed * SpeedScale;
+        if (Vector3.Distance(Transform.Position, m_navMeshAgent.Destination) < HomeReachedDistance)
+        {
+            m_navMeshAgent.SetDestination(Transform.Position);
+            var animator = Relay.m_animator;
+            animator.SetFloat("VelocityX", 0f);
+            animator.SetFloat("VelocityZ", 0f);
+            Transform.SetPositionAndRotation(originalPosition, originalRotation);
+            shouldWalkBackToPosition = false;
+        }
+    }
+
+    /// <summary>Chasing shows the velocity as positive parameters, walking as negative ones: the sign picks the blend.</summary>
+    private void WriteVelocity(float sign)
+    {
+        var velocity = m_navMeshAgent.Velocity;
+        var animator = Relay.m_animator;
+        animator.SetFloat("VelocityX", sign * MathF.Abs(velocity.X));
+        animator.SetFloat("VelocityZ", sign * MathF.Abs(velocity.Z));
+    }
+
+    private void GoToNextPoint()
+    {
+        currentPoint++;
+        if (currentPoint > movementPoints.Count - 1)
+        {
+            currentPoint = 0;
+        }
+    }
+
+    public void StartChasing(Transform target)
+    {
+        currentChaseTarget = target;
+        isChasing = true;
+        if (m_navMeshAgent.Enabled)
+        {
+            m_navMeshAgent.IsStopped = false;
+        }
+        previousDestination = m_navMeshAgent.Destination;
+        ChangeFieldOfVisionToRed();
+        shouldWalkBackToPosition = false;
+    }
+
+    /// <summary>Ends the chase; each kind turns its cone green at its own moment around <see cref="LetGoOfTarget"/>.</summary>
+    public abstract void StopChasing();
+
+    /// <summary>
+    /// Frees the player's chase count and heads back: a patroller to the very point it was heading for when
+    /// the chase began, a guard to its home place.
+    /// </summary>
+    protected void LetGoOfTarget()
+    {
+        currentChaseTarget!.GetComponent<PlayerController>()!.StopBeingChased();
+        currentChaseTarget = null;
+        m_navMeshAgent.SetDestination(previousDestination);
+        if (!shouldPatrol)
+        {
+            shouldWalkBackToPosition = true;
+            m_navMeshAgent.SetDestination(originalPosition);
+        }
+    }
+
+    public void Punch()
+    {
+        if (currentChaseTarget == null)
+        {
+            return;
+        }
+        currentChaseTarget.GetComponent<PlayerMovementController>()!.StopMoving();
+        Relay.Punch();
+        Invoke(nameof(MakePlayerTakeAHit), HitDelay);
+        isPunching = true;
+    }
+
+    private void MakePlayerTakeAHit()
+    {
+        if (currentChaseTarget != null)
+        {
+            currentChaseTarget.GetComponent<PlayerController>()!.TakeAHit(Transform.Position);
+        }
+    }
+
+    /// <summary>True between the start of a punch and its hit.</summary>
+    protected bool IsHitPending => IsInvoking(nameof(MakePlayerTakeAHit));
+
+    public void ChangeFieldOfVisionToRed() => VisionColourObject.GetComponent<MeshRenderer>()!.Materials = redMaterials;
+
+    public void ChangeFieldOfVisionToGreen() => VisionColourObject.GetComponent<MeshRenderer>()!.Materials = greenMaterials;
+
+    public bool GetIsChasing() => isChasing;
+}
