@@ -4,6 +4,7 @@ using Candid.Platform.Scenes.Files;
 using Candid.Platform.Input;
 using Candid.Platform.Timing;
 using Candid.Platform.UI;
+using Candid.Desktop.Window;
 
 namespace Candid.Desktop.Launch;
 
@@ -32,11 +33,8 @@ internal static class GameContent
         return false;
     }
 
-    public static int RunWindow(GameRunner runner, LaunchOptions options, TextWriter stderr)
-    {
-        stderr.WriteLine("Candid: the window is not available yet; use --headless.");
-        return GameLauncher.ExitFailure;
-    }
+    public static int RunWindow(GameRunner runner, LaunchOptions options, TextWriter stderr) =>
+        WindowHost.Run(runner, new WindowOptions { ScreenshotPath = options.Screenshot });
 
     public static IReadOnlyList<string> VisibleTexts(World world)
     {

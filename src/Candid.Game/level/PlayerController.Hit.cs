@@ -1,3 +1,4 @@
+using Candid.Platform.Scenes;
 using System.Numerics;
 using Candid.Platform.Services;
 

@@ -70,11 +70,14 @@ public sealed class Scene
     }
 
     /// <summary>Finds an object by a path of names from a root ("Player/Model").</summary>
-    public GameObject? Find(string path)
+    public GameObject? Find(string path) => FindIn(_roots, path);
+
+    /// <summary>The first match by name at each level of the path, starting from the given roots.</summary>
+    internal static GameObject? FindIn(IReadOnlyList<GameObject> roots, string path)
     {
         var slash = path.IndexOf('/');
         var rootName = slash < 0 ? path : path[..slash];
-        foreach (var root in _roots)
+        foreach (var root in roots)
         {
             if (root.Name != rootName || root.IsDestroyed)
             {

@@ -5,6 +5,19 @@ namespace Candid.Platform.Scenes;
 /// <summary>Vector helpers the game's motions use.</summary>
 public static class VectorMath
 {
+    /// <summary>Below this length a vector has no usable direction.</summary>
+    private const float TinyLength = 1e-5f;
+
+    /// <summary>
+    /// The vector scaled to length 1, or zero when it is too short to have a direction, so a character
+    /// standing exactly on its goal is given no velocity instead of a velocity of NaN.
+    /// </summary>
+    public static Vector3 NormalizedOrZero(Vector3 v)
+    {
+        float length = v.Length();
+        return length > TinyLength ? v / length : Vector3.Zero;
+    }
+
     /// <summary>
     /// Spherical interpolation of two vectors taken from the origin: the direction turns through the
     /// fraction t of the angle between them and the length moves the fraction t of the way between their lengths.

@@ -20,28 +20,7 @@ internal static class ObjectPaths
         return true;
     }
 
-    public static GameObject? Find(IReadOnlyList<GameObject> roots, string path)
-    {
-        var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var root in roots)
-        {
-            if (root.Name != rootName || root.IsDestroyed)
-            {
-                continue;
-            }
-            if (slash < 0)
-            {
-                return root;
-            }
-            var found = root.Transform.Find(path[(slash + 1)..]);
-            if (found is not null)
-            {
-                return found.GameObject;
-            }
-        }
-        return null;
-    }
+    public static GameObject? Find(IReadOnlyList<GameObject> roots, string path) => Scene.FindIn(roots, path);
 
     /// <summary>A descendant by a path relative to the object; the empty path is the object itself.</summary>
     public static GameObject? FindBelow(GameObject start, string relativePath) =>
