@@ -1,0 +1,73 @@
+using System.Numerics;
+using Candid.Game.Adversaries;
+using Candid.Game.Level;
+using Candid.Platform.Navigation;
+using Candid.Platform.Physics;
+using Candid.Platform.UI;
+
+namespace Candid.Game.Tests.Levels;
+
+/// <summary>The items of Level 1 against its guarding bodyguard, with the player put down beside them.</summary>
+[Collection(SaveManagerCollection.Name)]
+public sealed class Level1ItemTests
+{
+    [Fact]
+    public void TheManholeInFrontOfTheGuardOpensUnderThePlayerAndSwallowsTheGuardThatGivesChase()
+    {
+        using var s = new LevelSession("Level 1");
+        var hub = s.Get<PlayerController>("Player");
+        var guard = s.Get<BodyguardController>("BodyguardGuard");
+        s.Frames(2);
+        s.Find("Player").Transform.Position = new Vector3(0f, 0f, 19f);
+        Hold(s, 0f, 1f);
+
+        Assert.True(s.RunUntil(() => !s.Find("Manhole/Cover").ActiveSelf, 3f));
+        Assert.True(s.Find("Manhole/Hole").ActiveSelf);
+        s.Frames(1);
+        Assert.False(s.Find("LevelUI/TakeSlot/TakeButton").ActiveSelf);
+        Assert.True(s.RunUntil(hub.GetIsBeingChased, 4f));
+
+        // Let the guard come close, then back away slowly: it follows straight over the open hole.
+        Hold(s, 0f, 0f);
+        s.RunUntil(s.Time + 0.6f);
+        Assert.True(hub.GetIsBeingChased());
+        Hold(s, 0f, -0.5f);
+        Assert.True(s.RunUntil(() => !guard.Enabled, 7f));
+        Assert.False(s.Find("BodyguardGuard/Cone").ActiveSelf);
+        Assert.False(hub.GetIsBeingChased());
+        float fallStarted = s.Time;
+        s.RunUntil(fallStarted + 1.5f);
+        Assert.True(s.PositionOf("BodyguardGuard").Y < -1f);
+    }
+
+    [Fact]
+    public void TheGasButtonSpraysTheNearestGuardDizzyAndIsUsedUpAfterTwoSecondsOfStandingStill()
+    {
+        using var s = new LevelSession("Level 1");
+        var hub = s.Get<PlayerController>("Player");
+        s.Frames(2);
+        // Beside the guard's cone, out of its sight, within the spray's reach.
+        s.Find("Player").Transform.Position = new Vector3(-2.6f, 0f, 23f);
+        s.Frames(2);
+        Click(s, "LevelUI/Gas/Fill");
+        s.Frames(2);
+        Assert.True(hub.GetIsHoldingObject());
+        Assert.True(s.Find("Player/Model/ArmRight/Gas").ActiveSelf);
+        Assert.False(s.Get<Button>("LevelUI/Gas/Fill").interactable);
+
+        Assert.True(s.RunUntil(() => !s.Find("BodyguardGuard/Cone").ActiveSelf, 3f));
+        Assert.False(s.Get<NavMeshAgent>("BodyguardGuard").Enabled);
+        Assert.True(s.Get<CapsuleCollider>("BodyguardGuard").isTrigger);
+        Assert.False(hub.GetIsInFieldOfVision());
+
+        Assert.True(s.RunUntil(() => !hub.GetIsHoldingObject(), 4f));
+        Assert.False(s.Find("LevelUI/Gas/Fill").ActiveSelf);
+        Assert.False(s.Find("Player/Model/GasEffect").ActiveSelf);
+    }
+
+    private static void Hold(LevelSession s, float x, float y) =>
+        s.World.GetSystem<Candid.Platform.Input.InputSystem>().Feed.SetJoystickOverride(x, y);
+
+    private static void Click(LevelSession s, string path) =>
+        s.World.GetSystem<Candid.Platform.Input.InputSystem>().Feed.ClickButton(path);
+}
