@@ -17,6 +17,9 @@ public abstract class AdversaryController : Behaviour
     public const float ChaseSpeed = 3.5f;
     public const float WalkSpeed = 2f;
     public const float ChaseStoppingDistance = 2.5f;
+
+    /// <summary>How far inside the punching distance a chaser's agent may stop, so it always gets close enough to punch.</summary>
+    public const float CloseInFraction = 0.8f;
     public const float PatrolStoppingDistance = 0.8f;
     public const float HomeStoppingDistance = 0.1f;
     public const float PointReachedDistance = 1f;
@@ -86,7 +89,8 @@ public abstract class AdversaryController : Behaviour
     {
         m_navMeshAgent.SetDestination(target.Position);
         distance = Vector3.Distance(Transform.Position, target.Position);
-        m_navMeshAgent.stoppingDistance = ChaseStoppingDistance;
+        // Braking 2.5 short of a player who stands still would leave the chaser out of reach for good.
+        m_navMeshAgent.stoppingDistance = Math.Min(ChaseStoppingDistance, punchingDistance * CloseInFraction);
         m_navMeshAgent.speed = ChaseSpeed * SpeedScale;
         WriteVelocity(1f);
         if (distance >= stopingDistance)

@@ -77,6 +77,6 @@ public sealed class BodyguardPatrolTests
         guard.StartChasing(player.Root.Transform);
         world.StepPhysics();
         Assert.Equal(5.25f, Agent(guard).speed);
-        Assert.Equal(2.5f, Agent(guard).stoppingDistance);
+        Assert.True(Agent(guard).stoppingDistance < guard.punchingDistance, "a chaser must be able to close in to punching distance");
     }
 }

@@ -60,4 +60,17 @@ public sealed class ChaseEndScenarios
         Assert.Equal(home, guard.Transform.Position);
         Assert.Equal(0, scene.Hub.numberOfChasers);
     }
+
+    [Fact]
+    public void AChasedPlayerWhoStandsStillIsCaughtAndPunched()
+    {
+        BodyguardController guard = null!;
+        using var scene = ScenarioScene.Create(new Vector3(0f, 0f, 3f), s => guard = s.Bodyguard("Guard", Vector3.Zero, 0f));
+        scene.Level.PhysicsStep();
+        Assert.True(guard.GetIsChasing());
+
+        var log = scene.Level.World.Log;
+        Assert.True(scene.StepUntil(() => log.Contains("MWMWMWMWMWMWMWMWMWMW"), 300) > 0, "the guard never came close enough to punch");
+        Assert.True(Vector3.Distance(guard.Transform.Position, scene.PlayerPosition) <= guard.punchingDistance + 0.1f);
+    }
 }
