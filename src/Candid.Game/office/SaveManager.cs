@@ -45,6 +45,21 @@ public class SaveManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// Leaving the app keeps what the record holds in memory (a disguise bought in the office, say), which
+    /// would otherwise wait for the next level to be saved and be lost when the game is closed first.
+    /// </summary>
+    protected override void OnApplicationPaused(bool paused)
+    {
+        if (paused)
+        {
+            Save();
+        }
+    }
+
+    /// <summary>The manager lives until the app ends; its end is the app's.</summary>
+    protected override void OnDestroyed() => Save();
+
     /// <summary>Writes the in-memory record under "save", replacing the previous value.</summary>
     public void Save() => World.Preferences.SetString(SaveKey, Helper.Serilaize(state));
 

@@ -170,4 +170,18 @@ public sealed class SavedProgressTests
         Assert.True(SaveManager.instance != null);
         Assert.Equal(1, world.Log.Count("Quillmarsh Game Studio"));
     }
+
+    [Fact]
+    public void WhatTheRecordHoldsIsStoredWhenTheAppIsPausedOrEnds()
+    {
+        var world = new World();
+        var manager = CreateManager(world);
+        manager.state.hiddenObjectLevel = 3;
+        world.SetApplicationPaused(true);
+        Assert.Equal(3, Helper.Deserialize<SaveState>(world.Preferences.GetString("save")!).hiddenObjectLevel);
+
+        manager.state.money = 40;
+        world.Dispose();
+        Assert.Equal(40, Helper.Deserialize<SaveState>(world.Preferences.GetString("save")!).money);
+    }
 }
