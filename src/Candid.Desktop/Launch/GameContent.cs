@@ -1,3 +1,4 @@
+using Candid.Desktop.Window;
 using Candid.Game.Office;
 using Candid.Platform.Scenes;
 using Candid.Platform.Scenes.Files;
@@ -32,11 +33,8 @@ internal static class GameContent
         return false;
     }
 
-    public static int RunWindow(GameRunner runner, LaunchOptions options, TextWriter stderr)
-    {
-        stderr.WriteLine("Candid: the window is not available yet; use --headless.");
-        return GameLauncher.ExitFailure;
-    }
+    public static int RunWindow(GameRunner runner, LaunchOptions options, TextWriter stderr) =>
+        WindowHost.Run(runner, new WindowOptions { ScreenshotPath = options.Screenshot, ErrorOutput = stderr });
 
     public static IReadOnlyList<string> VisibleTexts(World world)
     {
