@@ -14,8 +14,8 @@ namespace Candid.Desktop.Window;
 /// </summary>
 internal sealed class WorldLabelPainter
 {
-    /// <summary>World units per reference pixel: a 40-pixel text stands 0.4 units tall.</summary>
-    public const float WorldUnitsPerPixel = 0.01f;
+    /// <summary>World units per reference pixel: a 40-pixel text stands 0.2 units tall.</summary>
+    public const float WorldUnitsPerPixel = 0.005f;
 
     /// <summary>Labels smaller than this on screen are not drawn.</summary>
     private const float SmallestPixels = 1f;
