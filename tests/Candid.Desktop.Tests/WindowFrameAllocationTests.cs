@@ -10,15 +10,11 @@ public sealed class WindowFrameAllocationTests
     [SkippableFact]
     public void SteadyWindowFramesWithUiLabelsAndParticlesAllocateNothing()
     {
-        Skip.IfNot(DisplayCheck.HasDisplay(out _), WindowRun.NoDisplay);
         using var ui = new UiFixture();
         var device = new ScriptedInputDevice();
         var runner = new GameRunner(ui.World, null, fixedFrameTime: false);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "Candid allocation test");
-        try
+        using (new TestWindow("Candid allocation test"))
         {
-            Assert.True(Raylib.IsWindowReady());
             using var window = new GameWindow(runner, new WindowOptions(), device);
             void Frames(int count)
             {
@@ -38,13 +34,6 @@ public sealed class WindowFrameAllocationTests
 
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.True(window.Renderer.DrawnParticleCount > 0);
-        }
-        finally
-        {
-            if (Raylib.IsWindowReady())
-            {
-                Raylib.CloseWindow();
-            }
         }
     }
 }
