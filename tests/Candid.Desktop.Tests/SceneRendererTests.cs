@@ -12,19 +12,9 @@ public sealed class SceneRendererTests
 {
     private static void WithWindow(Action<SceneRenderer> body)
     {
-        Skip.IfNot(DisplayCheck.HasDisplay(out _), "No display: the window tests need one (run them under xvfb-run -a).");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "Candid renderer test");
-        try
-        {
-            Assert.True(Raylib.IsWindowReady());
-            using var renderer = new SceneRenderer();
-            body(renderer);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        using var window = new TestWindow("Candid renderer test");
+        using var renderer = new SceneRenderer();
+        body(renderer);
     }
 
     private static void DrawFrames(SceneRenderer renderer, FixtureScene scene, int frames)

@@ -1,10 +1,10 @@
+using Candid.Desktop.Window;
 using Candid.Game.Office;
 using Candid.Platform.Scenes;
 using Candid.Platform.Scenes.Files;
 using Candid.Platform.Input;
 using Candid.Platform.Timing;
 using Candid.Platform.UI;
-using Candid.Desktop.Window;
 
 namespace Candid.Desktop.Launch;
 
@@ -34,7 +34,7 @@ internal static class GameContent
     }
 
     public static int RunWindow(GameRunner runner, LaunchOptions options, TextWriter stderr) =>
-        WindowHost.Run(runner, new WindowOptions { ScreenshotPath = options.Screenshot });
+        WindowHost.Run(runner, new WindowOptions { ScreenshotPath = options.Screenshot, ErrorOutput = stderr });
 
     public static IReadOnlyList<string> VisibleTexts(World world)
     {

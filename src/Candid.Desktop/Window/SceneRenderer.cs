@@ -8,7 +8,8 @@ namespace Candid.Desktop.Window;
 
 /// <summary>
 /// Draws a world's renderers from its main camera: solid surfaces first in the order the renderers became
-/// visible, then the contact shadows, then see-through surfaces from the farthest to the nearest. Works
+/// visible, then the contact shadows, then see-through surfaces from the farthest to the nearest, then the
+/// particles as soft billboards. Works
 /// between the host's begin and end of drawing and allocates nothing per frame once its buffers have grown.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -24,17 +25,24 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly ContactShadows _shadows = new();
+    private readonly ParticlePainter _particles = new();
     private MeshRenderer[] _seeThrough = new MeshRenderer[64];
     private float[] _distances = new float[64];
 
     public int UploadedMeshCount => _meshes.Count;
 
-    public void Draw(World world)
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int DrawnParticleCount => _particles.LastDrawnCount;
+
+    public void Draw(World world) => Draw(world, SceneView.For(world));
+
+    /// <summary>Draws from a given view: the camera's own, or one moved by a shake.</summary>
+    public void Draw(World world, SceneView view)
     {
-        var view = SceneView.For(world);
+        var camera = view.ToRaylib();
         Raylib.ClearBackground(ColorConversion.ToRaylib(Background));
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
-        Raylib.BeginMode3D(view.ToRaylib());
+        Raylib.BeginMode3D(camera);
         _shader.SetLight(LightDirection);
         var renderers = world.GetSystem<RenderSystem>().Renderers;
         int seeThroughCount = DrawSolid(renderers, view.Position);
@@ -46,6 +54,7 @@ public sealed class SceneRenderer : IDisposable
             DrawSurface(_seeThrough[i], _seeThrough[i].DrawMaterial!);
             _seeThrough[i] = null!;
         }
+        _particles.Draw(world, camera);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
@@ -131,6 +140,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _particles.Dispose();
         _shadows.Dispose();
         _meshes.Dispose();
         _shader.Dispose();

@@ -4,32 +4,32 @@ using Raylib_cs;
 namespace Candid.Desktop.Window;
 
 /// <summary>
-/// Runs a game in a native window: each frame steps the runner with the real frame time (the runner keeps
-/// a fixed one when asked), draws the world from its main camera and the overlays over it, until the
-/// runner finishes or the window is closed. Returns the process exit code: 0, or 1 with one message on
-/// standard error when the window cannot open or the screenshot cannot be written.
+/// Runs a game in a native, resizable window: each frame reads the input and steps the runner with the
+/// real frame time (the runner keeps a fixed one when asked), then draws the world, its UI and the
+/// overlays (see <see cref="GameWindow"/>), until the runner finishes, the player quits from the pause
+/// overlay or the window is closed. Returns the process exit code: 0, or 1 with one message on the
+/// error output when the window cannot open or the screenshot cannot be written.
 /// </summary>
 public static class WindowHost
 {
     public static int Run(GameRunner runner, WindowOptions options)
     {
+        var errors = options.ErrorOutput ?? Console.Error;
         if (!DisplayCheck.HasDisplay(out var problem))
         {
-            Console.Error.WriteLine(problem);
+            errors.WriteLine(problem);
             return 1;
         }
         GlibcMemoryTuning.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(options))
         {
-            Console.Error.WriteLine("Candid cannot open its window: the display refused an OpenGL 3.3 window.");
+            errors.WriteLine("Candid cannot open its window: the display refused an OpenGL 3.3 window.");
             return 1;
         }
         try
         {
-            return RunOpen(runner, options);
+            return RunOpen(runner, options, errors);
         }
         finally
         {
@@ -37,50 +37,64 @@ public static class WindowHost
         }
     }
 
-    private static int RunOpen(GameRunner runner, WindowOptions options)
+    /// <summary>
+    /// Opens the window, asking twice: a bare X server refuses connections for a moment while it resets
+    /// after its last client left, as happens between two runs in one process.
+    /// </summary>
+    private static bool OpenWindow(WindowOptions options)
     {
-        SceneRenderer renderer;
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            if (attempt > 0)
+            {
+                Thread.Sleep(RetryPauseMilliseconds);
+            }
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            if (Raylib.IsWindowReady())
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private const int RetryPauseMilliseconds = 300;
+
+    private static int RunOpen(GameRunner runner, WindowOptions options, TextWriter errors)
+    {
+        GameWindow window;
         try
         {
-            renderer = new SceneRenderer();
+            window = new GameWindow(runner, options, options.InputDevice ?? new RaylibInputDevice());
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"Candid cannot draw: {e.Message}");
+            errors.WriteLine($"Candid cannot draw: {e.Message}");
             return 1;
         }
-        using (renderer)
+        using (window)
         {
-            // The game may use Escape itself; the window closes through its close button.
+            Raylib.SetWindowMinSize(options.MinimumWidth, options.MinimumHeight);
+            // Escape pauses; the window closes through its close button or the pause overlay's quit.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(options.TargetFps);
             while (!runner.IsFinished && !Raylib.WindowShouldClose())
             {
-                runner.Frame(Raylib.GetFrameTime());
+                window.Update(Raylib.GetFrameTime());
                 Raylib.BeginDrawing();
-                DrawFrame(renderer, runner, options);
+                window.Draw();
                 Raylib.EndDrawing();
             }
-            return options.ScreenshotPath is null ? 0 : SaveLastFrame(renderer, runner, options, options.ScreenshotPath);
-        }
-    }
-
-    private static void DrawFrame(SceneRenderer renderer, GameRunner runner, WindowOptions options)
-    {
-        int width = Raylib.GetScreenWidth();
-        int height = Raylib.GetScreenHeight();
-        renderer.Draw(runner.World);
-        for (int i = 0; i < options.Overlays.Count; i++)
-        {
-            options.Overlays[i].DrawOverlay(runner.World, width, height);
+            return options.ScreenshotPath is null ? 0 : SaveLastFrame(window, options.ScreenshotPath, errors);
         }
     }
 
     /// <summary>Draws the final state once more and reads it back before it is shown.</summary>
-    private static int SaveLastFrame(SceneRenderer renderer, GameRunner runner, WindowOptions options, string path)
+    private static int SaveLastFrame(GameWindow window, string path, TextWriter errors)
     {
         Raylib.BeginDrawing();
-        DrawFrame(renderer, runner, options);
+        window.Draw();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
@@ -91,7 +105,7 @@ public static class WindowHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Candid could not save the screenshot to {path}: {e.Message}");
+            errors.WriteLine($"Candid could not save the screenshot to {path}: {e.Message}");
             return 1;
         }
         finally

@@ -23,6 +23,12 @@ public sealed class ParticleSimulation : WorldSystem
         set => _collisionQuery = value;
     }
 
+    /// <summary>
+    /// The systems in the order they were enabled, for drawing. One disabled or destroyed since the last
+    /// step may still be listed until the next; its particles are cleared when its object goes inactive.
+    /// </summary>
+    public IReadOnlyList<ParticleSystem> Systems => _systems;
+
     internal void Register(ParticleSystem system)
     {
         system.inSimulation = true;

@@ -37,6 +37,9 @@ public sealed class CanvasSystem : WorldSystem
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>Enabled on-screen sticks, in the order they were enabled, for drawing.</summary>
+    public IReadOnlyList<Joystick> Joysticks => _joysticks;
+
     /// <summary>The scale of a default canvas (1080 × 1920, half width, half height) in this window.</summary>
     public float DefaultScale =>
         Canvas.ComputeScale(_screenSize, Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight, Canvas.DefaultMatch);

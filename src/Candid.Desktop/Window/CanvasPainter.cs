@@ -1,0 +1,104 @@
+using Candid.Platform.Scenes;
+using Candid.Platform.UI;
+using Raylib_cs;
+using Image = Candid.Platform.UI.Image;
+
+namespace Candid.Desktop.Window;
+
+/// <summary>
+/// Draws the UI canvases over the scene, back to front as the canvas system lists them: panels, images
+/// (rectangles or ellipses, whole or showing their fill), buttons tinted by their state, and texts in the
+/// window's font. An on-screen stick without widgets of its own gets a plain base and knob, so it is
+/// never invisible. Sizes come from the layout at the window's current size.
+/// </summary>
+internal sealed class CanvasPainter
+{
+    public static readonly Raylib_cs.Color StickBase = new(255, 255, 255, 70);
+    public static readonly Raylib_cs.Color StickKnob = new(255, 255, 255, 160);
+
+    /// <summary>The plain knob's diameter as a share of the base's.</summary>
+    public const float KnobShare = 0.45f;
+
+    private readonly TextPainter _text;
+    private readonly List<Widget> _widgets = new(64);
+
+    public CanvasPainter(TextPainter text) => _text = text;
+
+    public void Draw(World world)
+    {
+        var canvases = world.FindSystem<CanvasSystem>();
+        if (canvases is null)
+        {
+            return;
+        }
+        _widgets.Clear();
+        canvases.CollectDrawList(_widgets);
+        Rlgl.DisableBackfaceCulling();
+        try
+        {
+            for (int i = 0; i < _widgets.Count; i++)
+            {
+                DrawWidget(_widgets[i]);
+            }
+            DrawPlainSticks(canvases);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            _widgets.Clear();
+        }
+    }
+
+    private void DrawWidget(Widget widget)
+    {
+        switch (widget)
+        {
+            case Text text:
+                _text.Draw(text.text, text.ScreenRect, text.ScreenFontSize, ColorConversion.ToRaylib(text.DrawColor), text.alignment, wrap: true);
+                break;
+            case Image image:
+                ImagePainter.Draw(image, image.ScreenRect);
+                break;
+            default:
+                UiShapes.FillRectangle(widget.ScreenRect, ColorConversion.ToRaylib(widget.DrawColor));
+                break;
+        }
+    }
+
+    private static void DrawPlainSticks(CanvasSystem canvases)
+    {
+        var sticks = canvases.Joysticks;
+        for (int i = 0; i < sticks.Count; i++)
+        {
+            var stick = sticks[i];
+            if (!stick.IsActiveAndEnabled || stick.GetComponent<Widget>() is not null)
+            {
+                continue;
+            }
+            var rect = stick.ScreenRect;
+            float side = MathF.Min(rect.Width, rect.Height);
+            var centre = rect.Center;
+            UiShapes.FillEllipse(new PixelRect(centre.X - side * 0.5f, centre.Y - side * 0.5f, side, side), StickBase);
+            if (EngineObject.Exists(stick.handle) && stick.handle.GetComponent<Widget>() is not null)
+            {
+                continue;
+            }
+            var knobCentre = centre + stick.HandleOffset * ScaleOf(stick, rect, canvases);
+            float knob = side * KnobShare;
+            UiShapes.FillEllipse(new PixelRect(knobCentre.X - knob * 0.5f, knobCentre.Y - knob * 0.5f, knob, knob), StickKnob);
+        }
+    }
+
+    /// <summary>Window pixels per reference pixel where the stick is laid out.</summary>
+    private static float ScaleOf(Joystick stick, PixelRect screenRect, CanvasSystem canvases)
+    {
+        var uiRect = stick.GetComponent<UIRect>();
+        if (uiRect is null)
+        {
+            return canvases.ReferenceScale;
+        }
+        float width = uiRect.CanvasRect.Width;
+        return width > 0f ? screenRect.Width / width : canvases.ReferenceScale;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Candid.Platform.Timing;
+using Candid.Platform.UI;
+using Raylib_cs;
+
+namespace Candid.Desktop.Window;
+
+/// <summary>
+/// One open game window's frame, split in two halves the host calls in turn. <see cref="Update"/> reads
+/// the window habits (Escape pauses, F11 toggles fullscreen, losing focus pauses and tells the game),
+/// hands the devices' input to the game unless a script is replaying (fixed frame time), and steps the
+/// game unless it is paused. <see cref="Draw"/> draws the scene (shaken after a haptic pulse), the labels
+/// standing in the world, the UI canvases, the extra overlays and the pause overlay.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly GameRunner _runner;
+    private readonly WindowOptions _options;
+    private readonly IInputDevice _device;
+    private readonly SceneRenderer _renderer;
+    private readonly UiFont _font;
+    private readonly TextPainter _text;
+    private readonly CanvasPainter _canvas;
+    private readonly WorldLabelPainter _labels;
+    private readonly PauseMenu _menu = new();
+    private readonly DesktopInput _input = new();
+    private readonly CameraShake _shake;
+    private bool _everFocused;
+
+    /// <summary>Opens the drawing resources; throws <see cref="InvalidOperationException"/> when the shader cannot compile.</summary>
+    public GameWindow(GameRunner runner, WindowOptions options, IInputDevice device)
+    {
+        _runner = runner;
+        _options = options;
+        _device = device;
+        _renderer = new SceneRenderer();
+        _font = UiFont.Load(options.FontCandidates);
+        _text = new TextPainter(_font);
+        _canvas = new CanvasPainter(_text);
+        _labels = new WorldLabelPainter(_text);
+        _shake = new CameraShake(runner.World);
+    }
+
+    public SceneRenderer Renderer => _renderer;
+
+    public UiFont Font => _font;
+
+    public DesktopInput Input => _input;
+
+    public bool IsMenuOpen => _menu.IsOpen;
+
+    public bool IsFocusLost { get; private set; }
+
+    /// <summary>The world is not stepped: the pause overlay is open or the window has lost focus.</summary>
+    public bool IsPaused => _menu.IsOpen || IsFocusLost;
+
+    public bool IsShaking => _shake.IsShaking;
+
+    public static Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public void Update(float realSeconds)
+    {
+        _device.BeginFrame();
+        var screen = ScreenSize;
+        var world = _runner.World;
+        world.GetSystem<CanvasSystem>().ScreenSize = screen;
+        UpdateFocus(screen);
+        if (!IsFocusLost)
+        {
+            HandleWindowKeys(screen);
+        }
+        if (IsPaused)
+        {
+            return;
+        }
+        if (!_runner.FixedFrameTime)
+        {
+            _input.Feed(_device, world.GetSystem<Candid.Platform.Input.InputSystem>().Feed, screen);
+        }
+        _runner.Frame(realSeconds);
+        _shake.Update(world, world.Time.UnscaledDeltaTime);
+    }
+
+    public void Draw()
+    {
+        var screen = ScreenSize;
+        var world = _runner.World;
+        var view = SceneView.For(world);
+        view = view.Moved(_shake.Offset(view.Rotation));
+        _renderer.Draw(world, view);
+        _labels.Draw(world, view, screen);
+        _canvas.Draw(world);
+        var overlays = _options.Overlays;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            overlays[i].DrawOverlay(world, (int)screen.X, (int)screen.Y);
+        }
+        if (IsPaused)
+        {
+            _menu.Draw(screen, _device.MousePosition, _text, IsFocusLost);
+        }
+    }
+
+    /// <summary>
+    /// Pauses when the window loses focus, and only then: a window that never had focus (under a bare
+    /// virtual display there is no one to give it) runs on.
+    /// </summary>
+    private void UpdateFocus(Vector2 screen)
+    {
+        bool focused = _device.IsFocused;
+        _everFocused |= focused;
+        bool lost = _everFocused && !focused;
+        if (lost == IsFocusLost)
+        {
+            return;
+        }
+        IsFocusLost = lost;
+        if (lost)
+        {
+            ReleaseInput(screen);
+        }
+        _runner.World.SetApplicationPaused(lost);
+    }
+
+    private void HandleWindowKeys(Vector2 screen)
+    {
+        if (_device.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        if (_device.IsKeyPressed(KeyboardKey.Escape) || _device.IsGamepadButtonPressed(GamepadButton.MiddleRight))
+        {
+            if (_menu.IsOpen)
+            {
+                _menu.Close();
+            }
+            else
+            {
+                _menu.Open();
+                ReleaseInput(screen);
+            }
+            return;
+        }
+        if (!_menu.IsOpen)
+        {
+            return;
+        }
+        switch (_menu.Update(_device, screen))
+        {
+            case PauseChoice.Resume:
+                _menu.Close();
+                break;
+            case PauseChoice.Quit:
+                _runner.RequestQuit();
+                break;
+        }
+    }
+
+    private void ReleaseInput(Vector2 screen) =>
+        _input.Release(_runner.World.GetSystem<Candid.Platform.Input.InputSystem>().Feed, screen);
+
+    public void Dispose()
+    {
+        _font.Dispose();
+        _renderer.Dispose();
+    }
+}

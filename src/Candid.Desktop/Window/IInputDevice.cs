@@ -1,0 +1,40 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Candid.Desktop.Window;
+
+/// <summary>
+/// The window's raw input as the host reads it once a frame: the real devices through raylib, or a
+/// scripted stand-in in tests. Positions are window pixels from the top-left corner, y down.
+/// </summary>
+public interface IInputDevice
+{
+    /// <summary>Called once a frame, after the window polled its events and before anything is read.</summary>
+    void BeginFrame();
+
+    bool IsFocused { get; }
+
+    Vector2 MousePosition { get; }
+
+    bool IsMouseButtonDown(MouseButton button);
+
+    /// <summary>Wheel notches turned since the last frame; positive away from the user.</summary>
+    float WheelMove { get; }
+
+    bool IsKeyDown(KeyboardKey key);
+
+    /// <summary>The key went down since the last frame.</summary>
+    bool IsKeyPressed(KeyboardKey key);
+
+    /// <summary>The first gamepad's left stick as the pad reports it (right and down positive), zero without a pad.</summary>
+    Vector2 GamepadLeftStick { get; }
+
+    bool IsGamepadButtonPressed(GamepadButton button);
+
+    /// <summary>Fingers on a touch screen; none on a screen without touch.</summary>
+    int TouchPointCount { get; }
+
+    int GetTouchPointId(int index);
+
+    Vector2 GetTouchPosition(int index);
+}

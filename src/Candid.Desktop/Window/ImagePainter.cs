@@ -1,0 +1,60 @@
+using Candid.Platform.UI;
+using Raylib_cs;
+using Image = Candid.Platform.UI.Image;
+
+namespace Candid.Desktop.Window;
+
+/// <summary>Draws an image widget in a window rectangle: its shape, whole or showing its fill amount.</summary>
+internal static class ImagePainter
+{
+    public static void Draw(Image image, PixelRect rect)
+    {
+        var color = ColorConversion.ToRaylib(image.DrawColor);
+        if (color.A == 0)
+        {
+            return;
+        }
+        bool ellipse = image.shape == ImageShape.Ellipse;
+        switch (image.fillMethod)
+        {
+            case ImageFillMethod.Horizontal:
+                DrawHorizontal(rect, rect with { Width = rect.Width * image.DrawnFill }, ellipse, color);
+                break;
+            case ImageFillMethod.Radial360 when ellipse:
+                UiShapes.FillEllipseSlice(rect, image.RadialSweepDegrees, color);
+                break;
+            case ImageFillMethod.Radial360:
+                UiShapes.FillRectangleSlice(rect, image.RadialSweepDegrees, color);
+                break;
+            default:
+                if (ellipse)
+                {
+                    UiShapes.FillEllipse(rect, color);
+                }
+                else
+                {
+                    UiShapes.FillRectangle(rect, color);
+                }
+                break;
+        }
+    }
+
+    /// <summary>The left strip of the shape; an ellipse is cut to the strip by a scissor rectangle.</summary>
+    private static void DrawHorizontal(PixelRect rect, PixelRect filled, bool ellipse, Raylib_cs.Color color)
+    {
+        if (!ellipse)
+        {
+            UiShapes.FillRectangle(filled, color);
+            return;
+        }
+        if (filled.Width < 0.5f)
+        {
+            return;
+        }
+        int left = (int)MathF.Floor(filled.X);
+        int top = (int)MathF.Floor(filled.Y);
+        Raylib.BeginScissorMode(left, top, (int)MathF.Round(filled.X + filled.Width) - left, (int)MathF.Ceiling(filled.Y + filled.Height) - top);
+        UiShapes.FillEllipse(rect, color);
+        Raylib.EndScissorMode();
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Candid.Platform.UI;
+using Raylib_cs;
+
+namespace Candid.Desktop.Window;
+
+/// <summary>
+/// The window's own pause overlay: the frozen scene dimmed, a small panel with a title and two buttons,
+/// resume and quit. A button acts when the left mouse button is pressed and released on it. It belongs to
+/// the window, not to the game: nothing of it is in the world.
+/// </summary>
+internal sealed class PauseMenu
+{
+    public const string Title = "Paused";
+    public const string ResumeLabel = "Resume";
+    public const string QuitLabel = "Quit";
+    public const string FocusHint = "Click the window to go on";
+
+    private static readonly Raylib_cs.Color Dim = new(0, 0, 0, 120);
+    private static readonly Raylib_cs.Color PanelColor = new(28, 32, 42, 235);
+    private static readonly Raylib_cs.Color ResumeColor = new(64, 150, 92, 255);
+    private static readonly Raylib_cs.Color QuitColor = new(168, 66, 66, 255);
+    private static readonly Raylib_cs.Color Label = new(255, 255, 255, 255);
+    private static readonly Raylib_cs.Color Hint = new(200, 205, 215, 255);
+
+    private bool _leftWasDown = true;
+    private PauseChoice _pressedOn;
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Opens the overlay; a mouse button already held must be let go before it counts.</summary>
+    public void Open()
+    {
+        IsOpen = true;
+        _leftWasDown = true;
+        _pressedOn = PauseChoice.None;
+    }
+
+    public void Close() => IsOpen = false;
+
+    public PauseChoice Update(IInputDevice device, Vector2 screen)
+    {
+        bool down = device.IsMouseButtonDown(MouseButton.Left);
+        var under = ButtonAt(device.MousePosition, screen);
+        var choice = PauseChoice.None;
+        if (down && !_leftWasDown)
+        {
+            _pressedOn = under;
+        }
+        else if (!down && _leftWasDown)
+        {
+            choice = under == _pressedOn ? under : PauseChoice.None;
+            _pressedOn = PauseChoice.None;
+        }
+        _leftWasDown = down;
+        return choice;
+    }
+
+    public static PauseChoice ButtonAt(Vector2 point, Vector2 screen)
+    {
+        var layout = new PauseLayout(screen);
+        return layout.Resume.Contains(point) ? PauseChoice.Resume : layout.Quit.Contains(point) ? PauseChoice.Quit : PauseChoice.None;
+    }
+
+    public void Draw(Vector2 screen, Vector2 mouse, TextPainter text, bool focusLost)
+    {
+        var layout = new PauseLayout(screen);
+        Raylib.DrawRectangle(0, 0, (int)screen.X + 1, (int)screen.Y + 1, Dim);
+        Raylib.DrawRectangleRounded(UiShapes.ToRaylib(layout.Panel), 0.12f, 8, PanelColor);
+        float labelSize = layout.Resume.Height * 0.5f;
+        text.Draw(Title, layout.Title, layout.Title.Height * 0.75f, Label, TextAlignment.MiddleCenter, wrap: false);
+        if (focusLost)
+        {
+            text.Draw(FocusHint, layout.Hint, labelSize * 0.7f, Hint, TextAlignment.MiddleCenter, wrap: true);
+        }
+        DrawButton(layout.Resume, ResumeColor, ResumeLabel, labelSize, mouse, text);
+        DrawButton(layout.Quit, QuitColor, QuitLabel, labelSize, mouse, text);
+    }
+
+    private void DrawButton(PixelRect rect, Raylib_cs.Color color, string label, float size, Vector2 mouse, TextPainter text)
+    {
+        if (rect.Contains(mouse))
+        {
+            color = _pressedOn != PauseChoice.None ? Shade(color, 0.8f) : Shade(color, 1.15f);
+        }
+        Raylib.DrawRectangleRounded(UiShapes.ToRaylib(rect), 0.3f, 8, color);
+        text.Draw(label, rect, size, Label, TextAlignment.MiddleCenter, wrap: false);
+    }
+
+    private static Raylib_cs.Color Shade(Raylib_cs.Color c, float k) =>
+        new((byte)Math.Min(255f, c.R * k), (byte)Math.Min(255f, c.G * k), (byte)Math.Min(255f, c.B * k), c.A);
+}
