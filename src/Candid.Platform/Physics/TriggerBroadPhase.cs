@@ -1,0 +1,164 @@
+using Candid.Platform.Scenes;
+using Jitter2.LinearMath;
+
+namespace Candid.Platform.Physics;
+
+/// <summary>
+/// Finds the collider pairs that may be in trigger contact: boxes that meet, at least one side a trigger, at least
+/// one on a rigid body, different bodies, layers that meet. Shapes on bodies are kept sorted along x and swept
+/// against each other; each of them looks up the static shapes near it in a grid (triggers and solids apart, so
+/// that a solid looks only at static triggers). Nothing here depends on what the simulation chose to track, so
+/// sleeping bodies are seen like moving ones. The sets are gathered again only after shapes were made, removed,
+/// moved from outside or changed flags.
+/// </summary>
+internal sealed class TriggerBroadPhase
+{
+    private readonly StaticGrid _staticTriggers = new();
+    private readonly StaticGrid _staticSolids = new();
+    private readonly List<ColliderShape> _near = new();
+    private Mover[] _movers = new Mover[16];
+    private int _moverCount;
+    private bool _stale = true;
+
+    /// <summary>Asks for the shape sets to be gathered again before the next search.</summary>
+    public void Invalidate() => _stale = true;
+
+    /// <summary>Appends every candidate pair, in no particular order, possibly more than once.</summary>
+    public void Collect(List<Collider> colliders, LayerTable layers, List<ContactPair> candidates)
+    {
+        if (_stale)
+        {
+            Gather(colliders);
+        }
+        SortMovers();
+        SweepMovers(layers, candidates);
+        for (int i = 0; i < _moverCount; i++)
+        {
+            var shape = _movers[i].Shape;
+            int meets = layers.CollisionMask(shape.Owner.GameObject.Layer);
+            if ((meets & _staticTriggers.LayerMask) != 0)
+            {
+                Near(_staticTriggers, shape, layers, candidates);
+            }
+            if (shape.Owner.isTrigger && (meets & _staticSolids.LayerMask) != 0)
+            {
+                Near(_staticSolids, shape, layers, candidates);
+            }
+        }
+    }
+
+    private void Near(StaticGrid grid, ColliderShape shape, LayerTable layers, List<ContactPair> candidates)
+    {
+        _near.Clear();
+        grid.Query(shape.WorldBoundingBox, _near);
+        for (int k = 0; k < _near.Count; k++)
+        {
+            Consider(shape, _near[k], layers, candidates);
+        }
+    }
+
+    private void Gather(List<Collider> colliders)
+    {
+        _stale = false;
+        _moverCount = 0;
+        _staticTriggers.Clear();
+        _staticSolids.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var st = colliders[i].state;
+            if (st?.Shape is not { } shape)
+            {
+                continue;
+            }
+            if (st.Body is not null)
+            {
+                AddMover(shape);
+            }
+            else if (colliders[i].isTrigger)
+            {
+                _staticTriggers.Add(shape);
+            }
+            else
+            {
+                _staticSolids.Add(shape);
+            }
+        }
+        _staticTriggers.Build();
+        _staticSolids.Build();
+    }
+
+    private void AddMover(ColliderShape shape)
+    {
+        if (_moverCount == _movers.Length)
+        {
+            Array.Resize(ref _movers, _movers.Length * 2);
+        }
+        _movers[_moverCount++] = new Mover { Shape = shape };
+    }
+
+    /// <summary>Insertion sort by the boxes' low x: the order barely changes between steps, so this is nearly linear.</summary>
+    private void SortMovers()
+    {
+        for (int i = 0; i < _moverCount; i++)
+        {
+            _movers[i].MinX = _movers[i].Shape.WorldBoundingBox.Min.X;
+        }
+        for (int i = 1; i < _moverCount; i++)
+        {
+            var moving = _movers[i];
+            int j = i - 1;
+            // Not-a-number sorts first and meets nothing.
+            while (j >= 0 && !(_movers[j].MinX <= moving.MinX))
+            {
+                _movers[j + 1] = _movers[j];
+                j--;
+            }
+            _movers[j + 1] = moving;
+        }
+    }
+
+    private void SweepMovers(LayerTable layers, List<ContactPair> candidates)
+    {
+        for (int i = 0; i < _moverCount; i++)
+        {
+            var a = _movers[i].Shape;
+            var box = a.WorldBoundingBox;
+            for (int j = i + 1; j < _moverCount && _movers[j].MinX <= box.Max.X; j++)
+            {
+                var b = _movers[j].Shape;
+                if (!JBoundingBox.Disjoint(box, b.WorldBoundingBox))
+                {
+                    Consider(a, b, layers, candidates);
+                }
+            }
+        }
+    }
+
+    /// <summary>Adds the pair when everything but the exact shapes allows a trigger contact.</summary>
+    private static void Consider(ColliderShape sa, ColliderShape sb, LayerTable layers, List<ContactPair> candidates)
+    {
+        var a = sa.Owner;
+        var b = sb.Owner;
+        var st = a.state;
+        var ot = b.state;
+        if (st is null || ot is null || !ReferenceEquals(st.Shape, sa) || !ReferenceEquals(ot.Shape, sb))
+        {
+            return;
+        }
+        // The same body, or two static colliders, never make a trigger contact; nor do two solids.
+        if (ReferenceEquals(st.Body, ot.Body) || (!a.isTrigger && !b.isTrigger))
+        {
+            return;
+        }
+        if (layers.Collides(a.GameObject.Layer, b.GameObject.Layer))
+        {
+            candidates.Add(ContactPair.Of(a, b));
+        }
+    }
+
+    private struct Mover
+    {
+        public ColliderShape Shape;
+        public float MinX;
+    }
+}
