@@ -369,7 +369,8 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             return;
         }
         Vector3 velocity = (target - current) / dt;
-        Vector3 angular = PoseMath.AngularVelocity(handle.Orientation, rotation, dt);
+        Quaternion orientation = handle.Orientation;
+        Vector3 angular = orientation == rotation ? Vector3.Zero : PoseMath.AngularVelocity(orientation, rotation, dt);
         Vector3 oldVelocity = handle.Velocity;
         Vector3 oldAngular = handle.AngularVelocity;
         if (velocity != oldVelocity)

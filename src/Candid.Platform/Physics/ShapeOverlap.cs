@@ -97,7 +97,11 @@ internal static class ShapeOverlap
         // Into the box's frame, where the box is axis-aligned.
         var start = new Vector3(Vector3.Dot(from, ax), Vector3.Dot(from, ay), Vector3.Dot(from, az));
         var direction = new Vector3(Vector3.Dot(along, ax), Vector3.Dot(along, ay), Vector3.Dot(along, az));
-        return SegmentBoxDistanceSquared(start, direction, extents) <= round.Radius * round.Radius;
+        float reach = round.Radius * round.Radius;
+        // A shape standing in a zone usually has an end inside it: no need to search the segment.
+        return PointBoxDistanceSquared(start, extents) <= reach
+            || PointBoxDistanceSquared(start + direction, extents) <= reach
+            || SegmentBoxDistanceSquared(start, direction, extents) <= reach;
     }
 
     private static bool RoundRound(ColliderShape a, ColliderShape b)

@@ -15,7 +15,9 @@ internal sealed class TriggerBroadPhase
 {
     private readonly StaticGrid _staticTriggers = new();
     private readonly StaticGrid _staticSolids = new();
-    private readonly List<ColliderShape> _near = new();
+    /// <summary>How far a mover may go before it looks up the static shapes near it again.</summary>
+    private const float NearMargin = 0.5f;
+
     private Mover[] _movers = new Mover[16];
     private int _moverCount;
     private bool _stale = true;
@@ -35,25 +37,35 @@ internal sealed class TriggerBroadPhase
         for (int i = 0; i < _moverCount; i++)
         {
             var shape = _movers[i].Shape;
-            int meets = layers.CollisionMask(shape.Owner.GameObject.Layer);
-            if ((meets & _staticTriggers.LayerMask) != 0)
+            var near = _movers[i].Near;
+            var box = shape.WorldBoundingBox;
+            if (!near.Covers(box))
             {
-                Near(_staticTriggers, shape, layers, candidates);
+                Refill(near, shape, box);
             }
-            if (shape.Owner.isTrigger && (meets & _staticSolids.LayerMask) != 0)
+            var statics = near.Shapes;
+            for (int k = 0; k < statics.Count; k++)
             {
-                Near(_staticSolids, shape, layers, candidates);
+                if (!JBoundingBox.Disjoint(box, statics[k].WorldBoundingBox))
+                {
+                    Consider(shape, statics[k], layers, candidates);
+                }
             }
         }
     }
 
-    private void Near(StaticGrid grid, ColliderShape shape, LayerTable layers, List<ContactPair> candidates)
+    /// <summary>
+    /// Notes the static shapes near a mover, within a margin around its box, so that the grid is asked again only
+    /// once the mover leaves that margin. A solid mover needs only the static triggers.
+    /// </summary>
+    private void Refill(NearStatics near, ColliderShape shape, in JBoundingBox box)
     {
-        _near.Clear();
-        grid.Query(shape.WorldBoundingBox, _near);
-        for (int k = 0; k < _near.Count; k++)
+        var fat = new JBoundingBox(box.Min - new JVector(NearMargin), box.Max + new JVector(NearMargin));
+        near.Fill(fat);
+        _staticTriggers.Query(fat, near.Shapes);
+        if (shape.Owner.isTrigger)
         {
-            Consider(shape, _near[k], layers, candidates);
+            _staticSolids.Query(fat, near.Shapes);
         }
     }
 
@@ -93,7 +105,9 @@ internal sealed class TriggerBroadPhase
         {
             Array.Resize(ref _movers, _movers.Length * 2);
         }
-        _movers[_moverCount++] = new Mover { Shape = shape };
+        var near = _movers[_moverCount].Near ?? new NearStatics();
+        near.Clear();
+        _movers[_moverCount++] = new Mover { Shape = shape, Near = near };
     }
 
     /// <summary>Insertion sort by the boxes' low x: the order barely changes between steps, so this is nearly linear.</summary>
@@ -159,6 +173,31 @@ internal sealed class TriggerBroadPhase
     private struct Mover
     {
         public ColliderShape Shape;
+        public NearStatics Near;
         public float MinX;
+    }
+
+    /// <summary>The static shapes within a box around a mover, as last looked up.</summary>
+    private sealed class NearStatics
+    {
+        private JBoundingBox _box;
+        private bool _filled;
+
+        public List<ColliderShape> Shapes { get; } = new();
+
+        public bool Covers(in JBoundingBox box) => _filled && _box.Contains(box) == JBoundingBox.ContainmentType.Contains;
+
+        public void Fill(in JBoundingBox box)
+        {
+            _box = box;
+            _filled = true;
+            Shapes.Clear();
+        }
+
+        public void Clear()
+        {
+            _filled = false;
+            Shapes.Clear();
+        }
     }
 }
