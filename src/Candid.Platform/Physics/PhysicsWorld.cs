@@ -345,6 +345,19 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         return allowed;
     }
 
+    /// <summary>A transform's world pose; a root's is its local one, read without building its world matrix.</summary>
+    private static void WorldPose(Transform t, out Vector3 position, out Quaternion rotation)
+    {
+        if (t.Parent is null)
+        {
+            position = t.LocalPosition;
+            rotation = t.LocalRotation;
+            return;
+        }
+        position = t.Position;
+        rotation = t.Rotation;
+    }
+
     private static void Teleport(Rigidbody rb, RigidbodyState st, JRigidBody handle)
     {
         var t = rb.Transform;
@@ -357,9 +370,8 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     /// <summary>Gives a kinematic body the velocities that carry it to its transform's pose within this step.</summary>
     private static void Follow(Rigidbody rb, RigidbodyState st, JRigidBody handle, float dt)
     {
-        var t = rb.Transform;
-        var rotation = t.Rotation;
-        var target = t.Position + Vector3.Transform(st.CenterOfMass, rotation);
+        WorldPose(rb.Transform, out var position, out var rotation);
+        var target = position + Vector3.Transform(st.CenterOfMass, rotation);
         Vector3 current = handle.Position;
         if (Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
         {

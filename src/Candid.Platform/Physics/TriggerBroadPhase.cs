@@ -18,6 +18,9 @@ internal sealed class TriggerBroadPhase
     /// <summary>How far a mover may go before it looks up the static shapes near it again.</summary>
     private const float NearMargin = 0.5f;
 
+    private readonly List<ColliderShape> _found = new();
+    private readonly int[] _layerMasks = new int[LayerTable.Count];
+
     private Mover[] _movers = new Mover[16];
     private int _moverCount;
     private bool _stale = true;
@@ -28,7 +31,7 @@ internal sealed class TriggerBroadPhase
     /// <summary>Appends every candidate pair, in no particular order, possibly more than once.</summary>
     public void Collect(List<Collider> colliders, LayerTable layers, List<ContactPair> candidates)
     {
-        if (_stale)
+        if (_stale || LayersChanged(layers))
         {
             Gather(colliders);
         }
@@ -41,7 +44,7 @@ internal sealed class TriggerBroadPhase
             var box = shape.WorldBoundingBox;
             if (!near.Covers(box))
             {
-                Refill(near, shape, box);
+                Refill(near, shape, box, layers);
             }
             var statics = near.Shapes;
             for (int k = 0; k < statics.Count; k++)
@@ -56,17 +59,46 @@ internal sealed class TriggerBroadPhase
 
     /// <summary>
     /// Notes the static shapes near a mover, within a margin around its box, so that the grid is asked again only
-    /// once the mover leaves that margin. A solid mover needs only the static triggers.
+    /// once the mover leaves that margin. Only those whose layers meet the mover's are kept, and a solid mover
+    /// needs only the static triggers; flags and layers changing make the sets be gathered anew.
     /// </summary>
-    private void Refill(NearStatics near, ColliderShape shape, in JBoundingBox box)
+    private void Refill(NearStatics near, ColliderShape shape, in JBoundingBox box, LayerTable layers)
     {
         var fat = new JBoundingBox(box.Min - new JVector(NearMargin), box.Max + new JVector(NearMargin));
         near.Fill(fat);
-        _staticTriggers.Query(fat, near.Shapes);
-        if (shape.Owner.isTrigger)
+        int meets = layers.CollisionMask(shape.Owner.GameObject.Layer);
+        _found.Clear();
+        if ((meets & _staticTriggers.LayerMask) != 0)
         {
-            _staticSolids.Query(fat, near.Shapes);
+            _staticTriggers.Query(fat, _found);
         }
+        if (shape.Owner.isTrigger && (meets & _staticSolids.LayerMask) != 0)
+        {
+            _staticSolids.Query(fat, _found);
+        }
+        for (int i = 0; i < _found.Count; i++)
+        {
+            if ((meets & (1 << (_found[i].Owner.GameObject.Layer & 31))) != 0)
+            {
+                near.Shapes.Add(_found[i]);
+            }
+        }
+    }
+
+    /// <summary>Whether the layer matrix changed since the last search; the nearby sets depend on it.</summary>
+    private bool LayersChanged(LayerTable layers)
+    {
+        bool changed = false;
+        for (int i = 0; i < LayerTable.Count; i++)
+        {
+            int mask = layers.CollisionMask(i);
+            if (mask != _layerMasks[i])
+            {
+                _layerMasks[i] = mask;
+                changed = true;
+            }
+        }
+        return changed;
     }
 
     private void Gather(List<Collider> colliders)

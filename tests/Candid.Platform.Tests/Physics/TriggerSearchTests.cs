@@ -103,4 +103,28 @@ public sealed class TriggerSearchTests
             Assert.InRange(f.Events.Count(e => e == $"Zone{i}:Stay:Walker"), 16, 18);
         }
     }
+
+    [Fact]
+    public void ChangingTheLayerMatrixEndsAndRestoresAStandingContact()
+    {
+        using var f = new PhysicsFixture();
+        f.World.Layers.Define(8, "Zones");
+        var zone = f.Object("Zone", new Vector3(0f, 1f, 0f));
+        zone.Layer = 8;
+        f.Box(zone, new Vector3(4f, 2f, 4f), trigger: true);
+        f.Log(zone);
+        var body = f.Object("Body", new Vector3(0f, 1f, 0f));
+        f.Box(body, Vector3.One);
+        f.Body(body, kinematic: true);
+        f.StepOnce();
+        Assert.Equal(new[] { "Zone:Enter:Body" }, f.Events.ToArray());
+
+        f.Physics.SetLayerCollision("Zones", "Default", false);
+        f.StepOnce();
+        Assert.Equal("Zone:Exit:Body", f.Events[^1]);
+
+        f.Physics.SetLayerCollision("Zones", "Default", true);
+        f.StepOnce();
+        Assert.Equal("Zone:Enter:Body", f.Events[^1]);
+    }
 }
