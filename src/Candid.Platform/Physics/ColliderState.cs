@@ -26,6 +26,14 @@ internal sealed class ColliderState
 
     public int TransformVersion = -1;
 
+    /// <summary>The collider's transform version less its body's, and the body's scale, when last placed.</summary>
+    public int VersionGap;
+
+    public Vector3 BodyScale;
+
+    /// <summary>The body's parent was evenly scaled when last placed, so turning the body cannot skew the collider.</summary>
+    public bool EvenAboveBody;
+
     public bool WasTrigger;
 
     public int Layer;

@@ -126,7 +126,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         Prepare(deltaTime, stepping: true);
         _simulation.Step(deltaTime, false);
         WriteBack();
-        _triggers.Evaluate(_simulation.DynamicTree, _colliders, World.Layers);
+        _triggers.Evaluate(_colliders, World.Layers);
         _solids.Evaluate(_simulation, _byShape);
         _triggers.Deliver(_delivery);
         _solids.Deliver(_delivery);
@@ -345,6 +345,19 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         return allowed;
     }
 
+    /// <summary>A transform's world pose; a root's is its local one, read without building its world matrix.</summary>
+    private static void WorldPose(Transform t, out Vector3 position, out Quaternion rotation)
+    {
+        if (t.Parent is null)
+        {
+            position = t.LocalPosition;
+            rotation = t.LocalRotation;
+            return;
+        }
+        position = t.Position;
+        rotation = t.Rotation;
+    }
+
     private static void Teleport(Rigidbody rb, RigidbodyState st, JRigidBody handle)
     {
         var t = rb.Transform;
@@ -357,9 +370,8 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     /// <summary>Gives a kinematic body the velocities that carry it to its transform's pose within this step.</summary>
     private static void Follow(Rigidbody rb, RigidbodyState st, JRigidBody handle, float dt)
     {
-        var t = rb.Transform;
-        var rotation = t.Rotation;
-        var target = t.Position + Vector3.Transform(st.CenterOfMass, rotation);
+        WorldPose(rb.Transform, out var position, out var rotation);
+        var target = position + Vector3.Transform(st.CenterOfMass, rotation);
         Vector3 current = handle.Position;
         if (Vector3.DistanceSquared(target, current) > TeleportDistance * TeleportDistance)
         {
@@ -369,7 +381,8 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             return;
         }
         Vector3 velocity = (target - current) / dt;
-        Vector3 angular = PoseMath.AngularVelocity(handle.Orientation, rotation, dt);
+        Quaternion orientation = handle.Orientation;
+        Vector3 angular = orientation == rotation ? Vector3.Zero : PoseMath.AngularVelocity(orientation, rotation, dt);
         Vector3 oldVelocity = handle.Velocity;
         Vector3 oldAngular = handle.AngularVelocity;
         if (velocity != oldVelocity)
@@ -532,6 +545,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             // Contacts made under the old flags must not go on pushing.
             st.WasTrigger = c.isTrigger;
             st.Layer = c.GameObject.Layer;
+            _triggers.ShapesChanged();
             st.Shape.RigidBody.ClearContactCache();
             if (st.Body?.state is { } bodyState)
             {
@@ -556,12 +570,14 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         Frame(c, st, out var framePosition, out var frameRotation);
         st.Placement = PoseMath.RelativeTo(c.Transform.LocalToWorldMatrix, framePosition, frameRotation);
         st.TransformVersion = c.Transform.Version;
+        NoteBodyFrame(c, st);
         st.WasTrigger = c.isTrigger;
         st.Layer = c.GameObject.Layer;
         var center = body?.state?.CenterOfMass ?? Vector3.Zero;
         var shape = new ColliderShape(c, baseShape, ShapeTranslation(st, center), PoseMath.Linear(st.Placement));
         st.Shape = shape;
         _byShape[shape.ShapeId] = c;
+        _triggers.ShapesChanged();
         if (body?.state is { } bodyState)
         {
             bodyState.Handle!.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -587,6 +603,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         }
         if (st.Shape is { } shape)
         {
+            _triggers.ShapesChanged();
             _byShape.Remove(shape.ShapeId);
             if (st.StaticBody is not null)
             {
@@ -619,16 +636,23 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     private void Place(Collider c, ColliderState st)
     {
         st.TransformVersion = c.Transform.Version;
+        if (KeepsPlacement(c, st))
+        {
+            return;
+        }
+        NoteBodyFrame(c, st);
         Frame(c, st, out var framePosition, out var frameRotation);
         if (st.StaticBody is { } holder)
         {
             if ((Vector3)holder.Position != framePosition)
             {
                 holder.Position = framePosition;
+                _triggers.ShapesChanged();
             }
             if ((Quaternion)holder.Orientation != frameRotation)
             {
                 holder.Orientation = frameRotation;
+                _triggers.ShapesChanged();
             }
         }
         var placement = Placement(c, st, framePosition, frameRotation);
@@ -639,13 +663,46 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         st.Placement = placement;
         var shape = st.Shape!;
         var bodyState = st.Body?.state;
-        shape.Transformation = PoseMath.Linear(placement);
+        shape.SetTransformation(PoseMath.Linear(placement));
         shape.Translation = ShapeTranslation(st, bodyState?.CenterOfMass ?? Vector3.Zero);
         _simulation.DynamicTree.Update(shape);
+        if (bodyState is null)
+        {
+            _triggers.ShapesChanged();
+        }
         if (bodyState is not null && !c.isTrigger)
         {
             bodyState.MassDirty = true;
         }
+    }
+
+    /// <summary>
+    /// Whether only the body (or something above it) moved, so the collider keeps its place on the body. A move
+    /// of the body raises its version and every version below by one, so the gap between the collider's version
+    /// and the body's changes only when something between them moved. The body's scale enters the placement
+    /// too; above an evenly scaled parent nothing else does.
+    /// </summary>
+    private static bool KeepsPlacement(Collider c, ColliderState st)
+    {
+        if (st.Body is not { } body || !st.EvenAboveBody)
+        {
+            return false;
+        }
+        var bt = body.Transform;
+        return c.Transform.Version - bt.Version == st.VersionGap && bt.LossyScale == st.BodyScale;
+    }
+
+    private static void NoteBodyFrame(Collider c, ColliderState st)
+    {
+        if (st.Body is not { } body)
+        {
+            return;
+        }
+        var bt = body.Transform;
+        st.VersionGap = c.Transform.Version - bt.Version;
+        st.BodyScale = bt.LossyScale;
+        var above = bt.Parent?.LossyScale ?? Vector3.One;
+        st.EvenAboveBody = above.X == above.Y && above.Y == above.Z;
     }
 
     /// <summary>

@@ -1,7 +1,5 @@
 using System.Runtime.InteropServices;
 using Candid.Platform.Scenes;
-using Jitter2.Collision;
-using Jitter2.LinearMath;
 
 namespace Candid.Platform.Physics;
 
@@ -20,7 +18,9 @@ internal sealed class TriggerContacts
     private readonly List<ContactPair> _found = new();
     private List<ContactPair> _exits = new();
     private List<ContactPair> _exitsNow = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<ContactPair> _candidates = new();
+    private readonly TriggerBroadPhase _broadPhase = new();
+    private CandidateKey[] _order = new CandidateKey[64];
 
     public int Count => _pairs.Count;
 
@@ -56,65 +56,46 @@ internal sealed class TriggerContacts
         return false;
     }
 
-    public void Evaluate(DynamicTree tree, List<Collider> colliders, LayerTable layers)
+    /// <summary>Asks for the broad phase to gather its shapes again: shapes were made, removed, moved from outside or changed flags.</summary>
+    public void ShapesChanged() => _broadPhase.Invalidate();
+
+    /// <summary>Finds the pairs touching after a simulation step and works out which entered and which left.</summary>
+    public void Evaluate(List<Collider> colliders, LayerTable layers)
     {
+        _candidates.Clear();
+        _broadPhase.Collect(colliders, layers, _candidates);
+        SortCandidates();
         _found.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        ulong last = 0;
+        for (int i = 0; i < _candidates.Count; i++)
         {
-            var source = colliders[i];
-            var st = source.state;
-            if (st?.Shape is null || st.Body is null)
+            var key = _order[i];
+            if (key.Key != last)
             {
-                continue;
-            }
-            _candidates.Clear();
-            var sink = new ProxySink(_candidates);
-            var box = st.Shape.WorldBoundingBox;
-            tree.Query(ref sink, box);
-            for (int k = 0; k < _candidates.Count; k++)
-            {
-                if (_candidates[k] is ColliderShape other && Meets(source, st.Shape, other, layers))
+                var pair = _candidates[key.Index];
+                if (ShapeOverlap.Test(pair.A.state!.Shape!, pair.B.state!.Shape!))
                 {
-                    _found.Add(ContactPair.Of(source, other.Owner));
+                    _found.Add(pair);
                 }
             }
+            last = key.Key;
         }
-        CollectionsMarshal.AsSpan(_found).Sort();
         Merge();
     }
 
-    private static bool Meets(Collider source, ColliderShape sourceShape, ColliderShape otherShape, LayerTable layers)
+    /// <summary>Sorts keys and places only: moving the pairs themselves, which hold references, costs far more.</summary>
+    private void SortCandidates()
     {
-        var other = otherShape.Owner;
-        var os = other.state;
-        var ss = source.state!;
-        if (os is null || ReferenceEquals(other, source) || ReferenceEquals(os.Body, ss.Body))
+        int count = _candidates.Count;
+        if (_order.Length < count)
         {
-            return false;
+            _order = new CandidateKey[Math.Max(count, 2 * _order.Length)];
         }
-        if (!source.isTrigger && !other.isTrigger)
+        for (int i = 0; i < count; i++)
         {
-            return false;
+            _order[i] = new CandidateKey(_candidates[i].Key, i);
         }
-        // Two bodies see each other from both sides; the one registered first reports the pair.
-        if (os.Body is not null && os.Id < ss.Id)
-        {
-            return false;
-        }
-        if (!layers.Collides(source.GameObject.Layer, other.GameObject.Layer))
-        {
-            return false;
-        }
-        return Overlap(sourceShape, otherShape);
-    }
-
-    internal static bool Overlap(ColliderShape a, ColliderShape b)
-    {
-        JQuaternion oa = a.RigidBody.Data.Orientation;
-        JQuaternion ob = b.RigidBody.Data.Orientation;
-        JVector pa = a.RigidBody.Data.Position;
-        JVector pb = b.RigidBody.Data.Position;
-        return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
+        _order.AsSpan(0, count).Sort();
     }
 
     /// <summary>Old and new pairs, both sorted: kept pairs carry their entered mark, lost ones owe an exit.</summary>
@@ -190,5 +171,10 @@ internal sealed class TriggerContacts
             delivery.Trigger(_exitsNow[i], World.ContactHook.TriggerExited);
         }
         _exitsNow.Clear();
+    }
+
+    private readonly record struct CandidateKey(ulong Key, int Index) : IComparable<CandidateKey>
+    {
+        public int CompareTo(CandidateKey other) => Key.CompareTo(other.Key);
     }
 }

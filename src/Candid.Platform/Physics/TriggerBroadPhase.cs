@@ -1,0 +1,235 @@
+using Candid.Platform.Scenes;
+using Jitter2.LinearMath;
+
+namespace Candid.Platform.Physics;
+
+/// <summary>
+/// Finds the collider pairs that may be in trigger contact: boxes that meet, at least one side a trigger, at least
+/// one on a rigid body, different bodies, layers that meet. Shapes on bodies are kept sorted along x and swept
+/// against each other; each of them looks up the static shapes near it in a grid (triggers and solids apart, so
+/// that a solid looks only at static triggers). Nothing here depends on what the simulation chose to track, so
+/// sleeping bodies are seen like moving ones. The sets are gathered again only after shapes were made, removed,
+/// moved from outside or changed flags.
+/// </summary>
+internal sealed class TriggerBroadPhase
+{
+    private readonly StaticGrid _staticTriggers = new();
+    private readonly StaticGrid _staticSolids = new();
+    /// <summary>How far a mover may go before it looks up the static shapes near it again.</summary>
+    private const float NearMargin = 0.5f;
+
+    private readonly List<ColliderShape> _found = new();
+    private readonly int[] _layerMasks = new int[LayerTable.Count];
+
+    private Mover[] _movers = new Mover[16];
+    private int _moverCount;
+    private bool _stale = true;
+
+    /// <summary>Asks for the shape sets to be gathered again before the next search.</summary>
+    public void Invalidate() => _stale = true;
+
+    /// <summary>Appends every candidate pair, in no particular order, possibly more than once.</summary>
+    public void Collect(List<Collider> colliders, LayerTable layers, List<ContactPair> candidates)
+    {
+        if (_stale || LayersChanged(layers))
+        {
+            Gather(colliders);
+        }
+        SortMovers();
+        SweepMovers(layers, candidates);
+        for (int i = 0; i < _moverCount; i++)
+        {
+            var shape = _movers[i].Shape;
+            var near = _movers[i].Near;
+            var box = shape.WorldBoundingBox;
+            if (!near.Covers(box))
+            {
+                Refill(near, shape, box, layers);
+            }
+            var statics = near.Shapes;
+            for (int k = 0; k < statics.Count; k++)
+            {
+                if (!JBoundingBox.Disjoint(box, statics[k].WorldBoundingBox))
+                {
+                    Consider(shape, statics[k], layers, candidates);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Notes the static shapes near a mover, within a margin around its box, so that the grid is asked again only
+    /// once the mover leaves that margin. Only those whose layers meet the mover's are kept, and a solid mover
+    /// needs only the static triggers; flags and layers changing make the sets be gathered anew.
+    /// </summary>
+    private void Refill(NearStatics near, ColliderShape shape, in JBoundingBox box, LayerTable layers)
+    {
+        var fat = new JBoundingBox(box.Min - new JVector(NearMargin), box.Max + new JVector(NearMargin));
+        near.Fill(fat);
+        int meets = layers.CollisionMask(shape.Owner.GameObject.Layer);
+        _found.Clear();
+        if ((meets & _staticTriggers.LayerMask) != 0)
+        {
+            _staticTriggers.Query(fat, _found);
+        }
+        if (shape.Owner.isTrigger && (meets & _staticSolids.LayerMask) != 0)
+        {
+            _staticSolids.Query(fat, _found);
+        }
+        for (int i = 0; i < _found.Count; i++)
+        {
+            if ((meets & (1 << (_found[i].Owner.GameObject.Layer & 31))) != 0)
+            {
+                near.Shapes.Add(_found[i]);
+            }
+        }
+    }
+
+    /// <summary>Whether the layer matrix changed since the last search; the nearby sets depend on it.</summary>
+    private bool LayersChanged(LayerTable layers)
+    {
+        bool changed = false;
+        for (int i = 0; i < LayerTable.Count; i++)
+        {
+            int mask = layers.CollisionMask(i);
+            if (mask != _layerMasks[i])
+            {
+                _layerMasks[i] = mask;
+                changed = true;
+            }
+        }
+        return changed;
+    }
+
+    private void Gather(List<Collider> colliders)
+    {
+        _stale = false;
+        _moverCount = 0;
+        _staticTriggers.Clear();
+        _staticSolids.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var st = colliders[i].state;
+            if (st?.Shape is not { } shape)
+            {
+                continue;
+            }
+            if (st.Body is not null)
+            {
+                AddMover(shape);
+            }
+            else if (colliders[i].isTrigger)
+            {
+                _staticTriggers.Add(shape);
+            }
+            else
+            {
+                _staticSolids.Add(shape);
+            }
+        }
+        _staticTriggers.Build();
+        _staticSolids.Build();
+    }
+
+    private void AddMover(ColliderShape shape)
+    {
+        if (_moverCount == _movers.Length)
+        {
+            Array.Resize(ref _movers, _movers.Length * 2);
+        }
+        var near = _movers[_moverCount].Near ?? new NearStatics();
+        near.Clear();
+        _movers[_moverCount++] = new Mover { Shape = shape, Near = near };
+    }
+
+    /// <summary>Insertion sort by the boxes' low x: the order barely changes between steps, so this is nearly linear.</summary>
+    private void SortMovers()
+    {
+        for (int i = 0; i < _moverCount; i++)
+        {
+            _movers[i].MinX = _movers[i].Shape.WorldBoundingBox.Min.X;
+        }
+        for (int i = 1; i < _moverCount; i++)
+        {
+            var moving = _movers[i];
+            int j = i - 1;
+            // Not-a-number sorts first and meets nothing.
+            while (j >= 0 && !(_movers[j].MinX <= moving.MinX))
+            {
+                _movers[j + 1] = _movers[j];
+                j--;
+            }
+            _movers[j + 1] = moving;
+        }
+    }
+
+    private void SweepMovers(LayerTable layers, List<ContactPair> candidates)
+    {
+        for (int i = 0; i < _moverCount; i++)
+        {
+            var a = _movers[i].Shape;
+            var box = a.WorldBoundingBox;
+            for (int j = i + 1; j < _moverCount && _movers[j].MinX <= box.Max.X; j++)
+            {
+                var b = _movers[j].Shape;
+                if (!JBoundingBox.Disjoint(box, b.WorldBoundingBox))
+                {
+                    Consider(a, b, layers, candidates);
+                }
+            }
+        }
+    }
+
+    /// <summary>Adds the pair when everything but the exact shapes allows a trigger contact.</summary>
+    private static void Consider(ColliderShape sa, ColliderShape sb, LayerTable layers, List<ContactPair> candidates)
+    {
+        var a = sa.Owner;
+        var b = sb.Owner;
+        var st = a.state;
+        var ot = b.state;
+        if (st is null || ot is null || !ReferenceEquals(st.Shape, sa) || !ReferenceEquals(ot.Shape, sb))
+        {
+            return;
+        }
+        // The same body, or two static colliders, never make a trigger contact; nor do two solids.
+        if (ReferenceEquals(st.Body, ot.Body) || (!a.isTrigger && !b.isTrigger))
+        {
+            return;
+        }
+        if (layers.Collides(a.GameObject.Layer, b.GameObject.Layer))
+        {
+            candidates.Add(ContactPair.Of(a, b));
+        }
+    }
+
+    private struct Mover
+    {
+        public ColliderShape Shape;
+        public NearStatics Near;
+        public float MinX;
+    }
+
+    /// <summary>The static shapes within a box around a mover, as last looked up.</summary>
+    private sealed class NearStatics
+    {
+        private JBoundingBox _box;
+        private bool _filled;
+
+        public List<ColliderShape> Shapes { get; } = new();
+
+        public bool Covers(in JBoundingBox box) => _filled && _box.Contains(box) == JBoundingBox.ContainmentType.Contains;
+
+        public void Fill(in JBoundingBox box)
+        {
+            _box = box;
+            _filled = true;
+            Shapes.Clear();
+        }
+
+        public void Clear()
+        {
+            _filled = false;
+            Shapes.Clear();
+        }
+    }
+}
