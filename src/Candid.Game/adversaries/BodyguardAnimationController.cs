@@ -26,6 +26,13 @@ public class BodyguardAnimationController : AdversaryAnimationController
         DisableBodyParts();
     }
 
+    /// <summary>Starts the star effects over the head; the dizzy animation calls it when the guard begins to reel.</summary>
+    public void PlayStars()
+    {
+        stars1.Play();
+        stars2.Play();
+    }
+
     public void DisableBodyParts() => Transform.Parent!.GetComponent<BodyguardController>()!.TurnOffBodyParts();
 
     /// <summary>Freezes the model in its pose, stops the agent and hides the cone; the controller keeps running.</summary>
