@@ -19,6 +19,7 @@ public class SimpleLocalOfficeController : DisguiseRoomController
     public const float UpgradeShotEndsAfter = 5f;
     public const float AnimatorReturnsAfter = 2f;
     public const string IdleTrigger = "GoToIdle";
+    public const string MaxLevelText = "MAX";
 
     public List<VirtualCamera> upgradeCameras = new();
     public VirtualCamera mainCamera = null!;
@@ -42,7 +43,7 @@ public class SimpleLocalOfficeController : DisguiseRoomController
         RefreshUpgradeButton();
         World.Log.Info(officeLevel.ToString(CultureInfo.InvariantCulture));
         TurnOnBoughtUpgrades();
-        upgradeButtonText.text = UpgradePrice(officeLevel).ToString(CultureInfo.InvariantCulture);
+        upgradeButtonText.text = UpgradePriceText(officeLevel);
     }
 
     public void GoToGallery()
@@ -87,8 +88,11 @@ public class SimpleLocalOfficeController : DisguiseRoomController
         upgradeButton.interactable = false;
     }
 
-    public void RefreshUpgradeOfficeCost() =>
-        upgradeButtonText.text = (100 * officeLevel + 200).ToString(CultureInfo.InvariantCulture);
+    public void RefreshUpgradeOfficeCost() => upgradeButtonText.text = UpgradePriceText(officeLevel + 1);
+
+    /// <summary>The price of the upgrade made at that level, or "MAX" once the office has all ten.</summary>
+    public static string UpgradePriceText(int officeLevel) =>
+        officeLevel >= MaxOfficeLevel ? MaxLevelText : UpgradePrice(officeLevel).ToString(CultureInfo.InvariantCulture);
 
     private void TurnOnBoughtUpgrades()
     {

@@ -55,6 +55,19 @@ public sealed class SimpleOfficeTests
         Assert.Equal(money, office.Office.GetMoney());
         Assert.Equal(officeLevel, office.Record.officeLevel);
         Assert.Equal(officeLevel, room.GetOfficeLevel());
+        Assert.Equal(officeLevel == 10 ? "MAX" : "400", room.upgradeButtonText.text);
+    }
+
+    [Fact]
+    public void TheLastUpgradeLeavesTheButtonSayingMax()
+    {
+        using var office = new OfficeFixture(new SaveState { officeLevel = 9, money = 1000 }, simpleRoom: true);
+        Assert.Equal("1000", office.Simple!.upgradeButtonText.text);
+        office.Simple.UpgradeOffice();
+        Assert.Equal("MAX", office.Simple.upgradeButtonText.text);
+        office.Step(8f);
+        Assert.Equal(10, office.Record.officeLevel);
+        Assert.False(office.Simple.upgradeButton.interactable);
     }
 
     [Fact]
