@@ -149,4 +149,40 @@ public sealed class OfficeSceneTests : IDisposable
         Step(1.5f);
         Assert.Equal(home, selfie.Transform.Position);
     }
+
+    [Fact]
+    public void TapsWithinASecondOfAnAcceptedTapAreIgnoredAndAMissStartsNoLockOut()
+    {
+        Open(new SaveState { numberOfLevelsCompleted = 3 });
+        Click("UI/Navigation/Gallery");
+        Step(2f);
+        var screen = _world.GetSystem<CanvasSystem>().ScreenSize;
+        var camera = Candid.Platform.Rendering.Camera.FindMain(_world)!;
+        var feed = _world.GetSystem<InputSystem>().Feed;
+        var first = Find("Room/Gallery/Selfie 1");
+        var second = Find("Room/Gallery/Selfie 3");
+        var firstHome = first.Transform.Position;
+        var secondAt = camera.WorldToScreenPoint(second.Transform.Position, screen);
+        var view = Find("Room/Gallery/View Point").Transform.Position;
+
+        // A miss (the empty wall between the selfies) and then, at once, a selfie: the second is taken.
+        feed.SetMouse(screen.X * 0.5f, screen.Y * 0.62f, primaryPressed: true);
+        Step(1f / 60f);
+        var firstAt = camera.WorldToScreenPoint(firstHome, screen);
+        feed.SetMouse(firstAt.X, firstAt.Y, primaryPressed: true);
+        Step(0.2f);
+        Assert.True(Vector3.Distance(first.Transform.Position, firstHome) > 0.1f);
+
+        // Within the second after it, a tap on another selfie changes nothing.
+        feed.SetMouse(secondAt.X, secondAt.Y, primaryPressed: true);
+        Step(1.3f);
+        Assert.Equal(view, first.Transform.Position);
+        var secondHome = second.Transform.Position;
+
+        // After it, a tap anywhere (here the other selfie) sends the first one back and does not bring the other.
+        feed.SetMouse(secondAt.X, secondAt.Y, primaryPressed: true);
+        Step(1.5f);
+        Assert.Equal(firstHome, first.Transform.Position);
+        Assert.Equal(secondHome, second.Transform.Position);
+    }
 }
