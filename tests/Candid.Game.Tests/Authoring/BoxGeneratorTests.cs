@@ -1,0 +1,196 @@
+using System.Numerics;
+using Candid.Game.Authoring;
+using Candid.Platform.Physics;
+using Candid.Platform.Rendering;
+using Candid.Platform.Scenes;
+
+namespace Candid.Game.Tests.Authoring;
+
+/// <summary>
+/// The generated boxes, from a building of two parts standing on a root at (10, 1, 5): a lower block 2 wide,
+/// 2 high and 2 deep with its foot at y = 1, and a block 1 x 2 x 1 on top of it. So W = 2, H = 4, D = 2,
+/// the foot F = 1 and the lower block's own height Y = 2.
+/// </summary>
+public sealed class BoxGeneratorTests
+{
+    private static GameObject Building(World world)
+    {
+        var root = world.Object("Building 4", position: new Vector3(10f, 1f, 5f));
+        world.Part("Base", root.Transform, new Vector3(10f, 2f, 5f), new Vector3(2f, 2f, 2f));
+        world.Part("Top", root.Transform, new Vector3(10.5f, 4f, 5.5f), new Vector3(1f, 2f, 1f));
+        return root;
+    }
+
+    [Theory]
+    [InlineData(0, 6f, 4f, 2f, 2f, 2f, 0f)]
+    [InlineData(1, 6f, 4f, 2f, -2f, 2f, 0f)]
+    [InlineData(2, 2f, 4f, 2f, 0f, 2f, 0f)]
+    [InlineData(3, 2f, 4f, 6f, 0f, 2f, -2f)]
+    [InlineData(7, 6f, 4f, 2f, -2f, 2f, 0f)]
+    public void The_solid_box_spans_the_height_and_stretches_three_widths_towards_the_facing_side(
+        int facing, float sx, float sy, float sz, float cx, float cy, float cz)
+    {
+        using var world = AuthoringScene.NewEditWorld();
+        var creator = Building(world).AddComponent<ColliderCreator>();
+        creator.forwardOrientation = (ColliderCreator.ForwardOrientation)facing;
+        creator.makeAPass = true;
+
+        world.Frames();
+
+        Assert.False(creator.makeAPass);
+        Assert.False(creator.col.isTrigger);
+        AuthoringScene.Near(new Vector3(sx, sy, sz), creator.col.size);
+        AuthoringScene.Near(new Vector3(cx, cy, cz), creator.col.center);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(0, 6f, 1f, 2f, 2f, 0.5f, 0f)]
+    [InlineData(1, 6f, 1f, 2f, -2f, 0.5f, 0f)]
+    [InlineData(2, 2f, 1f, 6f, 0f, 2f, 2f)]
+    [InlineData(3, 2f, 1f, 6f, 0f, 0.5f, -2f)]
+    [InlineData(-1, 6f, 1f, 2f, -2f, 0.5f, 0f)]
+    public void The_trigger_box_takes_the_foot_height_and_facing_plus_z_lies_at_the_lowest_parts_level(
+        int facing, float sx, float sy, float sz, float cx, float cy, float cz)
+    {
+        using var world = AuthoringScene.NewEditWorld();
+        var creator = Building(world).AddComponent<TriggerCreator>();
+        creator.forwardOrientation = (TriggerCreator.ForwardOrientation)facing;
+        creator.makeAPass = true;
+
+        world.Frames();
+
+        Assert.False(creator.makeAPass);
+        Assert.True(creator.col.isTrigger);
+        AuthoringScene.Near(new Vector3(sx, sy, sz), creator.col.size);
+        AuthoringScene.Near(new Vector3(cx, cy, cz), creator.col.center);
+        Assert.Equal("Base", creator.lowestPart.Name);
+        Assert.Equal("Top", creator.highestPart.Name);
+    }
+
+    [Fact]
+    public void A_single_part_gives_a_box_of_its_bounds_with_the_base_at_the_origin()
+    {
+        using var world = AuthoringScene.NewEditWorld();
+        var root = world.Object("Kiosk");
+        world.Part("Shell", root.Transform, new Vector3(0f, 1.5f, 0f), new Vector3(3f, 3f, 2f));
+        var creator = root.AddComponent<ColliderCreator>();
+        creator.makeAPass = true;
+
+        world.Frames();
+
+        AuthoringScene.Near(new Vector3(3f, 3f, 2f), creator.col.size);
+        AuthoringScene.Near(new Vector3(0f, 1.5f, 0f), creator.col.center);
+    }
+
+    [Fact]
+    public void Under_a_turned_and_scaled_root_the_world_bounds_are_written_unconverted()
+    {
+        using var world = AuthoringScene.NewEditWorld();
+        var root = world.Object("Corner");
+        root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        root.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        var part = world.Object("Wing", root.Transform);
+        part.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        part.Transform.LocalScale = new Vector3(4f, 1f, 2f);
+        part.AddComponent<MeshRenderer>();
+        var creator = root.AddComponent<ColliderCreator>();
+        creator.makeAPass = true;
+
+        world.Frames();
+
+        // The wing is 8 long along world z and 4 wide along world x once turned and doubled.
+        AuthoringScene.Near(new Vector3(4f, 2f, 8f), creator.col.size);
+        AuthoringScene.Near(new Vector3(0f, 1f, 0f), creator.col.center);
+    }
+
+    [Fact]
+    public void Ties_keep_the_earlier_part_and_only_rendered_direct_children_are_measured()
+    {
+        using var world = AuthoringScene.NewEditWorld();
+        var root = world.Object("Row");
+        world.Part("Left", root.Transform, new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 1f));
+        var group = world.Object("Group", root.Transform);
+        world.Part("Hidden", group.Transform, new Vector3(0f, 10f, 0f), new Vector3(1f, 1f, 1f));
+        world.Part("Right", root.Transform, new Vector3(3f, 1f, 0f), new Vector3(1f, 2f, 1f));
+        var creator = root.AddComponent<ColliderCreator>();
+        creator.makeAPass = true;
+
+        world.Frames();
+
+        Assert.Equal(["Left", "Right"], creator.buildingParts.ConvertAll(p => p.Name));
+        Assert.Equal("Left", creator.highestPart.Name);
+        Assert.Equal("Left", creator.lowestPart.Name);
+        AuthoringScene.Near(new Vector3(4f, 2f, 1f), creator.col.size);
+    }
+
+    [Fact]
+    public void An_author_filled_list_is_used_as_it_stands_and_not_refilled()
+    {
+        using var world = AuthoringScene.NewEditWorld();
+        var root = world.Object("Block");
+        var small = world.Part("Small", root.Transform, new Vector3(0f, 0.5f, 0f), Vector3.One);
+        world.Part("Tall", root.Transform, new Vector3(0f, 5f, 0f), new Vector3(1f, 10f, 1f));
+        var creator = root.AddComponent<ColliderCreator>();
+        creator.buildingParts.Add(small);
+        creator.makeAPass = true;
+
+        world.Frames();
+        creator.makeAPass = true;
+        world.Frames();
+
+        Assert.Same(small, Assert.Single(creator.buildingParts));
+        AuthoringScene.Near(Vector3.One, creator.col.size);
+    }
+
+    [Fact]
+    public void A_new_pass_replaces_the_previous_box_and_leaves_the_authors_colliders()
+    {
+        using var world = AuthoringScene.NewEditWorld();
+        var root = Building(world);
+        var own = root.AddComponent<SphereCollider>();
+        var creator = root.AddComponent<TriggerCreator>();
+        creator.makeAPass = true;
+        world.Frames();
+        var first = creator.col;
+
+        world.Frames(3);
+        Assert.Same(first, creator.col);
+        creator.makeAPass = true;
+        world.Frames();
+
+        Assert.True(first.IsDestroyed);
+        var boxes = root.GetComponents<BoxCollider>();
+        Assert.Same(creator.col, Assert.Single(boxes));
+        Assert.False(own.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_building_without_rendered_parts_keeps_the_unit_box_and_the_pass_is_logged_as_stopped()
+    {
+        using var world = AuthoringScene.NewEditWorld();
+        var root = world.Object("Empty lot");
+        world.Object("Marker", root.Transform);
+        var creator = root.AddComponent<ColliderCreator>();
+        creator.makeAPass = true;
+
+        world.Frames(2);
+
+        Assert.False(creator.makeAPass);
+        Assert.Equal(Vector3.One, creator.col.size);
+        Assert.Equal(Vector3.Zero, creator.col.center);
+        Assert.Equal(1, world.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_generators_run_in_play_as_well()
+    {
+        using var world = new World();
+        var creator = Building(world).AddComponent<ColliderCreator>();
+        creator.makeAPass = true;
+
+        world.Frames();
+
+        AuthoringScene.Near(new Vector3(2f, 4f, 2f), creator.col.size);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Candid.Game.Authoring;
+using Candid.Game.Camera;
+using Candid.Platform.Physics;
+using Candid.Platform.Scenes;
+
+namespace Candid.Game.Tests.Authoring;
+
+public sealed class BuildingPositionFixerTests
+{
+    private sealed record Fixture(World World, GameObject City, GameObject Old, GameObject Wall, GameObject Floor, BuildingPart WallPart, BuildingPositionFixer Fixer);
+
+    /// <summary>A turned and doubled building of two parts, the floor lowest, beside a city of 15 buildings.</summary>
+    private static Fixture Create(string name)
+    {
+        var world = AuthoringScene.NewEditWorld();
+        var city = world.Object("City");
+        for (int i = 1; i <= 15; i++)
+        {
+            world.Object("Slot " + i, city.Transform);
+        }
+        var old = world.Object(name, position: new Vector3(3f, 2f, 4f));
+        old.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6f);
+        old.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        var wall = world.Part("Wall", old.Transform, new Vector3(5f, 3f, 7f), Vector3.One);
+        var floor = world.Part("Floor", old.Transform, new Vector3(6f, 1f, 9f), Vector3.One);
+        var wallPart = wall.AddComponent<BuildingPart>();
+        var fixer = old.AddComponent<BuildingPositionFixer>();
+        fixer.city = city;
+        return new Fixture(world, city, old, wall, floor, wallPart, fixer);
+    }
+
+    [Fact]
+    public void The_building_gets_a_new_root_over_its_lowest_part_filed_under_the_city_by_its_number()
+    {
+        var f = Create("Building 12");
+        using var _ = f.World;
+        var wallPose = (f.Wall.Transform.Position, f.Wall.Transform.Rotation, f.Wall.Transform.LossyScale);
+        f.Fixer.shouldCreateGO = true;
+        f.Fixer.shouldMakeAPass = true;
+
+        f.World.Frames();
+
+        Assert.True(f.Old.IsDestroyed);
+        Assert.True(f.Fixer.IsDestroyed);
+        Assert.Equal(16, f.City.Transform.ChildCount);
+        var building = f.City.Transform.GetChild(11).GameObject;
+        Assert.Equal("Building 12", building.Name);
+        AuthoringScene.Near(new Vector3(6f, 2f, 9f), building.Transform.Position);
+        Assert.Equal(["Wall", "Floor"], building.Transform.ChildNames());
+        Assert.Equal(new BuildingPart?[] { f.WallPart, null }, building.GetComponent<Building>()!.parts);
+        AuthoringScene.Near(wallPose.Position, f.Wall.Transform.Position);
+        Assert.True(Quaternion.Dot(wallPose.Rotation, f.Wall.Transform.Rotation) > 0.9999f);
+        AuthoringScene.Near(wallPose.LossyScale, f.Wall.Transform.LossyScale);
+        Assert.Equal(0, f.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Without_a_new_root_the_pass_repeats_and_keeps_one_building_listing_the_children_once()
+    {
+        var f = Create("Building 3");
+        using var _ = f.World;
+        f.Floor.Transform.Position = f.Wall.Transform.Position;
+        f.Fixer.shouldMakeAPass = true;
+
+        f.World.Frames(3);
+
+        Assert.True(f.Fixer.shouldMakeAPass);
+        Assert.Same(f.Wall, f.Fixer.bottom);
+        Assert.Equal([f.Wall, f.Floor], f.Fixer.children);
+        var building = Assert.Single(f.Old.GetComponents<Building>());
+        Assert.Equal(new BuildingPart?[] { f.WallPart, null }, building.parts);
+        Assert.Equal(15, f.City.Transform.ChildCount);
+    }
+
+    [Theory]
+    [InlineData("Tower")]
+    [InlineData("Building A")]
+    [InlineData("Building")]
+    public void A_name_without_a_number_is_refused_with_one_warning_and_nothing_is_moved(string name)
+    {
+        var f = Create(name);
+        using var _ = f.World;
+        f.Fixer.shouldCreateGO = true;
+        f.Fixer.shouldMakeAPass = true;
+
+        f.World.Frames(3);
+
+        Assert.False(f.Old.IsDestroyed);
+        Assert.Equal(["Wall", "Floor"], f.Old.Transform.ChildNames());
+        Assert.Equal(15, f.City.Transform.ChildCount);
+        Assert.Equal(1, f.World.Log.Count($"Warning: {name}: the name carries no building number after a space, so the building was not filed under the city."));
+        Assert.Equal(0, f.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Colliders_on_the_building_go_two_a_frame_whatever_the_flags_say()
+    {
+        var f = Create("Building 1");
+        using var _ = f.World;
+        f.Old.AddComponent<BoxCollider>();
+        f.Old.AddComponent<SphereCollider>();
+        f.Old.AddComponent<BoxCollider>();
+        var partCollider = f.Wall.AddComponent<BoxCollider>();
+
+        f.World.Frames();
+        Assert.Single(f.Old.GetComponents<Collider>());
+
+        f.World.Frames();
+        Assert.Empty(f.Old.GetComponents<Collider>());
+        Assert.False(partCollider.IsDestroyed);
+        Assert.Empty(f.Old.GetComponents<Building>());
+    }
+}

@@ -1,0 +1,95 @@
+using Candid.Game.Authoring;
+using Candid.Platform.Scenes;
+
+namespace Candid.Game.Tests.Authoring;
+
+public sealed class ByNameGroupingToolTests
+{
+    private sealed record Fixture(World World, GameObject Top, ByNameGroupingTool Tool);
+
+    private static Fixture Create(params string[] names)
+    {
+        var world = AuthoringScene.NewEditWorld();
+        var top = world.Object("Street");
+        var tool = world.Object("Tools").AddComponent<ByNameGroupingTool>();
+        tool.topParent = top;
+        tool.parentName = "Windows";
+        tool.possibleNames.Add("Window");
+        foreach (var name in names)
+        {
+            tool.objectToGroup.Add(world.Object(name, top.Transform));
+        }
+        return new Fixture(world, top, tool);
+    }
+
+    [Fact]
+    public void Names_holding_the_fragment_anywhere_are_grouped_in_list_order_but_not_other_cases()
+    {
+        var f = Create("WindowLeft", "Door", "BigWindowFrame", "window", "OldWindow");
+        using var _ = f.World;
+
+        f.World.Frames();
+
+        Assert.Equal(["Door", "window", "Windows"], f.Top.Transform.ChildNames());
+        Assert.Same(f.Tool.parent.Transform, f.Top.Transform.GetChild(2));
+        Assert.Equal(["WindowLeft", "BigWindowFrame", "OldWindow"], f.Tool.parent.Transform.ChildNames());
+    }
+
+    [Fact]
+    public void Later_candidates_join_the_same_group_and_ones_moved_elsewhere_stay_put()
+    {
+        var f = Create("Window1");
+        using var _ = f.World;
+        f.World.Frames();
+        var group = f.Tool.parent;
+        var shop = f.World.Object("Shop", f.Top.Transform);
+        var elsewhere = f.World.Object("ShopWindow", shop.Transform);
+        f.Tool.objectToGroup.Add(f.World.Object("Window2", f.Top.Transform));
+        f.Tool.objectToGroup.Add(elsewhere);
+
+        f.World.Frames(2);
+
+        Assert.Same(group, f.Tool.parent);
+        Assert.Equal(["Window1", "Window2"], group.Transform.ChildNames());
+        Assert.Same(shop.Transform, elsewhere.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_reset_drops_the_group_and_the_fragments_and_the_next_frame_starts_a_new_group()
+    {
+        var f = Create("Window1");
+        using var _ = f.World;
+        f.World.Frames();
+        var old = f.Tool.parent;
+        f.Tool.resetGroup = true;
+
+        f.World.Frames();
+
+        Assert.Null(f.Tool.parent);
+        Assert.Equal(string.Empty, f.Tool.parentName);
+        Assert.Empty(f.Tool.possibleNames);
+        Assert.False(f.Tool.resetGroup);
+        Assert.False(old.IsDestroyed);
+
+        f.World.Frames();
+        Assert.NotSame(old, f.Tool.parent);
+        Assert.Equal(string.Empty, f.Tool.parent!.Name);
+        Assert.Same(f.Top.Transform, f.Tool.parent.Transform.Parent);
+    }
+
+    [Fact]
+    public void Without_a_top_object_the_group_is_made_at_the_root_and_the_work_stops()
+    {
+        var f = Create("Window1");
+        using var _ = f.World;
+        f.Tool.topParent = null!;
+
+        f.World.Frames(2);
+
+        Assert.NotNull(f.Tool.parent);
+        Assert.Null(f.Tool.parent.Transform.Parent);
+        Assert.Equal(1, f.World.Scenes.ActiveScene.RootObjects.Count(o => o.Name == "Windows"));
+        Assert.Equal(2, f.World.Log.ErrorCount);
+        Assert.Equal(["Window1"], f.Top.Transform.ChildNames());
+    }
+}

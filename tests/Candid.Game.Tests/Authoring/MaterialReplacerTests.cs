@@ -1,0 +1,138 @@
+using System.Numerics;
+using Candid.Game.Authoring;
+using Candid.Platform.Rendering;
+using Candid.Platform.Scenes;
+
+namespace Candid.Game.Tests.Authoring;
+
+public sealed class MaterialReplacerTests
+{
+    private static readonly Material Kept = new("Kept", Color.Gray);
+    private static readonly Material Old = new("Old", Color.Red);
+    private static readonly Material Fresh = new("Old", Color.Green);
+    private static readonly Material Single = new("Single", Color.Blue);
+
+    private static MeshRenderer Renderer(World world, string name, params Material?[] materials) =>
+        world.Part(name, world.Object(name + " holder").Transform, Vector3.Zero, Vector3.One, materials).GetComponent<MeshRenderer>()!;
+
+    /// <summary>Each replacer set up to put <see cref="Fresh"/> in place of materials named "Old".</summary>
+    private static Behaviour Replacer(World world, string kind, params MeshRenderer[] renderers)
+    {
+        var holder = world.Object("Replacer");
+        switch (kind)
+        {
+            case nameof(MultipleMaterialReplacer):
+                var many = holder.AddComponent<MultipleMaterialReplacer>();
+                many.newMaterials.AddRange([Single, Fresh]);
+                many.materialsToReplace.Add(new Material("Old", Color.Black));
+                many.meshRenderers.AddRange(renderers);
+                return many;
+            case nameof(MultipleToOneMaterialReplacer):
+                var one = holder.AddComponent<MultipleToOneMaterialReplacer>();
+                one.newMaterial = Fresh;
+                one.materialsToReplace.Add(Old);
+                one.meshRenderers.AddRange(renderers);
+                return one;
+            default:
+                var unify = holder.AddComponent<UnifyMaterials>();
+                unify.materialToReplace = Fresh;
+                unify.possibleMaterials.Add(Old);
+                unify.renders.AddRange(renderers);
+                return unify;
+        }
+    }
+
+    [Theory]
+    [InlineData(nameof(MultipleMaterialReplacer))]
+    [InlineData(nameof(MultipleToOneMaterialReplacer))]
+    [InlineData(nameof(UnifyMaterials))]
+    public void Only_a_listed_name_changes_and_an_empty_slot_stays_empty_frame_after_frame(string kind)
+    {
+        using var world = AuthoringScene.NewEditWorld();
+        var renderer = Renderer(world, "Shop", Kept, new Material("Old", Color.White), null);
+        Replacer(world, kind, renderer);
+
+        world.Frames();
+        Assert.Equal(new Material?[] { Kept, Fresh, null }, renderer.SharedMaterials);
+
+        world.Frames(2);
+        Assert.Equal(new Material?[] { Kept, Fresh, null }, renderer.SharedMaterials);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_many_to_many_replacer_empties_a_slot_it_has_no_same_named_material_for_and_uses_the_first_of_two()
+    {
+        using var world = AuthoringScene.NewEditWorld();
+        var renderer = Renderer(world, "Shop", Old, Single);
+        var replacer = (MultipleMaterialReplacer)Replacer(world, nameof(MultipleMaterialReplacer), renderer);
+        replacer.materialsToReplace.Add(new Material("Single", Color.Black));
+        replacer.newMaterials.Remove(Single);
+        replacer.newMaterials.Add(new Material("Old", Color.Black));
+
+        world.Frames(3);
+
+        Assert.Equal(new Material?[] { Fresh, null }, renderer.SharedMaterials);
+    }
+
+    [Theory]
+    [InlineData(nameof(MultipleMaterialReplacer), true)]
+    [InlineData(nameof(MultipleToOneMaterialReplacer), false)]
+    [InlineData(nameof(UnifyMaterials), true)]
+    public void Only_the_many_to_one_replacer_turns_shadows_off_listed_or_not(string kind, bool shadows)
+    {
+        using var world = AuthoringScene.NewEditWorld();
+        var renderer = Renderer(world, "Shop", Kept);
+        Replacer(world, kind, renderer);
+
+        world.Frames();
+
+        Assert.Equal(shadows, renderer.castShadows);
+        Assert.Equal(new Material?[] { Kept }, renderer.SharedMaterials);
+    }
+
+    [Theory]
+    [InlineData(nameof(MultipleMaterialReplacer), true)]
+    [InlineData(nameof(MultipleToOneMaterialReplacer), false)]
+    [InlineData(nameof(UnifyMaterials), true)]
+    public void Two_replacers_log_renderer_and_slot_for_every_slot_on_every_frame(string kind, bool logs)
+    {
+        using var world = AuthoringScene.NewEditWorld();
+        Replacer(world, kind, Renderer(world, "A", Kept, Old), Renderer(world, "B", null, Kept));
+        string[] lines = logs ? ["0 0", "0 1", "1 0", "1 1", "0 0", "0 1", "1 0", "1 1"] : [];
+
+        world.Frames(2);
+
+        Assert.Equal(lines, world.Log.RecentLines.ToArray());
+    }
+
+    [Theory]
+    [InlineData(nameof(MultipleMaterialReplacer))]
+    [InlineData(nameof(MultipleToOneMaterialReplacer))]
+    [InlineData(nameof(UnifyMaterials))]
+    public void An_unset_renderer_stops_the_frame_there(string kind)
+    {
+        using var world = AuthoringScene.NewEditWorld();
+        var first = Renderer(world, "A", Old);
+        var last = Renderer(world, "C", Old);
+        Replacer(world, kind, first, null!, last);
+
+        world.Frames();
+
+        Assert.Equal(new Material?[] { Fresh }, first.SharedMaterials);
+        Assert.Equal(new Material?[] { Old }, last.SharedMaterials);
+        Assert.Equal(1, world.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_disabled_replacer_leaves_the_renderers_alone()
+    {
+        using var world = AuthoringScene.NewEditWorld();
+        var renderer = Renderer(world, "Shop", Old);
+        Replacer(world, nameof(UnifyMaterials), renderer).Enabled = false;
+
+        world.Frames();
+
+        Assert.Equal(new Material?[] { Old }, renderer.SharedMaterials);
+    }
+}

@@ -1,0 +1,38 @@
+using Candid.Game.Authoring;
+using Candid.Game.Camera;
+using Candid.Platform.Input;
+using Candid.Platform.Scenes;
+using RenderCamera = Candid.Platform.Rendering.Camera;
+
+namespace Candid.Game.Tests.Authoring;
+
+public sealed class TestControllerTests
+{
+    [Fact]
+    public void E_sends_the_photo_camera_to_the_second_display_and_Space_brings_it_back_with_touch_control()
+    {
+        using var world = new World();
+        var photo = world.Object("Photo Camera");
+        var camera = photo.AddComponent<RenderCamera>();
+        var touch = world.Object("Touch").AddComponent<CameraTouchController>();
+        touch.Enabled = false;
+        var picture = world.Object("Picture");
+        picture.SetActive(false);
+        var controller = world.Object("Test").AddComponent<TestController>();
+        controller.photoCam = photo;
+        controller.touchController = touch;
+        controller.picture = picture;
+        var feed = world.GetSystem<InputSystem>().Feed;
+
+        feed.PressKey(Key.E);
+        world.Frames();
+        Assert.Equal(1, camera.targetDisplay);
+        Assert.False(touch.Enabled);
+        Assert.True(picture.ActiveSelf);
+
+        feed.PressKey(Key.Space);
+        world.Frames();
+        Assert.Equal(0, camera.targetDisplay);
+        Assert.True(touch.Enabled);
+    }
+}
