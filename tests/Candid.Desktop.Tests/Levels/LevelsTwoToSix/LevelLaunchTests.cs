@@ -25,6 +25,7 @@ public sealed class LevelLaunchTests : IDisposable
     [Theory]
     [InlineData(2, "level2-win.txt", 1900)]
     [InlineData(3, "level3-win.txt", 2250)]
+    [InlineData(4, "level4-win.txt", 2250)]
     public void TheWinningScriptEarnsTheRewardRecordsTheLevelAndEndsInTheOffice(int level, string script, int frames)
     {
         var dump = Run("Level " + level, script, frames);
