@@ -1,0 +1,61 @@
+using System.Text.Json;
+using Candid.Game.Adversaries;
+using Candid.Game.Level;
+using Candid.Platform.Physics;
+using Candid.Platform.Services;
+
+namespace Candid.Game.Tests.Levels.LevelsTwoToSix;
+
+/// <summary>Each city block after the first loads from its file, starts the level and holds what play needs.</summary>
+[Collection(SaveManagerCollection.Name)]
+public sealed class LevelLoadTests
+{
+    [Theory]
+    [InlineData("Level 2", 3, false)]
+    [InlineData("Level 3", 4, false)]
+    [InlineData("Level 4", 5, true)]
+    [InlineData("Level 5", 6, true)]
+    [InlineData("Level 6", 7, true)]
+    public void TheLevelLoadsStartsAndHoldsThePlayerTheGuardsTheCelebrityAndTheUI(string level, int bodyguards, bool celebrityPatrols)
+    {
+        using var s = new LevelSession(level);
+        s.Frames(3);
+
+        Assert.Equal(level, s.SceneName);
+        Assert.Single(Events(s, "level_start"));
+        Assert.NotNull(s.Get<PlayerController>("Player").uiController);
+        Assert.NotNull(s.Get<LevelUIController>("LevelUI").playerController);
+        Assert.True(s.Find("LevelUI/Joystick").ActiveSelf);
+
+        var guards = s.World.FindGameObjectsWithTag("Bodyguard");
+        Assert.True(guards.Length >= bodyguards, $"{level} has {guards.Length} bodyguards");
+        foreach (var guard in guards)
+        {
+            var controller = guard.GetComponent<BodyguardController>()!;
+            Assert.False(controller.GetIsChasing());
+            Assert.True(!controller.shouldPatrol || controller.movementPoints.Count >= 2, $"{guard.Name} patrols without a route");
+        }
+
+        var celebrity = s.Get<CelebrityController>("Celebrity");
+        Assert.Equal(celebrityPatrols, celebrity.shouldPatrol);
+        Assert.True(!celebrity.shouldPatrol || celebrity.movementPoints.Count >= 2);
+        var zone = s.Find("Celebrity/SelfieZone");
+        Assert.True(zone.CompareTag("CelebrityTrigger"));
+        Assert.True(zone.GetComponent<BoxCollider>()!.isTrigger);
+        Assert.Same(s.Find("Celebrity").Transform, s.Get<Pointer>("Player/Pointer").target);
+    }
+
+    private static List<JsonElement> Events(LevelSession s, string name)
+    {
+        var found = new List<JsonElement>();
+        foreach (var line in s.World.GetSystem<AnalyticsClient>().SentLines)
+        {
+            var root = JsonDocument.Parse(line).RootElement;
+            if (root.GetProperty("name").GetString() == name)
+            {
+                found.Add(root.Clone());
+            }
+        }
+        return found;
+    }
+}
