@@ -41,6 +41,7 @@ public sealed class LevelsSevenToElevenTests
 
     [Theory]
     [InlineData("Level 7", "level7-win.txt", 40f)]
+    [InlineData("Level 8", "level8-win.txt", 60f)]
     public void TheWinningScriptTakesTheSelfieAndEndsInTheOfficeWithTheReward(string level, string script, float limit)
     {
         int number = LevelNumber(level);
