@@ -42,6 +42,9 @@ public sealed class LevelsSevenToElevenTests
     [Theory]
     [InlineData("Level 7", "level7-win.txt", 40f)]
     [InlineData("Level 8", "level8-win.txt", 60f)]
+    [InlineData("Level 9", "level9-win.txt", 40f)]
+    [InlineData("Level 10", "level10-win.txt", 45f)]
+    [InlineData("Level 11", "level11-win.txt", 40f)]
     public void TheWinningScriptTakesTheSelfieAndEndsInTheOfficeWithTheReward(string level, string script, float limit)
     {
         int number = LevelNumber(level);
