@@ -50,6 +50,7 @@ public sealed class LevelLoadTests
     [InlineData("Level 3", "level3-win.txt", 40f)]
     [InlineData("Level 4", "level4-win.txt", 40f)]
     [InlineData("Level 5", "level5-win.txt", 45f)]
+    [InlineData("Level 6", "level6-win.txt", 50f)]
     public void TheWinningScriptTakesTheSelfieUnseenAndEndsInTheOfficeWithTheReward(string level, string script, float limit)
     {
         using var s = new LevelSession(level, script);
