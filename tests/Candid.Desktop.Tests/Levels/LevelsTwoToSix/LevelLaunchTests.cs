@@ -26,6 +26,8 @@ public sealed class LevelLaunchTests : IDisposable
     [InlineData(2, "level2-win.txt", 1900)]
     [InlineData(3, "level3-win.txt", 2250)]
     [InlineData(4, "level4-win.txt", 2250)]
+    [InlineData(5, "level5-win.txt", 2400)]
+    [InlineData(6, "level6-win.txt", 2800)]
     public void TheWinningScriptEarnsTheRewardRecordsTheLevelAndEndsInTheOffice(int level, string script, int frames)
     {
         var dump = Run("Level " + level, script, frames);

@@ -45,6 +45,27 @@ public sealed class LevelLoadTests
         Assert.Same(s.Find("Celebrity").Transform, s.Get<Pointer>("Player/Pointer").target);
     }
 
+    [Theory]
+    [InlineData("Level 2", "level2-win.txt", 35f)]
+    [InlineData("Level 3", "level3-win.txt", 40f)]
+    [InlineData("Level 4", "level4-win.txt", 40f)]
+    [InlineData("Level 5", "level5-win.txt", 45f)]
+    [InlineData("Level 6", "level6-win.txt", 50f)]
+    public void TheWinningScriptTakesTheSelfieUnseenAndEndsInTheOfficeWithTheReward(string level, string script, float limit)
+    {
+        using var s = new LevelSession(level, script);
+        var hub = s.Get<PlayerController>("Player");
+
+        // Stops at the first chase: a winning script must never be seen on its way.
+        Assert.True(s.RunUntil(() => s.SceneName != level || hub.GetIsBeingChased(), limit), $"{level} was still on at {limit} s");
+        Assert.Equal("Office", s.SceneName);
+        Assert.Equal(100, s.Record.money);
+        Assert.Equal(int.Parse(level["Level ".Length..]), s.Record.numberOfLevelsCompleted);
+        var finish = Assert.Single(Events(s, "level_finish")).GetProperty("parameters");
+        Assert.Equal("win", finish.GetProperty("result").GetString());
+        Assert.Equal(level, finish.GetProperty("Level_name").GetString());
+    }
+
     private static List<JsonElement> Events(LevelSession s, string name)
     {
         var found = new List<JsonElement>();
