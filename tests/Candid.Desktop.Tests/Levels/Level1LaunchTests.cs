@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Xml.Linq;
-using Candid.Desktop.Launch;
 using Candid.Desktop.Tests.Launch;
 
 namespace Candid.Desktop.Tests.Levels;
@@ -18,15 +17,9 @@ public sealed class Level1LaunchTests : IDisposable
         "level_type", "game_mode", "result", "time", "progress", "continue",
     ];
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "candid-level1-" + Guid.NewGuid().ToString("N"));
+    private readonly LevelRun _run = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_data))
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-    }
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void TheWinningScriptEarnsTheRewardReportsTheWinAndEndsInTheOffice()
@@ -85,44 +78,9 @@ public sealed class Level1LaunchTests : IDisposable
         Assert.Equal(["level_start"], Analytics().Select(e => e.GetProperty("name").GetString()));
     }
 
-    private JsonElement Run(string script, int frames)
-    {
-        var dump = Path.Combine(_data, "dump.json");
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = GameLauncher.Run(
-            ["--headless", "--frames", frames.ToString(), "--scene", "Level 1", "--input", ScriptPath(script),
-             "--data-dir", _data, "--dump", dump],
-            stdout, stderr);
-        Assert.True(code == 0, stderr.ToString());
-        using var json = JsonDocument.Parse(File.ReadAllText(dump));
-        return json.RootElement.Clone();
-    }
+    private JsonElement Run(string script, int frames) => _run.Run("Level 1", script, frames);
 
-    private XElement Record()
-    {
-        var prefs = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(_data, "prefs.json")))!;
-        return XElement.Parse(prefs["save"]);
-    }
+    private XElement Record() => _run.Record();
 
-    /// <summary>The level events of the analytics file; the app's activation reports share the file.</summary>
-    private List<JsonElement> Analytics() =>
-        File.ReadAllLines(Path.Combine(_data, "analytics.jsonl"))
-            .Select(line => JsonDocument.Parse(line).RootElement.Clone())
-            .Where(e => e.GetProperty("name").GetString()!.StartsWith("level_", StringComparison.Ordinal))
-            .ToList();
-
-    /// <summary>The scripts live with the game's level tests, under the repository's tests folder.</summary>
-    private static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "tests", "Candid.Game.Tests", "Levels", "Fixtures", name);
-            if (File.Exists(path))
-            {
-                return path;
-            }
-        }
-        throw new FileNotFoundException($"the input script '{name}' was not found above the test's folder.");
-    }
+    private List<JsonElement> Analytics() => _run.Analytics();
 }

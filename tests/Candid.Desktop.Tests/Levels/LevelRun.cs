@@ -1,20 +1,17 @@
 using System.Text.Json;
 using System.Xml.Linq;
 using Candid.Desktop.Launch;
-using Candid.Desktop.Tests.Launch;
 using Candid.Game.Office;
 
-namespace Candid.Desktop.Tests.Levels.LevelsSevenToEleven;
+namespace Candid.Desktop.Tests.Levels;
 
 /// <summary>
-/// The last blocks won through the executable's own start-up, headless, from the winning scripts kept with
-/// the game's level tests, each from a stored record with the earlier levels already won: the reward, the
-/// level recorded as completed, the win reported, the office reached.
+/// One headless run of the executable's own start-up in this process, over a data folder of its own:
+/// a level started from a script, then what the run left behind (the record, the analytics file, the dump).
 /// </summary>
-[Collection(LaunchCollection.Name)]
-public sealed class LevelLaunchTests : IDisposable
+internal sealed class LevelRun : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "candid-levels-late-" + Guid.NewGuid().ToString("N"));
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "candid-level-run-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
@@ -24,42 +21,16 @@ public sealed class LevelLaunchTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData(7, "level7-win.txt", 2000)]
-    [InlineData(8, "level8-win.txt", 3300)]
-    [InlineData(9, "level9-win.txt", 2000)]
-    [InlineData(10, "level10-win.txt", 2400)]
-    [InlineData(11, "level11-win.txt", 2000)]
-    public void TheWinningScriptEarnsTheRewardRecordsTheLevelAndEndsInTheOffice(int level, string script, int frames)
-    {
-        WriteRecord(completed: level - 1);
-
-        var dump = Run("Level " + level, script, frames);
-
-        Assert.Equal("Office", dump.GetProperty("scene").GetString());
-        var record = Record();
-        Assert.Equal(100, (int)record.Element("money")!);
-        Assert.Equal(level, (int)record.Element("numberOfLevelsCompleted")!);
-        // Finishing the tenth level starts the next loop of the levels.
-        Assert.Equal(level == 10 ? 2 : 1, (int)record.Element("levelLoop")!);
-
-        var events = Analytics();
-        Assert.Equal(["level_start", "level_finish"], events.Select(e => e.GetProperty("name").GetString()));
-        var finish = events[1].GetProperty("parameters");
-        Assert.Equal("win", finish.GetProperty("result").GetString());
-        Assert.Equal(level, finish.GetProperty("Level_number").GetInt32());
-        Assert.Equal("Level " + level, finish.GetProperty("Level_name").GetString());
-    }
-
-    /// <summary>The record the game keeps under "save" in prefs.json, as a run that had won the earlier levels left it.</summary>
-    private void WriteRecord(int completed)
+    /// <summary>Stores a record under "save" in prefs.json, as a run that had won that many levels left it.</summary>
+    public void WriteRecord(int completed)
     {
         Directory.CreateDirectory(_data);
         var save = Helper.Serilaize(new SaveState { numberOfLevelsCompleted = completed });
         File.WriteAllText(Path.Combine(_data, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["save"] = save }));
     }
 
-    private JsonElement Run(string scene, string script, int frames)
+    /// <summary>Plays the script in the scene for that many frames and returns the dump.</summary>
+    public JsonElement Run(string scene, string script, int frames)
     {
         var dump = Path.Combine(_data, "dump.json");
         var stdout = new StringWriter();
@@ -73,14 +44,14 @@ public sealed class LevelLaunchTests : IDisposable
         return json.RootElement.Clone();
     }
 
-    private XElement Record()
+    public XElement Record()
     {
         var prefs = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(_data, "prefs.json")))!;
         return XElement.Parse(prefs["save"]);
     }
 
     /// <summary>The level events of the analytics file; the app's activation reports share the file.</summary>
-    private List<JsonElement> Analytics() =>
+    public List<JsonElement> Analytics() =>
         File.ReadAllLines(Path.Combine(_data, "analytics.jsonl"))
             .Select(line => JsonDocument.Parse(line).RootElement.Clone())
             .Where(e => e.GetProperty("name").GetString()!.StartsWith("level_", StringComparison.Ordinal))
