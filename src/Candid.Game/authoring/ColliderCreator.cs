@@ -1,16 +1,13 @@
-using System.Numerics;
-using Candid.Platform.Physics;
 using Candid.Platform.Scenes;
 
 namespace Candid.Game.Authoring;
 
 /// <summary>
-/// Gives a building's root object one solid box around its parts, on request of the author. The
-/// measures are world-space bounds written unchanged into the box's local center and size, so the box fits
-/// only a root that is unrotated, unscaled and standing at the building's foot.
+/// Gives a building's root object one solid box around its parts, on request of the author. Its height is
+/// the building's full height, and facing +z the box is the building's own extent, not stretched forward.
 /// </summary>
 [RunInEditMode]
-public class ColliderCreator : Behaviour
+public class ColliderCreator : BuildingBoxCreator
 {
     public enum ForwardOrientation
     {
@@ -20,20 +17,8 @@ public class ColliderCreator : Behaviour
         MinusZ = 3,
     }
 
-    public GameObject highestPart = null!;
-    public GameObject lowestPart = null!;
-    public GameObject mostLeftPart = null!;
-    public GameObject mostRightPart = null!;
-    public GameObject mostForwardPart = null!;
-    public GameObject mostBackwardPart = null!;
-    public List<GameObject> buildingParts = new();
-    public BoxCollider col = null!;
     public ForwardOrientation forwardOrientation = ForwardOrientation.PlusZ;
     public bool makeAPass;
-
-    protected override void OnFirstFrame()
-    {
-    }
 
     protected override void OnFrame()
     {
@@ -41,77 +26,12 @@ public class ColliderCreator : Behaviour
         {
             return;
         }
-        if (col != null)
-        {
-            World.DestroyImmediate(col);
-        }
-        col = GameObject.AddComponent<BoxCollider>();
+        ReplaceBox();
         makeAPass = false;
-        if (buildingParts.Count == 0)
-        {
-            GetBuildingParts();
-        }
-        switch (forwardOrientation)
-        {
-            case ForwardOrientation.PlusX: GenerateBoxColliderX(); break;
-            case ForwardOrientation.PlusZ: GenerateBoxColliderZ(); break;
-            case ForwardOrientation.MinusZ: GenerateBoxColliderMinusZ(); break;
-            default: GenerateBoxColliderMinusX(); break;
-        }
+        ShapeFacing((int)forwardOrientation);
     }
 
-    public void GetBuildingParts() => PartBounds.AppendRenderedChildren(Transform, buildingParts);
+    public override float GetHeight() => PartBounds.Of(highestPart).Max.Y - PartBounds.Of(lowestPart).Min.Y;
 
-    public void FindHighestPart() => highestPart = PartBounds.Largest(buildingParts, static b => b.Max.Y);
-
-    public void FindLowestPart() => lowestPart = PartBounds.Smallest(buildingParts, static b => b.Min.Y);
-
-    public void FindMostLeftPart() => mostLeftPart = PartBounds.Smallest(buildingParts, static b => b.Min.X);
-
-    public void FindMostRightPart() => mostRightPart = PartBounds.Largest(buildingParts, static b => b.Max.X);
-
-    public void FindMostForwardPart() => mostForwardPart = PartBounds.Largest(buildingParts, static b => b.Max.Z);
-
-    public void FindMostBackwardPart() => mostBackwardPart = PartBounds.Smallest(buildingParts, static b => b.Min.Z);
-
-    public float GetHeight() => PartBounds.Of(highestPart).Max.Y - PartBounds.Of(lowestPart).Min.Y;
-
-    public float GetWidthX() => PartBounds.Of(mostRightPart).Max.X - PartBounds.Of(mostLeftPart).Min.X;
-
-    public float GetWidthZ() => PartBounds.Of(mostForwardPart).Max.Z - PartBounds.Of(mostBackwardPart).Min.Z;
-
-    public void GenerateBoxColliderX() => Shape(3f, 1f, 1f, 0f);
-
-    public void GenerateBoxColliderMinusX() => Shape(3f, -1f, 1f, 0f);
-
-    public void GenerateBoxColliderZ() => Shape(1f, 0f, 1f, 0f);
-
-    public void GenerateBoxColliderMinusZ() => Shape(1f, 0f, 3f, -1f);
-
-    /// <summary>Height from the origin up, then the widths stretched and shifted towards the facing side.</summary>
-    private void Shape(float stretchX, float shiftX, float stretchZ, float shiftZ)
-    {
-        col.size = Vector3.One;
-        col.center = Vector3.Zero;
-        FindHighestPart();
-        FindLowestPart();
-        float height = GetHeight();
-        col.size = col.size with { Y = height };
-        col.center = col.center with { Y = height * 0.5f };
-        ShapeAcross(stretchX, shiftX, stretchZ, shiftZ);
-    }
-
-    private void ShapeAcross(float stretchX, float shiftX, float stretchZ, float shiftZ)
-    {
-        FindMostLeftPart();
-        FindMostRightPart();
-        float width = GetWidthX();
-        col.size = col.size with { X = width * stretchX };
-        col.center = col.center with { X = col.center.X + width * shiftX };
-        FindMostForwardPart();
-        FindMostBackwardPart();
-        float depth = GetWidthZ();
-        col.size = col.size with { Z = depth * stretchZ };
-        col.center = col.center with { Z = col.center.Z + depth * shiftZ };
-    }
+    public override void GenerateBoxColliderZ() => Shape(1f, 0f, 1f, 0f);
 }
