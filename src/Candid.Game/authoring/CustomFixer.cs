@@ -84,23 +84,11 @@ public class CustomFixer : Behaviour
         part.totallyInvisibleMaterials = totally;
     }
 
-    public Material? GetCorrespondingVisibleMaterial(string name) => FirstNamed(visibleMaterials, name);
+    public Material? GetCorrespondingVisibleMaterial(string name) => MaterialLists.FirstNamed(visibleMaterials, name);
 
-    public Material? GetCorrespondingPartialyVisibleMaterial(string name) => FirstNamed(partialyInvisibleMaterials, name);
+    public Material? GetCorrespondingPartialyVisibleMaterial(string name) => MaterialLists.FirstNamed(partialyInvisibleMaterials, name);
 
-    public Material? GetCorrespondingTotallyVisibleMaterial(string name) => FirstNamed(totallyInvisibleMaterials, name);
-
-    private static Material? FirstNamed(List<Material> materials, string name)
-    {
-        for (int i = 0; i < materials.Count; i++)
-        {
-            if (string.Equals(materials[i].Name, name, StringComparison.Ordinal))
-            {
-                return materials[i];
-            }
-        }
-        return null;
-    }
+    public Material? GetCorrespondingTotallyVisibleMaterial(string name) => MaterialLists.FirstNamed(totallyInvisibleMaterials, name);
 
     private void CollectChildren()
     {

@@ -25,43 +25,8 @@ public class MultipleMaterialReplacer : Behaviour
     {
         for (int i = 0; i < meshRenderers.Count; i++)
         {
-            var renderer = meshRenderers[i];
-            var shared = renderer.SharedMaterials;
-            var replaced = new Material?[shared.Length];
-            for (int j = 0; j < shared.Length; j++)
-            {
-                World.Log.Info(i + " " + j);
-                var material = shared[j];
-                if (material != null)
-                {
-                    replaced[j] = IsMaterialOnList(material.Name) ? GetNewMaterial(material.Name) : material;
-                }
-            }
-            renderer.SharedMaterials = replaced;
+            MaterialLists.RebuildSlots(meshRenderers[i], i, World.Log,
+                material => MaterialLists.HasNamed(materialsToReplace, material.Name) ? MaterialLists.FirstNamed(newMaterials, material.Name) : material);
         }
-    }
-
-    private bool IsMaterialOnList(string name)
-    {
-        for (int i = 0; i < materialsToReplace.Count; i++)
-        {
-            if (string.Equals(materialsToReplace[i].Name, name, StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private Material? GetNewMaterial(string name)
-    {
-        for (int i = 0; i < newMaterials.Count; i++)
-        {
-            if (string.Equals(newMaterials[i].Name, name, StringComparison.Ordinal))
-            {
-                return newMaterials[i];
-            }
-        }
-        return null;
     }
 }

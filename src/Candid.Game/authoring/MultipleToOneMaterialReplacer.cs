@@ -25,30 +25,9 @@ public class MultipleToOneMaterialReplacer : Behaviour
         for (int i = 0; i < meshRenderers.Count; i++)
         {
             var renderer = meshRenderers[i];
-            var shared = renderer.SharedMaterials;
-            var replaced = new Material?[shared.Length];
             renderer.castShadows = false;
-            for (int j = 0; j < shared.Length; j++)
-            {
-                var material = shared[j];
-                if (material != null)
-                {
-                    replaced[j] = IsMaterialOnList(material.Name) ? newMaterial : material;
-                }
-            }
-            renderer.SharedMaterials = replaced;
+            MaterialLists.RebuildSlots(renderer, i, null,
+                material => MaterialLists.HasNamed(materialsToReplace, material.Name) ? newMaterial : material);
         }
-    }
-
-    private bool IsMaterialOnList(string name)
-    {
-        for (int i = 0; i < materialsToReplace.Count; i++)
-        {
-            if (string.Equals(materialsToReplace[i].Name, name, StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 }

@@ -18,31 +18,8 @@ public class UnifyMaterials : Behaviour
     {
         for (int i = 0; i < renders.Count; i++)
         {
-            var renderer = renders[i];
-            var shared = renderer.SharedMaterials;
-            var replaced = new Material?[shared.Length];
-            for (int j = 0; j < shared.Length; j++)
-            {
-                World.Log.Info(i + " " + j);
-                var material = shared[j];
-                if (material != null)
-                {
-                    replaced[j] = IsMaterialPossible(material.Name) ? materialToReplace : material;
-                }
-            }
-            renderer.SharedMaterials = replaced;
+            MaterialLists.RebuildSlots(renders[i], i, World.Log,
+                material => MaterialLists.HasNamed(possibleMaterials, material.Name) ? materialToReplace : material);
         }
-    }
-
-    private bool IsMaterialPossible(string name)
-    {
-        for (int i = 0; i < possibleMaterials.Count; i++)
-        {
-            if (string.Equals(possibleMaterials[i].Name, name, StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 }
