@@ -1,11 +1,9 @@
 using System.Numerics;
-using System.Text.Json;
 using Candid.Game.Adversaries;
 using Candid.Game.Camera;
 using Candid.Game.Level;
 using Candid.Platform.Navigation;
 using Candid.Platform.Rendering;
-using Candid.Platform.Services;
 using Candid.Platform.UI;
 
 namespace Candid.Game.Tests.Levels;
@@ -72,7 +70,7 @@ public sealed class Level1WalkthroughTests
         Assert.Equal(100, s.Record.money);
         Assert.Equal(1, s.Record.numberOfLevelsCompleted);
         Assert.Equal(2, s.Record.levelCount);
-        var finish = Events(s, "level_finish").Single();
+        var finish = s.Events("level_finish").Single();
         Assert.Equal("win", finish.GetProperty("parameters").GetProperty("result").GetString());
     }
 
@@ -96,9 +94,9 @@ public sealed class Level1WalkthroughTests
         Assert.False(s.Get<PlayerController>("Player").GetIsBeingChased());
         Assert.Equal(2, s.Record.levelCount);
         Assert.Equal(0, s.Record.money);
-        var finish = Events(s, "level_finish").Single();
+        var finish = s.Events("level_finish").Single();
         Assert.Equal("lose", finish.GetProperty("parameters").GetProperty("result").GetString());
-        Assert.Equal(2, Events(s, "level_start").Count);
+        Assert.Equal(2, s.Events("level_start").Count);
     }
 
     private static string MaterialOf(LevelSession s, string path) => s.Get<MeshRenderer>(path).SharedMaterials[0]!.Name;
@@ -108,19 +106,5 @@ public sealed class Level1WalkthroughTests
         var texts = new List<string>();
         s.World.GetSystem<CanvasSystem>().CollectActiveTexts(texts);
         return texts;
-    }
-
-    private static List<JsonElement> Events(LevelSession s, string name)
-    {
-        var found = new List<JsonElement>();
-        foreach (var line in s.World.GetSystem<AnalyticsClient>().SentLines)
-        {
-            var root = JsonDocument.Parse(line).RootElement;
-            if (root.GetProperty("name").GetString() == name)
-            {
-                found.Add(root.Clone());
-            }
-        }
-        return found;
     }
 }

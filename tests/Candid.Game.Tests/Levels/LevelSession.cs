@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Candid.Game.Office;
 using Candid.Platform.Input;
 using Candid.Platform.Scenes;
@@ -104,6 +105,21 @@ internal sealed class LevelSession : IDisposable
             }
         }
         throw new DirectoryNotFoundException("the game's content folder was not found above the test's folder.");
+    }
+
+    /// <summary>The analytics events of that name the level has sent so far, in order.</summary>
+    public List<JsonElement> Events(string name)
+    {
+        var found = new List<JsonElement>();
+        foreach (var line in World.GetSystem<AnalyticsClient>().SentLines)
+        {
+            var root = JsonDocument.Parse(line).RootElement;
+            if (root.GetProperty("name").GetString() == name)
+            {
+                found.Add(root.Clone());
+            }
+        }
+        return found;
     }
 
     public void Dispose() => World.Dispose();

@@ -1,9 +1,7 @@
-using System.Text.Json;
 using Candid.Game.Adversaries;
 using Candid.Game.Level;
 using Candid.Game.Office;
 using Candid.Platform.Physics;
-using Candid.Platform.Services;
 
 namespace Candid.Game.Tests.Levels.LevelsSevenToEleven;
 
@@ -26,7 +24,7 @@ public sealed class LevelsSevenToElevenTests
         s.Frames(2);
 
         Assert.Equal(level, s.SceneName);
-        Assert.Single(Events(s, "level_start"));
+        Assert.Single(s.Events("level_start"));
         Assert.NotNull(s.Get<PlayerController>("Player").GetComponent<PlayerMovementController>());
         Assert.Equal(bodyguards, s.World.FindGameObjectsWithTag("Bodyguard").Length);
         var zone = s.Find("Celebrity/SelfieZone");
@@ -55,7 +53,7 @@ public sealed class LevelsSevenToElevenTests
         Assert.Equal("Office", s.SceneName);
         Assert.Equal(100, s.Record.money);
         Assert.Equal(number, s.Record.numberOfLevelsCompleted);
-        var finish = Assert.Single(Events(s, "level_finish")).GetProperty("parameters");
+        var finish = Assert.Single(s.Events("level_finish")).GetProperty("parameters");
         Assert.Equal("win", finish.GetProperty("result").GetString());
         Assert.Equal(level, finish.GetProperty("Level_name").GetString());
     }
@@ -69,19 +67,5 @@ public sealed class LevelsSevenToElevenTests
         var writer = new StringWriter();
         new System.Xml.Serialization.XmlSerializer(typeof(SaveState)).Serialize(writer, state);
         return writer.ToString();
-    }
-
-    private static List<JsonElement> Events(LevelSession s, string name)
-    {
-        var found = new List<JsonElement>();
-        foreach (var line in s.World.GetSystem<AnalyticsClient>().SentLines)
-        {
-            var root = JsonDocument.Parse(line).RootElement;
-            if (root.GetProperty("name").GetString() == name)
-            {
-                found.Add(root.Clone());
-            }
-        }
-        return found;
     }
 }

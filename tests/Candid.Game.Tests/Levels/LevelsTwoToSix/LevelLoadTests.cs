@@ -1,8 +1,6 @@
-using System.Text.Json;
 using Candid.Game.Adversaries;
 using Candid.Game.Level;
 using Candid.Platform.Physics;
-using Candid.Platform.Services;
 
 namespace Candid.Game.Tests.Levels.LevelsTwoToSix;
 
@@ -22,7 +20,7 @@ public sealed class LevelLoadTests
         s.Frames(3);
 
         Assert.Equal(level, s.SceneName);
-        Assert.Single(Events(s, "level_start"));
+        Assert.Single(s.Events("level_start"));
         Assert.NotNull(s.Get<PlayerController>("Player").uiController);
         Assert.NotNull(s.Get<LevelUIController>("LevelUI").playerController);
         Assert.True(s.Find("LevelUI/Joystick").ActiveSelf);
@@ -61,22 +59,8 @@ public sealed class LevelLoadTests
         Assert.Equal("Office", s.SceneName);
         Assert.Equal(100, s.Record.money);
         Assert.Equal(int.Parse(level["Level ".Length..]), s.Record.numberOfLevelsCompleted);
-        var finish = Assert.Single(Events(s, "level_finish")).GetProperty("parameters");
+        var finish = Assert.Single(s.Events("level_finish")).GetProperty("parameters");
         Assert.Equal("win", finish.GetProperty("result").GetString());
         Assert.Equal(level, finish.GetProperty("Level_name").GetString());
-    }
-
-    private static List<JsonElement> Events(LevelSession s, string name)
-    {
-        var found = new List<JsonElement>();
-        foreach (var line in s.World.GetSystem<AnalyticsClient>().SentLines)
-        {
-            var root = JsonDocument.Parse(line).RootElement;
-            if (root.GetProperty("name").GetString() == name)
-            {
-                found.Add(root.Clone());
-            }
-        }
-        return found;
     }
 }
