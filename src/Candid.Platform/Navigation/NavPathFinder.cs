@@ -9,6 +9,9 @@ namespace Candid.Platform.Navigation;
 internal sealed class NavPathFinder
 {
     private const float SameSquared = 1e-12f;
+
+    /// <summary>How near an edge a point may lie and still count as standing on it (a tenth of a millimetre).</summary>
+    private const float OnEdgeDistance = 1e-4f;
     private readonly NavGrid _grid;
     private readonly float[] _cost;
     private readonly float[] _estimate;
@@ -185,9 +188,16 @@ internal sealed class NavPathFinder
         {
             var l = _left[i];
             var r = _right[i];
+            if (OnSegment(apex, l, r))
+            {
+                // Already standing on this edge: it narrows nothing. Taken as a funnel side, its far end
+                // would be the next corner even where that lies behind the walker (a walk along a region
+                // boundary, where every cross product is 0).
+                continue;
+            }
             if (Cross(right - apex, r - apex) >= 0f)
             {
-                if (Same(apex, right) || Cross(left - apex, r - apex) < 0f)
+                if (Same(apex, right) || StaysRightOf(left - apex, r - apex))
                 {
                     right = r;
                     rightIndex = i;
@@ -205,7 +215,7 @@ internal sealed class NavPathFinder
             }
             if (Cross(left - apex, l - apex) <= 0f)
             {
-                if (Same(apex, left) || Cross(right - apex, l - apex) > 0f)
+                if (Same(apex, left) || StaysRightOf(l - apex, right - apex))
                 {
                     left = l;
                     leftIndex = i;
@@ -248,7 +258,26 @@ internal sealed class NavPathFinder
     /// <summary>Positive when b lies counter-clockwise of a (to the left, in x and z).</summary>
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
+    /// <summary>
+    /// Whether b lies clockwise of a, or on a's own ray: one side of the funnel lying along the other
+    /// narrows it to a line the walker can follow without turning, so it is no corner.
+    /// </summary>
+    private static bool StaysRightOf(Vector2 a, Vector2 b)
+    {
+        float cross = Cross(a, b);
+        return cross < 0f || (cross == 0f && Vector2.Dot(a, b) > 0f);
+    }
+
     private static bool Same(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < SameSquared;
+
+    /// <summary>Whether p lies on the segment from a to b, within <see cref="OnEdgeDistance"/>.</summary>
+    private static bool OnSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var edge = b - a;
+        float lengthSquared = edge.LengthSquared();
+        float t = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(p - a, edge) / lengthSquared, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(p, a + edge * t) <= OnEdgeDistance * OnEdgeDistance;
+    }
 
     private void NextStamp()
     {

@@ -344,6 +344,105 @@ public sealed class NavigationPathTests
         Assert.True(navigation.Grid.IsWalkable(new Vector3(5f, 0f, 0f)));
     }
 
+    /// <summary>
+    /// A kiosk whose grown footprint blocks the cells from z = 0.5 up, north of an open street: the line
+    /// z = 0.5 is the boundary between the street's region and the regions either side of the kiosk, so a
+    /// walker on it stands on the edges of the corridor and every cross product of the funnel is 0.
+    /// </summary>
+    [Theory]
+    [InlineData(8f, -8f)]
+    [InlineData(-8f, 8f)]
+    [InlineData(2.75f, -2.75f)]
+    [InlineData(-2.75f, 2.75f)]
+    public void AWalkAlongARegionBoundaryGoesStraightToItsGoal(float fromX, float toX)
+    {
+        using var scene = new NavScene();
+        scene.Building(0f, 3f, 4f, 4f);
+        var grid = scene.Bake();
+        var path = new NavPath();
+        var from = new Vector3(fromX, 0f, 0.5f);
+        var to = new Vector3(toX, 0f, 0.5f);
+        Assert.False(grid.IsWalkable(new Vector3(0f, 0f, 0.55f)), "the kiosk's cells begin at z = 0.5");
+        Assert.True(grid.IsWalkable(new Vector3(0f, 0f, 0.45f)));
+
+        Assert.True(scene.Navigation.FindPath(from, to, path));
+
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        float direction = MathF.Sign(toX - fromX);
+        for (int i = 1; i < path.CornerCount; i++)
+        {
+            Assert.Equal(0.5f, path[i].Z);
+            Assert.True((path[i].X - path[i - 1].X) * direction > 0f, $"corner {i} at {path[i]} lies behind {path[i - 1]}");
+        }
+        Assert.Equal(MathF.Abs(toX - fromX), path.Length, 3);
+    }
+
+    /// <summary>
+    /// Every boundary line between regions of a built-up block, walked both ways between points on it
+    /// whose straight line stays on walkable ground: the first leg of the path never heads away from the goal.
+    /// </summary>
+    [Fact]
+    public void NoPathAlongABoundaryBeginsByWalkingAwayFromItsGoal()
+    {
+        using var scene = new NavScene(size: 60f);
+        var random = new Random(11);
+        for (int i = 0; i < 12; i++)
+        {
+            var kiosk = new Vector3(random.NextSingle() * 50f - 25f, 1f, random.NextSingle() * 50f - 25f);
+            scene.Box("Kiosk", kiosk, new Vector3(1f + random.NextSingle() * 5f, 2f, 1f + random.NextSingle() * 5f));
+        }
+        var grid = scene.Bake();
+        var path = new NavPath();
+        int walked = 0;
+        for (int r = 0; r < grid.RegionCount; r++)
+        {
+            ref readonly var region = ref grid.Region(r);
+            foreach (var (from, to) in BoundaryWalks(region))
+            {
+                if (!grid.IsWalkable(from) || !grid.IsWalkable(to) || !IsClearAlong(grid, from, to))
+                {
+                    continue;
+                }
+                foreach (var (a, b) in new[] { (from, to), (to, from) })
+                {
+                    Assert.True(scene.Navigation.FindPath(a, b, path));
+                    var firstLeg = path[1] - path[0];
+                    Assert.True(Vector3.Dot(firstLeg, b - a) > 0f, $"from {a} to {b} the path starts toward {path[1]}");
+                    walked++;
+                }
+            }
+        }
+        Assert.True(walked > 200, $"only {walked} walks along boundaries");
+    }
+
+    /// <summary>From the middle of a region's lower x and z edges to points along the same lines, either way.</summary>
+    private static IEnumerable<(Vector3 From, Vector3 To)> BoundaryWalks(NavRegion region)
+    {
+        float midX = (region.MinX + region.MaxX) * 0.5f;
+        float midZ = (region.MinZ + region.MaxZ) * 0.5f;
+        foreach (float reach in new[] { -12f, -5f, -2f, 2f, 5f, 12f })
+        {
+            yield return (new Vector3(midX, 0f, region.MinZ), new Vector3(midX + reach, 0f, region.MinZ));
+            yield return (new Vector3(region.MinX, 0f, midZ), new Vector3(region.MinX, 0f, midZ + reach));
+        }
+    }
+
+    /// <summary>Every point of the segment has a walkable cell on at least one side of it.</summary>
+    private static bool IsClearAlong(NavGrid grid, Vector3 from, Vector3 to)
+    {
+        var across = MathF.Abs(to.X - from.X) > 0f ? new Vector3(0f, 0f, 0.01f) : new Vector3(0.01f, 0f, 0f);
+        int samples = (int)(Vector3.Distance(from, to) / 0.05f);
+        for (int s = 0; s <= samples; s++)
+        {
+            var p = Vector3.Lerp(from, to, s / (float)samples);
+            if (!grid.IsWalkable(p + across) && !grid.IsWalkable(p - across))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private static void AssertClearOf(NavPath path, Candid.Platform.Scenes.GameObject building, float radius)
     {
         var corners = path.Corners;
