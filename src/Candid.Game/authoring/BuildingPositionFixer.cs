@@ -42,8 +42,7 @@ public class BuildingPositionFixer : Behaviour
         {
             return;
         }
-        var fixedBuilding = GameObject.Scene.CreateObject(GameObject.Name, Transform);
-        fixedBuilding.Transform.SetSiblingIndex(0);
+        var fixedBuilding = CreateUnturnedChild();
         PlaceOverBottom(fixedBuilding.Transform);
         GiveChildrenANewParent(fixedBuilding.Transform);
         fixedBuilding.Transform.SetParent(city.Transform);
@@ -51,6 +50,18 @@ public class BuildingPositionFixer : Behaviour
         fixedBuilding.AddComponent<Building>();
         GiveParentNewChildren(fixedBuilding);
         World.DestroyImmediate(GameObject);
+    }
+
+    /// <summary>
+    /// The new root starts as every new object does, unturned and unscaled, and keeps that world pose when
+    /// it is hung under the old object; made in place as a child it would take on the old object's turn and scale.
+    /// </summary>
+    private GameObject CreateUnturnedChild()
+    {
+        var created = GameObject.Scene.CreateObject(GameObject.Name);
+        created.Transform.SetParent(Transform);
+        created.Transform.SetSiblingIndex(0);
+        return created;
     }
 
     /// <summary>Two at most per frame: a third collider goes on the next frame.</summary>

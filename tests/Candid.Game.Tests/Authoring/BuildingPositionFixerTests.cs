@@ -55,6 +55,35 @@ public sealed class BuildingPositionFixerTests
         Assert.Equal(0, f.World.Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData(30f, 0f, 2f, 0f)]
+    [InlineData(0f, 0f, 1f, 0f)]
+    [InlineData(-75f, 40f, 0.5f, 0f)]
+    [InlineData(30f, 0f, 2f, 90f)]
+    public void The_new_root_stands_unturned_and_unscaled_whatever_the_old_object_and_the_city(float yaw, float pitch, float scale, float cityYaw)
+    {
+        var f = Create("Building 4");
+        using var _ = f.World;
+        f.Old.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
+        f.Old.Transform.LocalScale = new Vector3(scale, scale, scale);
+        f.City.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, cityYaw * MathF.PI / 180f);
+        var wallPose = (f.Wall.Transform.Position, f.Wall.Transform.Rotation, f.Wall.Transform.LossyScale);
+        var floorCentre = f.Floor.GetComponent<Candid.Platform.Rendering.MeshRenderer>()!.Bounds.Center;
+        f.Fixer.shouldCreateGO = true;
+        f.Fixer.shouldMakeAPass = true;
+
+        f.World.Frames();
+
+        var root = f.City.Transform.GetChild(3);
+        Assert.Equal("Building 4", root.GameObject.Name);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, root.Rotation)) > 0.99999f, $"the new root is turned: {root.Rotation}");
+        AuthoringScene.Near(Vector3.One, root.LossyScale);
+        AuthoringScene.Near(new Vector3(floorCentre.X, 2f, floorCentre.Z), root.Position);
+        AuthoringScene.Near(wallPose.Position, f.Wall.Transform.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(wallPose.Rotation, f.Wall.Transform.Rotation)) > 0.9999f);
+        AuthoringScene.Near(wallPose.LossyScale, f.Wall.Transform.LossyScale);
+    }
+
     [Fact]
     public void Without_a_new_root_the_pass_repeats_and_keeps_one_building_listing_the_children_once()
     {
