@@ -66,9 +66,6 @@ public sealed class World : IDisposable
 
     public bool IsApplicationPaused { get; private set; }
 
-    /// <summary>Components that have been created and not destroyed, in creation order.</summary>
-    public int LiveComponentCount => _live.Count + _pendingLive.Count;
-
     /// <summary>Runs one frame of the given unscaled length in seconds.</summary>
     public void Step(float frameSeconds)
     {
@@ -583,7 +580,6 @@ public sealed class World : IDisposable
         {
             return;
         }
-        bool anyLeft = false;
         for (int i = 0; i < _unstarted.Count; i++)
         {
             var c = _unstarted[i];
@@ -593,7 +589,6 @@ public sealed class World : IDisposable
             }
             if (!c.IsActiveAndEnabled || !RunsNow(c))
             {
-                anyLeft = true;
                 continue;
             }
             c.started = true;
@@ -612,7 +607,6 @@ public sealed class World : IDisposable
             }
         }
         _unstarted.RemoveRange(write, _unstarted.Count - write);
-        _ = anyLeft;
         MergePending();
     }
 

@@ -22,7 +22,7 @@ public sealed class DelayedCallScheduler
 
     public int PendingCount => _entries.Count;
 
-    internal void Schedule(Component owner, string methodName, float delay, float interval)
+    internal void Schedule(Component owner, string methodName, float delay)
     {
         var method = FindMethod(owner.GetType(), methodName);
         if (method is null)
@@ -31,7 +31,7 @@ public sealed class DelayedCallScheduler
             return;
         }
         float start = float.IsFinite(delay) ? Math.Max(delay, 0f) : 0f;
-        _entries.Add(new Entry(owner, methodName, method, _world.Time.Time + start, Math.Max(interval, 0f), _sequence++));
+        _entries.Add(new Entry(owner, methodName, method, _world.Time.Time + start, _sequence++));
     }
 
     internal bool IsPending(Component owner, string? methodName)
@@ -59,10 +59,6 @@ public sealed class DelayedCallScheduler
             {
                 _due.Add(entry);
                 _entries.RemoveAt(i);
-                if (entry.Interval > 0f)
-                {
-                    _entries.Add(entry with { Due = entry.Due + entry.Interval, Sequence = _sequence++ });
-                }
             }
         }
         if (_due.Count == 0)
@@ -97,5 +93,5 @@ public sealed class DelayedCallScheduler
 
     private static string Describe(Component c) => c.GameObject is null ? c.GetType().Name : $"{c.GameObject.Path} ({c.GetType().Name})";
 
-    private readonly record struct Entry(Component Owner, string Name, MethodInfo Method, float Due, float Interval, long Sequence);
+    private readonly record struct Entry(Component Owner, string Name, MethodInfo Method, float Due, long Sequence);
 }
