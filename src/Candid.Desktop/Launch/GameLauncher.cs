@@ -31,6 +31,11 @@ public static class GameLauncher
             stdout.WriteLine(LaunchOptions.Usage);
             return ExitOk;
         }
+        if (options.ShowVersion)
+        {
+            stdout.WriteLine(GameVersion.Line);
+            return ExitOk;
+        }
         var content = ContentLocator.Find();
         if (content is null)
         {
