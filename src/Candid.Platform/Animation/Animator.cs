@@ -432,7 +432,7 @@ public sealed class Animator : Behaviour
             {
                 if (!target.Component.IsDestroyed)
                 {
-                    World.InvokeGuarded(target.Component, target.Method, target.What, target.Arguments);
+                    World.InvokeGuarded(target.Component, target.Method, target.Argument, target.What);
                 }
             }
         }
@@ -450,9 +450,9 @@ public sealed class Animator : Behaviour
             {
                 continue;
             }
-            if (AnimationEventMethods.TryFind(component, e, out var method, out var arguments))
+            if (AnimationEventMethods.TryFind(component, e, out var method, out var argument))
             {
-                found.Add(new AnimationEventTarget(component, method, arguments, what));
+                found.Add(new AnimationEventTarget(component, method, argument, what));
             }
         }
         if (found.Count == 0)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Candid.Platform.Physics;
 using Candid.Platform.Services;
 using Candid.Platform.Timing;
@@ -738,15 +737,11 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Runs an operation found by name (delayed calls, bound button calls, animation events).</summary>
-    public void InvokeGuarded(Component target, MethodInfo method, string what, object?[]? arguments = null)
+    public void InvokeGuarded(Component target, BoundCall call, CallArgument argument, string what)
     {
         try
         {
-            method.Invoke(target, arguments);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            ReportFailure(target, what, e.InnerException);
+            call.Invoke(target, argument);
         }
         catch (Exception e)
         {
