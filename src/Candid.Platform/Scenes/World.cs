@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Candid.Platform.Audio;
 using Candid.Platform.Physics;
 using Candid.Platform.Services;
@@ -69,9 +68,6 @@ public sealed class World : IDisposable
     public bool IsEditMode { get; }
 
     public bool IsApplicationPaused { get; private set; }
-
-    /// <summary>Components that have been created and not destroyed, in creation order.</summary>
-    public int LiveComponentCount => _live.Count + _pendingLive.Count;
 
     /// <summary>Runs one frame of the given unscaled length in seconds.</summary>
     public void Step(float frameSeconds)
@@ -587,7 +583,6 @@ public sealed class World : IDisposable
         {
             return;
         }
-        bool anyLeft = false;
         for (int i = 0; i < _unstarted.Count; i++)
         {
             var c = _unstarted[i];
@@ -597,7 +592,6 @@ public sealed class World : IDisposable
             }
             if (!c.IsActiveAndEnabled || !RunsNow(c))
             {
-                anyLeft = true;
                 continue;
             }
             c.started = true;
@@ -616,7 +610,6 @@ public sealed class World : IDisposable
             }
         }
         _unstarted.RemoveRange(write, _unstarted.Count - write);
-        _ = anyLeft;
         MergePending();
     }
 
@@ -748,15 +741,11 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Runs an operation found by name (delayed calls, bound button calls, animation events).</summary>
-    public void InvokeGuarded(Component target, MethodInfo method, string what, object?[]? arguments = null)
+    public void InvokeGuarded(Component target, BoundCall call, CallArgument argument, string what)
     {
         try
         {
-            method.Invoke(target, arguments);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            ReportFailure(target, what, e.InnerException);
+            call.Invoke(target, argument);
         }
         catch (Exception e)
         {
