@@ -35,12 +35,7 @@ public class BodyguardController : AdversaryController
     protected override float HitDelay => PunchDelay;
 
     /// <summary>The bodyguard's cone turns green before the player is let go; the celebrity's marker turns last.</summary>
-    public override void StopChasing()
-    {
-        isChasing = false;
-        ChangeFieldOfVisionToGreen();
-        LetGoOfTarget();
-    }
+    protected override bool TurnsGreenFirst => true;
 
     protected override void OnTriggerEntered(Collider other)
     {
@@ -69,13 +64,9 @@ public class BodyguardController : AdversaryController
 
     public void Fall()
     {
-        if (isChasing)
-        {
-            StopChasing();
-        }
+        EndAnyChase();
         fieldOfVision.SetActive(false);
         OwnCollider.isTrigger = true;
-        currentChaseTarget = null;
         m_navMeshAgent.Enabled = false;
         var body = GetComponent<Rigidbody>()!;
         body.isKinematic = false;
@@ -87,14 +78,10 @@ public class BodyguardController : AdversaryController
 
     public void Slip()
     {
-        if (isChasing)
-        {
-            StopChasing();
-        }
+        EndAnyChase();
         OwnCollider.isTrigger = true;
         fieldOfVision.SetActive(false);
         TurnOffBodyParts();
-        currentChaseTarget = null;
         m_navMeshAgent.Enabled = false;
         animationController.Slip();
         Enabled = false;
@@ -102,14 +89,10 @@ public class BodyguardController : AdversaryController
 
     public void BecomeDizzy()
     {
-        if (isChasing)
-        {
-            StopChasing();
-        }
+        EndAnyChase();
         fieldOfVision.SetActive(false);
         OwnCollider.isTrigger = true;
         animationController.Dizzy();
-        currentChaseTarget = null;
         m_navMeshAgent.Enabled = false;
     }
 

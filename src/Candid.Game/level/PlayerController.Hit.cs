@@ -15,7 +15,7 @@ public partial class PlayerController
     /// <summary>Called by a punching adversary with its own world position.</summary>
     public void TakeAHit(Vector3 position)
     {
-        rotationController.shouldRotate = false;
+        rotationController.StopRotating();
         movementController.StopMoving();
         animationController.m_animator.Enabled = false;
         var direction = VectorMath.NormalizedOrZero(Transform.Position - position + Vector3.UnitY);
