@@ -16,7 +16,7 @@ public partial class PlayerController
     /// <summary>Called by a punching adversary with its own world position.</summary>
     public void TakeAHit(Vector3 position)
     {
-        rotationController.shouldRotate = false;
+        rotationController.StopRotating();
         movementController.StopMoving();
         World.Sound.PlayAt(SoundCue.Punch, Transform.Position);
         animationController.m_animator.Enabled = false;

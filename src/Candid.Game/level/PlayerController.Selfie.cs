@@ -26,9 +26,8 @@ public partial class PlayerController
         float toLeft = Vector3.Distance(root, selfiePointLeft!.Position);
         // At equal distance the right-hand point wins.
         var chosen = toLeft < toRight ? selfiePointLeft : selfiePointRight;
-        rotationController.lookAtTarget = chosen;
-        movementController.selfiePoint = chosen;
-        movementController.shouldMoveToSelfiePoint = true;
+        rotationController.SetUpLookAtTarget(chosen);
+        movementController.MoveToSelfiePoint(chosen);
     }
 
     /// <summary>Called through the selfie pose's animation: the view moves to the selfie camera, and the photo mode follows.</summary>
