@@ -14,6 +14,8 @@ public static class Program
     {
         switch (args.FirstOrDefault())
         {
+            case ImageDiff.Command:
+                return ImageDiff.Run(args[1..]);
             case RenderingFrameRun.Command:
                 return RenderingFrameRun.Run(args[1..]);
             default:
