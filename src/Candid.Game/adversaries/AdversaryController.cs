@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using System.Numerics;
 using Candid.Game.Level;
 using Candid.Platform.Navigation;
@@ -31,6 +32,7 @@ public abstract class AdversaryController : Behaviour
     public Material[] greenMaterials = null!;
     [RuntimeState] protected NavMeshAgent m_navMeshAgent = null!;
     [RuntimeState] protected Transform? currentChaseTarget;
+    [RuntimeState] private FootstepCadence _steps;
     private float distance;
     protected bool isPunching;
     protected bool isChasing;
@@ -82,6 +84,10 @@ public abstract class AdversaryController : Behaviour
         else if (currentChaseTarget == null && m_navMeshAgent.Enabled && shouldWalkBackToPosition)
         {
             WalkHomeStep();
+        }
+        if (m_navMeshAgent.Enabled && _steps.Advance(Transform.Position))
+        {
+            World.Sound.PlayAt(SoundCue.Footstep, Transform.Position);
         }
     }
 
@@ -160,6 +166,7 @@ public abstract class AdversaryController : Behaviour
         previousDestination = m_navMeshAgent.Destination;
         ChangeFieldOfVisionToRed();
         shouldWalkBackToPosition = false;
+        World.Sound.Play(SoundCue.Seen);
     }
 
     /// <summary>Ends the chase; each kind turns its cone green at its own moment around <see cref="LetGoOfTarget"/>.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Candid.Platform.Audio;
 using Candid.Platform.Physics;
 using Candid.Platform.Services;
 using Candid.Platform.Timing;
@@ -37,6 +38,7 @@ public sealed class World : IDisposable
         DataDirectory = options.DataDirectory;
         IsEditMode = options.EditMode;
         Time = new GameTime();
+        Sound = SoundService.ForWorld(this, options.Audio ?? new SilentAudioDevice(), options.Seed);
         DelayedCalls = new DelayedCallScheduler(this);
         Scenes = new SceneManager(this, options.ContentRoot);
         Assets = new AssetLibrary(options.ContentRoot);
@@ -59,6 +61,8 @@ public sealed class World : IDisposable
     public SceneManager Scenes { get; }
 
     public DelayedCallScheduler DelayedCalls { get; }
+
+    public SoundService Sound { get; }
 
     public string? DataDirectory { get; }
 
