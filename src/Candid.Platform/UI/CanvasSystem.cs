@@ -19,8 +19,6 @@ public sealed class CanvasSystem : WorldSystem
     private readonly List<Text> _texts = new();
     private Vector2 _screenSize = DefaultScreenSize;
 
-    public override int Order => -900;
-
     /// <summary>The window size in pixels; sizes that are not positive and finite are ignored.</summary>
     public Vector2 ScreenSize
     {
