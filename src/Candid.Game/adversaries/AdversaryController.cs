@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using System.Numerics;
 using Candid.Game.Level;
 using Candid.Platform.Navigation;
@@ -32,6 +33,7 @@ public abstract class AdversaryController : Behaviour
     public Material[] greenMaterials = null!;
     [RuntimeState] protected NavMeshAgent m_navMeshAgent = null!;
     [RuntimeState] private Transform? currentChaseTarget;
+    [RuntimeState] private FootstepCadence _steps;
     private float distance;
     protected bool isPunching;
     private bool isChasing;
@@ -86,6 +88,10 @@ public abstract class AdversaryController : Behaviour
         else if (currentChaseTarget == null && m_navMeshAgent.Enabled && shouldWalkBackToPosition)
         {
             WalkHomeStep();
+        }
+        if (m_navMeshAgent.Enabled && _steps.Advance(Transform.Position))
+        {
+            World.Sound.PlayAt(SoundCue.Footstep, Transform.Position);
         }
     }
 
@@ -175,6 +181,7 @@ public abstract class AdversaryController : Behaviour
         previousDestination = m_navMeshAgent.Destination;
         ChangeFieldOfVisionToRed();
         shouldWalkBackToPosition = false;
+        World.Sound.Play(SoundCue.Seen);
     }
 
     /// <summary>Ends the chase; each kind turns its cone green at its own moment around <see cref="LetGoOfTarget"/>.</summary>

@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using System.Numerics;
 using Candid.Platform.Physics;
 using Candid.Platform.Scenes;
@@ -73,6 +74,7 @@ public class BodyguardController : AdversaryController
         TurnOffBodyParts();
         Enabled = false;
         animationController.Fall();
+        World.Sound.PlayAt(SoundCue.ManholeFall, Transform.Position);
         body.Velocity += -Vector3.UnitY * FallSpeed;
     }
 
@@ -84,6 +86,7 @@ public class BodyguardController : AdversaryController
         TurnOffBodyParts();
         m_navMeshAgent.Enabled = false;
         animationController.Slip();
+        World.Sound.PlayAt(SoundCue.Slip, Transform.Position);
         Enabled = false;
     }
 

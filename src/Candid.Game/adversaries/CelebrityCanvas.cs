@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using Candid.Platform.Animation;
 using Candid.Platform.Scenes;
 using Candid.Platform.UI;
@@ -71,6 +72,7 @@ public class CelebrityCanvas : Behaviour
             indexFactor++;
             outputQuote = _currentQuote!.Part(currentGroupIndex, indexFactor);
             text.text = outputQuote;
+            World.Sound.PlayAt(SoundCue.Typing, Transform.Position);
             counterBetweenSymbols = 0f;
             return;
         }

@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using Candid.Platform.Scenes;
 using System.Numerics;
 using Candid.Platform.Services;
@@ -17,6 +18,7 @@ public partial class PlayerController
     {
         rotationController.StopRotating();
         movementController.StopMoving();
+        World.Sound.PlayAt(SoundCue.Punch, Transform.Position);
         animationController.m_animator.Enabled = false;
         var direction = VectorMath.NormalizedOrZero(Transform.Position - position + Vector3.UnitY);
         AddHitVelocity(direction);

@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using System.Numerics;
 using Candid.Platform.Scenes;
 
@@ -103,6 +104,7 @@ public partial class PlayerController
     {
         movementController.LookAtBodyguard();
         animationController.ShouldStartSpraying();
+        World.Sound.PlayAt(SoundCue.Gas, Transform.Position);
         movementController.SwitchBack();
     }
 }

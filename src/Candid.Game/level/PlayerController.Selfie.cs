@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using System.Numerics;
 using Candid.Game.Adversaries;
 using Candid.Platform.Physics;
@@ -51,6 +52,7 @@ public partial class PlayerController
     public void StartTakingPicture()
     {
         cameraTouchController.Enabled = true;
+        World.Sound.SetDucked(true);
         movementController.joystick.GameObject.SetActive(false);
         Candid.Platform.Rendering.Camera.FindMain(World)!.GetComponent<Collider>()!.Enabled = true;
     }

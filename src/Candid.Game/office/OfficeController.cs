@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using System.Globalization;
 using Candid.Platform.Scenes;
 using Candid.Platform.Services;
@@ -37,6 +38,7 @@ public class OfficeController : Behaviour
 
     protected override void OnFirstFrame()
     {
+        World.Sound.PlayMusic(MusicTrack.Office);
         SaveManager.instance.Load();
         var state = SaveManager.instance.state;
         money = state.money;
@@ -92,6 +94,7 @@ public class OfficeController : Behaviour
         {
             transition.SetActive(true);
         }
+        World.Sound.Play(SoundCue.Construction);
         Invoke(nameof(StopConstruction), ConstructionTime);
         Invoke(nameof(TurnOnOfficePanel), PanelReturnTime);
     }
@@ -119,6 +122,7 @@ public class OfficeController : Behaviour
         RefreshRequiredMoneyForUpgrade();
         RefreshUpgradeOfficeButton();
         World.GetSystem<Haptics>().PlayRigidImpact();
+        World.Sound.Play(SoundCue.Upgrade);
         SaveManager.instance.state.officeLevel = officeLevel;
     }
 
@@ -135,6 +139,7 @@ public class OfficeController : Behaviour
         RefreshRequiredMoneyForUpgrade();
         RefreshUpgradeHiddenObjectButton();
         World.GetSystem<Haptics>().PlayRigidImpact();
+        World.Sound.Play(SoundCue.Upgrade);
     }
 
     public void RefreshRequiredMoneyForUpgrade() =>
