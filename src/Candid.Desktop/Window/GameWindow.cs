@@ -69,6 +69,8 @@ internal sealed class GameWindow : IDisposable
         {
             HandleWindowKeys(screen);
         }
+        world.Sound.SetMuted(IsPaused);
+        world.Sound.Update();
         if (IsPaused)
         {
             return;

@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using Candid.Platform.Animation;
 using Candid.Platform.Scenes;
 using Candid.Platform.UI;
@@ -59,6 +60,7 @@ public class CelebrityCanvas : Behaviour
             outputQuote += group[indexFactor];
             indexFactor++;
             text.text = outputQuote;
+            World.Sound.PlayAt(SoundCue.Typing, Transform.Position);
             counterBetweenSymbols = 0f;
             return;
         }

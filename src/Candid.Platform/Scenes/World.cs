@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Reflection;
+using Candid.Platform.Audio;
 using Candid.Platform.Physics;
 using Candid.Platform.Services;
 using Candid.Platform.Timing;
@@ -37,6 +37,7 @@ public sealed class World : IDisposable
         DataDirectory = options.DataDirectory;
         IsEditMode = options.EditMode;
         Time = new GameTime();
+        Sound = SoundService.ForWorld(this, options.Audio ?? new SilentAudioDevice(), options.Seed);
         DelayedCalls = new DelayedCallScheduler(this);
         Scenes = new SceneManager(this, options.ContentRoot);
         Assets = new AssetLibrary(options.ContentRoot);
@@ -60,14 +61,13 @@ public sealed class World : IDisposable
 
     public DelayedCallScheduler DelayedCalls { get; }
 
+    public SoundService Sound { get; }
+
     public string? DataDirectory { get; }
 
     public bool IsEditMode { get; }
 
     public bool IsApplicationPaused { get; private set; }
-
-    /// <summary>Components that have been created and not destroyed, in creation order.</summary>
-    public int LiveComponentCount => _live.Count + _pendingLive.Count;
 
     /// <summary>Runs one frame of the given unscaled length in seconds.</summary>
     public void Step(float frameSeconds)
@@ -583,7 +583,6 @@ public sealed class World : IDisposable
         {
             return;
         }
-        bool anyLeft = false;
         for (int i = 0; i < _unstarted.Count; i++)
         {
             var c = _unstarted[i];
@@ -593,7 +592,6 @@ public sealed class World : IDisposable
             }
             if (!c.IsActiveAndEnabled || !RunsNow(c))
             {
-                anyLeft = true;
                 continue;
             }
             c.started = true;
@@ -612,7 +610,6 @@ public sealed class World : IDisposable
             }
         }
         _unstarted.RemoveRange(write, _unstarted.Count - write);
-        _ = anyLeft;
         MergePending();
     }
 
@@ -744,15 +741,11 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Runs an operation found by name (delayed calls, bound button calls, animation events).</summary>
-    public void InvokeGuarded(Component target, MethodInfo method, string what, object?[]? arguments = null)
+    public void InvokeGuarded(Component target, BoundCall call, CallArgument argument, string what)
     {
         try
         {
-            method.Invoke(target, arguments);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            ReportFailure(target, what, e.InnerException);
+            call.Invoke(target, argument);
         }
         catch (Exception e)
         {

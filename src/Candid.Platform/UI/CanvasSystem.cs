@@ -64,8 +64,6 @@ public sealed class CanvasSystem : WorldSystem
     /// <summary>A point in reference-canvas pixels as window pixels (both from the top-left, y down).</summary>
     public Vector2 ReferenceToScreen(Vector2 referencePoint) => referencePoint * ReferenceScale;
 
-    public Vector2 ScreenToReference(Vector2 screenPoint) => screenPoint / ReferenceScale;
-
     /// <summary>
     /// Appends every widget to draw, back to front: canvases by sort order, then each canvas's tree
     /// depth-first (an object before its children, children in sibling order), active and enabled only.
