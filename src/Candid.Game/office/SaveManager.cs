@@ -31,7 +31,7 @@ public class SaveManager : Behaviour
     public string? SaveProblem { get; private set; }
 
     /// <summary>The text shown on screen while progress is not being kept; null when nothing is shown.</summary>
-    public string? NoticeText => _notice is { IsShown: true } ? _notice.Text : null;
+    public string? NoticeText => _notice != null && _notice.IsShown ? _notice.Text : null;
 
     protected override void OnCreated()
     {
@@ -48,8 +48,8 @@ public class SaveManager : Behaviour
     public void Load()
     {
         var preferences = World.Preferences;
-        var text = _unsavedDocument ?? preferences.GetString(SaveKey);
-        if (text is null)
+        var text = _unsavedDocument != null ? _unsavedDocument : preferences.GetString(SaveKey);
+        if (text == null)
         {
             state = new SaveState();
             Save();
@@ -95,8 +95,9 @@ public class SaveManager : Behaviour
         var document = Helper.Serilaize(state);
         try
         {
-            if (_uncopiedDamage is var (key, text))
+            if (_uncopiedDamage.HasValue)
             {
+                var (key, text) = _uncopiedDamage.Value;
                 World.Preferences.KeepDamagedCopy(key, text);
                 _uncopiedDamage = null;
             }
@@ -109,10 +110,13 @@ public class SaveManager : Behaviour
             return;
         }
         _unsavedDocument = null;
-        if (SaveProblem is not null)
+        if (SaveProblem != null)
         {
             SaveProblem = null;
-            _notice?.Hide();
+            if (_notice != null)
+            {
+                _notice.Hide();
+            }
             World.Log.Info("Progress is saved again.");
         }
     }
@@ -127,7 +131,10 @@ public class SaveManager : Behaviour
         }
         if (!_ending && !GameObject.IsDestroyed)
         {
-            _notice ??= SaveNotice.Create(GameObject);
+            if (_notice == null)
+            {
+                _notice = SaveNotice.Create(GameObject);
+            }
             _notice.Show(reason);
         }
     }
@@ -138,7 +145,7 @@ public class SaveManager : Behaviour
     /// </summary>
     private bool TryLaterDuplicate(string reason)
     {
-        if (_unsavedDocument is not null)
+        if (_unsavedDocument != null)
         {
             return false;
         }

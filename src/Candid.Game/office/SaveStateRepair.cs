@@ -31,7 +31,7 @@ public static class SaveStateRepair
 
     private static void RepairDisguises(SaveState state, List<string> problems)
     {
-        bool[] owned = state.hiddenObjects ?? [];
+        bool[] owned = state.hiddenObjects == null ? [] : state.hiddenObjects;
         if (owned.Length != DisguiseCount || !owned[0])
         {
             problems.Add($"{nameof(state.hiddenObjects)} with {owned.Length} element(s){(owned.Length > 0 && !owned[0] ? ", the first not owned" : string.Empty)}");
