@@ -8,7 +8,7 @@ namespace Candid.Platform.Scenes.Files;
 /// components (so every path exists), then the components' field values, whose references may point anywhere
 /// in the file, forward included.
 /// </summary>
-internal sealed class FileBuilder
+internal sealed class FileBuilder : IContentFile
 {
     private const string ObjectWhat = "an object";
     private static readonly string[] ObjectKeys =
@@ -37,6 +37,8 @@ internal sealed class FileBuilder
     public IReadOnlyList<GameObject> Roots => _roots;
 
     public SceneFileException Fail(string jsonPath, string problem) => new(DisplayName, jsonPath, problem);
+
+    ContentFileException IContentFile.Fail(string jsonPath, string problem, Exception? inner) => new SceneFileException(DisplayName, jsonPath, problem, inner);
 
     public GameObject BuildObject(JsonElement element, string path, Transform? parent, string what = ObjectWhat)
     {
