@@ -19,8 +19,12 @@ internal sealed class FileBuilder : IContentFile
     private readonly List<GameObject> _roots = new();
     private readonly List<FieldJob> _jobs = new();
 
-    public FileBuilder(ReadSession session, string displayName, Scene scene)
+    private readonly IReadOnlyList<GameObject>? _givenRoots;
+
+    /// <param name="givenRoots">Where "@" paths start when reading values for objects that exist already; else the file's own roots.</param>
+    public FileBuilder(ReadSession session, string displayName, Scene scene, IReadOnlyList<GameObject>? givenRoots = null)
     {
+        _givenRoots = givenRoots;
         Session = session;
         DisplayName = displayName;
         _scene = scene;
@@ -34,7 +38,7 @@ internal sealed class FileBuilder : IContentFile
     public FieldReader Values { get; }
 
     /// <summary>The file's own top-level objects, from which its "@" paths start.</summary>
-    public IReadOnlyList<GameObject> Roots => _roots;
+    public IReadOnlyList<GameObject> Roots => _givenRoots ?? _roots;
 
     public SceneFileException Fail(string jsonPath, string problem) => new(DisplayName, jsonPath, problem);
 
