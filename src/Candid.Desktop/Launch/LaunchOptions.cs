@@ -17,6 +17,7 @@ public sealed class LaunchOptions
           --input FILE        play a timed input script
           --screenshot FILE   save the last frame as a PNG (window only)
           --dump FILE         at exit, write the scene, the saved record, the visible texts and the log size as JSON
+          --version           show the game's version
           --help              show this text
         """;
 
@@ -40,6 +41,8 @@ public sealed class LaunchOptions
 
     public bool ShowHelp { get; private set; }
 
+    public bool ShowVersion { get; private set; }
+
     /// <summary>Reads the options; on a bad one, returns null and says what was wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
     {
@@ -53,10 +56,8 @@ public sealed class LaunchOptions
                 error = $"{name} is given more than once.";
                 return null;
             }
-            if (name is "--headless" or "--help" or "-h")
+            if (options.SetFlag(name))
             {
-                options.Headless |= name == "--headless";
-                options.ShowHelp |= name != "--headless";
                 continue;
             }
             if (!TakesValue(name))
@@ -76,6 +77,18 @@ public sealed class LaunchOptions
         }
         error = options.CheckCombination();
         return error.Length == 0 ? options : null;
+    }
+
+    /// <summary>Sets an option that takes no value; false when the name is not one.</summary>
+    private bool SetFlag(string name)
+    {
+        switch (name)
+        {
+            case "--headless": Headless = true; return true;
+            case "--help" or "-h": ShowHelp = true; return true;
+            case "--version": ShowVersion = true; return true;
+            default: return false;
+        }
     }
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--scene" or "--scene-file" or "--frames"

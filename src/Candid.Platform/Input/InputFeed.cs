@@ -61,13 +61,6 @@ public sealed class InputFeed
         _touches[index] = touch;
     }
 
-    /// <summary>Whether the touch is down (began and not yet ended or canceled) as far as the feed knows.</summary>
-    public bool IsTouchDown(int id)
-    {
-        int index = IndexOf(id);
-        return index >= 0 && !_touches[index].EndQueued && _touches[index].Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
-    }
-
     /// <summary>The smallest id that no touch of the feed is using.</summary>
     public int FreeTouchId()
     {

@@ -23,9 +23,6 @@ public sealed class InputScriptPlayer
 
     public InputScript Script { get; }
 
-    /// <summary>Events written to the feed so far.</summary>
-    public int EventsFed => _next;
-
     /// <summary>Every event has been fed and every tap lifted.</summary>
     public bool IsFinished => _next >= Script.Events.Count && _tapsDown.Count == 0;
 

@@ -15,9 +15,6 @@ public sealed class InputSystem : WorldSystem
     private readonly bool[] _keysDown = new bool[KeyNames.Count];
     private readonly List<string> _clicks = new();
 
-    /// <summary>Input runs before every other system, so they all see this frame's state.</summary>
-    public override int Order => -1000;
-
     /// <summary>Where the host writes the input of the next frame.</summary>
     public InputFeed Feed { get; } = new();
 
@@ -65,7 +62,7 @@ public sealed class InputSystem : WorldSystem
     protected internal override void BeginFrame(float deltaTime)
     {
         Feed.Deliver(this);
-        var canvases = World.FindSystem<CanvasSystem>();
+        var canvases = World.GetSystem<CanvasSystem>();
         canvases?.RouteInput(this);
         PrimaryButtonDownTakenByUI = PrimaryButtonDown && AnyBeganTouchTaken(canvases);
         RunClicks();

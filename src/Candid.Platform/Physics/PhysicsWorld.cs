@@ -72,8 +72,6 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         _rayFilter = AcceptsRay;
     }
 
-    public override int Order => 0;
-
     public Vector3 Gravity
     {
         get => _simulation.Gravity;

@@ -29,10 +29,6 @@ public sealed class Canvas : Behaviour
     /// <summary>The whole window measured in reference pixels.</summary>
     public Vector2 ReferenceSize => Owner.ScreenSize / Scale;
 
-    public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / Scale;
-
-    public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * Scale;
-
     private CanvasSystem Owner => _system ??= World.GetSystem<CanvasSystem>();
 
     /// <summary>The scale for a window; bad settings fall back to the defaults rather than give a broken layout.</summary>

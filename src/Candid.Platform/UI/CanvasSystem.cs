@@ -19,8 +19,6 @@ public sealed class CanvasSystem : WorldSystem
     private readonly List<Text> _texts = new();
     private Vector2 _screenSize = DefaultScreenSize;
 
-    public override int Order => -900;
-
     /// <summary>The window size in pixels; sizes that are not positive and finite are ignored.</summary>
     public Vector2 ScreenSize
     {
@@ -63,8 +61,6 @@ public sealed class CanvasSystem : WorldSystem
 
     /// <summary>A point in reference-canvas pixels as window pixels (both from the top-left, y down).</summary>
     public Vector2 ReferenceToScreen(Vector2 referencePoint) => referencePoint * ReferenceScale;
-
-    public Vector2 ScreenToReference(Vector2 screenPoint) => screenPoint / ReferenceScale;
 
     /// <summary>
     /// Appends every widget to draw, back to front: canvases by sort order, then each canvas's tree

@@ -72,14 +72,12 @@ public sealed class Joystick : UIControl
 
     protected internal override void OnDisabled()
     {
-        World.FindSystem<CanvasSystem>()?.Unregister(this);
+        World.GetSystem<CanvasSystem>().Unregister(this);
         base.OnDisabled();
         _value = Vector2.Zero;
         _handleOffset = Vector2.Zero;
         MoveHandle();
     }
-
-    protected internal override void OnCreated() => World.GetSystem<InputSystem>();
 
     /// <summary>Reads the holding finger or the held steering; runs once a frame before the physics steps.</summary>
     internal void Refresh(InputSystem input)

@@ -24,14 +24,14 @@ internal sealed class FileBuilder
         Session = session;
         DisplayName = displayName;
         _scene = scene;
-        Values = new ValueReader(this);
+        Values = new FieldReader(this);
     }
 
     public ReadSession Session { get; }
 
     public string DisplayName { get; }
 
-    public ValueReader Values { get; }
+    public FieldReader Values { get; }
 
     /// <summary>The file's own top-level objects, from which its "@" paths start.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
@@ -78,7 +78,7 @@ internal sealed class FileBuilder
     {
         foreach (var job in _jobs)
         {
-            var fields = Session.Types.FieldsOf(job.Target.GetType());
+            var fields = SceneFieldSet.Of(job.Target.GetType());
             if (job.FieldName is { } single)
             {
                 Values.SetField(job.Target, fields, single, job.Value, job.JsonPath);

@@ -1,0 +1,125 @@
+using Candid.Platform.Scenes;
+
+namespace Candid.Platform.Tests.Scenes;
+
+public sealed class CallBinderTests
+{
+    public class BinderBase : Component
+    {
+        public readonly List<string> heard = new();
+
+        public virtual void Spoken(int value) => heard.Add($"base Spoken {value}");
+
+        public void Shared() => heard.Add("base Shared");
+
+        protected void Guarded() => heard.Add("Guarded");
+
+        private void Hidden() => heard.Add("Hidden");
+    }
+
+    public sealed class BinderTarget : BinderBase
+    {
+        public override void Spoken(int value) => heard.Add($"Spoken {value}");
+
+        public void Overloaded() => heard.Add("Overloaded");
+
+        public void Overloaded(string text) => heard.Add($"Overloaded [{text}]");
+
+        public void Overloaded(bool flag) => heard.Add($"Overloaded {flag}");
+
+        public void Overloaded(double wide) => heard.Add($"Overloaded double {wide}");
+
+        public int Counted(float amount)
+        {
+            heard.Add($"Counted {amount}");
+            return 1;
+        }
+
+        public void TwoArguments(int a, int b) => heard.Add("TwoArguments");
+
+        public void Generic<T>() => heard.Add("Generic");
+
+        public static void Lonely() { }
+
+        private void Secret() => heard.Add("Secret");
+
+        public void Boom() => throw new InvalidOperationException("broken on purpose");
+    }
+
+    /// <summary>What each kind of caller finds, written as the bound operations' signatures in the rule's order.</summary>
+    [Theory]
+    [InlineData(CallRule.DelayedCall, "Secret", "Secret()")]
+    [InlineData(CallRule.DelayedCall, "Hidden", "Hidden()")]
+    [InlineData(CallRule.DelayedCall, "Guarded", "Guarded()")]
+    [InlineData(CallRule.DelayedCall, "Overloaded", "Overloaded()")]
+    [InlineData(CallRule.DelayedCall, "Spoken", "")]
+    [InlineData(CallRule.DelayedCall, "Counted", "")]
+    [InlineData(CallRule.DelayedCall, "Lonely", "")]
+    [InlineData(CallRule.DelayedCall, "Generic", "")]
+    [InlineData(CallRule.DelayedCall, "Missing", "")]
+    [InlineData(CallRule.ButtonCall, "Shared", "Shared()")]
+    [InlineData(CallRule.ButtonCall, "Spoken", "Spoken(Int32)")]
+    [InlineData(CallRule.ButtonCall, "Overloaded", "Overloaded(), Overloaded(Boolean), Overloaded(String)")]
+    [InlineData(CallRule.ButtonCall, "Counted", "Counted(Single)")]
+    [InlineData(CallRule.ButtonCall, "Secret", "")]
+    [InlineData(CallRule.ButtonCall, "Hidden", "")]
+    [InlineData(CallRule.ButtonCall, "Guarded", "")]
+    [InlineData(CallRule.ButtonCall, "TwoArguments", "")]
+    [InlineData(CallRule.ButtonCall, "Generic", "")]
+    [InlineData(CallRule.ButtonCall, "Lonely", "")]
+    [InlineData(CallRule.AnimationEvent, "Secret", "Secret()")]
+    [InlineData(CallRule.AnimationEvent, "Hidden", "Hidden()")]
+    [InlineData(CallRule.AnimationEvent, "Guarded", "Guarded()")]
+    [InlineData(CallRule.AnimationEvent, "Spoken", "Spoken(Int32)")]
+    [InlineData(CallRule.AnimationEvent, "Overloaded", "Overloaded(), Overloaded(String)")]
+    [InlineData(CallRule.AnimationEvent, "Counted", "Counted(Single)")]
+    [InlineData(CallRule.AnimationEvent, "TwoArguments", "")]
+    [InlineData(CallRule.AnimationEvent, "Generic", "")]
+    [InlineData(CallRule.AnimationEvent, "Lonely", "")]
+    public void EachRuleFindsItsOwnOperations(CallRule rule, string name, string expected)
+    {
+        var found = CallBinder.Find(typeof(BinderTarget), name, rule).Select(static c => c.ToString()).Order(StringComparer.Ordinal);
+
+        Assert.Equal(expected, string.Join(", ", found));
+    }
+
+    [Fact]
+    public void AnOverrideFoundThroughTheBaseRunsTheSubclassCodeWithItsArgument()
+    {
+        using var world = new World();
+        var target = new GameObject(world, "T").AddComponent<BinderTarget>();
+
+        CallBinder.Find(typeof(BinderTarget), "Spoken", CallRule.AnimationEvent)[0].Invoke(target, CallArgument.OfWhole(7));
+        CallBinder.Find(typeof(BinderTarget), "Counted", CallRule.ButtonCall)[0].Invoke(target, CallArgument.OfNumber(0.5f));
+        CallBinder.FindWithoutParameters(typeof(BinderTarget), "Hidden", CallRule.DelayedCall)!.Invoke(target, CallArgument.None);
+        var texts = CallBinder.Find(typeof(BinderTarget), "Overloaded", CallRule.ButtonCall);
+        texts.Single(static c => c.ParameterType == typeof(string)).Invoke(target, CallArgument.OfText("hi"));
+        texts.Single(static c => c.ParameterType == typeof(bool)).Invoke(target, CallArgument.OfFlag(true));
+
+        Assert.Equal(["Spoken 7", "Counted 0.5", "Hidden", "Overloaded [hi]", "Overloaded True"], target.heard);
+    }
+
+    [Fact]
+    public void AnOperationIsBoundOnceAndReusedForEveryLaterCall()
+    {
+        var first = CallBinder.FindWithoutParameters(typeof(BinderTarget), "Overloaded", CallRule.DelayedCall);
+        var second = CallBinder.FindWithoutParameters(typeof(BinderTarget), "Overloaded", CallRule.DelayedCall);
+
+        Assert.NotNull(first);
+        Assert.Same(first, second);
+    }
+
+    [Fact]
+    public void AFailureInsideABoundCallIsLoggedWithItsOwnExceptionNotAWrapper()
+    {
+        using var world = new World();
+        var target = new GameObject(world, "T").AddComponent<BinderTarget>();
+        var boom = CallBinder.FindWithoutParameters(typeof(BinderTarget), "Boom", CallRule.ButtonCall)!;
+
+        world.InvokeGuarded(target, boom, CallArgument.None, "Boom");
+
+        var line = Assert.Single(world.Log.RecentLines, static l => l.StartsWith("Error: T (BinderTarget) Boom: ", StringComparison.Ordinal));
+        Assert.StartsWith("Error: T (BinderTarget) Boom: InvalidOperationException: broken on purpose | at ", line);
+        Assert.Contains("BinderTarget.Boom()", line);
+    }
+}
