@@ -1,9 +1,26 @@
 using BenchmarkDotNet.Running;
+using Candid.Bench.Rendering;
 
 namespace Candid.Bench;
 
-/// <summary>Runs the benchmarks: <c>dotnet run -c Release --project bench/Candid.Bench -- --filter *</c>.</summary>
+/// <summary>
+/// Runs the benchmarks: <c>dotnet run -c Release --project bench/Candid.Bench -- --filter *</c>. The window
+/// benchmarks time whole frames in one process with their variants alternated, which the harness cannot
+/// do, so they have commands of their own (see Rendering/README.md).
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        switch (args.FirstOrDefault())
+        {
+            case ImageDiff.Command:
+                return ImageDiff.Run(args[1..]);
+            case RenderingFrameRun.Command:
+                return RenderingFrameRun.Run(args[1..]);
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
+        }
+    }
 }

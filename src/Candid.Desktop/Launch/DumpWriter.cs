@@ -4,7 +4,7 @@ using Candid.Platform.Scenes;
 namespace Candid.Desktop.Launch;
 
 /// <summary>
-/// Writes what a run ended with: {"scene": NAME, "save": XML TEXT, "texts": [ACTIVE UI TEXTS], "logLines": N}.
+/// Writes what a run ended with: {"scene": NAME, "save": XML TEXT, "texts": [ACTIVE UI TEXTS], "sounds": [CUES PLAYED], "logLines": N}.
 /// </summary>
 public static class DumpWriter
 {
@@ -33,6 +33,12 @@ public static class DumpWriter
         foreach (var text in texts)
         {
             writer.WriteStringValue(text);
+        }
+        writer.WriteEndArray();
+        writer.WriteStartArray("sounds");
+        foreach (var name in world.Sound.Played)
+        {
+            writer.WriteStringValue(name);
         }
         writer.WriteEndArray();
         writer.WriteNumber("logLines", world.Log.LineCount);

@@ -1,3 +1,5 @@
+using Candid.Desktop.Audio;
+using Candid.Platform.Audio;
 using Candid.Platform.Scenes;
 using Candid.Platform.Services;
 using Candid.Platform.Timing;
@@ -53,6 +55,7 @@ public static class GameLauncher
             return ExitFailure;
         }
         using var log = new DebugLog(stdout, Path.Combine(dataDirectory, "log.txt"));
+        using var audio = options.Headless ? new SilentAudioDevice() : RaylibAudioDevice.Open(log);
         var world = new World(new WorldOptions
         {
             ContentRoot = content,
@@ -60,6 +63,7 @@ public static class GameLauncher
             Preferences = PreferenceStore.Open(dataDirectory, log),
             Seed = options.Seed,
             DataDirectory = dataDirectory,
+            Audio = audio,
         });
         try
         {

@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using System.Globalization;
 using Candid.Game.Office;
 using Candid.Platform.Animation;
@@ -37,7 +38,11 @@ public partial class LevelUIController : Behaviour
     public Image fireImage = null!;
     [RuntimeState] internal DateTime startingTime;
 
-    protected override void OnFirstFrame() => SendLevelStartEvents();
+    protected override void OnFirstFrame()
+    {
+        World.Sound.PlayMusic(MusicTrack.Level);
+        SendLevelStartEvents();
+    }
 
     public void TurnOnDropButton() => dropButton.SetActive(true);
 
@@ -46,12 +51,14 @@ public partial class LevelUIController : Behaviour
     public void Flash()
     {
         flash.GetComponent<Animator>()!.SetTrigger("Flash");
+        World.Sound.Play(SoundCue.Shutter);
         Invoke(nameof(OpenFinishPanel), 0.1f);
     }
 
     public void OpenFinishPanel()
     {
         finishPanel.SetActive(true);
+        World.Sound.Play(SoundCue.Win);
         Invoke(nameof(OpenReward), rewardDelay);
     }
 
@@ -64,6 +71,7 @@ public partial class LevelUIController : Behaviour
     public void OpenRewardNumber()
     {
         rewardNumber.SetActive(true);
+        World.Sound.Play(SoundCue.Coins);
         Invoke(nameof(OpenContinueButton), continueButtonDelay);
     }
 
@@ -87,6 +95,7 @@ public partial class LevelUIController : Behaviour
     public void OpenLosePanel()
     {
         losePanel.SetActive(true);
+        World.Sound.Play(SoundCue.Lose);
         Invoke(nameof(OpenWastedScreen), wastedDelay);
     }
 

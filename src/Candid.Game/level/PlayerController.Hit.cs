@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using Candid.Platform.Scenes;
 using System.Numerics;
 using Candid.Platform.Services;
@@ -15,8 +16,9 @@ public partial class PlayerController
     /// <summary>Called by a punching adversary with its own world position.</summary>
     public void TakeAHit(Vector3 position)
     {
-        rotationController.shouldRotate = false;
+        rotationController.StopRotating();
         movementController.StopMoving();
+        World.Sound.PlayAt(SoundCue.Punch, Transform.Position);
         animationController.m_animator.Enabled = false;
         var direction = VectorMath.NormalizedOrZero(Transform.Position - position + Vector3.UnitY);
         AddHitVelocity(direction);

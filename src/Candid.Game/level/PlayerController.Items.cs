@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using System.Numerics;
 using Candid.Platform.Scenes;
 
@@ -43,7 +44,7 @@ public partial class PlayerController
     /// </summary>
     public void DropObject()
     {
-        movementController.didMoveFirstTime = false;
+        movementController.ResetDidMoveFirstTime();
         TurnOffCorrespondingHeldObject();
         currentlyHeldObject!.SetActive(true);
         currentlyHeldObject = null;
@@ -64,7 +65,7 @@ public partial class PlayerController
     /// <summary>Empties the hands once the spray is used up; a spray taken from the level stays gone.</summary>
     public void DropObjectThatExpired()
     {
-        movementController.didMoveFirstTime = false;
+        movementController.ResetDidMoveFirstTime();
         TurnOffCorrespondingHeldObject();
         currentlyHeldObject = null;
         isHoldingObject = false;
@@ -102,7 +103,8 @@ public partial class PlayerController
     private void TurnOnSpray()
     {
         movementController.LookAtBodyguard();
-        animationController.shouldStartSpraying = true;
+        animationController.ShouldStartSpraying();
+        World.Sound.PlayAt(SoundCue.Gas, Transform.Position);
         movementController.SwitchBack();
     }
 }

@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using System.Numerics;
 using Candid.Game.Adversaries;
 using Candid.Platform.Physics;
@@ -25,9 +26,8 @@ public partial class PlayerController
         float toLeft = Vector3.Distance(root, selfiePointLeft!.Position);
         // At equal distance the right-hand point wins.
         var chosen = toLeft < toRight ? selfiePointLeft : selfiePointRight;
-        rotationController.lookAtTarget = chosen;
-        movementController.selfiePoint = chosen;
-        movementController.shouldMoveToSelfiePoint = true;
+        rotationController.SetUpLookAtTarget(chosen);
+        movementController.MoveToSelfiePoint(chosen);
     }
 
     /// <summary>Called through the selfie pose's animation: the view moves to the selfie camera, and the photo mode follows.</summary>
@@ -52,6 +52,7 @@ public partial class PlayerController
     public void StartTakingPicture()
     {
         cameraTouchController.Enabled = true;
+        World.Sound.SetDucked(true);
         movementController.joystick.GameObject.SetActive(false);
         Candid.Platform.Rendering.Camera.FindMain(World)!.GetComponent<Collider>()!.Enabled = true;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Candid.Platform.Audio;
 using Candid.Platform.Physics;
 using Candid.Platform.Services;
 using Candid.Platform.Timing;
@@ -34,6 +35,7 @@ public sealed class World : IDisposable
         DataDirectory = options.DataDirectory;
         IsEditMode = options.EditMode;
         Time = new GameTime();
+        Sound = SoundService.ForWorld(this, options.Audio ?? new SilentAudioDevice(), options.Seed);
         DelayedCalls = new DelayedCallScheduler(this);
         _hooks = new HookCaller(this);
         _lifecycle = new ComponentLifecycle(_hooks, DelayedCalls);
@@ -64,6 +66,8 @@ public sealed class World : IDisposable
     public SceneManager Scenes { get; }
 
     public DelayedCallScheduler DelayedCalls { get; }
+
+    public SoundService Sound { get; }
 
     public string? DataDirectory { get; }
 

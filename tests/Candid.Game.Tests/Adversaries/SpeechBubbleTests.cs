@@ -100,6 +100,91 @@ public sealed class SpeechBubbleTests
     }
 
     [Fact]
+    public void TypingAQuoteAgainShowsTheVeryTextsOfTheFirstTimeAndMakesNoNewOnes()
+    {
+        using var world = Fixtures.NewWorld();
+        var bubble = Bubble(world, 6, "ab cde", "fg");
+        var firstTime = TypeOut(world, bubble, "ab cde");
+        var secondTime = TypeOut(world, bubble, "ab cde");
+
+        Assert.Equal(new[] { "a", "ab", "ab ", "", "c", "cd", "cde", "cde ", "" }, firstTime);
+        Assert.Equal(firstTime.Count, secondTime.Count);
+        for (int i = 0; i < firstTime.Count; i++)
+        {
+            Assert.Same(firstTime[i], secondTime[i]);
+        }
+        Assert.Same(Fixtures.Get<List<string>>(bubble, "wordGroups"), Fixtures.Get<List<string>>(bubble, "currentWordGroups"));
+    }
+
+    /// <summary>
+    /// The fewest bytes of six typings of the same quote: work that happens now and then (a first bind, a
+    /// record of played sounds that grows by doubling) lands in some of them, while a text made per letter
+    /// would show in every one.
+    /// </summary>
+    [Fact]
+    public void TypingAQuoteAllocatesNothingOnceTheLevelRuns()
+    {
+        using var world = Fixtures.NewWorld();
+        var bubble = Bubble(world, 6, "ab cde");
+        var allocated = new List<long>();
+        for (int round = 0; round < 6; round++)
+        {
+            // Each round types the whole quote up to the close, then the next starts it without waiting to reopen.
+            bubble.CancelInvoke();
+            bubble.m_animator.ResetTrigger("GoToDisappear");
+            int frames = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bubble.GenerateQuote();
+            while (!bubble.m_animator.IsTriggerSet("GoToDisappear") && frames++ < 600)
+            {
+                world.Step(Fixtures.Frame);
+            }
+            allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.InRange(frames, 2, 599);
+        }
+
+        Assert.Equal(0, allocated.Min());
+    }
+
+    [Fact]
+    public void AQuoteIsCutAgainWhenTheGroupLengthChanges()
+    {
+        using var world = Fixtures.NewWorld();
+        var bubble = Bubble(world, 12, "ab cd");
+        Assert.Equal(new[] { "a", "ab", "ab ", "ab c", "ab cd", "ab cd ", "" }, TypeOut(world, bubble, "ab cd"));
+
+        bubble.maxNumberOfSymbols = 4;
+        Assert.Equal(new[] { "a", "ab", "ab ", "", "c", "cd", "cd ", "" }, TypeOut(world, bubble, "ab cd"));
+    }
+
+    /// <summary>Draws quotes until the wanted one comes up, then types it out and returns every text shown in turn.</summary>
+    private static List<string> TypeOut(World world, CelebrityCanvas bubble, string quote)
+    {
+        Fixtures.Set(bubble, "currentGroupIndex", 0);
+        while (true)
+        {
+            bubble.GenerateQuote();
+            if (string.Concat(Fixtures.Get<List<string>>(bubble, "currentWordGroups")).TrimEnd() == quote)
+            {
+                break;
+            }
+        }
+        var shown = new List<string>();
+        string last = bubble.text.text;
+        while (!bubble.m_animator.IsTriggerSet("GoToDisappear") && shown.Count < 100)
+        {
+            world.Step(Fixtures.Frame);
+            if (!ReferenceEquals(bubble.text.text, last))
+            {
+                last = bubble.text.text;
+                shown.Add(last);
+            }
+        }
+        bubble.m_animator.ResetTrigger("GoToDisappear");
+        return shown;
+    }
+
+    [Fact]
     public void AFinishedQuoteClosesTheBubbleWhichReopensASecondLater()
     {
         using var world = Fixtures.NewWorld();
