@@ -11,6 +11,7 @@ internal static class ButtonCallRunner
 {
     private static readonly Type[] ArgumentTypes = [typeof(int), typeof(float), typeof(bool), typeof(string)];
 
+    /// <summary>Indexed throughout, so that a click that works allocates nothing.</summary>
     public static void Run(Button button, ButtonCall? call, int number)
     {
         var log = button.World.Log;
@@ -37,7 +38,15 @@ internal static class ButtonCallRunner
             log.Error($"{Where()}: {problem}; nothing was called.");
             return;
         }
-        button.World.InvokeGuarded(component, method, argument, $"{call.method} (clicked on {button.GameObject.Path})");
+        try
+        {
+            method.Invoke(component, argument);
+        }
+        catch (Exception e)
+        {
+            // Guarded like every call by name; the line names the click only when one is written.
+            button.World.ReportFailure(component, $"{call.method} (clicked on {button.GameObject.Path})", e);
+        }
     }
 
     /// <summary>The component whose class (or a base class) has that name, short or with its namespace.</summary>
@@ -47,8 +56,10 @@ internal static class ButtonCallRunner
         {
             return null;
         }
-        foreach (var component in target.Components)
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.IsDestroyed)
             {
                 continue;
