@@ -35,6 +35,9 @@ public abstract class AdversaryController : Behaviour
     [RuntimeState] protected NavMeshAgent m_navMeshAgent = null!;
     [RuntimeState] private Transform? currentChaseTarget;
     [RuntimeState] private FootstepCadence _steps;
+
+    /// <summary>When the "!" over this adversary popped up and when its chase ended, for the marker drawn over it.</summary>
+    public ChaseMarker Marker { get; private set; } = ChaseMarker.None;
     private float distance;
     protected bool isPunching;
     private bool isChasing;
@@ -183,12 +186,14 @@ public abstract class AdversaryController : Behaviour
         ChangeFieldOfVisionToRed();
         shouldWalkBackToPosition = false;
         World.Sound.Play(SoundCue.Seen);
+        Marker = Marker.Started(World.Time.UnscaledTime);
     }
 
     /// <summary>Ends the chase; each kind turns its cone green at its own moment around <see cref="LetGoOfTarget"/>.</summary>
     public void StopChasing()
     {
         isChasing = false;
+        Marker = Marker.Ended(World.Time.UnscaledTime);
         if (TurnsGreenFirst)
         {
             ChangeFieldOfVisionToGreen();
