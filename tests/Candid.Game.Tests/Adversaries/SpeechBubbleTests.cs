@@ -116,34 +116,28 @@ public sealed class SpeechBubbleTests
         Assert.Same(Fixtures.Get<List<string>>(bubble, "wordGroups"), Fixtures.Get<List<string>>(bubble, "currentWordGroups"));
     }
 
-    /// <summary>
-    /// The fewest bytes of six typings of the same quote: work that happens now and then (a first bind, a
-    /// record of played sounds that grows by doubling) lands in some of them, while a text made per letter
-    /// would show in every one.
-    /// </summary>
     [Fact]
     public void TypingAQuoteAllocatesNothingOnceTheLevelRuns()
     {
         using var world = Fixtures.NewWorld();
-        var bubble = Bubble(world, 6, "ab cde");
-        var allocated = new List<long>();
-        for (int round = 0; round < 6; round++)
-        {
-            // Each round types the whole quote up to the close, then the next starts it without waiting to reopen.
-            bubble.CancelInvoke();
-            bubble.m_animator.ResetTrigger("GoToDisappear");
-            int frames = 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            bubble.GenerateQuote();
-            while (!bubble.m_animator.IsTriggerSet("GoToDisappear") && frames++ < 600)
-            {
-                world.Step(Fixtures.Frame);
-            }
-            allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-            Assert.InRange(frames, 2, 599);
-        }
+        var bubble = Bubble(world, 6, "ab cde", "fg");
+        TypeOut(world, bubble, "ab cde");
+        TypeOut(world, bubble, "fg");
+        // The reopening is a delayed call, not typing.
+        bubble.CancelInvoke();
+        bubble.GenerateQuote();
+        world.Step(Fixtures.Frame);
 
-        Assert.Equal(0, allocated.Min());
+        // Both groups typed and the pause between them, short of the close.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            world.Step(Fixtures.Frame);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("cde ", bubble.text.text);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -10,8 +10,9 @@ namespace Candid.Game.Tests.Style;
 public sealed class RuleOwnerTests
 {
     [Theory]
-    // The balance: every payment is the office's; the one credit is the reward of a won level.
-    [InlineData("money", "office/OfficeController.cs", "level/LevelUIController.cs")]
+    // The balance: every payment is the office's; the one credit is the reward of a won level, and a
+    // damaged record's balance is brought back to zero where it is read.
+    [InlineData("money", "office/OfficeController.cs", "level/LevelUIController.cs", "office/SaveStateRepair.cs")]
     [InlineData("numberOfChasers", "level/PlayerController.cs")]
     [InlineData("isBeingChased", "level/PlayerController.cs")]
     [InlineData("isChasing", "adversaries/AdversaryController.cs")]
