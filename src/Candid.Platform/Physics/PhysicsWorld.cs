@@ -78,13 +78,6 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         set => _simulation.Gravity = value;
     }
 
-    /// <summary>Colliders now taking part, bodies now simulated, trigger pairs now touching.</summary>
-    public int ColliderCount => _colliders.All.Count;
-
-    public int BodyCount => _bodies.All.Count;
-
-    public int TriggerContactCount => _triggers.Count;
-
     /// <summary>The simulation underneath, for measurements.</summary>
     internal JWorld Simulation => _simulation;
 
