@@ -1,4 +1,5 @@
 using Candid.Game.Office;
+using Candid.Platform.Services;
 
 namespace Candid.Game.Tests.Saving;
 
@@ -63,5 +64,27 @@ public sealed class SaveFailureTests : IDisposable
         _folder.BlockPrefsWithAFolder();
         _folder.World!.Dispose();
         Assert.Equal("prefs.json is a folder", manager.SaveProblem);
+    }
+
+    [Fact]
+    public void ADamagedFileThatCannotBeSetAsideShowsTheNoticeFromTheStartAndIsNeverOverwritten()
+    {
+        _folder.WritePrefs("{ \"save\": damaged");
+        var manager = _folder.Start(new NoMovingAside());
+        manager.state.money = 50;
+        manager.Save();
+
+        Assert.Equal("prefs.json is damaged and could not be set aside", manager.SaveProblem);
+        Assert.NotNull(manager.NoticeText);
+        Assert.Equal("{ \"save\": damaged", File.ReadAllText(_folder.PrefsPath));
+        manager.Load();
+        Assert.Equal(50, manager.state.money);
+    }
+
+    /// <summary>A folder where files can be written but not renamed away, as on some network shares.</summary>
+    private sealed class NoMovingAside : FileLayer
+    {
+        public override void MoveAside(string source, string destination) =>
+            throw new UnauthorizedAccessException($"Access to the path '{source}' is denied.");
     }
 }
