@@ -12,7 +12,8 @@ namespace Candid.Game.Adversaries;
 /// cone has seen, give up beyond <see cref="stopingDistance"/>, punch once at close range and walk home.
 /// Every decision is taken in the physics step; the punch lands through the delayed call "MakePlayerTakeAHit".
 /// Each kind says how fast it moves, how quickly its punch lands and in which order it ends a chase.
-/// The chase itself belongs here: starting, counting once and ending a chase all go through this class.
+/// The chase itself belongs here: a chase starts only when none is under way and ends only through
+/// <see cref="StopChasing"/>; the player's hub counts the chasers.
 /// </summary>
 public abstract class AdversaryController : Behaviour
 {
@@ -34,6 +35,9 @@ public abstract class AdversaryController : Behaviour
     [RuntimeState] protected NavMeshAgent m_navMeshAgent = null!;
     [RuntimeState] private Transform? currentChaseTarget;
     [RuntimeState] private FootstepCadence _steps;
+
+    /// <summary>When the "!" over this adversary popped up and when its chase ended, for the marker drawn over it.</summary>
+    public ChaseMarker Marker { get; private set; } = ChaseMarker.None;
     private float distance;
     protected bool isPunching;
     private bool isChasing;
@@ -182,12 +186,14 @@ public abstract class AdversaryController : Behaviour
         ChangeFieldOfVisionToRed();
         shouldWalkBackToPosition = false;
         World.Sound.Play(SoundCue.Seen);
+        Marker = Marker.Started(World.Time.UnscaledTime);
     }
 
     /// <summary>Ends the chase; each kind turns its cone green at its own moment around <see cref="LetGoOfTarget"/>.</summary>
     public void StopChasing()
     {
         isChasing = false;
+        Marker = Marker.Ended(World.Time.UnscaledTime);
         if (TurnsGreenFirst)
         {
             ChangeFieldOfVisionToGreen();

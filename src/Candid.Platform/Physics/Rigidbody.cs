@@ -68,7 +68,7 @@ public sealed class Rigidbody : Component
         set
         {
             isKinematic = value;
-            World.FindSystem<PhysicsWorld>()?.ApplyMotionType(this);
+            World.GetSystem<PhysicsWorld>().ApplyMotionType(this);
         }
     }
 
@@ -84,9 +84,9 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnabled() => World.GetSystem<PhysicsWorld>().AddBody(this);
 
-    protected internal override void OnDisabled() => World.FindSystem<PhysicsWorld>()?.RemoveBody(this);
+    protected internal override void OnDisabled() => World.GetSystem<PhysicsWorld>().RemoveBody(this);
 
-    protected internal override void OnDestroyed() => World.FindSystem<PhysicsWorld>()?.RemoveBody(this);
+    protected internal override void OnDestroyed() => World.GetSystem<PhysicsWorld>().RemoveBody(this);
 
     /// <summary>Keeps the velocities while the body is out of the simulation, so it resumes with them.</summary>
     internal void RememberVelocities(Vector3 velocity, Vector3 angularVelocity)

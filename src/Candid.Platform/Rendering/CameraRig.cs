@@ -22,9 +22,6 @@ public sealed class CameraRig : WorldSystem
     private float _blendElapsed;
     private float _blendDuration;
 
-    /// <summary>After the rig, so the view follows everything that moved this frame.</summary>
-    public override int Order => 1000;
-
     public VirtualCamera? LiveCamera { get; private set; }
 
     public bool IsBlending { get; private set; }
