@@ -81,6 +81,26 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Equal(50, manager.state.money);
     }
 
+    [Fact]
+    public void AFolderThatTakesNoNewFileIsShownAtStartBeforeAnySave()
+    {
+        _folder.WritePrefs("{ \"save\": \"<SaveState><money>70</money></SaveState>\" }");
+
+        var manager = _folder.Start(new ReadOnlyFolder());
+
+        Assert.Equal(70, manager.state.money);
+        Assert.Equal("the disk is read-only", manager.SaveProblem);
+        Assert.NotNull(manager.NoticeText);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+    }
+
+    /// <summary>A folder on a file system mounted read-only: every new file is refused as the system refuses it.</summary>
+    private sealed class ReadOnlyFolder : FileLayer
+    {
+        public override void WriteDurably(string path, byte[] bytes) =>
+            throw new IOException($"Read-only file system : '{path}'", 30);
+    }
+
     /// <summary>A folder where files can be written but not renamed away, as on some network shares.</summary>
     private sealed class NoMovingAside : FileLayer
     {
