@@ -53,6 +53,10 @@ public static class GameLauncher
             return ExitFailure;
         }
         using var log = new DebugLog(stdout, Path.Combine(dataDirectory, "log.txt"));
+        if (options.IsEditing)
+        {
+            return Editor.EditorLauncher.Run(options, content, log, stdout, stderr);
+        }
         var world = new World(new WorldOptions
         {
             ContentRoot = content,
