@@ -146,17 +146,71 @@ public static class SceneTextPatcher
             {
                 suffix++;
             }
-            int removed = before.Items.Count - prefix - suffix;
-            int added = after.Items.Count - prefix - suffix;
-            if (removed == added)
+            int end = before.Items.Count - suffix;
+            int afterEnd = after.Items.Count - suffix;
+            var pairs = MatchByName(before, prefix, end, after, prefix, afterEnd);
+            int i = prefix;
+            int j = prefix;
+            foreach (var (bi, aj) in pairs.Append((end, afterEnd)))
             {
-                for (int i = prefix; i < prefix + added; i++)
+                if (bi > i || aj > j)
                 {
-                    Patch(before.Items[i], after.Items[i], original.Items[i]);
+                    ReplaceItems(original, i, bi - i, after, after.Items.GetRange(j, aj - j));
                 }
-                return;
+                if (bi < end)
+                {
+                    Patch(before.Items[bi], after.Items[aj], original.Items[bi]);
+                }
+                i = bi + 1;
+                j = aj + 1;
             }
-            ReplaceItems(original, prefix, removed, after, after.Items.GetRange(prefix, added));
+        }
+
+        /// <summary>
+        /// Pairs items of the two ranges that stand for the same thing (objects by their name or prefab, other
+        /// values by their text), keeping their order: the longest such chain, so a removed object and an added
+        /// one are not taken for one object changed.
+        /// </summary>
+        private List<(int Before, int After)> MatchByName(JsonSpan before, int from, int to, JsonSpan after, int afterFrom, int afterTo)
+        {
+            int n = to - from;
+            int m = afterTo - afterFrom;
+            var keysBefore = Enumerable.Range(from, n).Select(k => ItemKey(b, before.Items[k])).ToArray();
+            var keysAfter = Enumerable.Range(afterFrom, m).Select(k => ItemKey(a, after.Items[k])).ToArray();
+            var length = new int[n + 1, m + 1];
+            for (int x = n - 1; x >= 0; x--)
+            {
+                for (int y = m - 1; y >= 0; y--)
+                {
+                    length[x, y] = keysBefore[x] == keysAfter[y] ? length[x + 1, y + 1] + 1 : Math.Max(length[x + 1, y], length[x, y + 1]);
+                }
+            }
+            var pairs = new List<(int, int)>();
+            for (int x = 0, y = 0; x < n && y < m;)
+            {
+                if (keysBefore[x] == keysAfter[y])
+                {
+                    pairs.Add((from + x++, afterFrom + y++));
+                }
+                else if (length[x + 1, y] >= length[x, y + 1])
+                {
+                    x++;
+                }
+                else
+                {
+                    y++;
+                }
+            }
+            return pairs;
+        }
+
+        private static string ItemKey(byte[] text, JsonSpan item)
+        {
+            var named = item.Kind == JsonSpanKind.Object ? item.Member("\"name\"") ?? item.Member("\"prefab\"") ?? item.Member("\"type\"") : null;
+            var span = named?.Value ?? item;
+            return item.Kind == JsonSpanKind.Value || named is not null
+                ? System.Text.Encoding.UTF8.GetString(text, span.Start, span.End - span.Start)
+                : "#";
         }
 
         /// <summary>Replaces <paramref name="count"/> items of the original from <paramref name="first"/> by the new items.</summary>
