@@ -55,6 +55,10 @@ public static class GameLauncher
             return ExitFailure;
         }
         using var log = new DebugLog(stdout, Path.Combine(dataDirectory, "log.txt"));
+        if (options.IsEditing)
+        {
+            return Editor.EditorLauncher.Run(options, content, log, stdout, stderr);
+        }
         using var audio = options.Headless ? new SilentAudioDevice() : RaylibAudioDevice.Open(log);
         var world = new World(new WorldOptions
         {
