@@ -14,12 +14,16 @@ namespace Candid.Desktop.Editor;
 /// </summary>
 internal sealed class EditorSession : IDisposable
 {
-    private EditorSession(World world, SceneDocument document, SceneFileWriter writer, string contentRoot)
+    private readonly string _scratchFolder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "candid-editor-" + Guid.NewGuid().ToString("N"));
+    private readonly string _fileName;
+
+    private EditorSession(World world, string path, SceneFileWriter writer, string contentRoot)
     {
         World = world;
-        Document = document;
         Writer = writer;
         ContentRoot = contentRoot;
+        _fileName = System.IO.Path.GetFileName(path);
+        Document = new SceneDocument(path, world.Scenes.ActiveScene, writer, text => ReadBack(contentRoot, _fileName, text, writer));
     }
 
     public World World { get; }
@@ -43,10 +47,9 @@ internal sealed class EditorSession : IDisposable
         try
         {
             world.Scenes.LoadFileNow(path);
-            var writer = CreateWriter();
-            var document = new SceneDocument(path, world.Scenes.ActiveScene, writer, text => ReadBack(contentRoot, text, writer));
+            var session = new EditorSession(world, path, CreateWriter(), contentRoot);
             error = string.Empty;
-            return new EditorSession(world, document, writer, contentRoot);
+            return session;
         }
         catch (Exception e) when (e is ContentFileException or SceneWriteException or IOException or UnauthorizedAccessException)
         {
@@ -71,10 +74,35 @@ internal sealed class EditorSession : IDisposable
         return world;
     }
 
-    /// <summary>Reads a scene text as a file would be read and writes it again, to check a patched save.</summary>
-    private static string ReadBack(string contentRoot, string text, SceneFileWriter writer)
+    /// <summary>
+    /// Reads the scene back from a text, under the file's own name so the scene keeps its name; throws
+    /// <see cref="ContentFileException"/> when the text cannot be read, leaving the scene as it was.
+    /// </summary>
+    /// <remarks>
+    /// The text is read, written and read again. A rotation kept as Euler angles inside a prefab instance
+    /// writes differently depending on whether the text it was read from stated it, so a single read
+    /// would give a scene whose text differs from the one it came from in such lines; two reads give back
+    /// the form the file itself reads as, so states before and after an undo compare line for line.
+    /// </remarks>
+    public void Reload(string text)
     {
-        var file = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"candid-check-{Guid.NewGuid():N}{SceneManager.SceneFileSuffix}");
+        Directory.CreateDirectory(_scratchFolder);
+        var file = System.IO.Path.Combine(_scratchFolder, _fileName);
+        File.WriteAllText(file, text);
+        World.Scenes.LoadFileNow(file);
+        File.WriteAllText(file, Writer.Write(World.Scenes.ActiveScene));
+        World.Scenes.LoadFileNow(file);
+    }
+
+    /// <summary>
+    /// Reads a scene text as its file would be read and writes it, to check a patched save; under the file's
+    /// own name, since a scene's name is part of what it is.
+    /// </summary>
+    private static string ReadBack(string contentRoot, string fileName, string text, SceneFileWriter writer)
+    {
+        var folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"candid-check-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        var file = System.IO.Path.Combine(folder, fileName);
         File.WriteAllText(file, text);
         try
         {
@@ -84,9 +112,16 @@ internal sealed class EditorSession : IDisposable
         }
         finally
         {
-            File.Delete(file);
+            Directory.Delete(folder, recursive: true);
         }
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        if (Directory.Exists(_scratchFolder))
+        {
+            Directory.Delete(_scratchFolder, recursive: true);
+        }
+    }
 }

@@ -49,7 +49,14 @@ public static class SceneTextPatcher
 
         private void PatchObject(JsonSpan before, JsonSpan after, JsonSpan original)
         {
-            JsonMember? previous = null;
+            var removed = original.Members
+                .Where(m => before.Member(m.Key) is not null && after.Member(m.Key) is null)
+                .ToHashSet();
+            if (removed.Count == original.Members.Count)
+            {
+                edits.Replace(original.Start, original.End, ValueText(after, original));
+                return;
+            }
             foreach (var member in after.Members)
             {
                 var was = before.Member(member.Key);
@@ -64,22 +71,14 @@ public static class SceneTextPatcher
                 }
                 else
                 {
-                    InsertMember(original, previous is null ? null : PrecedingInOriginal(after, member, original), member);
-                }
-                previous = member;
-            }
-            foreach (var member in before.Members)
-            {
-                var there = original.Member(member.Key);
-                if (after.Member(member.Key) is null && there is not null)
-                {
-                    RemoveMember(original, there);
+                    InsertMember(original, PrecedingInOriginal(after, member, original, removed), member, removed);
                 }
             }
+            RemoveMembers(original, removed);
         }
 
-        /// <summary>The last member of the original that comes before <paramref name="member"/> in the new text.</summary>
-        private static JsonMember? PrecedingInOriginal(JsonSpan after, JsonMember member, JsonSpan original)
+        /// <summary>The last member kept in the original that comes before <paramref name="member"/> in the new text.</summary>
+        private static JsonMember? PrecedingInOriginal(JsonSpan after, JsonMember member, JsonSpan original, HashSet<JsonMember> removed)
         {
             JsonMember? found = null;
             foreach (var m in after.Members)
@@ -88,20 +87,17 @@ public static class SceneTextPatcher
                 {
                     break;
                 }
-                found = original.Member(m.Key) ?? found;
+                var there = original.Member(m.Key);
+                found = there is not null && !removed.Contains(there) ? there : found;
             }
             return found;
         }
 
-        private void InsertMember(JsonSpan original, JsonMember? after, JsonMember member)
+        /// <summary>Inserts after a kept member, or before the first kept one; inserts are made before removals, so they never meet.</summary>
+        private void InsertMember(JsonSpan original, JsonMember? after, JsonMember member, HashSet<JsonMember> removed)
         {
+            var anchor = after ?? original.Members.First(m => !removed.Contains(m));
             bool inline = _original.IsOneLine(original);
-            if (original.Members.Count == 0)
-            {
-                edits.Replace(original.Start, original.End, "{" + member.Key + ": " + _after.Inline(member.Value) + "}");
-                return;
-            }
-            var anchor = after ?? original.Members[0];
             string indent = _original.Indent(anchor.KeyStart);
             string text = member.Key + ": " + (inline ? _after.Inline(member.Value) : _after.Reindent(member.Value, indent));
             string separator = inline ? ", " : ",\n" + indent;
@@ -115,20 +111,30 @@ public static class SceneTextPatcher
             }
         }
 
-        private void RemoveMember(JsonSpan original, JsonMember member)
+        /// <summary>Cuts each run of removed members with the separator before it (or, for a leading run, after it).</summary>
+        private void RemoveMembers(JsonSpan original, HashSet<JsonMember> removed)
         {
-            int index = original.Members.IndexOf(member);
-            if (index > 0)
+            var members = original.Members;
+            for (int i = 0; i < members.Count; i++)
             {
-                edits.Replace(original.Members[index - 1].Value.End, member.Value.End, string.Empty);
-            }
-            else if (original.Members.Count > 1)
-            {
-                edits.Replace(member.KeyStart, original.Members[1].KeyStart, string.Empty);
-            }
-            else
-            {
-                edits.Replace(original.Start, original.End, "{}");
+                if (!removed.Contains(members[i]))
+                {
+                    continue;
+                }
+                int last = i;
+                while (last + 1 < members.Count && removed.Contains(members[last + 1]))
+                {
+                    last++;
+                }
+                if (i > 0)
+                {
+                    edits.Replace(members[i - 1].Value.End, members[last].Value.End, string.Empty);
+                }
+                else
+                {
+                    edits.Replace(members[0].KeyStart, members[last + 1].KeyStart, string.Empty);
+                }
+                i = last;
             }
         }
 
