@@ -65,7 +65,7 @@ internal sealed class GameWindow : IDisposable
         _device.BeginFrame();
         var screen = ScreenSize;
         var world = _runner.World;
-        world.GetSystem<CanvasSystem>().ScreenSize = screen;
+        world.Screen.Size = screen;
         UpdateFocus(screen);
         if (!IsFocusLost)
         {

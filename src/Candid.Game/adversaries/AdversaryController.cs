@@ -12,7 +12,8 @@ namespace Candid.Game.Adversaries;
 /// cone has seen, give up beyond <see cref="stopingDistance"/>, punch once at close range and walk home.
 /// Every decision is taken in the physics step; the punch lands through the delayed call "MakePlayerTakeAHit".
 /// Each kind says how fast it moves, how quickly its punch lands and in which order it ends a chase.
-/// The chase itself belongs here: starting, counting once and ending a chase all go through this class.
+/// The chase itself belongs here: a chase starts only when none is under way and ends only through
+/// <see cref="StopChasing"/>; the player's hub counts the chasers.
 /// </summary>
 public abstract class AdversaryController : Behaviour
 {

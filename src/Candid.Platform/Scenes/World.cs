@@ -50,6 +50,9 @@ public sealed class World : IDisposable
 
     public LayerTable Layers { get; } = new();
 
+    /// <summary>The window's size; the host sets it, layout and replayed input read it.</summary>
+    public Screen Screen { get; } = new();
+
     public GameTime Time { get; }
 
     public DebugLog Log { get; }

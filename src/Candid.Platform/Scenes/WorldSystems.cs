@@ -19,12 +19,13 @@ internal sealed class WorldSystems
 
     public WorldSystems(World world)
     {
+        var input = new InputFrame();
         _systems =
         [
             // Input first, so that every later system and hook sees this frame's input.
-            new InputSystem(),
-            // The UI takes the touches that land on its widgets before anything acts on them.
-            new CanvasSystem(),
+            new InputSystem(input),
+            // The UI reads that frame next and takes the touches that land on its widgets before anything acts on them.
+            new CanvasSystem(input),
             // Agents move before the simulation, so bodies and contacts see where they went.
             new NavigationSystem(),
             new PhysicsWorld(),
