@@ -25,10 +25,9 @@ internal static class EditorLauncher
             stderr.WriteLine($"Candid: cannot open '{path}' for editing: {error}");
             return GameLauncher.ExitFailure;
         }
-        if (!options.Headless)
+        if (!options.Headless || options.InputScript is not null)
         {
-            stderr.WriteLine("Candid: the editor window is not available yet; use --headless --frames N.");
-            return GameLauncher.ExitFailure;
+            return RunEditor(session, options, log, stdout, stderr);
         }
         return RunBatch(session, options, stdout, stderr);
     }
@@ -52,6 +51,58 @@ internal static class EditorLauncher
         }
         stderr.WriteLine($"Candid: --edit: there is no scene named '{name}'.");
         return null;
+    }
+
+    /// <summary>The editor itself: in its window, or headless driven by an editor script (tests, pipelines).</summary>
+    private static int RunEditor(EditorSession session, LaunchOptions options, DebugLog log, TextWriter stdout, TextWriter stderr)
+    {
+        EditorScript? script = null;
+        if (options.InputScript is not null)
+        {
+            try
+            {
+                script = EditorScript.Parse(File.ReadAllText(options.InputScript), options.InputScript);
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"Candid: --input: {e.Message}");
+                return GameLauncher.ExitUsage;
+            }
+        }
+        using var app = new EditorApp(new SceneEditor(session), log, options.Seed);
+        if (!options.Headless)
+        {
+            return EditorWindow.Run(app, script, options.Frames, options.Screenshot, stderr);
+        }
+        RunScripted(app, script!, options.Frames!.Value);
+        if (app.Editor.Status.Length > 0)
+        {
+            stdout.WriteLine($"Candid: {app.Editor.Status}");
+        }
+        return options.Save ? SaveAtEnd(app, stdout, stderr) : GameLauncher.ExitOk;
+    }
+
+    /// <summary>Fixed frames of 1/60 s, the script's events fed in at their times.</summary>
+    public static void RunScripted(EditorApp app, EditorScript script, int frames)
+    {
+        var input = new EditorInput();
+        for (int frame = 0; frame < frames && !app.QuitConfirmed; frame++)
+        {
+            script.Feed(frame * GameRunner.FixedFrameSeconds, input);
+            app.Frame(input, GameRunner.FixedFrameSeconds);
+            input.EndFrame();
+        }
+    }
+
+    private static int SaveAtEnd(EditorApp app, TextWriter stdout, TextWriter stderr)
+    {
+        if (!app.Save())
+        {
+            stderr.WriteLine($"Candid: {app.Editor.Status}");
+            return GameLauncher.ExitFailure;
+        }
+        stdout.WriteLine($"Candid: {app.Editor.Status}");
+        return GameLauncher.ExitOk;
     }
 
     private static int RunBatch(EditorSession session, LaunchOptions options, TextWriter stdout, TextWriter stderr)

@@ -99,7 +99,11 @@ internal sealed class SceneEditor : IDisposable
     {
         var t = obj.Transform;
         t.LocalPosition = position;
-        t.LocalRotation = rotation;
+        if (t.LocalRotation != rotation)
+        {
+            // Set only when it changed, so Euler angles the file states stay as stated.
+            t.LocalRotation = rotation;
+        }
         t.LocalScale = scale;
         Commit(label);
     }
