@@ -72,6 +72,11 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         _rayFilter = AcceptsRay;
     }
 
+    /// <summary>Colliders now taking part and bodies now simulated, for measurements.</summary>
+    public int ColliderCount => _colliders.All.Count;
+
+    public int BodyCount => _bodies.All.Count;
+
     public Vector3 Gravity
     {
         get => _simulation.Gravity;
@@ -127,7 +132,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             _attachmentsDirty = false;
             _colliders.ResolveAttachments();
         }
-        _colliders.Sync();
+        _colliders.Sync(stepping);
         _mass.Update(_bodies.All, World.Log);
         _joints.JoinWaiting();
     }
