@@ -56,6 +56,10 @@ public static class GameLauncher
             return ExitFailure;
         }
         using var log = new DebugLog(stdout, Path.Combine(dataDirectory, "log.txt"), stderr);
+        if (options.IsEditing)
+        {
+            return Editor.EditorLauncher.Run(options, content, log, stdout, stderr);
+        }
         var preferences = OpenPreferences(dataDirectory, log, createdFolders, stderr);
         if (preferences is null)
         {

@@ -96,9 +96,25 @@ public partial class LevelUIController : Behaviour
     public void OpenLosePanel()
     {
         losePanel.SetActive(true);
+        HidePlayControls();
         World.Sound.Play(SoundCue.Lose);
         Invoke(nameof(OpenWastedScreen), wastedDelay);
     }
+
+    /// <summary>The stick and the item buttons belong to play; under the lose panel they would only mislead.</summary>
+    private void HidePlayControls()
+    {
+        foreach (var name in PlayControls)
+        {
+            var control = Transform.Find(name);
+            if (control != null)
+            {
+                control.GameObject.SetActive(false);
+            }
+        }
+    }
+
+    private static readonly string[] PlayControls = ["Joystick", "Gas", "TakeSlot", "DropButton"];
 
     public void OpenWastedScreen()
     {
