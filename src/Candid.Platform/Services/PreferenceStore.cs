@@ -291,7 +291,6 @@ public sealed class PreferenceStore
         try
         {
             _files.MoveAside(_path!, aside);
-            _files.SyncDirectory(directory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -299,11 +298,25 @@ public sealed class PreferenceStore
                 $"The preferences file {_path} is damaged ({reason}) and could not be set aside ({e.Message}); it is left as it is and nothing is saved until it can be.", e), true);
             return;
         }
+        TrySyncAfterSetAside(directory);
         bool kept = keptKeys.Any();
         _log?.Warning($"The preferences file was damaged ({reason}); it was kept as {Path.GetFileName(aside)} and the preferences start {(kept ? "from the first copy of each key" : "empty")}.");
         if (kept)
         {
             TryWriteAfterSetAside();
+        }
+    }
+
+    /// <summary>The damaged bytes are under one of the two names whatever a power cut does; a failed flush is only noted.</summary>
+    private void TrySyncAfterSetAside(string directory)
+    {
+        try
+        {
+            _files.SyncDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"The folder {directory} could not be flushed after the damaged preferences file was set aside: {e.Message}");
         }
     }
 
