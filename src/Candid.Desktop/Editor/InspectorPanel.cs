@@ -178,7 +178,10 @@ internal sealed class InspectorPanel
     }
 
     private static string Vector(Vector3 v) =>
-        string.Create(CultureInfo.InvariantCulture, $"{v.X:0.###}, {v.Y:0.###}, {v.Z:0.###}");
+        string.Create(CultureInfo.InvariantCulture, $"{Plain(v.X):0.###}, {Plain(v.Y):0.###}, {Plain(v.Z):0.###}");
+
+    /// <summary>Negative zero (and what rounds to it) shown as 0.</summary>
+    private static float Plain(float value) => MathF.Abs(value) < 0.0005f ? 0f : value;
 
     private sealed record EditingField(string Path, Func<string, string?> Apply);
 }
