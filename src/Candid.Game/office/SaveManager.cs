@@ -39,6 +39,7 @@ public class SaveManager : Behaviour
         instance = this;
         Load();
         World.Log.Info(StartUpLine);
+        ShowIfProgressCannotBeKept();
     }
 
     /// <summary>
@@ -68,6 +69,20 @@ public class SaveManager : Behaviour
             return;
         }
         RepairIfOutOfRange(text);
+    }
+
+    /// <summary>A data folder that will take no save is said at start, not after the first level has been won.</summary>
+    private void ShowIfProgressCannotBeKept()
+    {
+        if (SaveProblem != null)
+        {
+            return;
+        }
+        var problem = World.Preferences.CheckWritable();
+        if (problem != null)
+        {
+            ReportFailure(problem);
+        }
     }
 
     /// <summary>

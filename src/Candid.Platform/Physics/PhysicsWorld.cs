@@ -134,7 +134,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             _attachmentsDirty = false;
             _colliders.ResolveAttachments();
         }
-        _colliders.Sync();
+        _colliders.Sync(stepping);
         _mass.Update(_bodies.All, World.Log);
         _joints.JoinWaiting();
     }

@@ -135,7 +135,7 @@ public static class CallBinder
             _ => WithParameterReturning.MakeGenericMethod(declaring, parameterType!, method.ReturnType),
         };
         var invoke = (Action<Component, CallArgument>)factory.Invoke(null, [method])!;
-        return new BoundCall(method.Name, parameterType, declaring, invoke);
+        return new BoundCall(method.Name, parameterType, invoke);
     }
 
     private static Action<Component, CallArgument> BindWithoutParameters<T>(MethodInfo method) where T : class

@@ -29,6 +29,7 @@ public sealed class PreferenceStore
     private readonly FileLayer _files;
     private PreferenceWriteException? _blocked;
     private bool _blockedByDamage;
+    private bool _lastWriteFailed;
 
     private PreferenceStore(string? path, DebugLog? log, FileLayer files)
     {
@@ -89,7 +90,7 @@ public sealed class PreferenceStore
         PreferenceText.RequireStorable(key, nameof(key));
         PreferenceText.RequireStorable(value, nameof(value));
         bool had = _values.TryGetValue(key, out var old);
-        if (had && old == value && _blocked is null)
+        if (had && old == value && !_lastWriteFailed)
         {
             return;
         }
@@ -135,11 +136,49 @@ public sealed class PreferenceStore
         return $"in the file {file}";
     }
 
+    /// <summary>
+    /// Whether a write could succeed now: a folder in the file's place, a damaged file that could not be set
+    /// aside, or a folder that takes no new file (read-only, full) is found without touching prefs.json.
+    /// Returns the failure a write would meet, or null.
+    /// </summary>
+    public PreferenceWriteException? CheckWritable()
+    {
+        if (_path is null)
+        {
+            return null;
+        }
+        if (_blocked is PreferenceWriteException blocked)
+        {
+            return new PreferenceWriteException(blocked.Reason, blocked.Message, blocked.InnerException);
+        }
+        if (_files.DirectoryExists(_path))
+        {
+            return FolderInPlace();
+        }
+        var probe = Path.Combine(Path.GetDirectoryName(_path)!, $"{FileName}.{Environment.ProcessId}-probe{TempSuffix}");
+        try
+        {
+            _files.WriteDurably(probe, []);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(probe);
+            return PreferenceWriteException.From("Writing", probe, e);
+        }
+        TryDelete(probe);
+        return null;
+    }
+
+    private PreferenceWriteException FolderInPlace() =>
+        new($"{FileName} is a folder", $"The preferences file {_path} is a folder, so nothing can be saved there.");
+
     private void WriteOrRestore(string key, bool had, string? old)
     {
         try
         {
+            _lastWriteFailed = true;
             WriteFile();
+            _lastWriteFailed = false;
         }
         catch (PreferenceWriteException e) when (!e.Data.Contains(ReplacedMark))
         {
@@ -321,7 +360,7 @@ public sealed class PreferenceStore
         CheckNotBlocked();
         if (_files.DirectoryExists(_path))
         {
-            throw new PreferenceWriteException($"{FileName} is a folder", $"The preferences file {_path} is a folder, so nothing can be saved there.");
+            throw FolderInPlace();
         }
         var bytes = PreferenceFileParser.Serialize(_values);
         var directory = Path.GetDirectoryName(_path)!;

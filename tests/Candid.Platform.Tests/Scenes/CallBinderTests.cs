@@ -1,4 +1,6 @@
+using Candid.Platform.Animation;
 using Candid.Platform.Scenes;
+using Candid.Platform.UI;
 
 namespace Candid.Platform.Tests.Scenes;
 
@@ -121,5 +123,68 @@ public sealed class CallBinderTests
         var line = Assert.Single(world.Log.RecentLines, static l => l.StartsWith("Error: T (BinderTarget) Boom: ", StringComparison.Ordinal));
         Assert.StartsWith("Error: T (BinderTarget) Boom: InvalidOperationException: broken on purpose | at ", line);
         Assert.Contains("BinderTarget.Boom()", line);
+    }
+
+    public sealed class Counter : Behaviour
+    {
+        public int ticks;
+        public int sum;
+        public int clicks;
+
+        public void Tick()
+        {
+            ticks++;
+            Invoke(nameof(Tick), 0.05f);
+        }
+
+        public void Add(int amount) => sum += amount;
+
+        public void Press(float weight) => clicks += (int)weight;
+    }
+
+    private const string Pulse = """
+        {
+          "states": [ { "name": "Beat", "clip": "Pulse" } ],
+          "clips": [ { "name": "Pulse", "length": 0.25, "loop": true,
+                       "events": [ { "time": 0.1, "method": "Add", "int": 2 } ] } ]
+        }
+        """;
+
+    [Fact]
+    public void DelayedCallsAnimationEventsAndButtonCallsAllocateNothingOnceBound()
+    {
+        using var world = new World();
+        var obj = new GameObject(world, "Drummer");
+        var counter = obj.AddComponent<Counter>();
+        obj.AddComponent<Animator>().controller = AnimatorController.Parse(Pulse, "pulse.controller.json");
+        var button = new GameObject(world, "Pad").AddComponent<Button>();
+        var press = new ButtonCall { target = obj, component = nameof(Counter), method = nameof(Counter.Press), argument = "1" };
+        counter.Invoke(nameof(Counter.Tick), 0f);
+        for (int i = 0; i < 120; i++)
+        {
+            world.Step(1f / 60f);
+            ButtonCallRunner.Run(button, press, 1);
+        }
+        int ticks = counter.ticks, sum = counter.sum, clicks = counter.clicks;
+
+        // The fewest bytes of three rounds: a parallel test's garbage collection can charge this thread a
+        // stray few hundred bytes once, while a call that allocates shows in every round.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                world.Step(1f / 60f);
+                ButtonCallRunner.Run(button, press, 1);
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.True(counter.ticks > ticks + 100, $"ticks {counter.ticks}");
+        Assert.True(counter.sum > sum + 50, $"sum {counter.sum}");
+        Assert.Equal(clicks + 600, counter.clicks);
+        Assert.Equal(0, world.Log.ErrorCount);
+        Assert.Equal(0L, allocated);
     }
 }

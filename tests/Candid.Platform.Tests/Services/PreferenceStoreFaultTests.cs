@@ -65,6 +65,10 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         Assert.Equal("the disk reported an error", e.Reason);
         Assert.Equal("new", store.GetString("save"));
         Assert.Equal("new", JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(PrefsPath))!["save"]);
+        // The same value again is not taken as saved until a flush has worked.
+        Assert.Throws<PreferenceWriteException>(() => store.SetString("save", "new"));
+        _files.FailDirectorySync = false;
+        store.SetString("save", "new");
     }
 
     [Fact]
