@@ -13,7 +13,9 @@ public sealed class EditorWindowTests : IDisposable
 
     public void Dispose() => _fixture.Dispose();
 
-    private Screenshot Capture(string name, params string[] args)
+    private Screenshot Capture(string name, params string[] args) => Capture(name, 0, args);
+
+    private Screenshot Capture(string name, int expectedCode, params string[] args)
     {
         Skip.IfNot(DisplayCheck.HasDisplay(out _), NoDisplay);
         var path = Path.Combine(_fixture.Folder, name + ".png");
@@ -22,7 +24,7 @@ public sealed class EditorWindowTests : IDisposable
 
         int code = GameLauncher.Run([.. args, "--frames", "60", "--screenshot", path, "--data-dir", _fixture.DataDirectory], stdout, stderr);
 
-        Assert.True(code == 0, stderr.ToString());
+        Assert.True(code == expectedCode, stderr.ToString());
         return new Screenshot(path);
     }
 
@@ -57,5 +59,17 @@ public sealed class EditorWindowTests : IDisposable
         var ring = shot.Centroid(c => c.R > 200 && c.G < 90 && c.B < 90);
         Assert.NotNull(ring);
         Assert.InRange(ring!.Value.X, 300f, 1200f);
+    }
+
+    [SkippableFact]
+    public void A_scene_that_cannot_be_read_shows_why_in_the_window_and_stays_as_it_was()
+    {
+        const string broken = "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"NoSuchThing\" } ] } ] }";
+        var path = _fixture.Write("Broken", broken);
+
+        using var shot = Capture("broken", 1, "--edit-file", path);
+
+        Assert.NotNull(shot.Centroid(c => c.R > 230 && c.G > 120 && c.G < 180 && c.B < 90));
+        Assert.Equal(broken, File.ReadAllText(path));
     }
 }
