@@ -205,16 +205,15 @@ internal sealed partial class EditorApp
             return;
         }
         var row = ControlAt(mouse);
-        Hierarchy.Release(Editor, row?.Object, Layout.Hierarchy.Contains(mouse));
+        var clicked = Hierarchy.Release(Editor, row?.Object, Layout.Hierarchy.Contains(mouse));
+        if (clicked is not null)
+        {
+            Select(clicked);
+        }
         if (_viewPress)
         {
             _viewPress = false;
-            var picked = ViewPicking.Pick(Editor.World, Camera.RayThrough(mouse, Screen));
-            Editor.Selected = picked;
-            if (picked is not null)
-            {
-                Hierarchy.Reveal(picked);
-            }
+            Select(ViewPicking.Pick(Editor.World, Camera.RayThrough(mouse, Screen)));
         }
     }
 

@@ -128,11 +128,26 @@ internal sealed partial class EditorApp : IDisposable
         }
         if (control.Object is not null)
         {
-            Editor.Selected = control.Object;
+            Select(control.Object);
         }
         control.Click?.Invoke();
         BuildControls();
         return true;
+    }
+
+    /// <summary>Selects an object, or gives it to a reference field waiting for a pick.</summary>
+    public void Select(GameObject? obj)
+    {
+        if (obj is not null && Inspector.Picking is not null)
+        {
+            Inspector.Picked(obj);
+            return;
+        }
+        Editor.Selected = obj;
+        if (obj is not null)
+        {
+            Hierarchy.Reveal(obj);
+        }
     }
 
     /// <summary>Asks to quit: at once when everything is saved, else the dialog asks first.</summary>

@@ -22,7 +22,12 @@ internal static class EditorLauncher
         using var session = EditorSession.Open(content, path, log, options.Seed, out var error);
         if (session is null)
         {
-            stderr.WriteLine($"Candid: cannot open '{path}' for editing: {error}");
+            var message = $"Candid: cannot open '{path}' for editing: {error}";
+            stderr.WriteLine(message);
+            if (!options.Headless)
+            {
+                EditorWindow.ShowError(message, options.Frames, options.Screenshot, stderr);
+            }
             return GameLauncher.ExitFailure;
         }
         if (!options.Headless || options.InputScript is not null)

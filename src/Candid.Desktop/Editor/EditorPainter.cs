@@ -77,6 +77,18 @@ internal sealed class EditorPainter : IDisposable
         DrawControls(app);
     }
 
+    /// <summary>Why a scene could not be opened, in a box in the middle of the window.</summary>
+    public void DrawError(string message, Vector2 screen)
+    {
+        Raylib.ClearBackground(PanelEdge);
+        var box = new PixelRect(screen.X * 0.5f - 420f, screen.Y * 0.5f - 110f, 840f, 220f);
+        Fill(box, Panel);
+        Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(box), 2f, Trigger);
+        _text.Draw("The scene cannot be opened", new PixelRect(box.X + 20f, box.Y + 16f, box.Width - 40f, 30f), 22f, Trigger, TextAlignment.UpperLeft, wrap: false);
+        _text.Draw(message, new PixelRect(box.X + 20f, box.Y + 56f, box.Width - 40f, box.Height - 100f), 16f, Ink, TextAlignment.UpperLeft, wrap: true);
+        _text.Draw("Nothing was changed on disk. Click or press Esc to close.", new PixelRect(box.X + 20f, box.Y + box.Height - 36f, box.Width - 40f, 24f), 14f, Dim, TextAlignment.UpperLeft, wrap: false);
+    }
+
     private void DrawWireframes(World world)
     {
         _boxes.Clear();

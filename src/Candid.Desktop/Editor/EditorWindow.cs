@@ -22,26 +22,12 @@ internal static class EditorWindow
 
     public static int Run(EditorApp app, EditorScript? script, int? frames, string? screenshot, TextWriter errors)
     {
-        if (!DisplayCheck.HasDisplay(out var problem))
+        if (!Open(app.Title, errors))
         {
-            errors.WriteLine(problem);
-            return 1;
-        }
-        GlibcMemoryTuning.Apply();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, app.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            errors.WriteLine("Candid cannot open the editor window: the display refused an OpenGL 3.3 window.");
             return 1;
         }
         try
         {
-            WindowIcon.Apply();
-            Raylib.SetWindowMinSize(1000, 600);
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
             using var painter = new EditorPainter();
             return Loop(app, painter, script, frames, screenshot, errors);
         }
@@ -49,6 +35,63 @@ internal static class EditorWindow
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// A scene that cannot be opened: the editor's window shows why until it is closed (a click, Escape, the
+    /// close button, or the frame limit), and nothing is written anywhere.
+    /// </summary>
+    public static void ShowError(string message, int? frames, string? screenshot, TextWriter errors)
+    {
+        if (!Open("Candid level editor", errors))
+        {
+            return;
+        }
+        try
+        {
+            using var painter = new EditorPainter();
+            for (int frame = 0; frames is null || frame < frames; frame++)
+            {
+                if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsMouseButtonPressed(MouseButton.Left))
+                {
+                    break;
+                }
+                Raylib.BeginDrawing();
+                painter.DrawError(message, new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                Raylib.EndDrawing();
+            }
+            if (screenshot is not null)
+            {
+                Capture(() => painter.DrawError(message, new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())), screenshot, errors);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool Open(string title, TextWriter errors)
+    {
+        if (!DisplayCheck.HasDisplay(out var problem))
+        {
+            errors.WriteLine(problem);
+            return false;
+        }
+        GlibcMemoryTuning.Apply();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Width, Height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            errors.WriteLine("Candid cannot open the editor window: the display refused an OpenGL 3.3 window.");
+            return false;
+        }
+        WindowIcon.Apply();
+        Raylib.SetWindowMinSize(1000, 600);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        return true;
     }
 
     private static int Loop(EditorApp app, EditorPainter painter, EditorScript? script, int? frames, string? screenshot, TextWriter errors)
@@ -80,7 +123,7 @@ internal static class EditorWindow
             painter.Draw(app);
             Raylib.EndDrawing();
         }
-        return screenshot is null ? 0 : Screenshot(app, painter, screenshot, errors);
+        return screenshot is null ? 0 : Capture(() => painter.Draw(app), screenshot, errors);
     }
 
     private static void ReadDevices(EditorInput input)
@@ -110,10 +153,11 @@ internal static class EditorWindow
         input.Typed += typed.ToString();
     }
 
-    private static int Screenshot(EditorApp app, EditorPainter painter, string path, TextWriter errors)
+    /// <summary>Draws the last frame once more and saves it as a PNG before it is shown.</summary>
+    private static int Capture(Action draw, string path, TextWriter errors)
     {
         Raylib.BeginDrawing();
-        painter.Draw(app);
+        draw();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();

@@ -109,20 +109,19 @@ internal sealed class HierarchyPanel
         }
     }
 
-    /// <summary>Ends a press: a click selects; a drag re-parents onto the row under the pointer, or to the roots.</summary>
-    public void Release(SceneEditor editor, GameObject? rowUnder, bool insidePanel)
+    /// <summary>Ends a press: a click returns the row's object to select; a drag re-parents onto the row under the pointer, or to the roots.</summary>
+    public GameObject? Release(SceneEditor editor, GameObject? rowUnder, bool insidePanel)
     {
         var pressed = _pressed;
         _pressed = null;
         if (pressed is null || pressed.IsDestroyed)
         {
             _dragging = false;
-            return;
+            return null;
         }
         if (!_dragging)
         {
-            editor.Selected = pressed;
-            return;
+            return pressed;
         }
         _dragging = false;
         if (rowUnder is not null && rowUnder != pressed)
@@ -136,5 +135,6 @@ internal sealed class HierarchyPanel
         {
             editor.Reparent(pressed, null);
         }
+        return null;
     }
 }

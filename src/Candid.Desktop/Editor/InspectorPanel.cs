@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Candid.Platform.Scenes;
+using Candid.Platform.Scenes.Files;
 using Candid.Platform.UI;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 
@@ -18,6 +19,8 @@ internal sealed class InspectorPanel
 
     private readonly EditorApp _app;
     private readonly InspectorFields _fields;
+    private readonly InspectorValues _values;
+    private (string Path, List<(string Label, Action Run)> Choices)? _menu;
     private EditingField? _editing;
     private bool _fresh;
 
@@ -25,6 +28,20 @@ internal sealed class InspectorPanel
     {
         _app = app;
         _fields = new InspectorFields(app.Editor);
+        _values = new InspectorValues(app.Editor, app.Editor.Session.ContentRoot);
+    }
+
+    /// <summary>A reference field (or list item) waiting for an object picked in the hierarchy or the view.</summary>
+    public (Component Component, SceneField Field, int? Index)? Picking { get; set; }
+
+    /// <summary>Gives the waiting reference the picked object; the status says why when it cannot take it.</summary>
+    public void Picked(GameObject obj)
+    {
+        if (Picking is { } pick)
+        {
+            Picking = null;
+            _app.Editor.Status = _values.Pick(pick.Component, pick.Field, pick.Index, obj) ?? string.Empty;
+        }
     }
 
     public bool IsEditing => _editing is not null;
@@ -82,10 +99,90 @@ internal sealed class InspectorPanel
         }
         foreach (var field in _fields.FieldsOf(component))
         {
-            var f = field;
-            y = Row($"{path}/{field.Name}", InspectorFields.Label(field), _fields.Show(component, field), area, y, controls, text => _fields.TryApply(component, f, text), _fields.Hint(field));
+            y = InspectorValues.IsList(field)
+                ? AddList(component, field, $"{path}/{field.Name}", area, y, controls)
+                : AddField(component, field, $"{path}/{field.Name}", area, y, controls);
         }
         return y + 6f;
+    }
+
+    private float AddField(Component component, SceneField field, string path, PixelRect area, float y, List<EditorControl> controls)
+    {
+        float top = y;
+        y = Row(path, InspectorFields.Label(field), _fields.Show(component, field), area, y, controls, text => _fields.TryApply(component, field, text), _fields.Hint(field), buttons: 1);
+        var button = new PixelRect(area.X + area.Width - 32f, top, 24f, FieldRowHeight - 2f);
+        if (InspectorValues.IsReference(field.FieldType))
+        {
+            controls.Add(new EditorControl(path + "/Pick", button, "@", EditorControlKind.Button, () => Picking = (component, field, null)) { On = Picking?.Field == field && Picking?.Component == component });
+        }
+        else if (InspectorValues.IsEnum(field) || InspectorValues.IsAsset(field.FieldType))
+        {
+            controls.Add(new EditorControl(path + "/Choose", button, "v", EditorControlKind.Button, () => OpenChoices(component, field, path)) { On = _menu?.Path == path });
+        }
+        return _menu?.Path == path ? AddChoices(area, y, controls) : y;
+    }
+
+    private float AddList(Component component, SceneField field, string path, PixelRect area, float y, List<EditorControl> controls)
+    {
+        var items = InspectorValues.Items(component, field);
+        controls.Add(new EditorControl(path, new PixelRect(area.X + 16f, y, area.Width - 60f, FieldRowHeight), $"({items.Count})", EditorControlKind.Label, null) { Detail = InspectorFields.Label(field) });
+        controls.Add(new EditorControl(path + "/Add", new PixelRect(area.X + area.Width - 40f, y, 32f, FieldRowHeight - 2f), "+", EditorControlKind.Button, () => _values.Add(component, field)));
+        y += FieldRowHeight;
+        var element = field.Codec.Element!;
+        for (int i = 0; i < items.Count; i++)
+        {
+            int index = i;
+            string item = $"{path}/{i}";
+            float top = y;
+            y = Row(item, $"  [{i}]", _fields.Show(element, items[i]), area, y, controls, text => _values.SetItem(component, field, index, text), buttons: 3);
+            float x = area.X + area.Width - 84f;
+            if (InspectorValues.IsReference(element.Type))
+            {
+                controls.Add(new EditorControl(item + "/Pick", new PixelRect(x, top, 24f, FieldRowHeight - 2f), "@", EditorControlKind.Button, () => Picking = (component, field, index)));
+            }
+            if (i > 0)
+            {
+                controls.Add(new EditorControl(item + "/Up", new PixelRect(x + 26f, top, 24f, FieldRowHeight - 2f), "^", EditorControlKind.Button, () => _values.MoveUp(component, field, index)));
+            }
+            controls.Add(new EditorControl(item + "/Remove", new PixelRect(x + 52f, top, 24f, FieldRowHeight - 2f), "x", EditorControlKind.Button, () => _values.Remove(component, field, index)));
+        }
+        return y;
+    }
+
+    private void OpenChoices(Component component, SceneField field, string path)
+    {
+        if (_menu?.Path == path)
+        {
+            _menu = null;
+            return;
+        }
+        var type = Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType;
+        var names = type.IsEnum ? Enum.GetNames(type) : _values.AssetNames(type);
+        var choices = names.Select(n => (n, (Action)(() =>
+        {
+            _menu = null;
+            _app.Editor.Status = _fields.TryApply(component, field, System.Text.Json.JsonSerializer.Serialize(n)) ?? string.Empty;
+        }))).ToList();
+        _menu = (path, choices);
+    }
+
+    /// <summary>The open drop-down, in columns under its field: "PATH/=NAME".</summary>
+    private float AddChoices(PixelRect area, float y, List<EditorControl> controls)
+    {
+        var (path, choices) = _menu!.Value;
+        float x = area.X + 24f;
+        const float width = 120f;
+        foreach (var (label, run) in choices)
+        {
+            controls.Add(new EditorControl($"{path}/={label}", new PixelRect(x, y, width, FieldRowHeight - 2f), label, EditorControlKind.Button, run));
+            x += width + 4f;
+            if (x + width > area.X + area.Width)
+            {
+                x = area.X + 24f;
+                y += FieldRowHeight;
+            }
+        }
+        return y + FieldRowHeight + 2f;
     }
 
     private void AddComponentMenu(GameObject obj, PixelRect area, float y, List<EditorControl> controls)
@@ -116,10 +213,10 @@ internal sealed class InspectorPanel
     }
 
     /// <summary>A field row: the name, then the value, which a click opens for typing.</summary>
-    private float Row(string path, string name, string value, PixelRect area, float y, List<EditorControl> controls, Func<string, string?> apply, string? hint = null)
+    private float Row(string path, string name, string value, PixelRect area, float y, List<EditorControl> controls, Func<string, string?> apply, string? hint = null, int buttons = 0)
     {
         bool editing = _editing?.Path == path;
-        var rect = new PixelRect(area.X + 16f, y, area.Width - 24f, FieldRowHeight);
+        var rect = new PixelRect(area.X + 16f, y, area.Width - 24f - buttons * 26f, FieldRowHeight);
         controls.Add(new EditorControl(path, rect, editing ? EditText + "|" : value, EditorControlKind.Field, () => BeginEdit(path, value, apply))
         {
             On = editing,
@@ -178,7 +275,10 @@ internal sealed class InspectorPanel
     }
 
     private static string Vector(Vector3 v) =>
-        string.Create(CultureInfo.InvariantCulture, $"{v.X:0.###}, {v.Y:0.###}, {v.Z:0.###}");
+        string.Create(CultureInfo.InvariantCulture, $"{Plain(v.X):0.###}, {Plain(v.Y):0.###}, {Plain(v.Z):0.###}");
+
+    /// <summary>Negative zero (and what rounds to it) shown as 0.</summary>
+    private static float Plain(float value) => MathF.Abs(value) < 0.0005f ? 0f : value;
 
     private sealed record EditingField(string Path, Func<string, string?> Apply);
 }

@@ -22,6 +22,8 @@ internal sealed class SceneEditor : IDisposable
     private int _follow;
     private int _sinceCheck;
     private ObjectAddress? _selected;
+    private GameObject? _selectedObject;
+    private string? _selectedPath;
 
     public SceneEditor(EditorSession session)
     {
@@ -40,10 +42,28 @@ internal sealed class SceneEditor : IDisposable
     /// <summary>The scene differs from the file: shown in the title and asked about on quitting.</summary>
     public bool IsUnsaved => History.Current != Session.Document.SavedText;
 
+    /// <summary>
+    /// The selected object: held as itself while it lives, and by its path of names and its place in the
+    /// tree, so that after the scene is read back (an undo) the object of that path, or else the object at
+    /// that place, is selected.
+    /// </summary>
     public GameObject? Selected
     {
-        get => _selected?.Resolve(Scene);
-        set => _selected = value is null || value.IsDestroyed ? null : ObjectAddress.Of(value);
+        get
+        {
+            if (_selectedObject is { IsDestroyed: false })
+            {
+                return _selectedObject;
+            }
+            _selectedObject = (_selectedPath is null ? null : Scene.Find(_selectedPath)) ?? _selected?.Resolve(Scene);
+            return _selectedObject;
+        }
+        set
+        {
+            _selectedObject = value is null || value.IsDestroyed ? null : value;
+            _selected = _selectedObject is null ? null : ObjectAddress.Of(_selectedObject);
+            _selectedPath = _selectedObject?.Path;
+        }
     }
 
     /// <summary>The message of the last refused edit, for the status line.</summary>
@@ -52,9 +72,8 @@ internal sealed class SceneEditor : IDisposable
     /// <summary>Records whatever was just changed on the live scene as one undoable step.</summary>
     public bool Commit(string label)
     {
-        var selected = Selected;
+        Selected = Selected;
         bool recorded = History.Record(label, Session.Writer.Write(Scene));
-        Selected = selected;
         _follow = FollowFrames;
         return recorded;
     }
@@ -196,13 +215,13 @@ internal sealed class SceneEditor : IDisposable
         {
             return false;
         }
-        var selected = _selected;
+        Selected = Selected;
         if (!TryReload(text, out var error))
         {
             Status = $"Cannot restore the scene: {error}";
             return false;
         }
-        _selected = selected;
+        _selectedObject = null;
         _follow = 0;
         return true;
     }

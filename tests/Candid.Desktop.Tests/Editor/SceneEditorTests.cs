@@ -119,4 +119,19 @@ public sealed class SceneEditorTests : IDisposable
         Assert.Equal(start, editor.Session.Writer.Write(editor.Scene));
         Assert.False(editor.History.CanUndo);
     }
+
+    [Fact]
+    public void The_selection_follows_its_object_through_edits_and_its_place_through_an_undo()
+    {
+        using var editor = Open(_fixture.Write("Building", BatchEditTests.BuildingScene));
+        editor.Selected = editor.Scene.Find("Building 1/High");
+
+        editor.Delete(editor.Scene.Find("Building 1/Low")!);
+        Assert.Equal("Building 1/High", editor.Selected?.Path);
+        editor.Rename(editor.Selected!, "Top");
+        Assert.True(editor.Undo());
+        Assert.Equal("Building 1/High", editor.Selected?.Path);
+        Assert.True(editor.Undo());
+        Assert.Equal("Building 1/High", editor.Selected?.Path);
+    }
 }
