@@ -18,6 +18,8 @@ public static class Program
         {
             case ImageDiff.Command:
                 return ImageDiff.Run(args[1..]);
+            case FirstLoadRun.Command:
+                return FirstLoadRun.Run(args[1..]);
             case RenderingFrameRun.Command:
                 return RenderingFrameRun.Run(args[1..]);
             case PhysicsStepRun.Command:

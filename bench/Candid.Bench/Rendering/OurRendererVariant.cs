@@ -18,5 +18,8 @@ internal sealed class OurRendererVariant(World world) : IFrameVariant
         Raylib.EndDrawing();
     }
 
+    /// <summary>What the last frame issued, for the report.</summary>
+    public string Calls => $"{_renderer.SolidDrawCount} solid and {_renderer.SeeThroughDrawCount} see-through draws";
+
     public void Dispose() => _renderer.Dispose();
 }

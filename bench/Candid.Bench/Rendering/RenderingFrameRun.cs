@@ -56,7 +56,8 @@ internal static class RenderingFrameRun
         using var level = PlayedLevel.Open(scene);
         level.Play(PlaySeconds);
         var bare = new BareMeshVariant(level.World);
-        IFrameVariant[] variants = [new OurRendererVariant(level.World), bare, new ImmediateShapesVariant(level.World), new ClearPresentVariant()];
+        var ours = new OurRendererVariant(level.World);
+        IFrameVariant[] variants = [ours, bare, new ImmediateShapesVariant(level.World), new ClearPresentVariant()];
         try
         {
             var times = variants.Select(_ => new FrameTimes(rounds * block)).ToArray();
@@ -76,6 +77,7 @@ internal static class RenderingFrameRun
                 }
             }
             Report(scene, bare.Count, variants, times);
+            Console.WriteLine($"  our renderer's frame: {ours.Calls}");
         }
         finally
         {

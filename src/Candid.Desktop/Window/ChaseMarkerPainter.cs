@@ -21,7 +21,8 @@ internal sealed class ChaseMarkerPainter
 
     private const float ReferenceHeight = 960f;
 
-    private static readonly Color Fill = new(255, 196, 36, 255);
+    // Orange, apart from the yellow of the player's pointer.
+    private static readonly Color Fill = new(255, 140, 24, 255);
     private static readonly Color Rim = new(28, 24, 20, 255);
 
     private readonly TextPainter _text;

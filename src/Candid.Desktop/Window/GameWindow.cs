@@ -27,6 +27,7 @@ internal sealed class GameWindow : IDisposable
     private readonly DesktopInput _input = new();
     private readonly CameraShake _shake;
     private bool _everFocused;
+    private bool _warmUpStarted;
 
     /// <summary>Opens the drawing resources; throws <see cref="InvalidOperationException"/> when the shader cannot compile.</summary>
     public GameWindow(GameRunner runner, WindowOptions options, IInputDevice device)
@@ -44,6 +45,9 @@ internal sealed class GameWindow : IDisposable
     }
 
     public SceneRenderer Renderer => _renderer;
+
+    /// <summary>The background level load started when the office first showed, if it has.</summary>
+    public LevelWarmUp? WarmUp { get; private set; }
 
     public UiFont Font => _font;
 
@@ -65,7 +69,7 @@ internal sealed class GameWindow : IDisposable
         _device.BeginFrame();
         var screen = ScreenSize;
         var world = _runner.World;
-        world.GetSystem<CanvasSystem>().ScreenSize = screen;
+        world.Screen.Size = screen;
         UpdateFocus(screen);
         if (!IsFocusLost)
         {
@@ -83,6 +87,17 @@ internal sealed class GameWindow : IDisposable
         }
         _runner.Frame(realSeconds);
         _shake.Update(world, world.Time.UnscaledDeltaTime);
+        StartWarmUpInTheOffice(world);
+    }
+
+    /// <summary>The office is where the player waits before the first level: warm its loading up there, once.</summary>
+    private void StartWarmUpInTheOffice(Candid.Platform.Scenes.World world)
+    {
+        if (!_warmUpStarted && world.Scenes.ActiveScene.Name == Candid.Game.Office.Preloader.OfficeScene)
+        {
+            _warmUpStarted = true;
+            WarmUp = LevelWarmUp.Start(world);
+        }
     }
 
     public void Draw()

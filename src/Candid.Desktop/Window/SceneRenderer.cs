@@ -39,6 +39,8 @@ public sealed class SceneRenderer : IDisposable
     private ViewFrustum _frustum;
     private Vector3 _eye;
 
+    public SceneRenderer() => StaticBatch.WarmUp();
+
     public int UploadedMeshCount => _meshes.Count;
 
     /// <summary>Particles drawn in the last frame.</summary>

@@ -12,7 +12,8 @@ namespace Candid.Game.Adversaries;
 /// cone has seen, give up beyond <see cref="stopingDistance"/>, punch once at close range and walk home.
 /// Every decision is taken in the physics step; the punch lands through the delayed call "MakePlayerTakeAHit".
 /// Each kind says how fast it moves, how quickly its punch lands and in which order it ends a chase.
-/// The chase itself belongs here: starting, counting once and ending a chase all go through this class.
+/// The chase itself belongs here: a chase starts only when none is under way and ends only through
+/// <see cref="StopChasing"/>; the player's hub counts the chasers.
 /// </summary>
 public abstract class AdversaryController : Behaviour
 {
@@ -248,6 +249,8 @@ public abstract class AdversaryController : Behaviour
         if (currentChaseTarget != null)
         {
             currentChaseTarget.GetComponent<PlayerController>()!.TakeAHit(Transform.Position);
+            // The alert has done its work once the punch lands: the marker fades though the chase goes on.
+            Marker = Marker.Ended(World.Time.UnscaledTime);
         }
     }
 
@@ -255,6 +258,34 @@ public abstract class AdversaryController : Behaviour
     protected bool IsHitPending => IsInvoking(nameof(MakePlayerTakeAHit));
 
     public void ChangeFieldOfVisionToRed() => VisionColourObject.GetComponent<MeshRenderer>()!.Materials = redMaterials;
+
+    /// <summary>
+    /// Stops drawing the cone and its colour marker (the cone still sees): a finished level has no use for
+    /// them on screen.
+    /// </summary>
+    public void HideFieldOfVision()
+    {
+        StopDrawing(VisionColourObject);
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child.CompareTag(FieldOfVisionTag))
+            {
+                StopDrawing(child);
+            }
+        }
+    }
+
+    private const string FieldOfVisionTag = "FieldOfVision";
+
+    private static void StopDrawing(GameObject shown)
+    {
+        var renderer = shown.GetComponent<MeshRenderer>();
+        if (renderer != null)
+        {
+            renderer.Enabled = false;
+        }
+    }
 
     public void ChangeFieldOfVisionToGreen() => VisionColourObject.GetComponent<MeshRenderer>()!.Materials = greenMaterials;
 

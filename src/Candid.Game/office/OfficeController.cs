@@ -72,7 +72,7 @@ public class OfficeController : Behaviour
         return true;
     }
 
-    /// <summary>A payment by name, for the scene's controls: the same rule as <see cref="TrySpend"/>.</summary>
+    /// <summary>The same payment as <see cref="TrySpend"/>, for a caller that does not ask whether it was made.</summary>
     public void ReduceMoney(int amount) => TrySpend(amount);
 
     public void RefreshMoney() => uiController.RefreshMoneyText(money);

@@ -50,6 +50,9 @@ public sealed class World : IDisposable
 
     public LayerTable Layers { get; } = new();
 
+    /// <summary>The window's size; the host sets it, layout and replayed input read it.</summary>
+    public Screen Screen { get; } = new();
+
     public GameTime Time { get; }
 
     public DebugLog Log { get; }
@@ -280,7 +283,7 @@ public sealed class World : IDisposable
     internal void CallParticleHit(Component c, GameObject particleSystemObject) => _hooks.CallParticleHit(c, particleSystemObject);
 
     /// <summary>Runs an operation found by name (delayed calls, bound button calls, animation events).</summary>
-    public void InvokeGuarded(Component target, BoundCall call, CallArgument argument, string what)
+    internal void InvokeGuarded(Component target, BoundCall call, CallArgument argument, string what)
     {
         try
         {

@@ -4,6 +4,7 @@ using Candid.Platform.Navigation;
 using Candid.Platform.Physics;
 using Candid.Platform.Rendering;
 using Candid.Platform.Services;
+using Candid.Platform.Settings;
 using Candid.Platform.UI;
 
 namespace Candid.Platform.Scenes;
@@ -19,12 +20,13 @@ internal sealed class WorldSystems
 
     public WorldSystems(World world)
     {
+        var input = new InputFrame();
         _systems =
         [
             // Input first, so that every later system and hook sees this frame's input.
-            new InputSystem(),
-            // The UI takes the touches that land on its widgets before anything acts on them.
-            new CanvasSystem(),
+            new InputSystem(input),
+            // The UI reads that frame next and takes the touches that land on its widgets before anything acts on them.
+            new CanvasSystem(input),
             // Agents move before the simulation, so bodies and contacts see where they went.
             new NavigationSystem(),
             new PhysicsWorld(),
@@ -33,6 +35,7 @@ internal sealed class WorldSystems
             // After the analytics client, whose writer it reports through.
             new SocialNetworkClient(),
             new Haptics(),
+            new SettingsRequest(),
             // Animation poses after the frame hooks have set their parameters.
             new AnimationSystem(),
             // Particles collide with the colliders where this step's simulation left them.

@@ -17,17 +17,13 @@ public sealed partial class NullIdiomTests
     [Fact]
     public void TheGameCodeTestsForMissingObjectsOnlyWithEqualityToNull()
     {
-        var root = Path.GetDirectoryName(ContentFolder.Find())!;
-        var source = Path.Combine(root, "src", "Candid.Game");
+        var files = GameSource.Files();
         var found = new List<string>();
-        var files = Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories)
-            .Where(f => !IsBuildOutput(Path.GetRelativePath(source, f)))
-            .ToList();
-        foreach (var file in files)
+        foreach (var (path, code) in files)
         {
-            foreach (var line in Offending(File.ReadAllText(file)))
+            foreach (var line in Offending(code))
             {
-                found.Add($"{Path.GetRelativePath(root, file).Replace('\\', '/')}:{line}");
+                found.Add($"src/Candid.Game/{path}:{line}");
             }
         }
         Assert.NotEmpty(files);
@@ -48,12 +44,12 @@ public sealed partial class NullIdiomTests
     [InlineData("/* a?.b */ var c = '?'; var v = @\"x ?? \"\"y\"\"\";", false)]
     public void TheScanFindsEveryReferenceOnlyTestInCodeAndNoneInCommentsOrTexts(string line, bool offends)
     {
-        Assert.Equal(offends, Offending(line).Any());
+        Assert.Equal(offends, Offending(CodeText.Of(line)).Any());
     }
 
-    private static IEnumerable<int> Offending(string source)
+    private static IEnumerable<int> Offending(string code)
     {
-        var lines = CodeText.Of(source).Split('\n');
+        var lines = code.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             if (ReferenceOnlyNullTest().IsMatch(lines[i]))
@@ -61,11 +57,5 @@ public sealed partial class NullIdiomTests
                 yield return i + 1;
             }
         }
-    }
-
-    private static bool IsBuildOutput(string relative)
-    {
-        var first = relative.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar)[0];
-        return first is "obj" or "bin";
     }
 }
