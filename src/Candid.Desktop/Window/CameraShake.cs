@@ -20,14 +20,14 @@ internal sealed class CameraShake
     private float _left;
     private float _elapsed;
 
-    public CameraShake(World world) => _seenPulses = world.FindSystem<Haptics>()?.RigidImpactCount ?? 0;
+    public CameraShake(World world) => _seenPulses = world.GetSystem<Haptics>().RigidImpactCount;
 
     public bool IsShaking => _left > 0f;
 
     /// <summary>Call after each game frame with its unscaled length; a pulse in that frame starts a shake.</summary>
     public void Update(World world, float seconds)
     {
-        int pulses = world.FindSystem<Haptics>()?.RigidImpactCount ?? 0;
+        int pulses = world.GetSystem<Haptics>().RigidImpactCount;
         if (pulses != _seenPulses)
         {
             _seenPulses = pulses;

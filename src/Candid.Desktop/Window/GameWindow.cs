@@ -22,6 +22,7 @@ internal sealed class GameWindow : IDisposable
     private readonly TextPainter _text;
     private readonly CanvasPainter _canvas;
     private readonly WorldLabelPainter _labels;
+    private readonly ChaseMarkerPainter _markers;
     private readonly PauseMenu _menu = new();
     private readonly DesktopInput _input = new();
     private readonly CameraShake _shake;
@@ -39,6 +40,7 @@ internal sealed class GameWindow : IDisposable
         _text = new TextPainter(_font);
         _canvas = new CanvasPainter(_text);
         _labels = new WorldLabelPainter(_text);
+        _markers = new ChaseMarkerPainter(_text);
         _shake = new CameraShake(runner.World);
     }
 
@@ -67,7 +69,7 @@ internal sealed class GameWindow : IDisposable
         _device.BeginFrame();
         var screen = ScreenSize;
         var world = _runner.World;
-        world.GetSystem<CanvasSystem>().ScreenSize = screen;
+        world.Screen.Size = screen;
         UpdateFocus(screen);
         if (!IsFocusLost)
         {
@@ -106,6 +108,8 @@ internal sealed class GameWindow : IDisposable
         view = view.Moved(_shake.Offset(view.Rotation));
         _renderer.Draw(world, view);
         _labels.Draw(world, view, screen);
+        // Under the canvases, so the lose and finish panels cover it.
+        _markers.Draw(world, view, screen);
         _canvas.Draw(world);
         var overlays = _options.Overlays;
         for (int i = 0; i < overlays.Count; i++)

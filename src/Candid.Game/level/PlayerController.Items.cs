@@ -44,7 +44,7 @@ public partial class PlayerController
     /// </summary>
     public void DropObject()
     {
-        movementController.didMoveFirstTime = false;
+        movementController.ResetDidMoveFirstTime();
         TurnOffCorrespondingHeldObject();
         currentlyHeldObject!.SetActive(true);
         currentlyHeldObject = null;
@@ -65,7 +65,7 @@ public partial class PlayerController
     /// <summary>Empties the hands once the spray is used up; a spray taken from the level stays gone.</summary>
     public void DropObjectThatExpired()
     {
-        movementController.didMoveFirstTime = false;
+        movementController.ResetDidMoveFirstTime();
         TurnOffCorrespondingHeldObject();
         currentlyHeldObject = null;
         isHoldingObject = false;
@@ -103,7 +103,7 @@ public partial class PlayerController
     private void TurnOnSpray()
     {
         movementController.LookAtBodyguard();
-        animationController.shouldStartSpraying = true;
+        animationController.ShouldStartSpraying();
         World.Sound.PlayAt(SoundCue.Gas, Transform.Position);
         movementController.SwitchBack();
     }

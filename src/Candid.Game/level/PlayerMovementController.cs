@@ -85,7 +85,7 @@ public class PlayerMovementController : Behaviour
         if (xMove == 0f && zMove == 0f)
         {
             m_rigidbody.Velocity = Vector3.Zero;
-            if (!isInvisible && !controller.isBeingChased && didMoveFirstTime && !controller.isHoldingObject)
+            if (!isInvisible && !controller.GetIsBeingChased() && didMoveFirstTime && !controller.GetIsHoldingObject())
             {
                 SwitchToBox();
             }

@@ -26,13 +26,10 @@ public sealed class SoundService
     /// <summary>How far the music sinks while ducked.</summary>
     public const float DuckedMusicGain = 0.35f;
 
-    /// <summary>The cue names kept for the run's record; a run longer than this keeps the first ones.</summary>
-    public const int PlayedLimit = 100_000;
-
     private readonly IAudioDevice _device;
     private readonly GameTime _time;
     private readonly float[] _lastPlayed = new float[SoundCues.Count];
-    private readonly List<string> _played = new();
+    private readonly PlayedCues _played = new();
     private ulong _random;
     private Vector3 _listener;
     private Vector3 _listenerRight = Vector3.UnitX;
@@ -184,10 +181,7 @@ public sealed class SoundService
             return;
         }
         _lastPlayed[(int)cue] = now;
-        if (_played.Count < PlayedLimit)
-        {
-            _played.Add(settings.Name);
-        }
+        _played.Add(cue);
         float volume = settings.Gain * strength * _volumes.Effects * _volumes.Master;
         float pitch = 1f + settings.PitchSpread * (NextUnit() * 2f - 1f);
         _device.PlayEffect(cue, new SoundVoice(volume, pitch, pan));

@@ -80,4 +80,37 @@ public sealed class FieldCodecTests
         Assert.Same(target, copy[0].target);
         Assert.True(field.Same(original, copy));
     }
+
+    [Theory]
+    [InlineData(typeof(float), "2.5")]
+    [InlineData(typeof(System.Numerics.Vector3), "[1, 2, 3]")]
+    [InlineData(typeof(Blocks), "[\"Light\", \"Sight\"]")]
+    [InlineData(typeof(GameObject), "\"@Target/Eye\"")]
+    [InlineData(typeof(List<ClickCall>), "[\n  {\n    \"target\": \"@Target\",\n    \"method\": \"Go\"\n  }\n]")]
+    [InlineData(typeof(int?), "null")]
+    public void A_value_reads_from_and_writes_to_the_text_a_scene_file_holds(Type type, string text)
+    {
+        using var world = new World();
+        var target = world.Scenes.ActiveScene.CreateObject("Target");
+        world.Scenes.ActiveScene.CreateObject("Eye", target.Transform);
+        var codec = FieldCodecs.For(type);
+
+        var value = codec.FromText(text, world.Scenes.ActiveScene);
+
+        Assert.Equal(text, codec.ToText(value, world.Scenes.ActiveScene));
+    }
+
+    [Theory]
+    [InlineData(typeof(float), "\"fast\"", "expected a finite number")]
+    [InlineData(typeof(GameObject), "\"@Nobody\"", "no object at 'Nobody'")]
+    [InlineData(typeof(int), "1 2", "not valid JSON")]
+    public void A_text_that_does_not_fit_the_type_is_refused_saying_what_was_expected(Type type, string text, string problem)
+    {
+        using var world = new World();
+
+        var e = Assert.Throws<SceneFileException>(() => FieldCodecs.For(type).FromText(text, world.Scenes.ActiveScene, "the inspector"));
+
+        Assert.Equal("the inspector", e.File);
+        Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
+    }
 }

@@ -40,6 +40,30 @@ public abstract class FieldCodec
     /// <summary>A copy that shares no list or nested value with the original; references stay as they are.</summary>
     public object? Clone(object? value) => new FieldCloner(null).Clone(value);
 
+    /// <summary>
+    /// The value as a scene file holds it (a number, "@Path/To/Object", an indented object for a nested value);
+    /// references are paths in the given scene. Throws <see cref="SceneWriteException"/> for what a file cannot say.
+    /// </summary>
+    public string ToText(object? value, Scene scene, string where = "the value")
+    {
+        var json = new JsonEmitter();
+        new FieldWriter(json, scene, new FreshValues()).Write(value, this, where);
+        return json.ToString().TrimEnd('\n');
+    }
+
+    /// <summary>
+    /// A value from the text a scene file would hold, with "@" paths found from the scene's roots. A text that
+    /// does not fit is refused with a <see cref="SceneFileException"/> naming the source and what was expected.
+    /// </summary>
+    public object? FromText(string text, Scene scene, string source = "the value")
+    {
+        var file = ContentFile.Scene(source);
+        using var document = ContentJson.Parse(System.Text.Encoding.UTF8.GetBytes(text), file, ContentJson.Strict);
+        var session = new ReadSession(scene.World, new ComponentTypes([]));
+        var reader = new FieldReader(new FileBuilder(session, source, scene, scene.RootObjects));
+        return reader.Read(document.RootElement, this, JsonPaths.Root);
+    }
+
     public override string ToString() => DisplayName;
 
     internal abstract object? Read(JsonElement json, FieldReader reader, string path);

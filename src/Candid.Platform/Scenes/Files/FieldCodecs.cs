@@ -10,6 +10,21 @@ namespace Candid.Platform.Scenes.Files;
 /// values, assets, object references, lists, nested values) are made per type here, in this order of
 /// precedence; any other type gets a codec that keeps it out of files and copies it by reference.
 /// </summary>
+/// <example>
+/// An inspector lists a component's data fields and works on their values through the codecs:
+/// <code>
+/// foreach (var field in SceneFieldSet.Of(component.GetType()).Fields)
+/// {
+///     var value = field.GetValue(component);
+///     var label = $"{field.Name} ({field.DisplayName})";                 // "speed (float)", "calls (List&lt;ClickCall&gt;)"
+///     var text = field.Codec.ToText(value, scene);                      // as the file holds it
+///     bool isDefault = field.Same(value, field.GetValue(freshInstance));
+///     field.SetValue(component, field.Codec.FromText(edited, scene));  // refused with a SceneFileException
+///     var snapshot = field.Clone(value);                                // for undo: shares no list or nested value
+/// }
+/// </code>
+/// <see cref="FieldCodec.Element"/> and <see cref="FieldCodec.Members"/> open lists and nested values.
+/// </example>
 public static class FieldCodecs
 {
     private static readonly Dictionary<Type, FieldCodec> Exact = FindExactCodecs();

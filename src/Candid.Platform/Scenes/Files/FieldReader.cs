@@ -37,19 +37,5 @@ internal sealed class FieldReader
     }
 
     /// <summary>A JSON array of exactly that many finite 32-bit numbers.</summary>
-    public float[] Floats(JsonElement value, int count, string path, string expected)
-    {
-        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != count)
-        {
-            throw Fail(path, $"expected {expected}, found {JsonObjects.Describe(value)}.");
-        }
-        var result = new float[count];
-        int i = 0;
-        foreach (var item in value.EnumerateArray())
-        {
-            result[i] = Codecs.FloatCodec.ReadFinite(item, this, JsonPaths.Index(path, i));
-            i++;
-        }
-        return result;
-    }
+    public float[] Floats(JsonElement value, int count, string path, string expected) => JsonObjects.Floats(File, value, count, path, expected);
 }

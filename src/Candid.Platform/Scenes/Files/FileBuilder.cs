@@ -8,7 +8,7 @@ namespace Candid.Platform.Scenes.Files;
 /// components (so every path exists), then the components' field values, whose references may point anywhere
 /// in the file, forward included.
 /// </summary>
-internal sealed class FileBuilder
+internal sealed class FileBuilder : IContentFile
 {
     private const string ObjectWhat = "an object";
     private static readonly string[] ObjectKeys =
@@ -19,8 +19,12 @@ internal sealed class FileBuilder
     private readonly List<GameObject> _roots = new();
     private readonly List<FieldJob> _jobs = new();
 
-    public FileBuilder(ReadSession session, string displayName, Scene scene)
+    private readonly IReadOnlyList<GameObject>? _givenRoots;
+
+    /// <param name="givenRoots">Where "@" paths start when reading values for objects that exist already; else the file's own roots.</param>
+    public FileBuilder(ReadSession session, string displayName, Scene scene, IReadOnlyList<GameObject>? givenRoots = null)
     {
+        _givenRoots = givenRoots;
         Session = session;
         DisplayName = displayName;
         _scene = scene;
@@ -34,9 +38,11 @@ internal sealed class FileBuilder
     public FieldReader Values { get; }
 
     /// <summary>The file's own top-level objects, from which its "@" paths start.</summary>
-    public IReadOnlyList<GameObject> Roots => _roots;
+    public IReadOnlyList<GameObject> Roots => _givenRoots ?? _roots;
 
     public SceneFileException Fail(string jsonPath, string problem) => new(DisplayName, jsonPath, problem);
+
+    ContentFileException IContentFile.Fail(string jsonPath, string problem, Exception? inner) => new SceneFileException(DisplayName, jsonPath, problem, inner);
 
     public GameObject BuildObject(JsonElement element, string path, Transform? parent, string what = ObjectWhat)
     {

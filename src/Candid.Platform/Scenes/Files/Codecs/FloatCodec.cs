@@ -7,17 +7,7 @@ internal sealed class FloatCodec : ValueCodec<float>
 {
     public override string DisplayName => "float";
 
-    /// <summary>Shared by every codec made of floats (vectors, colours, rotations).</summary>
-    public static float ReadFinite(JsonElement json, FieldReader reader, string path)
-    {
-        if (json.ValueKind == JsonValueKind.Number && json.TryGetSingle(out var f) && float.IsFinite(f))
-        {
-            return f;
-        }
-        throw reader.Fail(path, $"expected a finite number within the range of a 32-bit float, found {JsonObjects.Describe(json)}.");
-    }
-
-    internal override float ReadValue(JsonElement json, FieldReader reader, string path) => ReadFinite(json, reader, path);
+    internal override float ReadValue(JsonElement json, FieldReader reader, string path) => JsonObjects.Float(reader.File, json, path);
 
     internal override void WriteValue(float value, FieldWriter writer, string where) => writer.Json.Number(FieldWriter.Finite(value, where));
 }
