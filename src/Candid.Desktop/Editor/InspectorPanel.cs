@@ -109,16 +109,8 @@ internal sealed class InspectorPanel
     private float AddField(Component component, SceneField field, string path, PixelRect area, float y, List<EditorControl> controls)
     {
         float top = y;
-        y = Row(path, InspectorFields.Label(field), _fields.Show(component, field), area, y, controls, text => _fields.TryApply(component, field, text), _fields.Hint(field), buttons: 1);
-        var button = new PixelRect(area.X + area.Width - 32f, top, 24f, FieldRowHeight - 2f);
-        if (InspectorValues.IsReference(field.FieldType))
-        {
-            controls.Add(new EditorControl(path + "/Pick", button, "@", EditorControlKind.Button, () => Picking = (component, field, null)) { On = Picking?.Field == field && Picking?.Component == component });
-        }
-        else if (InspectorValues.IsEnum(field) || InspectorValues.IsAsset(field.FieldType))
-        {
-            controls.Add(new EditorControl(path + "/Choose", button, "v", EditorControlKind.Button, () => OpenChoices(component, field, path)) { On = _menu?.Path == path });
-        }
+        y = Row(path, InspectorFields.Label(field), _fields.Show(component, field), area, y, controls, text => _fields.TryApply(component, field, text), _fields.Hint(field), buttons: 2);
+        AddValueButtons(component, field, null, field.FieldType, path, area.X + area.Width - 58f, top, controls);
         return _menu?.Path == path ? AddChoices(area, y, controls) : y;
     }
 
@@ -134,11 +126,12 @@ internal sealed class InspectorPanel
             int index = i;
             string item = $"{path}/{i}";
             float top = y;
-            y = Row(item, $"  [{i}]", _fields.Show(element, items[i]), area, y, controls, text => _values.SetItem(component, field, index, text), buttons: 3);
+            y = Row(item, $"  [{i}]", _fields.Show(element, items[i]), area, y, controls, text => _values.SetItem(component, field, index, text), buttons: 5);
             float x = area.X + area.Width - 84f;
-            if (InspectorValues.IsReference(element.Type))
+            AddValueButtons(component, field, index, element.Type, item, x - 52f, top, controls);
+            if (_menu?.Path == item)
             {
-                controls.Add(new EditorControl(item + "/Pick", new PixelRect(x, top, 24f, FieldRowHeight - 2f), "@", EditorControlKind.Button, () => Picking = (component, field, index)));
+                y = AddChoices(area, y, controls);
             }
             if (i > 0)
             {
@@ -149,19 +142,40 @@ internal sealed class InspectorPanel
         return y;
     }
 
-    private void OpenChoices(Component component, SceneField field, string path)
+    /// <summary>
+    /// The buttons right of a value, in two slots: "@" picks an object for a reference; "v" opens a drop-down
+    /// of an enum's names or an asset kind's files.
+    /// </summary>
+    private void AddValueButtons(Component component, SceneField field, int? index, Type type, string path, float x, float y, List<EditorControl> controls)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (InspectorValues.IsReference(type))
+        {
+            controls.Add(new EditorControl(path + "/Pick", new PixelRect(x + 26f, y, 24f, FieldRowHeight - 2f), "@", EditorControlKind.Button, () => Picking = (component, field, index))
+            {
+                On = Picking is { } p && p.Field == field && p.Component == component && p.Index == index,
+            });
+        }
+        if (type.IsEnum || InspectorValues.IsAsset(type))
+        {
+            controls.Add(new EditorControl(path + "/Choose", new PixelRect(x, y, 24f, FieldRowHeight - 2f), "v", EditorControlKind.Button,
+                () => OpenChoices(component, field, index, type, path)) { On = _menu?.Path == path });
+        }
+    }
+
+    private void OpenChoices(Component component, SceneField field, int? index, Type type, string path)
     {
         if (_menu?.Path == path)
         {
             _menu = null;
             return;
         }
-        var type = Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType;
         var names = type.IsEnum ? Enum.GetNames(type) : _values.AssetNames(type);
         var choices = names.Select(n => (n, (Action)(() =>
         {
             _menu = null;
-            _app.Editor.Status = _fields.TryApply(component, field, System.Text.Json.JsonSerializer.Serialize(n)) ?? string.Empty;
+            string text = System.Text.Json.JsonSerializer.Serialize(n);
+            _app.Editor.Status = (index is int i ? _values.SetItem(component, field, i, text) : _fields.TryApply(component, field, text)) ?? string.Empty;
         }))).ToList();
         _menu = (path, choices);
     }

@@ -63,6 +63,19 @@ public sealed class InspectorTests : IDisposable
         Assert.Equal(["Ground"], Names(run));
     }
 
+    [Fact]
+    public void A_material_slot_is_chosen_by_name()
+    {
+        using var run = Open();
+        run.Click("Hierarchy/Building 1/Low");
+        run.Click("Inspector/MeshRenderer/materials/0/Choose");
+        run.Click("Inspector/MeshRenderer/materials/0/=Stone");
+        Assert.Equal("Stone", run.Editor.Selected!.GetComponent<Candid.Platform.Rendering.MeshRenderer>()!.SharedMaterials[0]!.Name);
+        Assert.Contains("\"Stone\"", run.Text, StringComparison.Ordinal);
+        run.Click("Toolbar/Undo");
+        Assert.Equal("Brick", run.Editor.Scene.Find("Building 1/Low")!.GetComponent<Candid.Platform.Rendering.MeshRenderer>()!.SharedMaterials[0]!.Name);
+    }
+
     private static string[] Names(EditorRun run) =>
         run.Editor.Scene.Find("Building 1")!.GetComponent<ColliderCreator>()!.buildingParts.Select(p => p.Name).ToArray();
 }
