@@ -17,20 +17,20 @@ namespace Candid.Bench.Physics;
 ///
 /// <c>dotnet run -c Release --project bench/Candid.Bench -- physics-step</c>, from the repository folder.
 /// Options: <c>--level "Level 6"</c>, <c>--play 2</c> (seconds before recording), <c>--record 180</c> (frames),
-/// <c>--rounds 40</c>, <c>--block 25</c>.
+/// <c>--rounds 200</c>, <c>--block 25</c>.
 /// </summary>
 internal static class PhysicsStepRun
 {
     public const string Command = "physics-step";
 
-    private const int WarmUpSteps = 200;
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(3);
 
     public static int Run(string[] args)
     {
         var scene = Option(args, "--level", "Level 6");
         float play = float.Parse(Option(args, "--play", "2"), CultureInfo.InvariantCulture);
         int record = int.Parse(Option(args, "--record", "180"), CultureInfo.InvariantCulture);
-        int rounds = int.Parse(Option(args, "--rounds", "40"), CultureInfo.InvariantCulture);
+        int rounds = int.Parse(Option(args, "--rounds", "200"), CultureInfo.InvariantCulture);
         int block = int.Parse(Option(args, "--block", "25"), CultureInfo.InvariantCulture);
         using var level = PlayedLevel.Open(scene);
         level.Play(play);
@@ -38,14 +38,7 @@ internal static class PhysicsStepRun
         var physics = level.World.GetSystem<PhysicsWorld>();
         using var bare = new BareLevelPhysics(physics, poses);
         var sides = new Side[] { new OurSide(physics, poses), new BareSide(bare, poses) };
-        foreach (var side in sides)
-        {
-            for (int i = 0; i < WarmUpSteps; i++)
-            {
-                side.Step();
-            }
-            side.StartCounting();
-        }
+        WarmUp(sides);
         var times = sides.Select(_ => new FrameTimes(rounds * block)).ToArray();
         for (int round = 0; round < rounds; round++)
         {
@@ -61,6 +54,29 @@ internal static class PhysicsStepRun
         }
         Report(scene, physics, bare, poses, sides, times);
         return 0;
+    }
+
+    /// <summary>
+    /// Steps both sides in turn for a while before anything is timed, long enough for the runtime to have
+    /// recompiled the hot code with its optimizations (a few thousand steps; fewer leave one side half-warmed).
+    /// </summary>
+    private static void WarmUp(Side[] sides)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < WarmUpTime)
+        {
+            foreach (var side in sides)
+            {
+                for (int i = 0; i < 50; i++)
+                {
+                    side.Step();
+                }
+            }
+        }
+        foreach (var side in sides)
+        {
+            side.StartCounting();
+        }
     }
 
     private static void Report(string scene, PhysicsWorld physics, BareLevelPhysics bare, LimbPoses poses, Side[] sides, FrameTimes[] times)

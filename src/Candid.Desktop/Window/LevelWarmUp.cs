@@ -11,6 +11,9 @@ namespace Candid.Desktop.Window;
 /// The scratch world is never stepped, so no component's frame code runs in it: only what a load runs
 /// (creation, enabling, the systems' scene-loaded work), none of which reaches outside that world. It has
 /// no data folder, no preferences on disk, no sound and a silent log, and it is thrown away at the end.
+/// What it shares with the player's world is process-wide: the thread-safe type caches, and the physics
+/// library's body numbering, which is atomic, so each world's bodies keep unique numbers in the order
+/// they were made.
 /// </summary>
 public sealed class LevelWarmUp
 {

@@ -149,7 +149,7 @@ public partial class LevelUIController : Behaviour
     /// "Level 7" gives 7: the second space-separated piece, as a decimal integer. A level opened from a
     /// file under a name without a number counts as Level 1 for its events and its reward, with a warning.
     /// </summary>
-    private int LevelNumber()
+    internal int LevelNumber()
     {
         var name = World.Scenes.ActiveScene.Name;
         var pieces = name.Split(' ');

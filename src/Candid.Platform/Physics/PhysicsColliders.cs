@@ -243,7 +243,7 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
     /// </summary>
     private void RefreshProxy(ColliderShape shape, RigidbodyState bodyState, bool stepping)
     {
-        shape.UpdateWorldBoundingBox();
+        // Setting the shape's placement has just worked out its box anew.
         var tree = simulation.DynamicTree;
         if (stepping && bodyState.Handle is { IsActive: true } && tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
         {

@@ -4,7 +4,7 @@ namespace Candid.Platform.Scenes;
 /// One component operation found by name and turned into a delegate once, so calling it costs a
 /// delegate call and no reflection. <see cref="ParameterType"/> is null for an operation without parameters.
 /// </summary>
-public sealed class BoundCall
+internal sealed class BoundCall
 {
     private readonly Action<Component, CallArgument> _invoke;
 

@@ -7,7 +7,7 @@ namespace Candid.Platform.Scenes;
 /// Resolves operations named in data (delayed calls, button calls, animation events) once per target
 /// type, name and rule, and keeps the delegates, so no call made during play goes through reflection.
 /// </summary>
-public static class CallBinder
+internal static class CallBinder
 {
     private const BindingFlags AnyInstanceDeclared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 

@@ -158,7 +158,7 @@ public sealed class DebugLog : IDisposable
                 GiveUpFile($"the log file {_filePath} can no longer be written ({e.Message})");
             }
         }
-        if (_file is null)
+        if (_file is null && FileProblem is not null)
         {
             _fallback?.WriteLine(line);
         }

@@ -23,6 +23,7 @@ public sealed class PreferenceStore
 
     private readonly SortedDictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> _laterDuplicates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _objectKeys = new(StringComparer.Ordinal);
     private readonly List<string> _foldersToSync = new();
     private readonly string? _path;
     private readonly DebugLog? _log;
@@ -71,6 +72,25 @@ public sealed class PreferenceStore
 
     public string GetString(string key, string defaultValue) => _values.TryGetValue(key, out var value) ? value : defaultValue;
 
+    /// <summary>The key's value is a JSON object in the file (its text is what <see cref="GetString(string)"/> returns).</summary>
+    public bool IsObject(string key) => _objectKeys.Contains(key);
+
+    /// <summary>
+    /// Stores a JSON object under the key, written into the file as an object rather than as text; the
+    /// same failures as <see cref="SetString"/>, and text that is not one JSON object is refused.
+    /// </summary>
+    public void SetObject(string key, string json)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(json);
+        PreferenceText.RequireStorable(key, nameof(key));
+        if (!PreferenceFileParser.IsJsonObject(json))
+        {
+            throw new ArgumentException("The value is not one JSON object.", nameof(json));
+        }
+        Store(key, json, asObject: true);
+    }
+
     /// <summary>
     /// The values that later copies of the key held in a file that named it more than once, in file
     /// order; the first copy is the key's value. Empty for a key named once.
@@ -89,20 +109,56 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(value);
         PreferenceText.RequireStorable(key, nameof(key));
         PreferenceText.RequireStorable(value, nameof(value));
+        Store(key, value, asObject: false);
+    }
+
+    private void Store(string key, string value, bool asObject)
+    {
         bool had = _values.TryGetValue(key, out var old);
-        if (had && old == value && !_lastWriteFailed)
+        bool wasObject = _objectKeys.Contains(key);
+        if (had && old == value && wasObject == asObject && !_lastWriteFailed)
         {
             return;
         }
         _values[key] = value;
-        WriteOrRestore(key, had, old);
+        SetKind(key, asObject);
+        try
+        {
+            WriteOrRestore(key, had, old);
+        }
+        catch (PreferenceWriteException e) when (!e.Data.Contains(ReplacedMark))
+        {
+            SetKind(key, wasObject);
+            throw;
+        }
+    }
+
+    private void SetKind(string key, bool isObject)
+    {
+        if (isObject)
+        {
+            _objectKeys.Add(key);
+        }
+        else
+        {
+            _objectKeys.Remove(key);
+        }
     }
 
     public void DeleteKey(string key)
     {
         if (_values.Remove(key, out var old))
         {
-            WriteOrRestore(key, true, old);
+            bool wasObject = _objectKeys.Remove(key);
+            try
+            {
+                WriteOrRestore(key, true, old);
+            }
+            catch (PreferenceWriteException e) when (!e.Data.Contains(ReplacedMark))
+            {
+                SetKind(key, wasObject);
+                throw;
+            }
         }
     }
 
@@ -270,6 +326,7 @@ public sealed class PreferenceStore
         {
             _values[key] = value;
         }
+        _objectKeys.UnionWith(parsed.Objects);
         if (parsed.Duplicates.Count > 0)
         {
             foreach (var (key, later) in parsed.Duplicates)
@@ -291,7 +348,6 @@ public sealed class PreferenceStore
         try
         {
             _files.MoveAside(_path!, aside);
-            _files.SyncDirectory(directory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -299,11 +355,25 @@ public sealed class PreferenceStore
                 $"The preferences file {_path} is damaged ({reason}) and could not be set aside ({e.Message}); it is left as it is and nothing is saved until it can be.", e), true);
             return;
         }
+        TrySyncAfterSetAside(directory);
         bool kept = keptKeys.Any();
         _log?.Warning($"The preferences file was damaged ({reason}); it was kept as {Path.GetFileName(aside)} and the preferences start {(kept ? "from the first copy of each key" : "empty")}.");
         if (kept)
         {
             TryWriteAfterSetAside();
+        }
+    }
+
+    /// <summary>The damaged bytes are under one of the two names whatever a power cut does; a failed flush is only noted.</summary>
+    private void TrySyncAfterSetAside(string directory)
+    {
+        try
+        {
+            _files.SyncDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"The folder {directory} could not be flushed after the damaged preferences file was set aside: {e.Message}");
         }
     }
 
@@ -362,7 +432,7 @@ public sealed class PreferenceStore
         {
             throw FolderInPlace();
         }
-        var bytes = PreferenceFileParser.Serialize(_values);
+        var bytes = PreferenceFileParser.Serialize(_values, _objectKeys);
         var directory = Path.GetDirectoryName(_path)!;
         var temp = Path.Combine(directory, $"{FileName}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}");
         Step("Writing", temp, () => _files.WriteDurably(temp, bytes), temp);

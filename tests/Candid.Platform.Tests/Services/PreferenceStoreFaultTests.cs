@@ -126,6 +126,22 @@ public sealed class PreferenceStoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void AFolderFlushThatFailsAfterSettingAsideDoesNotBlockLaterWrites()
+    {
+        Directory.CreateDirectory(Dir);
+        File.WriteAllText(PrefsPath, "{ damaged");
+        _files.FailDirectorySync = true;
+
+        var store = PreferenceStore.Open(Dir, _log, _files);
+        _files.FailDirectorySync = false;
+
+        Assert.Null(store.BlockedReason);
+        Assert.Equal("{ damaged", File.ReadAllText(Assert.Single(Directory.GetFiles(Dir, "prefs.damaged-*.json"))));
+        store.SetString("save", "fresh");
+        Assert.Equal("fresh", PreferenceStore.Open(Dir, _log).GetString("save"));
+    }
+
+    [Fact]
     public void AFileThatCannotBeReadIsLeftAloneAndNothingIsWrittenOverIt()
     {
         Directory.CreateDirectory(Dir);
