@@ -188,11 +188,10 @@ internal sealed class EditorPainter : IDisposable
         var layout = app.Layout;
         foreach (var control in app.Controls)
         {
-            if (control.Path.StartsWith("Hierarchy/", StringComparison.Ordinal) && !Within(control.Rect, layout.Hierarchy))
+            if (layout.Shows(control))
             {
-                continue;
+                DrawControl(control);
             }
-            DrawControl(control);
         }
     }
 
@@ -250,8 +249,6 @@ internal sealed class EditorPainter : IDisposable
         }
         _text.Draw(control.Label, Inset(value, 4f), 13f, Ink, TextAlignment.MiddleLeft, wrap: false);
     }
-
-    private static bool Within(PixelRect inner, PixelRect outer) => inner.Y >= outer.Y && inner.Y + inner.Height <= outer.Y + outer.Height;
 
     private static PixelRect Inset(PixelRect rect, float by) => new(rect.X + by, rect.Y, rect.Width - 2f * by, rect.Height);
 

@@ -48,6 +48,9 @@ internal sealed class InspectorPanel
 
     public bool ComponentMenuOpen { get; set; }
 
+    /// <summary>How far the panel is scrolled down, in pixels.</summary>
+    public float Scroll { get; set; }
+
     public string EditText { get; private set; } = string.Empty;
 
     public void Build(PixelRect area, List<EditorControl> controls)
@@ -59,7 +62,7 @@ internal sealed class InspectorPanel
             controls.Add(new EditorControl("Inspector", new PixelRect(area.X + 8f, area.Y + 6f, area.Width - 16f, FieldRowHeight), "Select an object to see its components.", EditorControlKind.Label, null));
             return;
         }
-        float y = area.Y + 6f;
+        float y = area.Y + 6f - Scroll;
         controls.Add(new EditorControl("Inspector/Object", new PixelRect(area.X + 8f, y, area.Width - 16f, FieldRowHeight), obj.Name, EditorControlKind.Heading, null) { Detail = obj.Path });
         y += FieldRowHeight + 4f;
         y = AddTransform(obj, area, y, controls);

@@ -76,6 +76,23 @@ public sealed class InspectorTests : IDisposable
         Assert.Equal("Brick", run.Editor.Scene.Find("Building 1/Low")!.GetComponent<Candid.Platform.Rendering.MeshRenderer>()!.SharedMaterials[0]!.Name);
     }
 
+    [Fact]
+    public void The_wheel_scrolls_the_inspector_and_a_field_scrolled_out_of_it_is_not_hit()
+    {
+        using var run = Open();
+        var field = run.App.Find($"{Creator}/makeAPass")!.Rect;
+        var heading = run.App.Find("Inspector/Object")!.Rect;
+        run.Input.Mouse = field.Center;
+
+        run.Input.Wheel = -1f;
+        run.Frames();
+
+        Assert.Equal(field.Y - 3f * 22f, run.App.Find($"{Creator}/makeAPass")!.Rect.Y, 0.01f);
+        Assert.False(run.App.Layout.Shows(run.App.Find("Inspector/Object")!));
+        Assert.True(run.App.Layout.Shows(run.App.Find($"{Creator}/makeAPass")!));
+        Assert.True(heading.Y > 0f);
+    }
+
     private static string[] Names(EditorRun run) =>
         run.Editor.Scene.Find("Building 1")!.GetComponent<ColliderCreator>()!.buildingParts.Select(p => p.Name).ToArray();
 }
