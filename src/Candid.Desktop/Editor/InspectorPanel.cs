@@ -112,7 +112,8 @@ internal sealed class InspectorPanel
     private float AddField(Component component, SceneField field, string path, PixelRect area, float y, List<EditorControl> controls)
     {
         float top = y;
-        y = Row(path, InspectorFields.Label(field), _fields.Show(component, field), area, y, controls, text => _fields.TryApply(component, field, text), _fields.Hint(field), buttons: 2);
+        y = Row(path, InspectorFields.Label(field), _fields.Show(component, field), area, y, controls, text => _fields.TryApply(component, field, text), _fields.Hint(field), buttons: 2,
+            toggle: field.FieldType == typeof(bool) ? () => _fields.TryApply(component, field, field.GetValue(component) is true ? "false" : "true") : null);
         AddValueButtons(component, field, null, field.FieldType, path, area.X + area.Width - 58f, top, controls);
         return _menu?.Path == path ? AddChoices(area, y, controls) : y;
     }
@@ -229,12 +230,14 @@ internal sealed class InspectorPanel
         }
     }
 
-    /// <summary>A field row: the name, then the value, which a click opens for typing.</summary>
-    private float Row(string path, string name, string value, PixelRect area, float y, List<EditorControl> controls, Func<string, string?> apply, string? hint = null, int buttons = 0)
+    /// <summary>A field row: the name, then the value, which a click opens for typing (or, for a bool, flips).</summary>
+    private float Row(string path, string name, string value, PixelRect area, float y, List<EditorControl> controls, Func<string, string?> apply,
+        string? hint = null, int buttons = 0, Func<string?>? toggle = null)
     {
         bool editing = _editing?.Path == path;
         var rect = new PixelRect(area.X + 16f, y, area.Width - 24f - buttons * 26f, FieldRowHeight);
-        controls.Add(new EditorControl(path, rect, editing ? EditText + "|" : value, EditorControlKind.Field, () => BeginEdit(path, value, apply))
+        Action click = toggle is null ? () => BeginEdit(path, value, apply) : () => _app.Editor.Status = toggle() ?? string.Empty;
+        controls.Add(new EditorControl(path, rect, editing ? EditText + "|" : value, EditorControlKind.Field, click)
         {
             On = editing,
             Detail = name,

@@ -28,6 +28,11 @@ public sealed class InspectorTests : IDisposable
         run.Click($"{Creator}/forwardOrientation/Choose");
         run.Click($"{Creator}/forwardOrientation/=MinusZ");
         Assert.Equal(ColliderCreator.ForwardOrientation.MinusZ, run.Editor.Selected!.GetComponent<ColliderCreator>()!.forwardOrientation);
+        run.Click($"{Creator}/makeAPass");
+        run.Frames(3);
+        Assert.Single(run.Editor.Selected!.GetComponents<Candid.Platform.Physics.BoxCollider>());
+        Assert.False(run.Editor.Selected!.GetComponent<ColliderCreator>()!.makeAPass);
+        run.Click("Toolbar/Undo");
 
         run.Click("Inspector/Add Component");
         run.Click("Components/MultipleToOneMaterialReplacer");
