@@ -226,7 +226,7 @@ internal sealed class EditorPainter : IDisposable
                 _text.Draw(control.Label, Inset(rect, 4f), 15f, Accent, TextAlignment.MiddleLeft, wrap: false);
                 break;
             default:
-                _text.Draw(control.Label, rect, 12f, Dim, TextAlignment.MiddleLeft, wrap: false);
+                _text.Draw(control.Label, rect, control.Path.EndsWith("/hint", StringComparison.Ordinal) ? 11f : 13f, Dim, TextAlignment.MiddleLeft, wrap: false);
                 break;
         }
     }

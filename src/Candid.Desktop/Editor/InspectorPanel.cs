@@ -121,7 +121,7 @@ internal sealed class InspectorPanel
     private float AddList(Component component, SceneField field, string path, PixelRect area, float y, List<EditorControl> controls)
     {
         var items = InspectorValues.Items(component, field);
-        controls.Add(new EditorControl(path, new PixelRect(area.X + 16f, y, area.Width - 60f, FieldRowHeight), $"({items.Count})", EditorControlKind.Label, null) { Detail = InspectorFields.Label(field) });
+        controls.Add(new EditorControl(path, new PixelRect(area.X + 16f, y, area.Width - 60f, FieldRowHeight), $"{InspectorFields.Label(field)}  ({items.Count})", EditorControlKind.Label, null));
         controls.Add(new EditorControl(path + "/Add", new PixelRect(area.X + area.Width - 40f, y, 32f, FieldRowHeight - 2f), "+", EditorControlKind.Button, () => _values.Add(component, field)));
         y += FieldRowHeight;
         var element = field.Codec.Element!;
