@@ -193,6 +193,25 @@ internal sealed class EditorPainter : IDisposable
                 DrawControl(control);
             }
         }
+        if (app.Hierarchy.Dragged is { } dragged)
+        {
+            DrawDrag(app, dragged.Name);
+        }
+    }
+
+    /// <summary>A dragged row: its name at the pointer, and the row it would go under outlined.</summary>
+    private void DrawDrag(EditorApp app, string name)
+    {
+        foreach (var control in app.Controls)
+        {
+            if (control.Object is not null && control.Rect.Contains(app.Pointer) && app.Layout.Shows(control))
+            {
+                Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(control.Rect), 2f, Accent);
+            }
+        }
+        var label = new PixelRect(app.Pointer.X + 12f, app.Pointer.Y - 10f, 220f, 20f);
+        Fill(label, PanelEdge);
+        _text.Draw(name, Inset(label, 4f), 14f, Accent, TextAlignment.MiddleLeft, wrap: false);
     }
 
     private void DrawControl(EditorControl control)
