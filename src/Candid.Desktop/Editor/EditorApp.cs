@@ -20,6 +20,7 @@ internal sealed partial class EditorApp : IDisposable
     private readonly string[] _prefabs;
     private readonly Candid.Platform.Scenes.Editing.EditModeRenderers _renderers = new();
     private EditorControl? _pressedControl;
+    private EditorControl? _stop;
     private Vector2 _lastMouse;
     private bool _viewPress;
     private bool _wasLeft;
@@ -65,6 +66,9 @@ internal sealed partial class EditorApp : IDisposable
     public EditorLayout Layout => new(Screen.X, Screen.Y);
 
     public IReadOnlyList<EditorControl> Controls => _controls;
+
+    /// <summary>Where the pointer is, for what follows it (a row being dragged).</summary>
+    public Vector2 Pointer => _lastMouse;
 
     /// <summary>The real devices in a window, for play mode; null in a scripted run.</summary>
     public IInputDevice? Device { get; set; }
@@ -224,8 +228,13 @@ internal sealed partial class EditorApp : IDisposable
 
     private void PlayFrame(EditorInput input, float seconds)
     {
+        var rect = new PixelRect(Screen.X * 0.5f - 60f, 6f, 120f, 28f);
+        if (_stop is null || _stop.Rect != rect)
+        {
+            _stop = new EditorControl("Play/Stop", rect, "Stop (Esc)", EditorControlKind.Button, StopPlay);
+        }
+        var stop = _stop;
         _controls.Clear();
-        var stop = new EditorControl("Play/Stop", new PixelRect(Screen.X * 0.5f - 60f, 6f, 120f, 28f), "Stop (Esc)", EditorControlKind.Button, StopPlay);
         _controls.Add(stop);
         bool clicked = input.Clicks.Contains(stop.Path) || (input.LeftDown && !_wasLeft && stop.Rect.Contains(input.Mouse));
         _wasLeft = input.LeftDown;

@@ -31,6 +31,9 @@ internal sealed class HierarchyPanel
 
     public bool IsDragging => _dragging;
 
+    /// <summary>The object whose row is being dragged, while it is.</summary>
+    public GameObject? Dragged => _dragging ? _pressed : null;
+
     public bool IsExpanded(GameObject obj) => _expanded.Contains(obj.Path);
 
     public void Toggle(GameObject obj)
