@@ -159,7 +159,15 @@ public static class SceneTextPatcher
             int j = prefix;
             foreach (var (bi, aj) in pairs.Append((end, afterEnd)))
             {
-                if (bi > i || aj > j)
+                if (bi - i == aj - j)
+                {
+                    // As many items went as came at the same place: each one changed (a renamed object, say).
+                    for (int k = 0; k < bi - i; k++)
+                    {
+                        Patch(before.Items[i + k], after.Items[j + k], original.Items[i + k]);
+                    }
+                }
+                else
                 {
                     ReplaceItems(original, i, bi - i, after, after.Items.GetRange(j, aj - j));
                 }

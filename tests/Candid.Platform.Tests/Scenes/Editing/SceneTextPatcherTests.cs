@@ -41,6 +41,17 @@ public sealed class SceneTextPatcherTests
     }
 
     [Fact]
+    public void A_renamed_object_changes_in_its_name_only()
+    {
+        var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
+        var after = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"Renamed\", \"tags\": [1, 2]}");
+
+        var patched = SceneTextPatcher.Patch(Original, before, after);
+
+        Assert.Equal(Original.Replace("\"B\"", "\"Renamed\"", StringComparison.Ordinal), patched);
+    }
+
+    [Fact]
     public void Nothing_changed_gives_the_original_back()
     {
         var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
