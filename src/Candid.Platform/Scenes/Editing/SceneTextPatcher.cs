@@ -69,8 +69,9 @@ public static class SceneTextPatcher
                 {
                     edits.Replace(there.Value.Start, there.Value.End, ValueText(member.Value, there.Value));
                 }
-                else
+                else if (was is null || !TextLayout.SameValue(b, was.Value, a, member.Value))
                 {
+                    // A member the file leaves out and the writer states stays left out while it does not change.
                     InsertMember(original, PrecedingInOriginal(after, member, original, removed), member, removed);
                 }
             }
