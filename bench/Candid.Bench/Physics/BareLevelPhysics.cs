@@ -11,7 +11,7 @@ namespace Candid.Bench.Physics;
 /// <summary>
 /// The bodies of a level copied into a Jitter2 world of their own, driven the way one would by hand: a kinematic
 /// body gets the velocities that carry it to its recorded pose, a limb whose place on its body changed gets that
-/// place, and the world steps. No triggers are worked out and no contacts are handed on.
+/// place and keeps its body awake, and the world steps. No triggers are worked out and no contacts are handed on.
 /// </summary>
 internal sealed class BareLevelPhysics : IDisposable
 {
@@ -150,10 +150,12 @@ internal sealed class BareLevelPhysics : IDisposable
             ref readonly var placement = ref _poses.Placement(frame, i);
             shape.Transformation = PoseMath.Linear(placement);
             shape.Translation = Vector3.Transform(_offsets[i], placement) - _centers[_limbBody[i]];
+            // A sleeping body's moved limb would push nothing: wake it, and refit the limb's box now.
             if (!shape.RigidBody.IsActive)
             {
                 _world.DynamicTree.Update(shape);
             }
+            shape.RigidBody.SetActivationState(true);
         }
     }
 
