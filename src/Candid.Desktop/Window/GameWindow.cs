@@ -31,6 +31,7 @@ internal sealed class GameWindow : IDisposable
     private readonly CameraShake _shake;
     private readonly SettingsHost _settings;
     private bool _everFocused;
+    private bool _warmUpStarted;
 
     /// <summary>Opens the drawing resources; throws <see cref="InvalidOperationException"/> when the shader cannot compile.</summary>
     public GameWindow(GameRunner runner, WindowOptions options, IInputDevice device)
@@ -49,6 +50,9 @@ internal sealed class GameWindow : IDisposable
     }
 
     public SceneRenderer Renderer => _renderer;
+
+    /// <summary>The background level load started when the office first showed, if it has.</summary>
+    public LevelWarmUp? WarmUp { get; private set; }
 
     public UiFont Font => _font;
 
@@ -92,6 +96,17 @@ internal sealed class GameWindow : IDisposable
         }
         _runner.Frame(realSeconds);
         _shake.Update(world, world.Time.UnscaledDeltaTime);
+        StartWarmUpInTheOffice(world);
+    }
+
+    /// <summary>The office is where the player waits before the first level: warm its loading up there, once.</summary>
+    private void StartWarmUpInTheOffice(Candid.Platform.Scenes.World world)
+    {
+        if (!_warmUpStarted && world.Scenes.ActiveScene.Name == Candid.Game.Office.Preloader.OfficeScene)
+        {
+            _warmUpStarted = true;
+            WarmUp = LevelWarmUp.Start(world);
+        }
     }
 
     public void Draw()

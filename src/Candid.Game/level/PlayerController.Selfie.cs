@@ -1,6 +1,7 @@
 using Candid.Platform.Audio;
 using System.Numerics;
 using Candid.Game.Adversaries;
+using Candid.Game.Camera;
 using Candid.Platform.Physics;
 using Candid.Platform.Scenes;
 
@@ -20,6 +21,7 @@ public partial class PlayerController
         selfiePointRight = celebrityController.selfiePointRight;
         selfiePointLeft = celebrityController.selfiePointLeft;
         celebrityController.animationController.m_animator.StopPlayback();
+        celebrityController.HideFieldOfVision();
         StopAllNpcs();
         var root = Transform.Position;
         float toRight = Vector3.Distance(root, selfiePointRight!.Position);
@@ -36,6 +38,20 @@ public partial class PlayerController
         SetUpSelfiePoint(celebrityTransform!);
         selfieCamera.Priority = SelfieCameraPriority;
         Invoke(nameof(StartTakingPicture), 1f);
+        FrameTheSelfie();
+    }
+
+    /// <summary>
+    /// The scene's heading suits one side of the celebrity; from the other side the selfie camera can stand
+    /// in a wall, so it turns to a heading from which it sees both figures.
+    /// </summary>
+    private void FrameTheSelfie()
+    {
+        if (cameraTouchController == null || cameraTouchController.rotationY == null || celebrityTransform == null)
+        {
+            return;
+        }
+        SelfieFraming.Frame(World.GetSystem<PhysicsWorld>(), cameraTouchController.rotationY, selfieCamera.Transform, Transform.Position, celebrityTransform.Position);
     }
 
     /// <summary>Aims the selfie camera halfway between player and celebrity on the ground plane, at its own height.</summary>

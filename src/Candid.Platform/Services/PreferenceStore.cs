@@ -30,6 +30,7 @@ public sealed class PreferenceStore
     private readonly FileLayer _files;
     private PreferenceWriteException? _blocked;
     private bool _blockedByDamage;
+    private bool _lastWriteFailed;
 
     private PreferenceStore(string? path, DebugLog? log, FileLayer files)
     {
@@ -115,7 +116,7 @@ public sealed class PreferenceStore
     {
         bool had = _values.TryGetValue(key, out var old);
         bool wasObject = _objectKeys.Contains(key);
-        if (had && old == value && wasObject == asObject && _blocked is null)
+        if (had && old == value && wasObject == asObject && !_lastWriteFailed)
         {
             return;
         }
@@ -191,11 +192,49 @@ public sealed class PreferenceStore
         return $"in the file {file}";
     }
 
+    /// <summary>
+    /// Whether a write could succeed now: a folder in the file's place, a damaged file that could not be set
+    /// aside, or a folder that takes no new file (read-only, full) is found without touching prefs.json.
+    /// Returns the failure a write would meet, or null.
+    /// </summary>
+    public PreferenceWriteException? CheckWritable()
+    {
+        if (_path is null)
+        {
+            return null;
+        }
+        if (_blocked is PreferenceWriteException blocked)
+        {
+            return new PreferenceWriteException(blocked.Reason, blocked.Message, blocked.InnerException);
+        }
+        if (_files.DirectoryExists(_path))
+        {
+            return FolderInPlace();
+        }
+        var probe = Path.Combine(Path.GetDirectoryName(_path)!, $"{FileName}.{Environment.ProcessId}-probe{TempSuffix}");
+        try
+        {
+            _files.WriteDurably(probe, []);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(probe);
+            return PreferenceWriteException.From("Writing", probe, e);
+        }
+        TryDelete(probe);
+        return null;
+    }
+
+    private PreferenceWriteException FolderInPlace() =>
+        new($"{FileName} is a folder", $"The preferences file {_path} is a folder, so nothing can be saved there.");
+
     private void WriteOrRestore(string key, bool had, string? old)
     {
         try
         {
+            _lastWriteFailed = true;
             WriteFile();
+            _lastWriteFailed = false;
         }
         catch (PreferenceWriteException e) when (!e.Data.Contains(ReplacedMark))
         {
@@ -309,7 +348,6 @@ public sealed class PreferenceStore
         try
         {
             _files.MoveAside(_path!, aside);
-            _files.SyncDirectory(directory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -317,11 +355,25 @@ public sealed class PreferenceStore
                 $"The preferences file {_path} is damaged ({reason}) and could not be set aside ({e.Message}); it is left as it is and nothing is saved until it can be.", e), true);
             return;
         }
+        TrySyncAfterSetAside(directory);
         bool kept = keptKeys.Any();
         _log?.Warning($"The preferences file was damaged ({reason}); it was kept as {Path.GetFileName(aside)} and the preferences start {(kept ? "from the first copy of each key" : "empty")}.");
         if (kept)
         {
             TryWriteAfterSetAside();
+        }
+    }
+
+    /// <summary>The damaged bytes are under one of the two names whatever a power cut does; a failed flush is only noted.</summary>
+    private void TrySyncAfterSetAside(string directory)
+    {
+        try
+        {
+            _files.SyncDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"The folder {directory} could not be flushed after the damaged preferences file was set aside: {e.Message}");
         }
     }
 
@@ -378,7 +430,7 @@ public sealed class PreferenceStore
         CheckNotBlocked();
         if (_files.DirectoryExists(_path))
         {
-            throw new PreferenceWriteException($"{FileName} is a folder", $"The preferences file {_path} is a folder, so nothing can be saved there.");
+            throw FolderInPlace();
         }
         var bytes = PreferenceFileParser.Serialize(_values, _objectKeys);
         var directory = Path.GetDirectoryName(_path)!;

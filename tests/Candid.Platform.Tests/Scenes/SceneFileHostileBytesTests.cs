@@ -118,4 +118,31 @@ public sealed class SceneFileHostileBytesTests : IDisposable
             File.Delete(outside);
         }
     }
+
+    [Theory]
+    [InlineData("name")]
+    [InlineData("tag")]
+    [InlineData("field")]
+    public void A_scene_holding_a_lone_surrogate_is_refused_by_the_writer_instead_of_written_changed(string where)
+    {
+        var scene = _content.World.Scenes.ActiveScene;
+        var obj = scene.CreateObject("A");
+        var mover = obj.AddComponent<Candid.Platform.Tests.SceneFiles.Components.Mover>();
+        switch (where)
+        {
+            case "name":
+                obj.Name = "A\uD800";
+                break;
+            case "tag":
+                obj.Tag = "\uDC00x";
+                break;
+            case "field":
+                mover.label = "ok \uD83D\uDE00 then \uD83D";
+                break;
+        }
+
+        var e = Assert.Throws<Candid.Platform.Scenes.Files.SceneWriteException>(() => ContentFolder.Writer.Write(scene));
+
+        Assert.Contains("lone surrogate", e.Problem, StringComparison.Ordinal);
+    }
 }

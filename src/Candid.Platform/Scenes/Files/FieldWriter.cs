@@ -32,6 +32,23 @@ internal sealed class FieldWriter
         codec.Write(value, this, where);
     }
 
+    /// <summary>A text, refused when it holds a lone surrogate: the file would hold a replacement character instead.</summary>
+    public void Text(string value, string where)
+    {
+        for (int i = 0; i < value.Length; i++)
+        {
+            if (char.IsHighSurrogate(value[i]) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(value[i]))
+            {
+                throw new SceneWriteException(where, $"the text holds a lone surrogate (\\u{(int)value[i]:X4}) at {i}, which a UTF-8 file cannot hold.");
+            }
+        }
+        Json.String(value);
+    }
+
     public void WriteVector(Vector3 v, string where) => Numbers(where, v.X, v.Y, v.Z);
 
     /// <summary>

@@ -111,7 +111,7 @@ internal sealed class SceneTreeWriter
     {
         _json.BeginObject();
         _json.Key("name");
-        _json.String(obj.Name);
+        _values.Text(obj.Name, obj.Path);
         WriteProperties(obj, null, includeName: false);
         var components = new List<Component>();
         foreach (var component in obj.Components)
@@ -217,12 +217,12 @@ internal sealed class SceneTreeWriter
         if (includeName && obj.Name != reference!.Name)
         {
             Property(keyPrefix, "name");
-            _json.String(obj.Name);
+            _values.Text(obj.Name, obj.Path);
         }
         if (obj.Tag != (reference?.Tag ?? GameObject.Untagged))
         {
             Property(keyPrefix, "tag");
-            _json.String(obj.Tag);
+            _values.Text(obj.Tag, obj.Path);
         }
         if (obj.Layer != (reference?.Layer ?? 0))
         {

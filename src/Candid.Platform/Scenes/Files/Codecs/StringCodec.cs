@@ -9,5 +9,5 @@ internal sealed class StringCodec : ValueCodec<string>
 
     internal override string ReadValue(JsonElement json, FieldReader reader, string path) => JsonObjects.String(reader.File, json, path, "a text");
 
-    internal override void WriteValue(string value, FieldWriter writer, string where) => writer.Json.String(value);
+    internal override void WriteValue(string value, FieldWriter writer, string where) => writer.Text(value, where);
 }
