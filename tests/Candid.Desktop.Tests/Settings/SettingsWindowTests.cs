@@ -126,6 +126,41 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.True(device.Frame > 12 + 5, $"the world ran on while the screen was open ({device.Frame} window frames)");
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheKeyboardOrThePadReachesTheSettingsThroughThePauseOverlay(bool pad)
+    {
+        using var world = Level("Office", "{}");
+        var runner = new GameRunner(world, 8, fixedFrameTime: true);
+        var device = new ScriptedInputDevice();
+        void Do(int frame, KeyboardKey key, GamepadButton button) =>
+            device.At(frame, d => { if (pad) { d.PressButton(button); } else { d.Press(key); } });
+        Do(3, KeyboardKey.Escape, GamepadButton.MiddleRight);
+        Do(4, KeyboardKey.Down, GamepadButton.LeftFaceDown);
+        Do(5, KeyboardKey.Enter, GamepadButton.RightFaceDown);
+        Do(6, KeyboardKey.Down, GamepadButton.LeftFaceDown);
+        Do(7, KeyboardKey.Left, GamepadButton.LeftFaceLeft);
+        Do(8, KeyboardKey.Escape, GamepadButton.RightFaceRight);
+        Do(9, KeyboardKey.Escape, GamepadButton.MiddleRight);
+
+        using var _ = WindowRun.Capture(runner, "settings-reach-" + (pad ? "pad" : "keys"), device);
+
+        Assert.Equal(0.55f, world.Sound.Volumes.Music, 3);
+        Assert.Equal(8, runner.FramesRun);
+        Assert.Equal(8 + 6, device.Frame);
+    }
+
+    [SkippableFact]
+    public void AStoredWindowSizeIsAppliedAtStart()
+    {
+        using var world = Level("Office", """{"windowWidth": 450, "windowHeight": 800}""");
+
+        using var shot = WindowRun.Capture(new GameRunner(world, 5, fixedFrameTime: true), "settings-window-size");
+
+        Assert.Equal(new Vector2(450f, 800f), shot.Size);
+    }
+
     [SkippableFact]
     public void TheColourBlindSafeConesAreBlueWhenCalmAndOrangeWithSpokesWhenAlert()
     {
