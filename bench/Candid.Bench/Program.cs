@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Candid.Bench.Physics;
 using Candid.Bench.Rendering;
 
 namespace Candid.Bench;
@@ -6,7 +7,8 @@ namespace Candid.Bench;
 /// <summary>
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench/Candid.Bench -- --filter *</c>. The window
 /// benchmarks time whole frames in one process with their variants alternated, which the harness cannot
-/// do, so they have commands of their own (see Rendering/README.md).
+/// do, so they have commands of their own (see Rendering/README.md); so has the physics step against bare
+/// Jitter2 (Physics/PhysicsStepRun.cs).
 /// </summary>
 public static class Program
 {
@@ -16,8 +18,12 @@ public static class Program
         {
             case ImageDiff.Command:
                 return ImageDiff.Run(args[1..]);
+            case FirstLoadRun.Command:
+                return FirstLoadRun.Run(args[1..]);
             case RenderingFrameRun.Command:
                 return RenderingFrameRun.Run(args[1..]);
+            case PhysicsStepRun.Command:
+                return PhysicsStepRun.Run(args[1..]);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

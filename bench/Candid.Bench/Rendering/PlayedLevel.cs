@@ -1,4 +1,5 @@
 using Candid.Desktop.Launch;
+using Candid.Game.Level;
 using Candid.Platform.Input;
 using Candid.Platform.Scenes;
 using Candid.Platform.Timing;
@@ -51,6 +52,12 @@ internal sealed class PlayedLevel : IDisposable
             Runner.Frame(GameRunner.FixedFrameSeconds);
         }
     }
+
+    /// <summary>The level is still the active scene and neither lost nor finished.</summary>
+    public bool IsInPlay =>
+        World.Scenes.ActiveScene.Name == Scene
+        && World.FindComponent<LevelUIController>() is { } ui
+        && !ui.losePanel.ActiveSelf && !ui.finishPanel.ActiveSelf;
 
     /// <summary>"Level 6" plays the level tests' "level6-win.txt"; scenes without one play no script.</summary>
     private static string? ScriptPath(string content, string scene)

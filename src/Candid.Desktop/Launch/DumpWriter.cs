@@ -17,6 +17,11 @@ public static class DumpWriter
             Directory.CreateDirectory(folder);
         }
         using var stream = new FileStream(full, FileMode.Create, FileAccess.Write);
+        WriteTo(stream, world, texts);
+    }
+
+    public static void WriteTo(Stream stream, World world, IReadOnlyList<string> texts)
+    {
         using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         writer.WriteStartObject();
         writer.WriteString("scene", world.Scenes.ActiveScene.Name);

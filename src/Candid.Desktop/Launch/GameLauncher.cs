@@ -45,22 +45,32 @@ public static class GameLauncher
             return ExitFailure;
         }
         string dataDirectory;
+        IReadOnlyList<string> createdFolders;
         try
         {
-            dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+            dataDirectory = DataDirectory.Resolve(options.DataDirectory, out createdFolders);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             stderr.WriteLine($"Candid: cannot use the data directory: {e.Message}");
             return ExitFailure;
         }
-        using var log = new DebugLog(stdout, Path.Combine(dataDirectory, "log.txt"));
+        using var log = new DebugLog(stdout, Path.Combine(dataDirectory, "log.txt"), stderr);
+        if (options.IsEditing)
+        {
+            return Editor.EditorLauncher.Run(options, content, log, stdout, stderr);
+        }
+        var preferences = OpenPreferences(dataDirectory, log, createdFolders, stderr);
+        if (preferences is null)
+        {
+            return ExitFailure;
+        }
         using var audio = options.Headless ? new SilentAudioDevice() : RaylibAudioDevice.Open(log);
         var world = new World(new WorldOptions
         {
             ContentRoot = content,
             Log = log,
-            Preferences = PreferenceStore.Open(dataDirectory, log),
+            Preferences = preferences,
             Seed = options.Seed,
             DataDirectory = dataDirectory,
             Audio = audio,
@@ -83,9 +93,13 @@ public static class GameLauncher
             stderr.WriteLine($"Candid: --scene: there is no scene named '{options.Scene}'.");
             return ExitUsage;
         }
-        if (options.SceneFile is not null && !File.Exists(options.SceneFile))
+        if (options.SceneFile is not null && !GameContent.IsReadableFile("--scene-file", options.SceneFile, stderr))
         {
-            stderr.WriteLine($"Candid: --scene-file: the file '{options.SceneFile}' does not exist.");
+            return ExitUsage;
+        }
+        using var dump = options.Dump is null ? null : DumpFile.Prepare(options.Dump, stderr);
+        if (options.Dump is not null && dump is null)
+        {
             return ExitUsage;
         }
         var runner = new GameRunner(world, options.Frames, fixedFrameTime: options.Headless || options.InputScript is not null);
@@ -93,6 +107,7 @@ public static class GameLauncher
         {
             return ExitUsage;
         }
+        using var signals = ExitSignals.Listen(runner);
         try
         {
             world.Scenes.LoadNow(StartScene);
@@ -119,10 +134,28 @@ public static class GameLauncher
         {
             code = GameContent.RunWindow(runner, options, stderr);
         }
-        if (options.Dump is not null)
+        if (signals.Received is { } signal)
         {
-            DumpWriter.Write(options.Dump, world, GameContent.VisibleTexts(world));
+            world.Log.Info($"Stopping on {signal}; progress is saved on the way out.");
+        }
+        if (dump is not null && !dump.Write(world, GameContent.VisibleTexts(world), stderr))
+        {
+            code = ExitFailure;
         }
         return code;
+    }
+
+    /// <summary>The preference store, or null after one line saying why the data folder cannot hold it.</summary>
+    private static PreferenceStore? OpenPreferences(string dataDirectory, DebugLog log, IReadOnlyList<string> createdFolders, TextWriter stderr)
+    {
+        try
+        {
+            return PreferenceStore.Open(dataDirectory, log, createdFolders: createdFolders);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Candid: cannot keep preferences in {dataDirectory}: {e.Message}");
+            return null;
+        }
     }
 }

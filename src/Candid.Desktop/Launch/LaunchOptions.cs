@@ -18,6 +18,9 @@ public sealed class LaunchOptions
           --screenshot FILE   save the last frame as a PNG (window only)
           --dump FILE         at exit, write the scene, the saved record, the visible texts and the log size as JSON
           --version           show the game's version
+          --edit NAME         open a scene of the content folder in the level editor
+          --edit-file PATH    open a scene file from anywhere in the level editor
+          --save              with --edit or --edit-file and --headless: write the scene back after the frames
           --help              show this text
         """;
 
@@ -40,6 +43,15 @@ public sealed class LaunchOptions
     public string? Dump { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    public string? EditScene { get; private set; }
+
+    public string? EditFile { get; private set; }
+
+    public bool Save { get; private set; }
+
+    /// <summary>The level editor was asked for, by scene name or by file.</summary>
+    public bool IsEditing => EditScene is not null || EditFile is not null;
 
     public bool ShowVersion { get; private set; }
 
@@ -87,12 +99,13 @@ public sealed class LaunchOptions
             case "--headless": Headless = true; return true;
             case "--help" or "-h": ShowHelp = true; return true;
             case "--version": ShowVersion = true; return true;
+            case "--save": Save = true; return true;
             default: return false;
         }
     }
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--scene" or "--scene-file" or "--frames"
-        or "--seed" or "--input" or "--screenshot" or "--dump";
+        or "--seed" or "--input" or "--screenshot" or "--dump" or "--edit" or "--edit-file";
 
     private bool Set(string name, string value, out string error)
     {
@@ -110,6 +123,8 @@ public sealed class LaunchOptions
             case "--input": InputScript = value; break;
             case "--screenshot": Screenshot = value; break;
             case "--dump": Dump = value; break;
+            case "--edit": EditScene = value; break;
+            case "--edit-file": EditFile = value; break;
             case "--frames":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
                 {
@@ -132,6 +147,11 @@ public sealed class LaunchOptions
 
     private string CheckCombination()
     {
+        var editing = CheckEditCombination();
+        if (editing.Length > 0)
+        {
+            return editing;
+        }
         if (Scene is not null && SceneFile is not null)
         {
             return "--scene and --scene-file cannot both be given.";
@@ -143,6 +163,23 @@ public sealed class LaunchOptions
         if (Headless && Frames is null)
         {
             return "--headless needs --frames N, or it would never end.";
+        }
+        return string.Empty;
+    }
+
+    private string CheckEditCombination()
+    {
+        if (EditScene is not null && EditFile is not null)
+        {
+            return "--edit and --edit-file cannot both be given.";
+        }
+        if (IsEditing && (Scene is not null || SceneFile is not null))
+        {
+            return "--edit and --edit-file open their own scene; they cannot be given with --scene or --scene-file.";
+        }
+        if (Save && !(IsEditing && Headless))
+        {
+            return "--save writes an edited scene back in a batch run: it needs --edit or --edit-file and --headless.";
         }
         return string.Empty;
     }

@@ -73,6 +73,23 @@ internal sealed unsafe class StaticBatch : IDisposable
         return bounds;
     }
 
+    /// <summary>
+    /// Uploads and releases a one-triangle mesh, so the first rebuild in play (a part that starts moving)
+    /// finds the native calls it makes already bound and allocates nothing.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var mesh = new Mesh(3, 1);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        var indices = mesh.IndicesAs<ushort>();
+        indices[1] = 1;
+        indices[2] = 2;
+        Raylib.UploadMesh(ref mesh, false);
+        Raylib.UnloadMesh(mesh);
+    }
+
     private void Release()
     {
         if (_uploaded)

@@ -249,6 +249,8 @@ public abstract class AdversaryController : Behaviour
         if (currentChaseTarget != null)
         {
             currentChaseTarget.GetComponent<PlayerController>()!.TakeAHit(Transform.Position);
+            // The alert has done its work once the punch lands: the marker fades though the chase goes on.
+            Marker = Marker.Ended(World.Time.UnscaledTime);
         }
     }
 
@@ -256,6 +258,34 @@ public abstract class AdversaryController : Behaviour
     protected bool IsHitPending => IsInvoking(nameof(MakePlayerTakeAHit));
 
     public void ChangeFieldOfVisionToRed() => VisionColourObject.GetComponent<MeshRenderer>()!.Materials = redMaterials;
+
+    /// <summary>
+    /// Stops drawing the cone and its colour marker (the cone still sees): a finished level has no use for
+    /// them on screen.
+    /// </summary>
+    public void HideFieldOfVision()
+    {
+        StopDrawing(VisionColourObject);
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child.CompareTag(FieldOfVisionTag))
+            {
+                StopDrawing(child);
+            }
+        }
+    }
+
+    private const string FieldOfVisionTag = "FieldOfVision";
+
+    private static void StopDrawing(GameObject shown)
+    {
+        var renderer = shown.GetComponent<MeshRenderer>();
+        if (renderer != null)
+        {
+            renderer.Enabled = false;
+        }
+    }
 
     public void ChangeFieldOfVisionToGreen() => VisionColourObject.GetComponent<MeshRenderer>()!.Materials = greenMaterials;
 

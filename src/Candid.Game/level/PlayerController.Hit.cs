@@ -1,3 +1,4 @@
+using Candid.Platform.Rendering;
 using Candid.Platform.Audio;
 using Candid.Platform.Scenes;
 using System.Numerics;
@@ -25,12 +26,36 @@ public partial class PlayerController
         MakeBodypartsDynamic();
         Invoke(nameof(SlowDownTime), 0.05f);
         Invoke(nameof(OpenLosePanel), 0.2f);
+        if (pointer != null)
+        {
+            pointer.SetActive(false);
+        }
+        KeepBodyInView();
         if (!didPlayFallParticle)
         {
             World.Log.Info(KnockDownLine);
             World.GetSystem<Haptics>().PlayRigidImpact();
             Invoke(nameof(PlayFallParticle), 0.5f);
             didPlayFallParticle = true;
+        }
+    }
+
+    /// <summary>
+    /// The play camera leaves the root, which stays where the punch landed, for the torso, so the body
+    /// thrown by the punch stays in the middle of the view.
+    /// </summary>
+    private void KeepBodyInView()
+    {
+        var camera = World.GetSystem<CameraRig>().LiveCamera;
+        var torso = Transform.Find("Model/Torso");
+        if (camera == null || torso == null || camera.follow != Transform)
+        {
+            return;
+        }
+        camera.follow = torso;
+        if (camera.lookAt == Transform)
+        {
+            camera.lookAt = torso;
         }
     }
 

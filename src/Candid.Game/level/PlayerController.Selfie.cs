@@ -21,6 +21,7 @@ public partial class PlayerController
         selfiePointRight = celebrityController.selfiePointRight;
         selfiePointLeft = celebrityController.selfiePointLeft;
         celebrityController.animationController.m_animator.StopPlayback();
+        celebrityController.HideFieldOfVision();
         StopAllNpcs();
         var root = Transform.Position;
         float toRight = Vector3.Distance(root, selfiePointRight!.Position);

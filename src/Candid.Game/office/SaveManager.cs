@@ -37,8 +37,10 @@ public class SaveManager : Behaviour
     {
         World.KeepAcrossScenes(GameObject);
         instance = this;
+        MoveLargeDamagedCopiesOut();
         Load();
         World.Log.Info(StartUpLine);
+        ShowIfProgressCannotBeKept();
     }
 
     /// <summary>
@@ -68,6 +70,48 @@ public class SaveManager : Behaviour
             return;
         }
         RepairIfOutOfRange(text);
+    }
+
+    /// <summary>
+    /// A large damaged copy kept inside prefs.json by an earlier run would be rewritten by every save; it is
+    /// moved to a file of its own, leaving a note of where it went.
+    /// </summary>
+    private void MoveLargeDamagedCopiesOut()
+    {
+        var preferences = World.Preferences;
+        foreach (var key in preferences.Keys.Where(IsDamagedCopyKey).ToList())
+        {
+            var text = preferences.GetString(key)!;
+            if (text.Length <= PreferenceStore.LargestCopyKeptInside)
+            {
+                continue;
+            }
+            try
+            {
+                World.Log.Warning($"The damaged copy under \"{key}\" was moved out of prefs.json; it is kept {preferences.KeepDamagedCopy(key, text)}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                World.Log.Warning($"The damaged copy under \"{key}\" could not be moved out of prefs.json ({e.Message}); it stays there.");
+            }
+        }
+    }
+
+    private static bool IsDamagedCopyKey(string key) =>
+        key == DamagedKey || key.StartsWith(DamagedKey + ".", StringComparison.Ordinal);
+
+    /// <summary>A data folder that will take no save is said at start, not after the first level has been won.</summary>
+    private void ShowIfProgressCannotBeKept()
+    {
+        if (SaveProblem != null)
+        {
+            return;
+        }
+        var problem = World.Preferences.CheckWritable();
+        if (problem != null)
+        {
+            ReportFailure(problem);
+        }
     }
 
     /// <summary>

@@ -40,8 +40,9 @@ internal sealed class SaveNotice
         rect.anchorMin = new Vector2(0f, 0f);
         rect.anchorMax = new Vector2(1f, 0f);
         rect.pivot = new Vector2(0.5f, 0f);
-        rect.anchoredPosition = new Vector2(0f, 24f);
-        rect.sizeDelta = new Vector2(-48f, 150f);
+        // Below the top bar, so the balance and the level's own captions stay in view.
+        rect.anchoredPosition = new Vector2(0f, 300f);
+        rect.sizeDelta = new Vector2(-48f, 130f);
         var panel = strip.AddComponent<Panel>();
         panel.color = new Color(0.55f, 0.05f, 0.05f, 0.85f);
         panel.raycastTarget = false;
@@ -49,7 +50,7 @@ internal sealed class SaveNotice
         label.Transform.SetParent(strip.Transform, false);
         var text = label.AddComponent<Text>();
         text.color = Color.White;
-        text.fontSize = 38f;
+        text.fontSize = 34f;
         return new SaveNotice(root, text);
     }
 

@@ -17,9 +17,6 @@ public sealed class InputSystem : WorldSystem
     /// <summary>Where the host writes the input of the next frame.</summary>
     public InputFeed Feed { get; } = new();
 
-    /// <summary>This frame's input, as the UI has marked it.</summary>
-    public InputFrame CurrentFrame => _frame;
-
     /// <summary>Touches of this frame in the order they began.</summary>
     public IReadOnlyList<Touch> Touches => _frame.Touches;
 

@@ -125,6 +125,8 @@ internal sealed class PhysicsBodies(JWorld simulation)
         Teleport(rb, st, handle);
         handle.MotionType = MotionType.Dynamic;
         handle.AllowedMotion = AllowedMotion(rb, st);
+        // Its limbs may have moved since its mass was last worked out.
+        st.MassDirty = true;
     }
 
     private static MotionAxes AllowedMotion(Rigidbody rb, RigidbodyState st)

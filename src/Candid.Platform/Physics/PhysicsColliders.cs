@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using JWorld = Jitter2.World;
 
@@ -61,16 +62,16 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
         return null;
     }
 
-    /// <summary>Builds missing or changed shapes and moves the shapes of moved colliders.</summary>
-    public void Sync()
+    /// <summary>Builds missing or changed shapes and moves the shapes of moved colliders; stepping when a step follows.</summary>
+    public void Sync(bool stepping)
     {
         for (int i = 0; i < _colliders.Count; i++)
         {
-            Sync(_colliders[i]);
+            Sync(_colliders[i], stepping);
         }
     }
 
-    private void Sync(Collider c)
+    private void Sync(Collider c, bool stepping)
     {
         var st = c.state!;
         bool changed = c.SettingsChanged();
@@ -85,7 +86,7 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
         int version = c.Transform.Version;
         if (version != st.TransformVersion)
         {
-            Place(c, st);
+            Place(c, st, stepping);
         }
         if (c.isTrigger != st.WasTrigger || c.GameObject.Layer != st.Layer)
         {
@@ -178,7 +179,7 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
     }
 
     /// <summary>Follows a moved collider: a static one moves its holder, an attached one its place on the body.</summary>
-    private void Place(Collider c, ColliderState st)
+    private void Place(Collider c, ColliderState st, bool stepping)
     {
         st.TransformVersion = c.Transform.Version;
         if (KeepsPlacement(c, st))
@@ -210,15 +211,45 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
         var bodyState = st.Body?.state;
         shape.SetTransformation(PoseMath.Linear(placement));
         shape.Translation = st.ShapeTranslation(bodyState?.CenterOfMass ?? Vector3.Zero);
-        simulation.DynamicTree.Update(shape);
         if (bodyState is null)
         {
+            simulation.DynamicTree.Update(shape);
             triggers.ShapesChanged();
+            return;
         }
-        if (bodyState is not null && !c.isTrigger)
+        RefreshProxy(shape, bodyState, stepping);
+        if (c.isTrigger)
+        {
+            return;
+        }
+        if (!bodyState.Kinematic)
         {
             bodyState.MassDirty = true;
+            return;
         }
+        // A kinematic body's mass and inertia play no part in the simulation, so limbs swinging under it leave
+        // them be; they are worked out when the body turns dynamic. The body stays awake while its limbs move,
+        // and contact points made where the limb was are dropped, as when the body itself is moved.
+        var handle = bodyState.Handle!;
+        handle.ClearContactCache();
+        handle.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Brings a moved shape's box in the broad phase up to date. A shape of an awake body whose new box still lies
+    /// within the margin the broad phase keeps around it has every pair it can meet already; the step's own
+    /// update of moving shapes refits it. Otherwise it is put in again at once, so that the step about to run
+    /// (or a query) sees its new neighbours.
+    /// </summary>
+    private void RefreshProxy(ColliderShape shape, RigidbodyState bodyState, bool stepping)
+    {
+        // Setting the shape's placement has just worked out its box anew.
+        var tree = simulation.DynamicTree;
+        if (stepping && bodyState.Handle is { IsActive: true } && tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
+        {
+            return;
+        }
+        tree.Update(shape);
     }
 
     /// <summary>

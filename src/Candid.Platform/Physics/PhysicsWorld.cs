@@ -72,18 +72,16 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         _rayFilter = AcceptsRay;
     }
 
+    /// <summary>Colliders now taking part and bodies now simulated, for measurements.</summary>
+    public int ColliderCount => _colliders.All.Count;
+
+    public int BodyCount => _bodies.All.Count;
+
     public Vector3 Gravity
     {
         get => _simulation.Gravity;
         set => _simulation.Gravity = value;
     }
-
-    /// <summary>Colliders now taking part, bodies now simulated, trigger pairs now touching.</summary>
-    public int ColliderCount => _colliders.All.Count;
-
-    public int BodyCount => _bodies.All.Count;
-
-    public int TriggerContactCount => _triggers.Count;
 
     /// <summary>The simulation underneath, for measurements.</summary>
     internal JWorld Simulation => _simulation;
@@ -134,7 +132,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             _attachmentsDirty = false;
             _colliders.ResolveAttachments();
         }
-        _colliders.Sync();
+        _colliders.Sync(stepping);
         _mass.Update(_bodies.All, World.Log);
         _joints.JoinWaiting();
     }

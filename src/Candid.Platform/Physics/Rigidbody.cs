@@ -79,9 +79,6 @@ public sealed class Rigidbody : Component
         set => freezeRotationX = freezeRotationY = freezeRotationZ = value;
     }
 
-    /// <summary>Whether the simulation has let the body fall asleep (it rests and costs nothing).</summary>
-    public bool IsSleeping => state?.Handle is { } handle && !handle.IsActive;
-
     protected internal override void OnEnabled() => World.GetSystem<PhysicsWorld>().AddBody(this);
 
     protected internal override void OnDisabled() => World.GetSystem<PhysicsWorld>().RemoveBody(this);

@@ -29,8 +29,6 @@ public sealed class CameraRig : WorldSystem
     /// <summary>The view the rig gave the main camera in the last late frame.</summary>
     public CameraPose Output { get; private set; }
 
-    public IReadOnlyList<VirtualCamera> ActiveCameras => _cameras;
-
     /// <summary>The scene's blend time: the main camera's brain, else the default.</summary>
     public float BlendTime
     {

@@ -4,24 +4,20 @@ namespace Candid.Platform.Scenes;
 /// One component operation found by name and turned into a delegate once, so calling it costs a
 /// delegate call and no reflection. <see cref="ParameterType"/> is null for an operation without parameters.
 /// </summary>
-public sealed class BoundCall
+internal sealed class BoundCall
 {
     private readonly Action<Component, CallArgument> _invoke;
 
-    internal BoundCall(string name, Type? parameterType, Type declaringType, Action<Component, CallArgument> invoke)
+    internal BoundCall(string name, Type? parameterType, Action<Component, CallArgument> invoke)
     {
         Name = name;
         ParameterType = parameterType;
-        DeclaringType = declaringType;
         _invoke = invoke;
     }
 
     public string Name { get; }
 
     public Type? ParameterType { get; }
-
-    /// <summary>The class that declares the operation (a base class of the target's, or the target's own).</summary>
-    public Type DeclaringType { get; }
 
     /// <summary>Runs the operation on the target; an exception thrown inside comes out as it was thrown.</summary>
     public void Invoke(Component target, CallArgument argument) => _invoke(target, argument);

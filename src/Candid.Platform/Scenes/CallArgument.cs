@@ -6,7 +6,7 @@ namespace Candid.Platform.Scenes;
 /// The value a call by name passes, held unboxed so that a call allocates nothing; the bound operation
 /// reads the one field its parameter type takes.
 /// </summary>
-public readonly record struct CallArgument(string? Text, int Whole, float Number, bool Flag)
+internal readonly record struct CallArgument(string? Text, int Whole, float Number, bool Flag)
 {
     public static CallArgument None => default;
 

@@ -7,7 +7,7 @@ namespace Candid.Platform.Scenes;
 /// Resolves operations named in data (delayed calls, button calls, animation events) once per target
 /// type, name and rule, and keeps the delegates, so no call made during play goes through reflection.
 /// </summary>
-public static class CallBinder
+internal static class CallBinder
 {
     private const BindingFlags AnyInstanceDeclared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
@@ -135,7 +135,7 @@ public static class CallBinder
             _ => WithParameterReturning.MakeGenericMethod(declaring, parameterType!, method.ReturnType),
         };
         var invoke = (Action<Component, CallArgument>)factory.Invoke(null, [method])!;
-        return new BoundCall(method.Name, parameterType, declaring, invoke);
+        return new BoundCall(method.Name, parameterType, invoke);
     }
 
     private static Action<Component, CallArgument> BindWithoutParameters<T>(MethodInfo method) where T : class

@@ -1,7 +1,7 @@
 namespace Candid.Platform.Scenes;
 
 /// <summary>Which operations of a component a call by name may reach; each kind of caller has its own.</summary>
-public enum CallRule
+internal enum CallRule
 {
     /// <summary>Delayed calls: an instance operation of any visibility without parameters, the most derived one.</summary>
     DelayedCall,

@@ -283,7 +283,7 @@ public sealed class World : IDisposable
     internal void CallParticleHit(Component c, GameObject particleSystemObject) => _hooks.CallParticleHit(c, particleSystemObject);
 
     /// <summary>Runs an operation found by name (delayed calls, bound button calls, animation events).</summary>
-    public void InvokeGuarded(Component target, BoundCall call, CallArgument argument, string what)
+    internal void InvokeGuarded(Component target, BoundCall call, CallArgument argument, string what)
     {
         try
         {

@@ -4,6 +4,7 @@ using Candid.Platform.Navigation;
 using Candid.Platform.Physics;
 using Candid.Platform.Rendering;
 using Candid.Platform.Services;
+using Candid.Platform.Settings;
 using Candid.Platform.UI;
 
 namespace Candid.Platform.Scenes;
@@ -34,6 +35,7 @@ internal sealed class WorldSystems
             // After the analytics client, whose writer it reports through.
             new SocialNetworkClient(),
             new Haptics(),
+            new SettingsRequest(),
             // Animation poses after the frame hooks have set their parameters.
             new AnimationSystem(),
             // Particles collide with the colliders where this step's simulation left them.

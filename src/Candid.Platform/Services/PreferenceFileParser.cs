@@ -3,16 +3,21 @@ using System.Text.Json;
 
 namespace Candid.Platform.Services;
 
-/// <summary>The preference file's format: one JSON object from key to text value.</summary>
+/// <summary>
+/// The preference file's format: one JSON object from key to text value. A value may also be a JSON
+/// object of its own (the settings are kept so, readable by hand); its text is carried as it stands and
+/// written back as an object.
+/// </summary>
 internal static class PreferenceFileParser
 {
     /// <summary>What a file held: the first value of each key, the later values of keys named twice, or why it is damaged.</summary>
-    internal sealed record Result(Dictionary<string, string> Values, Dictionary<string, List<string>> Duplicates, string? Error);
+    internal sealed record Result(Dictionary<string, string> Values, Dictionary<string, List<string>> Duplicates, HashSet<string> Objects, string? Error);
 
     public static Result Parse(byte[] bytes)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var duplicates = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        var objects = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             using var document = JsonDocument.Parse(bytes);
@@ -22,12 +27,20 @@ internal static class PreferenceFileParser
             }
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind != JsonValueKind.String)
+                var kind = property.Value.ValueKind;
+                if (kind != JsonValueKind.String && kind != JsonValueKind.Object)
                 {
                     return Damaged($"the value of '{property.Name}' is not text.");
                 }
-                var value = property.Value.GetString()!;
-                if (!values.TryAdd(property.Name, value))
+                var value = kind == JsonValueKind.Object ? property.Value.GetRawText() : property.Value.GetString()!;
+                if (values.TryAdd(property.Name, value))
+                {
+                    if (kind == JsonValueKind.Object)
+                    {
+                        objects.Add(property.Name);
+                    }
+                }
+                else
                 {
                     if (!duplicates.TryGetValue(property.Name, out var later))
                     {
@@ -41,10 +54,11 @@ internal static class PreferenceFileParser
         {
             return Damaged(e.Message);
         }
-        return new Result(values, duplicates, null);
+        return new Result(values, duplicates, objects, null);
     }
 
-    public static byte[] Serialize(IEnumerable<KeyValuePair<string, string>> values)
+    /// <summary>The values in order; those whose keys are in <paramref name="objects"/> are JSON objects already and go in as they are.</summary>
+    public static byte[] Serialize(IEnumerable<KeyValuePair<string, string>> values, IReadOnlySet<string>? objects = null)
     {
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -52,7 +66,15 @@ internal static class PreferenceFileParser
             writer.WriteStartObject();
             foreach (var (key, value) in values)
             {
-                writer.WriteString(key, value);
+                if (objects is not null && objects.Contains(key))
+                {
+                    writer.WritePropertyName(key);
+                    writer.WriteRawValue(value);
+                }
+                else
+                {
+                    writer.WriteString(key, value);
+                }
             }
             writer.WriteEndObject();
         }
@@ -60,5 +82,19 @@ internal static class PreferenceFileParser
         return stream.ToArray();
     }
 
-    private static Result Damaged(string reason) => new([], [], reason);
+    /// <summary>Whether the text is one whole JSON object, as <see cref="Serialize"/> may write it in as it stands.</summary>
+    public static bool IsJsonObject(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            return document.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static Result Damaged(string reason) => new([], [], [], reason);
 }

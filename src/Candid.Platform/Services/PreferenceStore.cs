@@ -23,12 +23,14 @@ public sealed class PreferenceStore
 
     private readonly SortedDictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> _laterDuplicates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _objectKeys = new(StringComparer.Ordinal);
     private readonly List<string> _foldersToSync = new();
     private readonly string? _path;
     private readonly DebugLog? _log;
     private readonly FileLayer _files;
     private PreferenceWriteException? _blocked;
     private bool _blockedByDamage;
+    private bool _lastWriteFailed;
 
     private PreferenceStore(string? path, DebugLog? log, FileLayer files)
     {
@@ -70,6 +72,25 @@ public sealed class PreferenceStore
 
     public string GetString(string key, string defaultValue) => _values.TryGetValue(key, out var value) ? value : defaultValue;
 
+    /// <summary>The key's value is a JSON object in the file (its text is what <see cref="GetString(string)"/> returns).</summary>
+    public bool IsObject(string key) => _objectKeys.Contains(key);
+
+    /// <summary>
+    /// Stores a JSON object under the key, written into the file as an object rather than as text; the
+    /// same failures as <see cref="SetString"/>, and text that is not one JSON object is refused.
+    /// </summary>
+    public void SetObject(string key, string json)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(json);
+        PreferenceText.RequireStorable(key, nameof(key));
+        if (!PreferenceFileParser.IsJsonObject(json))
+        {
+            throw new ArgumentException("The value is not one JSON object.", nameof(json));
+        }
+        Store(key, json, asObject: true);
+    }
+
     /// <summary>
     /// The values that later copies of the key held in a file that named it more than once, in file
     /// order; the first copy is the key's value. Empty for a key named once.
@@ -88,20 +109,56 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(value);
         PreferenceText.RequireStorable(key, nameof(key));
         PreferenceText.RequireStorable(value, nameof(value));
+        Store(key, value, asObject: false);
+    }
+
+    private void Store(string key, string value, bool asObject)
+    {
         bool had = _values.TryGetValue(key, out var old);
-        if (had && old == value && _blocked is null)
+        bool wasObject = _objectKeys.Contains(key);
+        if (had && old == value && wasObject == asObject && !_lastWriteFailed)
         {
             return;
         }
         _values[key] = value;
-        WriteOrRestore(key, had, old);
+        SetKind(key, asObject);
+        try
+        {
+            WriteOrRestore(key, had, old);
+        }
+        catch (PreferenceWriteException e) when (!e.Data.Contains(ReplacedMark))
+        {
+            SetKind(key, wasObject);
+            throw;
+        }
+    }
+
+    private void SetKind(string key, bool isObject)
+    {
+        if (isObject)
+        {
+            _objectKeys.Add(key);
+        }
+        else
+        {
+            _objectKeys.Remove(key);
+        }
     }
 
     public void DeleteKey(string key)
     {
         if (_values.Remove(key, out var old))
         {
-            WriteOrRestore(key, true, old);
+            bool wasObject = _objectKeys.Remove(key);
+            try
+            {
+                WriteOrRestore(key, true, old);
+            }
+            catch (PreferenceWriteException e) when (!e.Data.Contains(ReplacedMark))
+            {
+                SetKind(key, wasObject);
+                throw;
+            }
         }
     }
 
@@ -135,11 +192,49 @@ public sealed class PreferenceStore
         return $"in the file {file}";
     }
 
+    /// <summary>
+    /// Whether a write could succeed now: a folder in the file's place, a damaged file that could not be set
+    /// aside, or a folder that takes no new file (read-only, full) is found without touching prefs.json.
+    /// Returns the failure a write would meet, or null.
+    /// </summary>
+    public PreferenceWriteException? CheckWritable()
+    {
+        if (_path is null)
+        {
+            return null;
+        }
+        if (_blocked is PreferenceWriteException blocked)
+        {
+            return new PreferenceWriteException(blocked.Reason, blocked.Message, blocked.InnerException);
+        }
+        if (_files.DirectoryExists(_path))
+        {
+            return FolderInPlace();
+        }
+        var probe = Path.Combine(Path.GetDirectoryName(_path)!, $"{FileName}.{Environment.ProcessId}-probe{TempSuffix}");
+        try
+        {
+            _files.WriteDurably(probe, []);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(probe);
+            return PreferenceWriteException.From("Writing", probe, e);
+        }
+        TryDelete(probe);
+        return null;
+    }
+
+    private PreferenceWriteException FolderInPlace() =>
+        new($"{FileName} is a folder", $"The preferences file {_path} is a folder, so nothing can be saved there.");
+
     private void WriteOrRestore(string key, bool had, string? old)
     {
         try
         {
+            _lastWriteFailed = true;
             WriteFile();
+            _lastWriteFailed = false;
         }
         catch (PreferenceWriteException e) when (!e.Data.Contains(ReplacedMark))
         {
@@ -231,6 +326,7 @@ public sealed class PreferenceStore
         {
             _values[key] = value;
         }
+        _objectKeys.UnionWith(parsed.Objects);
         if (parsed.Duplicates.Count > 0)
         {
             foreach (var (key, later) in parsed.Duplicates)
@@ -252,7 +348,6 @@ public sealed class PreferenceStore
         try
         {
             _files.MoveAside(_path!, aside);
-            _files.SyncDirectory(directory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -260,11 +355,25 @@ public sealed class PreferenceStore
                 $"The preferences file {_path} is damaged ({reason}) and could not be set aside ({e.Message}); it is left as it is and nothing is saved until it can be.", e), true);
             return;
         }
+        TrySyncAfterSetAside(directory);
         bool kept = keptKeys.Any();
         _log?.Warning($"The preferences file was damaged ({reason}); it was kept as {Path.GetFileName(aside)} and the preferences start {(kept ? "from the first copy of each key" : "empty")}.");
         if (kept)
         {
             TryWriteAfterSetAside();
+        }
+    }
+
+    /// <summary>The damaged bytes are under one of the two names whatever a power cut does; a failed flush is only noted.</summary>
+    private void TrySyncAfterSetAside(string directory)
+    {
+        try
+        {
+            _files.SyncDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"The folder {directory} could not be flushed after the damaged preferences file was set aside: {e.Message}");
         }
     }
 
@@ -321,9 +430,9 @@ public sealed class PreferenceStore
         CheckNotBlocked();
         if (_files.DirectoryExists(_path))
         {
-            throw new PreferenceWriteException($"{FileName} is a folder", $"The preferences file {_path} is a folder, so nothing can be saved there.");
+            throw FolderInPlace();
         }
-        var bytes = PreferenceFileParser.Serialize(_values);
+        var bytes = PreferenceFileParser.Serialize(_values, _objectKeys);
         var directory = Path.GetDirectoryName(_path)!;
         var temp = Path.Combine(directory, $"{FileName}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}");
         Step("Writing", temp, () => _files.WriteDurably(temp, bytes), temp);

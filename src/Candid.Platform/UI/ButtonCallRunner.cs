@@ -11,32 +11,42 @@ internal static class ButtonCallRunner
 {
     private static readonly Type[] ArgumentTypes = [typeof(int), typeof(float), typeof(bool), typeof(string)];
 
+    /// <summary>Indexed throughout, so that a click that works allocates nothing.</summary>
     public static void Run(Button button, ButtonCall? call, int number)
     {
         var log = button.World.Log;
-        string where = $"{button.GameObject.Path} (Button) click call {number}";
+        // Built only for a line that is written: a click that works allocates no message.
+        string Where() => $"{button.GameObject.Path} (Button) click call {number}";
         if (call is null)
         {
-            log.Error($"{where} is empty; nothing was called.");
+            log.Error($"{Where()} is empty; nothing was called.");
             return;
         }
         if (!EngineObject.Exists(call.target))
         {
-            log.Error($"{where} ({call.component}.{call.method}) has no target object; nothing was called.");
+            log.Error($"{Where()} ({call.component}.{call.method}) has no target object; nothing was called.");
             return;
         }
         var component = FindComponent(call.target, call.component);
         if (component is null)
         {
-            log.Error($"{where}: the object '{call.target.Path}' has no component '{call.component}'; nothing was called.");
+            log.Error($"{Where()}: the object '{call.target.Path}' has no component '{call.component}'; nothing was called.");
             return;
         }
         if (!TryBind(component.GetType(), call, out var method, out var argument, out var problem))
         {
-            log.Error($"{where}: {problem}; nothing was called.");
+            log.Error($"{Where()}: {problem}; nothing was called.");
             return;
         }
-        button.World.InvokeGuarded(component, method, argument, $"{call.method} (clicked on {button.GameObject.Path})");
+        try
+        {
+            method.Invoke(component, argument);
+        }
+        catch (Exception e)
+        {
+            // Guarded like every call by name; the line names the click only when one is written.
+            button.World.ReportFailure(component, $"{call.method} (clicked on {button.GameObject.Path})", e);
+        }
     }
 
     /// <summary>The component whose class (or a base class) has that name, short or with its namespace.</summary>
@@ -46,8 +56,10 @@ internal static class ButtonCallRunner
         {
             return null;
         }
-        foreach (var component in target.Components)
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.IsDestroyed)
             {
                 continue;

@@ -51,5 +51,12 @@ public sealed class ChaseMarkerTests
         Assert.True(patrol.Marker.IsChasing);
         Assert.Equal(s.Time, patrol.Marker.StartedAt, 2);
         Assert.Equal(1f, patrol.Marker.LookAt(s.Time).Alpha);
+
+        // Once the punch lands the alert fades, under the lose panel, though the guard still stands there chasing.
+        Assert.True(s.RunUntil(() => s.Find("LevelUI/LosePanel").ActiveSelf, 11f));
+        Assert.False(patrol.Marker.IsChasing);
+        s.Frames(40);
+        Assert.True(patrol.GetIsChasing());
+        Assert.Equal(0f, patrol.Marker.LookAt(s.Time).Alpha);
     }
 }

@@ -1,4 +1,5 @@
 using Candid.Game.Office;
+using Candid.Platform.Services;
 
 namespace Candid.Game.Tests.Saving;
 
@@ -63,5 +64,47 @@ public sealed class SaveFailureTests : IDisposable
         _folder.BlockPrefsWithAFolder();
         _folder.World!.Dispose();
         Assert.Equal("prefs.json is a folder", manager.SaveProblem);
+    }
+
+    [Fact]
+    public void ADamagedFileThatCannotBeSetAsideShowsTheNoticeFromTheStartAndIsNeverOverwritten()
+    {
+        _folder.WritePrefs("{ \"save\": damaged");
+        var manager = _folder.Start(new NoMovingAside());
+        manager.state.money = 50;
+        manager.Save();
+
+        Assert.Equal("prefs.json is damaged and could not be set aside", manager.SaveProblem);
+        Assert.NotNull(manager.NoticeText);
+        Assert.Equal("{ \"save\": damaged", File.ReadAllText(_folder.PrefsPath));
+        manager.Load();
+        Assert.Equal(50, manager.state.money);
+    }
+
+    [Fact]
+    public void AFolderThatTakesNoNewFileIsShownAtStartBeforeAnySave()
+    {
+        _folder.WritePrefs("{ \"save\": \"<SaveState><money>70</money></SaveState>\" }");
+
+        var manager = _folder.Start(new ReadOnlyFolder());
+
+        Assert.Equal(70, manager.state.money);
+        Assert.Equal("the disk is read-only", manager.SaveProblem);
+        Assert.NotNull(manager.NoticeText);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+    }
+
+    /// <summary>A folder on a file system mounted read-only: every new file is refused as the system refuses it.</summary>
+    private sealed class ReadOnlyFolder : FileLayer
+    {
+        public override void WriteDurably(string path, byte[] bytes) =>
+            throw new IOException($"Read-only file system : '{path}'", 30);
+    }
+
+    /// <summary>A folder where files can be written but not renamed away, as on some network shares.</summary>
+    private sealed class NoMovingAside : FileLayer
+    {
+        public override void MoveAside(string source, string destination) =>
+            throw new UnauthorizedAccessException($"Access to the path '{source}' is denied.");
     }
 }

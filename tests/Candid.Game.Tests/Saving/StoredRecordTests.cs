@@ -89,6 +89,21 @@ public sealed class StoredRecordTests : IDisposable
     }
 
     [Fact]
+    public void AHugeCopyKeptInsideByAnEarlierRunIsMovedOutAndASmallOneStays()
+    {
+        var huge = new string('7', 200 * 1024);
+        var good = Helper.Serilaize(new SaveState { money = 30 });
+        _folder.WritePrefs(Prefs(("save", good), ("save.damaged", "small"), ("save.damaged.2", huge)));
+
+        Assert.Equal(30, _folder.Start().state.money);
+
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, "save.damaged.2-*.txt"));
+        Assert.Equal(huge, File.ReadAllText(aside));
+        Assert.Equal("small", _folder.World!.Preferences.GetString(SaveManager.DamagedKey));
+        Assert.True(new FileInfo(_folder.PrefsPath).Length < 4096);
+    }
+
+    [Fact]
     public void ADamagedRecordWhoseCopyCannotBeWrittenIsNotReplacedUntilItCanBe()
     {
         _folder.WritePrefs(Prefs(("save", "<SaveState><money>lots")));

@@ -24,7 +24,9 @@ internal sealed class SceneryProbe
         world.FindComponents(all);
         foreach (var r in all)
         {
-            if (!Array.Exists(MovingRoots, n => n == r.Transform.Root.GameObject.Name) && !Moves(r.Transform))
+            // A level's items are props the size of a hand, lying on the ground: they hide no figure.
+            if (!Array.Exists(MovingRoots, n => n == r.Transform.Root.GameObject.Name) && !Moves(r.Transform)
+                && !r.Transform.Root.GameObject.CompareTag("InteractiveObject"))
             {
                 _scenery.Add(r);
             }

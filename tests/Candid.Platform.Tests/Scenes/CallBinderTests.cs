@@ -1,4 +1,6 @@
+using Candid.Platform.Animation;
 using Candid.Platform.Scenes;
+using Candid.Platform.UI;
 
 namespace Candid.Platform.Tests.Scenes;
 
@@ -48,37 +50,37 @@ public sealed class CallBinderTests
 
     /// <summary>What each kind of caller finds, written as the bound operations' signatures in the rule's order.</summary>
     [Theory]
-    [InlineData(CallRule.DelayedCall, "Secret", "Secret()")]
-    [InlineData(CallRule.DelayedCall, "Hidden", "Hidden()")]
-    [InlineData(CallRule.DelayedCall, "Guarded", "Guarded()")]
-    [InlineData(CallRule.DelayedCall, "Overloaded", "Overloaded()")]
-    [InlineData(CallRule.DelayedCall, "Spoken", "")]
-    [InlineData(CallRule.DelayedCall, "Counted", "")]
-    [InlineData(CallRule.DelayedCall, "Lonely", "")]
-    [InlineData(CallRule.DelayedCall, "Generic", "")]
-    [InlineData(CallRule.DelayedCall, "Missing", "")]
-    [InlineData(CallRule.ButtonCall, "Shared", "Shared()")]
-    [InlineData(CallRule.ButtonCall, "Spoken", "Spoken(Int32)")]
-    [InlineData(CallRule.ButtonCall, "Overloaded", "Overloaded(), Overloaded(Boolean), Overloaded(String)")]
-    [InlineData(CallRule.ButtonCall, "Counted", "Counted(Single)")]
-    [InlineData(CallRule.ButtonCall, "Secret", "")]
-    [InlineData(CallRule.ButtonCall, "Hidden", "")]
-    [InlineData(CallRule.ButtonCall, "Guarded", "")]
-    [InlineData(CallRule.ButtonCall, "TwoArguments", "")]
-    [InlineData(CallRule.ButtonCall, "Generic", "")]
-    [InlineData(CallRule.ButtonCall, "Lonely", "")]
-    [InlineData(CallRule.AnimationEvent, "Secret", "Secret()")]
-    [InlineData(CallRule.AnimationEvent, "Hidden", "Hidden()")]
-    [InlineData(CallRule.AnimationEvent, "Guarded", "Guarded()")]
-    [InlineData(CallRule.AnimationEvent, "Spoken", "Spoken(Int32)")]
-    [InlineData(CallRule.AnimationEvent, "Overloaded", "Overloaded(), Overloaded(String)")]
-    [InlineData(CallRule.AnimationEvent, "Counted", "Counted(Single)")]
-    [InlineData(CallRule.AnimationEvent, "TwoArguments", "")]
-    [InlineData(CallRule.AnimationEvent, "Generic", "")]
-    [InlineData(CallRule.AnimationEvent, "Lonely", "")]
-    public void EachRuleFindsItsOwnOperations(CallRule rule, string name, string expected)
+    [InlineData(nameof(CallRule.DelayedCall), "Secret", "Secret()")]
+    [InlineData(nameof(CallRule.DelayedCall), "Hidden", "Hidden()")]
+    [InlineData(nameof(CallRule.DelayedCall), "Guarded", "Guarded()")]
+    [InlineData(nameof(CallRule.DelayedCall), "Overloaded", "Overloaded()")]
+    [InlineData(nameof(CallRule.DelayedCall), "Spoken", "")]
+    [InlineData(nameof(CallRule.DelayedCall), "Counted", "")]
+    [InlineData(nameof(CallRule.DelayedCall), "Lonely", "")]
+    [InlineData(nameof(CallRule.DelayedCall), "Generic", "")]
+    [InlineData(nameof(CallRule.DelayedCall), "Missing", "")]
+    [InlineData(nameof(CallRule.ButtonCall), "Shared", "Shared()")]
+    [InlineData(nameof(CallRule.ButtonCall), "Spoken", "Spoken(Int32)")]
+    [InlineData(nameof(CallRule.ButtonCall), "Overloaded", "Overloaded(), Overloaded(Boolean), Overloaded(String)")]
+    [InlineData(nameof(CallRule.ButtonCall), "Counted", "Counted(Single)")]
+    [InlineData(nameof(CallRule.ButtonCall), "Secret", "")]
+    [InlineData(nameof(CallRule.ButtonCall), "Hidden", "")]
+    [InlineData(nameof(CallRule.ButtonCall), "Guarded", "")]
+    [InlineData(nameof(CallRule.ButtonCall), "TwoArguments", "")]
+    [InlineData(nameof(CallRule.ButtonCall), "Generic", "")]
+    [InlineData(nameof(CallRule.ButtonCall), "Lonely", "")]
+    [InlineData(nameof(CallRule.AnimationEvent), "Secret", "Secret()")]
+    [InlineData(nameof(CallRule.AnimationEvent), "Hidden", "Hidden()")]
+    [InlineData(nameof(CallRule.AnimationEvent), "Guarded", "Guarded()")]
+    [InlineData(nameof(CallRule.AnimationEvent), "Spoken", "Spoken(Int32)")]
+    [InlineData(nameof(CallRule.AnimationEvent), "Overloaded", "Overloaded(), Overloaded(String)")]
+    [InlineData(nameof(CallRule.AnimationEvent), "Counted", "Counted(Single)")]
+    [InlineData(nameof(CallRule.AnimationEvent), "TwoArguments", "")]
+    [InlineData(nameof(CallRule.AnimationEvent), "Generic", "")]
+    [InlineData(nameof(CallRule.AnimationEvent), "Lonely", "")]
+    public void EachRuleFindsItsOwnOperations(string rule, string name, string expected)
     {
-        var found = CallBinder.Find(typeof(BinderTarget), name, rule).Select(static c => c.ToString()).Order(StringComparer.Ordinal);
+        var found = CallBinder.Find(typeof(BinderTarget), name, Enum.Parse<CallRule>(rule)).Select(static c => c.ToString()).Order(StringComparer.Ordinal);
 
         Assert.Equal(expected, string.Join(", ", found));
     }
@@ -121,5 +123,68 @@ public sealed class CallBinderTests
         var line = Assert.Single(world.Log.RecentLines, static l => l.StartsWith("Error: T (BinderTarget) Boom: ", StringComparison.Ordinal));
         Assert.StartsWith("Error: T (BinderTarget) Boom: InvalidOperationException: broken on purpose | at ", line);
         Assert.Contains("BinderTarget.Boom()", line);
+    }
+
+    public sealed class Counter : Behaviour
+    {
+        public int ticks;
+        public int sum;
+        public int clicks;
+
+        public void Tick()
+        {
+            ticks++;
+            Invoke(nameof(Tick), 0.05f);
+        }
+
+        public void Add(int amount) => sum += amount;
+
+        public void Press(float weight) => clicks += (int)weight;
+    }
+
+    private const string Pulse = """
+        {
+          "states": [ { "name": "Beat", "clip": "Pulse" } ],
+          "clips": [ { "name": "Pulse", "length": 0.25, "loop": true,
+                       "events": [ { "time": 0.1, "method": "Add", "int": 2 } ] } ]
+        }
+        """;
+
+    [Fact]
+    public void DelayedCallsAnimationEventsAndButtonCallsAllocateNothingOnceBound()
+    {
+        using var world = new World();
+        var obj = new GameObject(world, "Drummer");
+        var counter = obj.AddComponent<Counter>();
+        obj.AddComponent<Animator>().controller = AnimatorController.Parse(Pulse, "pulse.controller.json");
+        var button = new GameObject(world, "Pad").AddComponent<Button>();
+        var press = new ButtonCall { target = obj, component = nameof(Counter), method = nameof(Counter.Press), argument = "1" };
+        counter.Invoke(nameof(Counter.Tick), 0f);
+        for (int i = 0; i < 120; i++)
+        {
+            world.Step(1f / 60f);
+            ButtonCallRunner.Run(button, press, 1);
+        }
+        int ticks = counter.ticks, sum = counter.sum, clicks = counter.clicks;
+
+        // The fewest bytes of three rounds: a parallel test's garbage collection can charge this thread a
+        // stray few hundred bytes once, while a call that allocates shows in every round.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                world.Step(1f / 60f);
+                ButtonCallRunner.Run(button, press, 1);
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.True(counter.ticks > ticks + 100, $"ticks {counter.ticks}");
+        Assert.True(counter.sum > sum + 50, $"sum {counter.sum}");
+        Assert.Equal(clicks + 600, counter.clicks);
+        Assert.Equal(0, world.Log.ErrorCount);
+        Assert.Equal(0L, allocated);
     }
 }

@@ -65,6 +65,10 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         Assert.Equal("the disk reported an error", e.Reason);
         Assert.Equal("new", store.GetString("save"));
         Assert.Equal("new", JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(PrefsPath))!["save"]);
+        // The same value again is not taken as saved until a flush has worked.
+        Assert.Throws<PreferenceWriteException>(() => store.SetString("save", "new"));
+        _files.FailDirectorySync = false;
+        store.SetString("save", "new");
     }
 
     [Fact]
@@ -119,6 +123,22 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         store.SetString("save", "newest");
         Assert.Equal("{ damaged", File.ReadAllText(Assert.Single(Directory.GetFiles(Dir, "prefs.damaged-*.json"))));
         Assert.Equal("newest", PreferenceStore.Open(Dir, _log).GetString("save"));
+    }
+
+    [Fact]
+    public void AFolderFlushThatFailsAfterSettingAsideDoesNotBlockLaterWrites()
+    {
+        Directory.CreateDirectory(Dir);
+        File.WriteAllText(PrefsPath, "{ damaged");
+        _files.FailDirectorySync = true;
+
+        var store = PreferenceStore.Open(Dir, _log, _files);
+        _files.FailDirectorySync = false;
+
+        Assert.Null(store.BlockedReason);
+        Assert.Equal("{ damaged", File.ReadAllText(Assert.Single(Directory.GetFiles(Dir, "prefs.damaged-*.json"))));
+        store.SetString("save", "fresh");
+        Assert.Equal("fresh", PreferenceStore.Open(Dir, _log).GetString("save"));
     }
 
     [Fact]
