@@ -2,6 +2,7 @@ using Candid.Platform.Audio;
 using System.Globalization;
 using Candid.Game.Office;
 using Candid.Platform.Animation;
+using Candid.Platform.Photos;
 using Candid.Platform.Scenes;
 using Candid.Platform.UI;
 
@@ -53,7 +54,27 @@ public partial class LevelUIController : Behaviour
     {
         flash.GetComponent<Animator>()!.SetTrigger("Flash");
         World.Sound.Play(SoundCue.Shutter);
+        KeepThePhoto();
         Invoke(nameof(OpenFinishPanel), 0.1f);
+    }
+
+    /// <summary>Where the finish panel shows the photo, under the panel.</summary>
+    internal const string PhotoPath = "Frame/Photo";
+
+    /// <summary>
+    /// Asks for the photo of this frame's view, kept as this level's selfie (a new one replaces the old),
+    /// and has the finish panel show it; until it is there the panel's frame shows its plain picture.
+    /// </summary>
+    private void KeepThePhoto()
+    {
+        var name = PhotoName.ForLevel(LevelNumber());
+        PhotoDesk.Of(World).Request(name);
+        var holder = finishPanel.Transform.Find(PhotoPath);
+        var photo = holder == null ? null : holder.GetComponent<Image>();
+        if (photo != null)
+        {
+            photo.picture = name;
+        }
     }
 
     public void OpenFinishPanel()
