@@ -102,12 +102,15 @@ internal sealed partial class EditorApp : IDisposable
             return;
         }
         BuildControls();
-        foreach (var path in input.Clicks)
+        Guarded(() =>
         {
-            ClickPath(path);
-        }
-        HandleKeys(input);
-        HandlePointer(input);
+            foreach (var path in input.Clicks)
+            {
+                ClickPath(path);
+            }
+            HandleKeys(input);
+            HandlePointer(input);
+        });
         if (!Inspector.IsEditing && Hierarchy.Renaming is null && !input.Control)
         {
             Camera.Walk(Steering(input), seconds);
@@ -123,6 +126,23 @@ internal sealed partial class EditorApp : IDisposable
         }
         _renderers.Sync(Editor.World);
         BuildControls();
+    }
+
+    /// <summary>
+    /// Runs the frame's edits so that one that fails (an operation the scene refuses) is reported on the
+    /// status line and the editor goes on, as the engine goes on after a failing hook.
+    /// </summary>
+    private void Guarded(Action edits)
+    {
+        try
+        {
+            edits();
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or Candid.Platform.Scenes.Files.SceneWriteException or ContentFileException)
+        {
+            Editor.Status = $"{e.GetType().Name}: {e.Message}";
+            Gizmo.End();
+        }
     }
 
     /// <summary>Clicks a control by its path as a script does; false when no control has that path.</summary>
