@@ -316,6 +316,10 @@ internal sealed partial class EditorApp : IDisposable
 
     private string DefaultStatus()
     {
+        if (Inspector.Picking is { } pick)
+        {
+            return $"Click an object in the hierarchy or the view for {pick.Field.Name}{(pick.Index is int i ? $"[{i}]" : string.Empty)}; Esc cancels.";
+        }
         var selected = Editor.Selected;
         string what = selected is null ? "Nothing selected" : selected.Path;
         string undo = Editor.History.UndoLabel is { } label ? $"  |  Undo: {label}" : string.Empty;
