@@ -21,6 +21,7 @@ internal sealed partial class EditorApp : IDisposable
     private readonly Candid.Platform.Scenes.Editing.EditModeRenderers _renderers = new();
     private EditorControl? _pressedControl;
     private EditorControl? _stop;
+    private bool _scrollToSelection;
     private Vector2 _lastMouse;
     private bool _viewPress;
     private bool _wasLeft;
@@ -175,6 +176,7 @@ internal sealed partial class EditorApp : IDisposable
         if (obj is not null)
         {
             Hierarchy.Reveal(obj);
+            _scrollToSelection = true;
         }
     }
 

@@ -281,4 +281,19 @@ public sealed class EditorScriptTests : IDisposable
         var expected = scene.ReplaceLineEndings("\n").Replace("{\"name\": \"Ground\", \"position\": [0, 0, 0]", "{\"name\": \"Ground\", \"position\": [0, 0, 2]", StringComparison.Ordinal);
         Assert.Equal(expected, File.ReadAllText(path));
     }
+
+    [Fact]
+    public void An_object_picked_in_the_view_has_its_row_scrolled_into_the_hierarchy()
+    {
+        using var run = new EditorRun(CopyOfLevel1());
+        run.Click("Hierarchy/Streets/+");
+        run.Click("Hierarchy/City/+");
+        Assert.False(run.App.Layout.Shows(run.App.Find("Hierarchy/Cameras")!));
+
+        run.App.Select(run.Editor.Scene.Find("Cameras"));
+        run.Frames();
+
+        Assert.True(run.App.Layout.Shows(run.App.Find("Hierarchy/Cameras")!));
+        Assert.True(run.App.Hierarchy.Scroll > 0f);
+    }
 }
