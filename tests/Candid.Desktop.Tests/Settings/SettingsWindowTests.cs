@@ -152,6 +152,53 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void TheOfficesSettingsButtonOpensTheScreenOverTheStillOffice()
+    {
+        using var world = Level("Office", "{}");
+        var button = world.Scenes.ActiveScene.Find("UI/Settings")!.GetComponent<UIRect>()!;
+        // Played in real time: a run at a fixed frame time takes its input from a script, not the devices.
+        var runner = new GameRunner(world, 6, fixedFrameTime: false);
+        var device = new ScriptedInputDevice()
+            .At(3, d => d.MoveMouse(button.ScreenRect.Center))
+            .At(4, d => d.Left(true))
+            .At(5, d => d.Left(false))
+            .At(12, _ => runner.RequestQuit());
+
+        using var shot = WindowRun.Capture(runner, "settings-from-office", device);
+
+        Assert.True(runner.FramesRun < 6, $"the office ran on for {runner.FramesRun} frames under the screen");
+        Assert.Equal(1, world.GetSystem<SettingsRequest>().Count);
+        var back = new SettingsLayout(shot.Size).Value(SettingsRows.IndexOf(SettingsRowKind.Back, 0));
+        var green = shot.At(new Vector2(back.X + 6f, back.Center.Y));
+        Assert.True(green.G > green.R + 60, $"no back button where the screen has it ({green})");
+    }
+
+    [SkippableFact]
+    public void AButtonBoundTwiceIsFramedOnBothRows()
+    {
+        using var world = Level("Office", """{"buttons": {"pause": "FaceDown"}}""");
+        var runner = new GameRunner(world, 100, fixedFrameTime: true);
+        var device = new ScriptedInputDevice()
+            .At(2, _ => world.GetSystem<SettingsRequest>().Open())
+            .At(5, _ => runner.RequestQuit());
+
+        using var shot = WindowRun.Capture(runner, "settings-clash", device);
+
+        var layout = new SettingsLayout(shot.Size);
+        bool IsClashFrame(Raylib_cs.Color c) => c.R > 230 && c.G is > 120 and < 160 && c.B < 60;
+        foreach (var action in new[] { InputAction.Pause, InputAction.PrimaryAction, InputAction.SecondaryAction })
+        {
+            var cell = layout.Cell(SettingsRows.IndexOf(SettingsRowKind.Binding, (int)action), 2);
+            bool framed = false;
+            for (float y = cell.Y - 2f; y <= cell.Y + 2f && !framed; y++)
+            {
+                framed = IsClashFrame(shot.At(new Vector2(cell.Center.X, y)));
+            }
+            Assert.Equal(action != InputAction.SecondaryAction, framed);
+        }
+    }
+
+    [SkippableFact]
     public void AStoredWindowSizeIsAppliedAtStart()
     {
         using var world = Level("Office", """{"windowWidth": 450, "windowHeight": 800}""");
