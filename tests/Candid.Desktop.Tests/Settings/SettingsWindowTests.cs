@@ -48,13 +48,12 @@ public sealed class SettingsWindowTests : IDisposable
     private static bool IsBarFill(Raylib_cs.Color c) => c.R > 225 && c.G is > 175 and < 215 && c.B < 100;
 
     [SkippableFact]
-    public void ThePauseOverlaysSettingsShowTheStoredVolumeAndBindingAndAChangeIsSavedOnTheWayOut()
+    public void ThePauseOverlaysSettingsShowTheStoredEffectsVolumeAndTheReboundForwardKey()
     {
         using var world = Level("Level 1", """{"effectsVolume": 0.3, "keys": {"moveUp": "I"}}""");
         var runner = new GameRunner(world, 1000, fixedFrameTime: true);
         int effects = SettingsRows.IndexOf(SettingsRowKind.Volume, SettingsRows.Effects);
         float shownFill = -1f;
-        Vector2 at = default;
         var device = new ScriptedInputDevice()
             .At(3, d => d.Press(KeyboardKey.Escape))
             .At(5, d => d.MoveMouse(new PauseLayout(Screen).Settings.Center))
@@ -71,8 +70,7 @@ public sealed class SettingsWindowTests : IDisposable
         float y = bar.Y + bar.Height * 0.75f;
         for (float share = 0.1f; share < 1f; share += 0.02f)
         {
-            at = new Vector2(bar.X + bar.Width * share, y);
-            if (!IsBarFill(shot.At(at)))
+            if (!IsBarFill(shot.At(new Vector2(bar.X + bar.Width * share, y))))
             {
                 shownFill = share;
                 break;
