@@ -35,7 +35,11 @@ internal sealed partial class EditorApp : IDisposable
         _prefabs = ListPrefabs(editor.Session.ContentRoot);
         Inspector = new InspectorPanel(this);
         _renderers.Sync(editor.World);
-        FrameAll();
+        var all = FrameAll();
+        if (all is { } box && MathF.Max(box.Size.X, box.Size.Z) < RoomSize)
+        {
+            LookFromMainCamera();
+        }
     }
 
     public SceneEditor Editor { get; }
@@ -200,7 +204,28 @@ internal sealed partial class EditorApp : IDisposable
         }
     }
 
-    private void FrameAll()
+    /// <summary>A scene smaller than this across (a room) opens seen from its own main camera; a larger one from above.</summary>
+    public const float RoomSize = 40f;
+
+    /// <summary>Starts where the game's main camera stands, looking where it looks, as the scene is seen in play.</summary>
+    private bool LookFromMainCamera()
+    {
+        var camera = Editor.World.FindWithTag(Candid.Platform.Rendering.Camera.MainCameraTag);
+        if (camera is null)
+        {
+            return false;
+        }
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        const float distance = 15f;
+        Camera.Yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        Camera.Pitch = Math.Clamp(MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * 180f / MathF.PI, -89f, 89f);
+        Camera.Distance = distance;
+        Camera.Target = camera.Transform.Position + forward * distance;
+        return true;
+    }
+
+    /// <summary>Looks over the whole scene from above; returns the box around it.</summary>
+    private Bounds? FrameAll()
     {
         Bounds? all = null;
         foreach (var root in Editor.Scene.RootObjects)
@@ -213,6 +238,7 @@ internal sealed partial class EditorApp : IDisposable
             Camera.Frame(box);
             Camera.Distance *= 0.45f;
         }
+        return all;
     }
 
     /// <summary>The world box around an object's renderers, or a small box at its position when it has none.</summary>

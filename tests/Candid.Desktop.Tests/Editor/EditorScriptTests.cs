@@ -152,6 +152,12 @@ public sealed class EditorScriptTests : IDisposable
         run.Script("0 key F2\n0.05 type Floor\n0.1 key Enter");
         Assert.Equal("Floor", run.Editor.Scene.RootObjects[0].Name);
 
+        var row = run.App.Find("Hierarchy/Floor")!.Rect.Center;
+        run.Script(FormattableString.Invariant($"0 mouse down {row.X} {row.Y}\n0.02 mouse up {row.X} {row.Y}\n0.06 mouse down {row.X} {row.Y}\n0.08 mouse up {row.X} {row.Y}\n0.1 type Ground\n0.15 key Enter"));
+        Assert.Equal("Ground", run.Editor.Scene.RootObjects[0].Name);
+        run.Keys(KeyboardKey.LeftControl, KeyboardKey.Z);
+        Assert.Equal("Floor", run.Editor.Scene.RootObjects[0].Name);
+
         run.Keys(KeyboardKey.LeftControl, KeyboardKey.D);
         Assert.Equal("Floor (copy)", run.Editor.Scene.RootObjects[1].Name);
         run.Keys(KeyboardKey.Delete);

@@ -8,7 +8,10 @@ namespace Candid.Game.Tests.Authoring;
 
 public sealed class BuildingPositionFixerTests
 {
-    private sealed record Fixture(World World, GameObject City, GameObject Old, GameObject Wall, GameObject Floor, BuildingPart WallPart, BuildingPositionFixer Fixer);
+    private sealed record Fixture(World World, GameObject City, GameObject Old, GameObject Wall, GameObject Floor, BuildingPart WallPart, BuildingPositionFixer Fixer)
+    {
+        public Driver Play { get; } = new(World);
+    }
 
     /// <summary>A turned and doubled building of two parts, the floor lowest, beside a city of 15 buildings.</summary>
     private static Fixture Create(string name)
@@ -39,7 +42,7 @@ public sealed class BuildingPositionFixerTests
         f.Fixer.shouldCreateGO = true;
         f.Fixer.shouldMakeAPass = true;
 
-        f.World.Frames();
+        f.Play.Step();
 
         Assert.True(f.Old.IsDestroyed);
         Assert.True(f.Fixer.IsDestroyed);
@@ -72,7 +75,7 @@ public sealed class BuildingPositionFixerTests
         f.Fixer.shouldCreateGO = true;
         f.Fixer.shouldMakeAPass = true;
 
-        f.World.Frames();
+        f.Play.Step();
 
         var root = f.City.Transform.GetChild(3);
         Assert.Equal("Building 4", root.GameObject.Name);
@@ -92,7 +95,7 @@ public sealed class BuildingPositionFixerTests
         f.Floor.Transform.Position = f.Wall.Transform.Position;
         f.Fixer.shouldMakeAPass = true;
 
-        f.World.Frames(3);
+        f.Play.Step(3);
 
         Assert.True(f.Fixer.shouldMakeAPass);
         Assert.Same(f.Wall, f.Fixer.bottom);
@@ -113,7 +116,7 @@ public sealed class BuildingPositionFixerTests
         f.Fixer.shouldCreateGO = true;
         f.Fixer.shouldMakeAPass = true;
 
-        f.World.Frames(3);
+        f.Play.Step(3);
 
         Assert.False(f.Old.IsDestroyed);
         Assert.Equal(["Wall", "Floor"], f.Old.Transform.ChildNames());
@@ -132,10 +135,10 @@ public sealed class BuildingPositionFixerTests
         f.Old.AddComponent<BoxCollider>();
         var partCollider = f.Wall.AddComponent<BoxCollider>();
 
-        f.World.Frames();
+        f.Play.Step();
         Assert.Single(f.Old.GetComponents<Collider>());
 
-        f.World.Frames();
+        f.Play.Step();
         Assert.Empty(f.Old.GetComponents<Collider>());
         Assert.False(partCollider.IsDestroyed);
         Assert.Empty(f.Old.GetComponents<Building>());

@@ -5,7 +5,10 @@ namespace Candid.Game.Tests.Authoring;
 
 public sealed class ByNameGroupingToolTests
 {
-    private sealed record Fixture(World World, GameObject Top, ByNameGroupingTool Tool);
+    private sealed record Fixture(World World, GameObject Top, ByNameGroupingTool Tool)
+    {
+        public Driver Play { get; } = new(World);
+    }
 
     private static Fixture Create(params string[] names)
     {
@@ -28,7 +31,7 @@ public sealed class ByNameGroupingToolTests
         var f = Create("WindowLeft", "Door", "BigWindowFrame", "window", "OldWindow");
         using var _ = f.World;
 
-        f.World.Frames();
+        f.Play.Step();
 
         Assert.Equal(["Door", "window", "Windows"], f.Top.Transform.ChildNames());
         Assert.Same(f.Tool.parent.Transform, f.Top.Transform.GetChild(2));
@@ -40,14 +43,14 @@ public sealed class ByNameGroupingToolTests
     {
         var f = Create("Window1");
         using var _ = f.World;
-        f.World.Frames();
+        f.Play.Step();
         var group = f.Tool.parent;
         var shop = f.World.Object("Shop", f.Top.Transform);
         var elsewhere = f.World.Object("ShopWindow", shop.Transform);
         f.Tool.objectToGroup.Add(f.World.Object("Window2", f.Top.Transform));
         f.Tool.objectToGroup.Add(elsewhere);
 
-        f.World.Frames(2);
+        f.Play.Step(2);
 
         Assert.Same(group, f.Tool.parent);
         Assert.Equal(["Window1", "Window2"], group.Transform.ChildNames());
@@ -59,11 +62,11 @@ public sealed class ByNameGroupingToolTests
     {
         var f = Create("Window1");
         using var _ = f.World;
-        f.World.Frames();
+        f.Play.Step();
         var old = f.Tool.parent;
         f.Tool.resetGroup = true;
 
-        f.World.Frames();
+        f.Play.Step();
 
         Assert.Null(f.Tool.parent);
         Assert.Equal(string.Empty, f.Tool.parentName);
@@ -71,7 +74,7 @@ public sealed class ByNameGroupingToolTests
         Assert.False(f.Tool.resetGroup);
         Assert.False(old.IsDestroyed);
 
-        f.World.Frames();
+        f.Play.Step();
         Assert.NotSame(old, f.Tool.parent);
         Assert.Equal(string.Empty, f.Tool.parent!.Name);
         Assert.Same(f.Top.Transform, f.Tool.parent.Transform.Parent);
@@ -84,7 +87,7 @@ public sealed class ByNameGroupingToolTests
         using var _ = f.World;
         f.Tool.topParent = null!;
 
-        f.World.Frames(2);
+        f.Play.Step(2);
 
         Assert.NotNull(f.Tool.parent);
         Assert.Null(f.Tool.parent.Transform.Parent);

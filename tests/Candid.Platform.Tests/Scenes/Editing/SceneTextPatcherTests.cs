@@ -41,6 +41,29 @@ public sealed class SceneTextPatcherTests
     }
 
     [Fact]
+    public void A_renamed_object_changes_in_its_name_only()
+    {
+        var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
+        var after = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"Renamed\", \"tags\": [1, 2]}");
+
+        var patched = SceneTextPatcher.Patch(Original, before, after);
+
+        Assert.Equal(Original.Replace("\"B\"", "\"Renamed\"", StringComparison.Ordinal), patched);
+    }
+
+    [Fact]
+    public void A_value_the_file_leaves_out_and_the_writer_states_stays_out_while_it_does_not_change()
+    {
+        const string original = "{\"objects\": [{\"name\": \"A\"}]}\n";
+        var before = Writer("{\"name\": \"A\", \"x\": 1}", "{\"name\": \"B\"}");
+        var after = Writer("{\"name\": \"A\", \"x\": 1, \"y\": 2}", "{\"name\": \"B\"}");
+
+        var patched = SceneTextPatcher.Patch(original.Replace("]}", ", {\"name\": \"B\"}]}", StringComparison.Ordinal), before, after);
+
+        Assert.Equal("{\"objects\": [{\"name\": \"A\", \"y\": 2}, {\"name\": \"B\"}]}\n", patched);
+    }
+
+    [Fact]
     public void Nothing_changed_gives_the_original_back()
     {
         var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
