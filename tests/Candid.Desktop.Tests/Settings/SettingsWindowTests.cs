@@ -207,6 +207,18 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void AStoredFullscreenFillsTheMonitorAtStart()
+    {
+        using var world = Level("Office", """{"fullscreen": true}""");
+        Vector2 monitor = default;
+        var device = new ScriptedInputDevice().At(2, _ => monitor = new Vector2(Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()), Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())));
+
+        using var shot = WindowRun.Capture(new GameRunner(world, 5, fixedFrameTime: true), "settings-fullscreen", device);
+
+        Assert.Equal(monitor, shot.Size);
+    }
+
+    [SkippableFact]
     public void TheColourBlindSafeConesAreBlueWhenCalmAndOrangeWithSpokesWhenAlert()
     {
         using var world = Level("Level 1", """{"colourBlindSafe": true}""");
