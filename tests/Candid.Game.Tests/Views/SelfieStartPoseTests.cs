@@ -5,6 +5,7 @@ using Candid.Game.Level;
 using Candid.Game.Tests.Levels;
 using Candid.Platform.Input;
 using Candid.Platform.Physics;
+using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 
 namespace Candid.Game.Tests.Views;
@@ -47,6 +48,19 @@ public sealed class SelfieStartPoseTests
             Assert.Empty(probe.OpaqueBetween(eye, celebrity + lift));
         }
         Assert.True(hub.cameraTouchController.Enabled);
+
+        // Side by side in the picture, neither in front of the other.
+        var pose = s.Get<VirtualCamera>("Cameras/SelfieCameraPoint/RotationY/RotationX/Cam/SelfieCamera").ComputePose();
+        float apart = MathF.Abs(PixelX(pose, player) - PixelX(pose, celebrity));
+        Assert.True(apart > 100f, $"Level {level}: the figures stand {apart:0} px apart across the picture");
+    }
+
+    /// <summary>Where across a 540 px wide portrait picture a figure's chest lands, seen from the pose.</summary>
+    private static float PixelX(CameraPose pose, Vector3 feet)
+    {
+        var local = Vector3.Transform(feet + new Vector3(0f, 0.9f, 0f) - pose.Position, Quaternion.Inverse(pose.Rotation));
+        float tanHalf = MathF.Tan(pose.FieldOfView * 0.5f * MathF.PI / 180f);
+        return (local.X / (local.Z * tanHalf * (540f / 960f)) + 1f) * 0.5f * 540f;
     }
 
     /// <summary>A slow full turn of the photo camera, tilting up and down on the way: the pair stays in sight all round.</summary>
