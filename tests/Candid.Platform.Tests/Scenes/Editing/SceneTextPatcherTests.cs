@@ -20,7 +20,7 @@ public sealed class SceneTextPatcherTests
         "{\n    \"objects\": [\n        {\"name\": \"A\",  \"speed\": 1},\n        {\n          \"name\": \"B\",\n          \"tags\": [1, 2, 3]\n        }\n    ]\n}\n")]
     [InlineData("an item removed", "{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [2]}",
         "{\n    \"objects\": [\n        {\"name\": \"A\",  \"speed\": 1},\n        {\n          \"name\": \"B\",\n          \"tags\": [2]\n        }\n    ]\n}\n")]
-    public void A_change_is_written_in_the_layout_of_its_place(string what, string a, string b, string expected)
+    public void AChangeIsWrittenInTheLayoutOfItsPlace(string what, string a, string b, string expected)
     {
         var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
 
@@ -30,7 +30,7 @@ public sealed class SceneTextPatcherTests
     }
 
     [Fact]
-    public void Objects_added_and_removed_take_the_indent_of_their_neighbours()
+    public void ObjectsAddedAndRemovedTakeTheIndentOfTheirNeighbours()
     {
         var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
         var after = Writer("{\"name\": \"B\", \"tags\": [1, 2]}", "{\"name\": \"C\",\n  \"speed\": 3}");
@@ -41,7 +41,7 @@ public sealed class SceneTextPatcherTests
     }
 
     [Fact]
-    public void Nothing_changed_gives_the_original_back()
+    public void NothingChangedGivesTheOriginalBack()
     {
         var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
         Assert.Equal(Original, SceneTextPatcher.Patch(Original, before, before));
