@@ -121,4 +121,20 @@ public sealed class StaticSceneryTests
         Assert.True(Frame.IsRed(frame.At(Top(inView))));
         Assert.Equal(3, fixture.Renderer.SolidDrawCount);
     }
+
+    [SkippableFact]
+    public void ARendererMovedToAnotherWorldDrawsThatWorldsScenery()
+    {
+        using var fixture = new SceneryFixture();
+        using var other = new FixtureScene();
+        other.AddMainCamera(new Vector3(0f, 14f, -6f), Vector3.Zero);
+        var lone = other.Add("Lone", PrimitiveKind.Box, new Vector3(0f, 0.5f, 0f), Vector3.One, SceneryFixture.Green);
+
+        Raylib_cs.Raylib.BeginDrawing();
+        fixture.Renderer.Draw(other.World);
+        Raylib_cs.Raylib.EndDrawing();
+
+        Assert.Equal(1, fixture.Renderer.SolidDrawCount);
+        Assert.True(lone.IsActiveAndEnabled);
+    }
 }

@@ -27,6 +27,7 @@ internal sealed partial class EditorApp
         {
             PrefabMenuOpen = false;
             QuitAsked = false;
+            Inspector.Picking = null;
         }
         if (input.WasPressed(KeyboardKey.Delete))
         {
@@ -144,6 +145,10 @@ internal sealed partial class EditorApp
         {
             Hierarchy.Scroll = MathF.Max(0f, Hierarchy.Scroll - input.Wheel * EditorLayout.RowHeight * 3f);
         }
+        else if (input.Wheel != 0f && Layout.Inspector.Contains(input.Mouse))
+        {
+            Inspector.Scroll = MathF.Max(0f, Inspector.Scroll - input.Wheel * EditorLayout.RowHeight * 3f);
+        }
     }
 
     private void Press(Vector2 mouse, bool inView)
@@ -205,10 +210,14 @@ internal sealed partial class EditorApp
             return;
         }
         var row = ControlAt(mouse);
-        var clicked = Hierarchy.Release(Editor, row?.Object, Layout.Hierarchy.Contains(mouse));
+        var clicked = Hierarchy.Release(Editor, row?.Object, Layout.Hierarchy.Contains(mouse), Editor.World.Time.FrameCount);
         if (clicked is not null)
         {
             Select(clicked);
+            if (Hierarchy.WasDoubleClick && Inspector.Picking is null)
+            {
+                BeginRename();
+            }
         }
         if (_viewPress)
         {
@@ -223,7 +232,8 @@ internal sealed partial class EditorApp
         for (int i = _controls.Count - 1; i >= 0; i--)
         {
             var control = _controls[i];
-            if (control.Kind != EditorControlKind.Label && control.Rect.Contains(mouse) && (control.Click is not null || control.Object is not null))
+            if (control.Kind != EditorControlKind.Label && control.Rect.Contains(mouse) && (control.Click is not null || control.Object is not null)
+                && Layout.Shows(control))
             {
                 return control;
             }

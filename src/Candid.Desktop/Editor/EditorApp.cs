@@ -20,6 +20,7 @@ internal sealed partial class EditorApp : IDisposable
     private readonly string[] _prefabs;
     private readonly Candid.Platform.Scenes.Editing.EditModeRenderers _renderers = new();
     private EditorControl? _pressedControl;
+    private EditorControl? _stop;
     private Vector2 _lastMouse;
     private bool _viewPress;
     private bool _wasLeft;
@@ -34,7 +35,11 @@ internal sealed partial class EditorApp : IDisposable
         _prefabs = ListPrefabs(editor.Session.ContentRoot);
         Inspector = new InspectorPanel(this);
         _renderers.Sync(editor.World);
-        FrameAll();
+        var all = FrameAll();
+        if (all is { } box && MathF.Max(box.Size.X, box.Size.Z) < RoomSize)
+        {
+            LookFromMainCamera();
+        }
     }
 
     public SceneEditor Editor { get; }
@@ -65,6 +70,9 @@ internal sealed partial class EditorApp : IDisposable
     public EditorLayout Layout => new(Screen.X, Screen.Y);
 
     public IReadOnlyList<EditorControl> Controls => _controls;
+
+    /// <summary>Where the pointer is, for what follows it (a row being dragged).</summary>
+    public Vector2 Pointer => _lastMouse;
 
     /// <summary>The real devices in a window, for play mode; null in a scripted run.</summary>
     public IInputDevice? Device { get; set; }
@@ -196,7 +204,28 @@ internal sealed partial class EditorApp : IDisposable
         }
     }
 
-    private void FrameAll()
+    /// <summary>A scene smaller than this across (a room) opens seen from its own main camera; a larger one from above.</summary>
+    public const float RoomSize = 40f;
+
+    /// <summary>Starts where the game's main camera stands, looking where it looks, as the scene is seen in play.</summary>
+    private bool LookFromMainCamera()
+    {
+        var camera = Editor.World.FindWithTag(Candid.Platform.Rendering.Camera.MainCameraTag);
+        if (camera is null)
+        {
+            return false;
+        }
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        const float distance = 15f;
+        Camera.Yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        Camera.Pitch = Math.Clamp(MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * 180f / MathF.PI, -89f, 89f);
+        Camera.Distance = distance;
+        Camera.Target = camera.Transform.Position + forward * distance;
+        return true;
+    }
+
+    /// <summary>Looks over the whole scene from above; returns the box around it.</summary>
+    private Bounds? FrameAll()
     {
         Bounds? all = null;
         foreach (var root in Editor.Scene.RootObjects)
@@ -209,6 +238,7 @@ internal sealed partial class EditorApp : IDisposable
             Camera.Frame(box);
             Camera.Distance *= 0.45f;
         }
+        return all;
     }
 
     /// <summary>The world box around an object's renderers, or a small box at its position when it has none.</summary>
@@ -224,8 +254,13 @@ internal sealed partial class EditorApp : IDisposable
 
     private void PlayFrame(EditorInput input, float seconds)
     {
+        var rect = new PixelRect(Screen.X * 0.5f - 60f, 6f, 120f, 28f);
+        if (_stop is null || _stop.Rect != rect)
+        {
+            _stop = new EditorControl("Play/Stop", rect, "Stop (Esc)", EditorControlKind.Button, StopPlay);
+        }
+        var stop = _stop;
         _controls.Clear();
-        var stop = new EditorControl("Play/Stop", new PixelRect(Screen.X * 0.5f - 60f, 6f, 120f, 28f), "Stop (Esc)", EditorControlKind.Button, StopPlay);
         _controls.Add(stop);
         bool clicked = input.Clicks.Contains(stop.Path) || (input.LeftDown && !_wasLeft && stop.Rect.Contains(input.Mouse));
         _wasLeft = input.LeftDown;

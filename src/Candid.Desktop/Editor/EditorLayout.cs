@@ -19,5 +19,21 @@ internal readonly record struct EditorLayout(float Width, float Height)
 
     public PixelRect Inspector => new(Width - InspectorWidth, ToolbarHeight, InspectorWidth, Height - ToolbarHeight - StatusHeight);
 
+    /// <summary>Whether a control stands inside its panel: rows and fields scrolled out of it are neither drawn nor hit.</summary>
+    public bool Shows(EditorControl control)
+    {
+        if (control.Path.StartsWith("Hierarchy/", StringComparison.Ordinal))
+        {
+            return Within(control.Rect, Hierarchy);
+        }
+        if (control.Path.StartsWith("Inspector", StringComparison.Ordinal) || control.Path.StartsWith("Components/", StringComparison.Ordinal))
+        {
+            return Within(control.Rect, Inspector);
+        }
+        return true;
+    }
+
+    private static bool Within(PixelRect inner, PixelRect outer) => inner.Y >= outer.Y && inner.Y + inner.Height <= outer.Y + outer.Height;
+
     public PixelRect View => new(HierarchyWidth, ToolbarHeight, Width - HierarchyWidth - InspectorWidth, Height - ToolbarHeight - StatusHeight);
 }

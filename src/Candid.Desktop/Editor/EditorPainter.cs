@@ -188,12 +188,30 @@ internal sealed class EditorPainter : IDisposable
         var layout = app.Layout;
         foreach (var control in app.Controls)
         {
-            if (control.Path.StartsWith("Hierarchy/", StringComparison.Ordinal) && !Within(control.Rect, layout.Hierarchy))
+            if (layout.Shows(control))
             {
-                continue;
+                DrawControl(control);
             }
-            DrawControl(control);
         }
+        if (app.Hierarchy.Dragged is { } dragged)
+        {
+            DrawDrag(app, dragged.Name);
+        }
+    }
+
+    /// <summary>A dragged row: its name at the pointer, and the row it would go under outlined.</summary>
+    private void DrawDrag(EditorApp app, string name)
+    {
+        foreach (var control in app.Controls)
+        {
+            if (control.Object is not null && control.Rect.Contains(app.Pointer) && app.Layout.Shows(control))
+            {
+                Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(control.Rect), 2f, Accent);
+            }
+        }
+        var label = new PixelRect(app.Pointer.X + 12f, app.Pointer.Y - 10f, 220f, 20f);
+        Fill(label, PanelEdge);
+        _text.Draw(name, Inset(label, 4f), 14f, Accent, TextAlignment.MiddleLeft, wrap: false);
     }
 
     private void DrawControl(EditorControl control)
@@ -227,7 +245,7 @@ internal sealed class EditorPainter : IDisposable
                 _text.Draw(control.Label, Inset(rect, 4f), 15f, Accent, TextAlignment.MiddleLeft, wrap: false);
                 break;
             default:
-                _text.Draw(control.Label, rect, 12f, Dim, TextAlignment.MiddleLeft, wrap: false);
+                _text.Draw(control.Label, rect, control.Path.EndsWith("/hint", StringComparison.Ordinal) ? 11f : 13f, Dim, TextAlignment.MiddleLeft, wrap: false);
                 break;
         }
     }
@@ -250,8 +268,6 @@ internal sealed class EditorPainter : IDisposable
         }
         _text.Draw(control.Label, Inset(value, 4f), 13f, Ink, TextAlignment.MiddleLeft, wrap: false);
     }
-
-    private static bool Within(PixelRect inner, PixelRect outer) => inner.Y >= outer.Y && inner.Y + inner.Height <= outer.Y + outer.Height;
 
     private static PixelRect Inset(PixelRect rect, float by) => new(rect.X + by, rect.Y, rect.Width - 2f * by, rect.Height);
 

@@ -98,7 +98,7 @@ internal static class EditorWindow
     {
         var input = new EditorInput();
         var device = new RaylibInputDevice();
-        app.Device = device;
+        app.Device = script is null ? device : null;
         string title = app.Title;
         bool closeSeen = false;
         for (int frame = 0; !app.QuitConfirmed && (frames is null || frame < frames); frame++)
@@ -110,7 +110,11 @@ internal static class EditorWindow
                 app.RequestQuit();
             }
             app.Screen = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            ReadDevices(input);
+            // A script drives the editor alone, as a replay drives the game: the devices are not read.
+            if (script is null)
+            {
+                ReadDevices(input);
+            }
             script?.Feed(frame * GameRunner.FixedFrameSeconds, input);
             app.Frame(input, script is null ? Raylib.GetFrameTime() : GameRunner.FixedFrameSeconds);
             input.EndFrame();
@@ -145,12 +149,11 @@ internal static class EditorWindow
         {
             input.Pressed.Add((KeyboardKey)key);
         }
-        var typed = new System.Text.StringBuilder();
+        // Characters are rare: a frame without typing allocates nothing here.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            typed.Append(char.ConvertFromUtf32(c));
+            input.Typed += char.ConvertFromUtf32(c);
         }
-        input.Typed += typed.ToString();
     }
 
     /// <summary>Draws the last frame once more and saves it as a PNG before it is shown.</summary>

@@ -19,6 +19,11 @@ internal sealed class HierarchyPanel
     private GameObject? _pressed;
     private Vector2 _pressedAt;
     private bool _dragging;
+    private GameObject? _lastClicked;
+    private int _lastClickFrame = -1000;
+
+    /// <summary>Two clicks on one row within this many frames are a double click, which renames.</summary>
+    public const int DoubleClickFrames = 24;
 
     public float Scroll { get; set; }
 
@@ -30,6 +35,9 @@ internal sealed class HierarchyPanel
     public bool RenameWhole;
 
     public bool IsDragging => _dragging;
+
+    /// <summary>The object whose row is being dragged, while it is.</summary>
+    public GameObject? Dragged => _dragging ? _pressed : null;
 
     public bool IsExpanded(GameObject obj) => _expanded.Contains(obj.Path);
 
@@ -109,9 +117,13 @@ internal sealed class HierarchyPanel
         }
     }
 
+    /// <summary>Whether the last click that <see cref="Release"/> returned was the second of a double click.</summary>
+    public bool WasDoubleClick { get; private set; }
+
     /// <summary>Ends a press: a click returns the row's object to select; a drag re-parents onto the row under the pointer, or to the roots.</summary>
-    public GameObject? Release(SceneEditor editor, GameObject? rowUnder, bool insidePanel)
+    public GameObject? Release(SceneEditor editor, GameObject? rowUnder, bool insidePanel, int frame)
     {
+        WasDoubleClick = false;
         var pressed = _pressed;
         _pressed = null;
         if (pressed is null || pressed.IsDestroyed)
@@ -121,6 +133,9 @@ internal sealed class HierarchyPanel
         }
         if (!_dragging)
         {
+            WasDoubleClick = pressed == _lastClicked && frame - _lastClickFrame <= DoubleClickFrames;
+            _lastClicked = WasDoubleClick ? null : pressed;
+            _lastClickFrame = frame;
             return pressed;
         }
         _dragging = false;

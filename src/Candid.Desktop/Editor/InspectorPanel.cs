@@ -48,6 +48,9 @@ internal sealed class InspectorPanel
 
     public bool ComponentMenuOpen { get; set; }
 
+    /// <summary>How far the panel is scrolled down, in pixels.</summary>
+    public float Scroll { get; set; }
+
     public string EditText { get; private set; } = string.Empty;
 
     public void Build(PixelRect area, List<EditorControl> controls)
@@ -59,7 +62,7 @@ internal sealed class InspectorPanel
             controls.Add(new EditorControl("Inspector", new PixelRect(area.X + 8f, area.Y + 6f, area.Width - 16f, FieldRowHeight), "Select an object to see its components.", EditorControlKind.Label, null));
             return;
         }
-        float y = area.Y + 6f;
+        float y = area.Y + 6f - Scroll;
         controls.Add(new EditorControl("Inspector/Object", new PixelRect(area.X + 8f, y, area.Width - 16f, FieldRowHeight), obj.Name, EditorControlKind.Heading, null) { Detail = obj.Path });
         y += FieldRowHeight + 4f;
         y = AddTransform(obj, area, y, controls);
@@ -109,23 +112,16 @@ internal sealed class InspectorPanel
     private float AddField(Component component, SceneField field, string path, PixelRect area, float y, List<EditorControl> controls)
     {
         float top = y;
-        y = Row(path, InspectorFields.Label(field), _fields.Show(component, field), area, y, controls, text => _fields.TryApply(component, field, text), _fields.Hint(field), buttons: 1);
-        var button = new PixelRect(area.X + area.Width - 32f, top, 24f, FieldRowHeight - 2f);
-        if (InspectorValues.IsReference(field.FieldType))
-        {
-            controls.Add(new EditorControl(path + "/Pick", button, "@", EditorControlKind.Button, () => Picking = (component, field, null)) { On = Picking?.Field == field && Picking?.Component == component });
-        }
-        else if (InspectorValues.IsEnum(field) || InspectorValues.IsAsset(field.FieldType))
-        {
-            controls.Add(new EditorControl(path + "/Choose", button, "v", EditorControlKind.Button, () => OpenChoices(component, field, path)) { On = _menu?.Path == path });
-        }
+        y = Row(path, InspectorFields.Label(field), _fields.Show(component, field), area, y, controls, text => _fields.TryApply(component, field, text), _fields.Hint(field), buttons: 2,
+            toggle: field.FieldType == typeof(bool) ? () => _fields.TryApply(component, field, field.GetValue(component) is true ? "false" : "true") : null);
+        AddValueButtons(component, field, null, field.FieldType, path, area.X + area.Width - 58f, top, controls);
         return _menu?.Path == path ? AddChoices(area, y, controls) : y;
     }
 
     private float AddList(Component component, SceneField field, string path, PixelRect area, float y, List<EditorControl> controls)
     {
         var items = InspectorValues.Items(component, field);
-        controls.Add(new EditorControl(path, new PixelRect(area.X + 16f, y, area.Width - 60f, FieldRowHeight), $"({items.Count})", EditorControlKind.Label, null) { Detail = InspectorFields.Label(field) });
+        controls.Add(new EditorControl(path, new PixelRect(area.X + 16f, y, area.Width - 60f, FieldRowHeight), $"{InspectorFields.Label(field)}  ({items.Count})", EditorControlKind.Label, null));
         controls.Add(new EditorControl(path + "/Add", new PixelRect(area.X + area.Width - 40f, y, 32f, FieldRowHeight - 2f), "+", EditorControlKind.Button, () => _values.Add(component, field)));
         y += FieldRowHeight;
         var element = field.Codec.Element!;
@@ -134,11 +130,12 @@ internal sealed class InspectorPanel
             int index = i;
             string item = $"{path}/{i}";
             float top = y;
-            y = Row(item, $"  [{i}]", _fields.Show(element, items[i]), area, y, controls, text => _values.SetItem(component, field, index, text), buttons: 3);
+            y = Row(item, $"  [{i}]", _fields.Show(element, items[i]), area, y, controls, text => _values.SetItem(component, field, index, text), buttons: 5);
             float x = area.X + area.Width - 84f;
-            if (InspectorValues.IsReference(element.Type))
+            AddValueButtons(component, field, index, element.Type, item, x - 52f, top, controls);
+            if (_menu?.Path == item)
             {
-                controls.Add(new EditorControl(item + "/Pick", new PixelRect(x, top, 24f, FieldRowHeight - 2f), "@", EditorControlKind.Button, () => Picking = (component, field, index)));
+                y = AddChoices(area, y, controls);
             }
             if (i > 0)
             {
@@ -149,19 +146,40 @@ internal sealed class InspectorPanel
         return y;
     }
 
-    private void OpenChoices(Component component, SceneField field, string path)
+    /// <summary>
+    /// The buttons right of a value, in two slots: "@" picks an object for a reference; "v" opens a drop-down
+    /// of an enum's names or an asset kind's files.
+    /// </summary>
+    private void AddValueButtons(Component component, SceneField field, int? index, Type type, string path, float x, float y, List<EditorControl> controls)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (InspectorValues.IsReference(type))
+        {
+            controls.Add(new EditorControl(path + "/Pick", new PixelRect(x + 26f, y, 24f, FieldRowHeight - 2f), "@", EditorControlKind.Button, () => Picking = (component, field, index))
+            {
+                On = Picking is { } p && p.Field == field && p.Component == component && p.Index == index,
+            });
+        }
+        if (type.IsEnum || InspectorValues.IsAsset(type))
+        {
+            controls.Add(new EditorControl(path + "/Choose", new PixelRect(x, y, 24f, FieldRowHeight - 2f), "v", EditorControlKind.Button,
+                () => OpenChoices(component, field, index, type, path)) { On = _menu?.Path == path });
+        }
+    }
+
+    private void OpenChoices(Component component, SceneField field, int? index, Type type, string path)
     {
         if (_menu?.Path == path)
         {
             _menu = null;
             return;
         }
-        var type = Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType;
         var names = type.IsEnum ? Enum.GetNames(type) : _values.AssetNames(type);
         var choices = names.Select(n => (n, (Action)(() =>
         {
             _menu = null;
-            _app.Editor.Status = _fields.TryApply(component, field, System.Text.Json.JsonSerializer.Serialize(n)) ?? string.Empty;
+            string text = System.Text.Json.JsonSerializer.Serialize(n);
+            _app.Editor.Status = (index is int i ? _values.SetItem(component, field, i, text) : _fields.TryApply(component, field, text)) ?? string.Empty;
         }))).ToList();
         _menu = (path, choices);
     }
@@ -212,12 +230,14 @@ internal sealed class InspectorPanel
         }
     }
 
-    /// <summary>A field row: the name, then the value, which a click opens for typing.</summary>
-    private float Row(string path, string name, string value, PixelRect area, float y, List<EditorControl> controls, Func<string, string?> apply, string? hint = null, int buttons = 0)
+    /// <summary>A field row: the name, then the value, which a click opens for typing (or, for a bool, flips).</summary>
+    private float Row(string path, string name, string value, PixelRect area, float y, List<EditorControl> controls, Func<string, string?> apply,
+        string? hint = null, int buttons = 0, Func<string?>? toggle = null)
     {
         bool editing = _editing?.Path == path;
         var rect = new PixelRect(area.X + 16f, y, area.Width - 24f - buttons * 26f, FieldRowHeight);
-        controls.Add(new EditorControl(path, rect, editing ? EditText + "|" : value, EditorControlKind.Field, () => BeginEdit(path, value, apply))
+        Action click = toggle is null ? () => BeginEdit(path, value, apply) : () => _app.Editor.Status = toggle() ?? string.Empty;
+        controls.Add(new EditorControl(path, rect, editing ? EditText + "|" : value, EditorControlKind.Field, click)
         {
             On = editing,
             Detail = name,

@@ -5,7 +5,10 @@ namespace Candid.Desktop.Window;
 
 /// <summary>
 /// A frame's solid draws, gathered and then sorted by look and mesh so that the shader's values change
-/// only between looks. The arrays grow when a frame needs more than ever and are reused after.
+/// only between looks. What lies flat on the ground goes after everything raised: buildings and people
+/// cover much of the ground, and ground drawn after them fails the depth test before any shading, which
+/// on a software rasteriser is most of a frame's cost. The arrays grow when a frame needs more than ever
+/// and are reused after.
 /// </summary>
 internal sealed class OpaqueQueue
 {
@@ -19,8 +22,8 @@ internal sealed class OpaqueQueue
 
     public void Clear() => _count = 0;
 
-    /// <summary>Queues a mesh with its model matrix as raylib takes it.</summary>
-    public void Add(in UploadedMesh mesh, in Matrix4x4 model, in SurfaceLook look)
+    /// <summary>Queues a mesh with its model matrix as raylib takes it; ground draws go last.</summary>
+    public void Add(in UploadedMesh mesh, in Matrix4x4 model, in SurfaceLook look, bool ground)
     {
         if (_count == _keys.Length)
         {
@@ -30,7 +33,7 @@ internal sealed class OpaqueQueue
             Array.Resize(ref _models, size);
             Array.Resize(ref _looks, size);
         }
-        _keys[_count] = new DrawKey(look.SortKey, mesh.Slot, _count);
+        _keys[_count] = new DrawKey(ground ? 1 : 0, look.SortKey, mesh.Slot, _count);
         _meshes[_count] = mesh.Mesh;
         _models[_count] = model;
         _looks[_count] = look;

@@ -7,8 +7,9 @@ using PlatformColor = Candid.Platform.Rendering.Color;
 namespace Candid.Desktop.Window;
 
 /// <summary>
-/// Draws a world's renderers from its main camera: solid surfaces first, sorted by look and mesh so the
-/// shader's values change only between looks, then the contact shadows in one draw, then see-through
+/// Draws a world's renderers from its main camera: solid surfaces first, raised ones before the ground,
+/// each sorted by look and mesh so the shader's values change only between looks (see
+/// <see cref="OpaqueQueue"/>), then the contact shadows in one draw, then see-through
 /// surfaces from the farthest to the nearest, then the particles as soft billboards. What stood still when
 /// the level loaded is drawn from merged meshes, one per building and material (see
 /// <see cref="StaticScenery"/>); anything wholly outside the view is skipped before any other work.
@@ -26,6 +27,9 @@ public sealed class SceneRenderer : IDisposable
     public static readonly PlatformColor MissingMaterial = new(1f, 0f, 1f);
 
     private static readonly Matrix4x4 WorldModel = RaylibBasis.Model(Matrix4x4.Identity);
+
+    /// <summary>Surfaces no taller than this (roads, pavements, lawns, markings) count as ground.</summary>
+    private const float GroundThickness = 0.25f;
 
     private readonly LitShader _shader = new();
     private readonly GpuMeshCache _meshes = new();
@@ -103,7 +107,7 @@ public sealed class SceneRenderer : IDisposable
             var batch = group.Batch(b);
             if (_frustum.MaySee(batch.Bounds))
             {
-                _opaque.Add(new UploadedMesh(batch.Mesh, int.MaxValue), WorldModel, SurfaceLook.Of(batch.Material));
+                _opaque.Add(new UploadedMesh(batch.Mesh, int.MaxValue), WorldModel, SurfaceLook.Of(batch.Material), IsGround(batch.Bounds));
             }
         }
         foreach (ref readonly var member in group.Members)
@@ -139,7 +143,7 @@ public sealed class SceneRenderer : IDisposable
         }
         if (material is null || !material.IsTranslucent)
         {
-            _opaque.Add(_meshes.GetUploaded(data), RaylibBasis.Model(localToWorld), SurfaceLook.Of(material));
+            _opaque.Add(_meshes.GetUploaded(data), RaylibBasis.Model(localToWorld), SurfaceLook.Of(material), IsGround(bounds));
             return;
         }
         if (_seeThroughCount == _seeThrough.Length)
@@ -151,6 +155,8 @@ public sealed class SceneRenderer : IDisposable
         _distances[_seeThroughCount] = Vector3.DistanceSquared(_eye, bounds.Center);
         _seeThroughCount++;
     }
+
+    private static bool IsGround(Bounds bounds) => bounds.Size.Y <= GroundThickness;
 
     private void AddShadow(Bounds bounds, float opacity)
     {

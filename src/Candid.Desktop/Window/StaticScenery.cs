@@ -19,6 +19,7 @@ internal sealed class StaticScenery : IDisposable
     private readonly List<StaticGroup> _groups = new();
     private readonly HashSet<MeshRenderer> _held = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _loose = new();
+    private RenderSystem? _system;
     private int _sceneLoads = -1;
     private int _registrations = -1;
 
@@ -27,13 +28,17 @@ internal sealed class StaticScenery : IDisposable
     /// <summary>The renderers not in a merged mesh, in the world's order.</summary>
     public IReadOnlyList<MeshRenderer> Loose => _loose;
 
-    /// <summary>Brings the groups up to date with the world; allocates nothing unless a group is rebuilt.</summary>
+    /// <summary>
+    /// Brings the groups up to date with the world, gathering them afresh when a scene has loaded or the
+    /// world is another one; allocates nothing unless a group is rebuilt.
+    /// </summary>
     public void Refresh(RenderSystem system)
     {
         bool rebuilt = false;
-        if (system.SceneLoads != _sceneLoads)
+        if (system != _system || system.SceneLoads != _sceneLoads)
         {
             Gather(system);
+            _system = system;
             _sceneLoads = system.SceneLoads;
             rebuilt = true;
         }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Candid.Platform.Input;
+using Candid.Platform.Settings;
 using Raylib_cs;
 
 namespace Candid.Desktop.Window;
 
 /// <summary>
-/// WASD, the arrow keys and a gamepad's left stick as the held steering of the on-screen joystick, right
+/// The keys and pad buttons bound to the four moves (WASD, the arrows and the d-pad unless rebound) and a
+/// gamepad's left stick as the held steering of the on-screen joystick, right
 /// and up positive, handed to the feed raw: the feed shapes it. A pad's stick gets a wider dead zone, so
 /// a resting pad reads exactly zero and lets the player stand still (and hide); keys win over the pad
 /// while any is held.
@@ -17,9 +19,9 @@ internal sealed class SteeringInput
 
     private bool _holding;
 
-    public void Feed(IInputDevice device, InputFeed feed)
+    public void Feed(IInputDevice device, InputFeed feed, InputBindings bindings)
     {
-        var keys = Keys(device);
+        var keys = Keys(device, bindings);
         var stick = device.GamepadLeftStick;
         // Pads report down as positive; the joystick's up is positive.
         var pad = new Vector2(stick.X, -stick.Y);
@@ -52,13 +54,13 @@ internal sealed class SteeringInput
         }
     }
 
-    private static Vector2 Keys(IInputDevice device)
+    private static Vector2 Keys(IInputDevice device, InputBindings bindings)
     {
-        float x = Axis(device, KeyboardKey.D, KeyboardKey.Right) - Axis(device, KeyboardKey.A, KeyboardKey.Left);
-        float y = Axis(device, KeyboardKey.W, KeyboardKey.Up) - Axis(device, KeyboardKey.S, KeyboardKey.Down);
+        float x = Held(device, bindings, InputAction.MoveRight) - Held(device, bindings, InputAction.MoveLeft);
+        float y = Held(device, bindings, InputAction.MoveUp) - Held(device, bindings, InputAction.MoveDown);
         return new Vector2(x, y);
     }
 
-    private static float Axis(IInputDevice device, KeyboardKey key, KeyboardKey arrow) =>
-        device.IsKeyDown(key) || device.IsKeyDown(arrow) ? 1f : 0f;
+    private static float Held(IInputDevice device, InputBindings bindings, InputAction action) =>
+        KeyMap.IsHeld(device, bindings, action) ? 1f : 0f;
 }

@@ -38,6 +38,17 @@ public partial class PlayerController
         isHoldingObject = true;
     }
 
+    /// <summary>Whether the hands hold an item of this kind.</summary>
+    public bool IsHolding(InteractiveObject.Type kind)
+    {
+        if (!isHoldingObject || currentlyHeldObject == null)
+        {
+            return false;
+        }
+        var item = currentlyHeldObject.GetComponent<InteractiveObject>();
+        return item != null && item.type == kind;
+    }
+
     /// <summary>
     /// Puts the carried item back where it was taken. The player hides again only after moving and then
     /// standing still, not the moment the hands are empty.

@@ -209,8 +209,7 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
         st.Placement = placement;
         var shape = st.Shape!;
         var bodyState = st.Body?.state;
-        shape.SetTransformation(PoseMath.Linear(placement));
-        shape.Translation = st.ShapeTranslation(bodyState?.CenterOfMass ?? Vector3.Zero);
+        shape.SetPlacement(PoseMath.Linear(placement), st.ShapeTranslation(bodyState?.CenterOfMass ?? Vector3.Zero));
         if (bodyState is null)
         {
             simulation.DynamicTree.Update(shape);

@@ -12,7 +12,7 @@ internal sealed class HookCaller
 
     public HookCaller(World world) => _world = world;
 
-    public bool RunsNow(Component c) => !_world.IsEditMode || c.GetType().IsDefined(typeof(RunInEditModeAttribute), true);
+    public bool RunsNow(Component c) => !_world.IsEditMode || HookMasks.RunsInEditMode(c.GetType());
 
     /// <summary>Calls a lifecycle hook; false when it threw.</summary>
     public bool Call(Component c, LifecycleHook hook, bool argument = false)

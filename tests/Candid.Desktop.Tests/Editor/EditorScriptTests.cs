@@ -152,6 +152,12 @@ public sealed class EditorScriptTests : IDisposable
         run.Script("0 key F2\n0.05 type Floor\n0.1 key Enter");
         Assert.Equal("Floor", run.Editor.Scene.RootObjects[0].Name);
 
+        var row = run.App.Find("Hierarchy/Floor")!.Rect.Center;
+        run.Script(FormattableString.Invariant($"0 mouse down {row.X} {row.Y}\n0.02 mouse up {row.X} {row.Y}\n0.06 mouse down {row.X} {row.Y}\n0.08 mouse up {row.X} {row.Y}\n0.1 type Ground\n0.15 key Enter"));
+        Assert.Equal("Ground", run.Editor.Scene.RootObjects[0].Name);
+        run.Keys(KeyboardKey.LeftControl, KeyboardKey.Z);
+        Assert.Equal("Floor", run.Editor.Scene.RootObjects[0].Name);
+
         run.Keys(KeyboardKey.LeftControl, KeyboardKey.D);
         Assert.Equal("Floor (copy)", run.Editor.Scene.RootObjects[1].Name);
         run.Keys(KeyboardKey.Delete);
@@ -218,5 +224,38 @@ public sealed class EditorScriptTests : IDisposable
         changed.Click("Dialog/Save and quit");
         Assert.True(changed.App.QuitConfirmed);
         Assert.DoesNotContain("Ground", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_building_is_made_from_nothing_given_its_collider_by_its_tool_and_saved()
+    {
+        var path = _fixture.Write("Empty", "{\"objects\": []}\n");
+        using var run = new EditorRun(path);
+
+        run.Script("""
+            0.00 click Toolbar/Add Empty
+            0.05 key F2
+            0.10 type Building 7
+            0.15 key Enter
+            0.20 click Toolbar/Add Empty
+            0.25 click Inspector/Add Component
+            0.30 click Components/MeshRenderer
+            0.35 click Inspector/Transform/position
+            0.40 type 0, 1, 0
+            0.45 key Enter
+            0.50 click Inspector/Transform/scale
+            0.55 type 4, 2, 6
+            0.60 key Enter
+            0.65 click Hierarchy/Building 7
+            0.70 click Inspector/Add Component
+            0.75 click Components/ColliderCreator
+            0.80 click Inspector/ColliderCreator/Make a pass
+            0.90 key LeftControl+S
+            """);
+
+        using var world = EditFixture.Load(path);
+        var building = world.Scenes.ActiveScene.Find("Building 7")!;
+        Assert.Equal(new Vector3(4f, 2f, 6f), Assert.Single(building.GetComponents<BoxCollider>()).size);
+        Assert.NotNull(building.Transform.Find("GameObject")!.GameObject.GetComponent<Candid.Platform.Rendering.MeshRenderer>());
     }
 }

@@ -28,6 +28,11 @@ public sealed class InspectorTests : IDisposable
         run.Click($"{Creator}/forwardOrientation/Choose");
         run.Click($"{Creator}/forwardOrientation/=MinusZ");
         Assert.Equal(ColliderCreator.ForwardOrientation.MinusZ, run.Editor.Selected!.GetComponent<ColliderCreator>()!.forwardOrientation);
+        run.Click($"{Creator}/makeAPass");
+        run.Frames(3);
+        Assert.Single(run.Editor.Selected!.GetComponents<Candid.Platform.Physics.BoxCollider>());
+        Assert.False(run.Editor.Selected!.GetComponent<ColliderCreator>()!.makeAPass);
+        run.Click("Toolbar/Undo");
 
         run.Click("Inspector/Add Component");
         run.Click("Components/MultipleToOneMaterialReplacer");
@@ -61,6 +66,36 @@ public sealed class InspectorTests : IDisposable
         run.Click(parts + "/0/Pick");
         run.Click("Hierarchy/Ground");
         Assert.Equal(["Ground"], Names(run));
+    }
+
+    [Fact]
+    public void A_material_slot_is_chosen_by_name()
+    {
+        using var run = Open();
+        run.Click("Hierarchy/Building 1/Low");
+        run.Click("Inspector/MeshRenderer/materials/0/Choose");
+        run.Click("Inspector/MeshRenderer/materials/0/=Stone");
+        Assert.Equal("Stone", run.Editor.Selected!.GetComponent<Candid.Platform.Rendering.MeshRenderer>()!.SharedMaterials[0]!.Name);
+        Assert.Contains("\"Stone\"", run.Text, StringComparison.Ordinal);
+        run.Click("Toolbar/Undo");
+        Assert.Equal("Brick", run.Editor.Scene.Find("Building 1/Low")!.GetComponent<Candid.Platform.Rendering.MeshRenderer>()!.SharedMaterials[0]!.Name);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_the_inspector_and_a_field_scrolled_out_of_it_is_not_hit()
+    {
+        using var run = Open();
+        var field = run.App.Find($"{Creator}/makeAPass")!.Rect;
+        var heading = run.App.Find("Inspector/Object")!.Rect;
+        run.Input.Mouse = field.Center;
+
+        run.Input.Wheel = -1f;
+        run.Frames();
+
+        Assert.Equal(field.Y - 3f * 22f, run.App.Find($"{Creator}/makeAPass")!.Rect.Y, 0.01f);
+        Assert.False(run.App.Layout.Shows(run.App.Find("Inspector/Object")!));
+        Assert.True(run.App.Layout.Shows(run.App.Find($"{Creator}/makeAPass")!));
+        Assert.True(heading.Y > 0f);
     }
 
     private static string[] Names(EditorRun run) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Candid.Game.Camera;
 using Candid.Platform.Navigation;
 using Candid.Platform.Physics;
 using Candid.Platform.Rendering;
@@ -23,7 +24,9 @@ internal sealed class SceneryProbe
         world.FindComponents(all);
         foreach (var r in all)
         {
-            if (!Array.Exists(MovingRoots, n => n == r.Transform.Root.GameObject.Name) && !Moves(r.Transform))
+            // A level's items are props the size of a hand, lying on the ground: they hide no figure.
+            if (!Array.Exists(MovingRoots, n => n == r.Transform.Root.GameObject.Name) && !Moves(r.Transform)
+                && !r.Transform.Root.GameObject.CompareTag("InteractiveObject"))
             {
                 _scenery.Add(r);
             }
@@ -38,7 +41,7 @@ internal sealed class SceneryProbe
         var found = new List<string>();
         foreach (var r in _scenery)
         {
-            if (r.IsActiveAndEnabled && r.DrawMaterial is { IsTranslucent: false } && SegmentHits(r.Bounds, from, to))
+            if (r.IsActiveAndEnabled && r.DrawMaterial is { IsTranslucent: false } && SightLines.SegmentHits(r.Bounds, from, to))
             {
                 found.Add(PathOf(r.Transform));
             }
@@ -46,37 +49,29 @@ internal sealed class SceneryProbe
         return found;
     }
 
-    /// <summary>The slab test of a segment against a box.</summary>
-    public static bool SegmentHits(Bounds box, Vector3 from, Vector3 to)
+    /// <summary>
+    /// Whether the city shows where the view's ray meets the ground: something drawn stands on the way down
+    /// to it, or the point lies on a piece of the city's ground (a lawn, a street, the foot of a block).
+    /// </summary>
+    public bool ShowsCityAt(Vector3 eye, Vector3 groundPoint)
     {
-        float enter = 0f;
-        float exit = 1f;
-        var d = to - from;
-        for (int axis = 0; axis < 3; axis++)
+        foreach (var r in _scenery)
         {
-            float o = from[axis];
-            float v = d[axis];
-            float lo = box.Min[axis];
-            float hi = box.Max[axis];
-            if (MathF.Abs(v) < 1e-7f)
+            if (!r.IsActiveAndEnabled)
             {
-                if (o < lo || o > hi)
-                {
-                    return false;
-                }
                 continue;
             }
-            float t1 = (lo - o) / v;
-            float t2 = (hi - o) / v;
-            enter = MathF.Max(enter, MathF.Min(t1, t2));
-            exit = MathF.Min(exit, MathF.Max(t1, t2));
-            if (enter > exit)
+            var box = r.Bounds;
+            if (box.Max.Y > 0.3f ? SightLines.SegmentHits(box, eye, groundPoint) : box.Min.Y <= 0.05f && OnFootprint(box, groundPoint))
             {
-                return false;
+                return true;
             }
         }
-        return true;
+        return false;
     }
+
+    private static bool OnFootprint(Bounds box, Vector3 p) =>
+        p.X >= box.Min.X - 0.01f && p.X <= box.Max.X + 0.01f && p.Z >= box.Min.Z - 0.01f && p.Z <= box.Max.Z + 0.01f;
 
     public static string PathOf(Transform t) => t.Parent is null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
 

@@ -41,6 +41,29 @@ public sealed class SceneTextPatcherTests
     }
 
     [Fact]
+    public void ARenamedObjectChangesInItsNameOnly()
+    {
+        var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
+        var after = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"Renamed\", \"tags\": [1, 2]}");
+
+        var patched = SceneTextPatcher.Patch(Original, before, after);
+
+        Assert.Equal(Original.Replace("\"B\"", "\"Renamed\"", StringComparison.Ordinal), patched);
+    }
+
+    [Fact]
+    public void AValueTheFileLeavesOutAndTheWriterStatesStaysOutWhileItDoesNotChange()
+    {
+        const string Sparse = "{\"objects\": [{\"name\": \"A\"}]}\n";
+        var before = Writer("{\"name\": \"A\", \"x\": 1}", "{\"name\": \"B\"}");
+        var after = Writer("{\"name\": \"A\", \"x\": 1, \"y\": 2}", "{\"name\": \"B\"}");
+
+        var patched = SceneTextPatcher.Patch(Sparse.Replace("]}", ", {\"name\": \"B\"}]}", StringComparison.Ordinal), before, after);
+
+        Assert.Equal("{\"objects\": [{\"name\": \"A\", \"y\": 2}, {\"name\": \"B\"}]}\n", patched);
+    }
+
+    [Fact]
     public void NothingChangedGivesTheOriginalBack()
     {
         var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
