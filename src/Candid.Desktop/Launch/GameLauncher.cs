@@ -84,6 +84,24 @@ public static class GameLauncher
         {
             return ExitUsage;
         }
+        using var recording = RunRecording.Start(runner, options, world.DataDirectory, stderr);
+        if (recording is null)
+        {
+            return ExitUsage;
+        }
+        try
+        {
+            return RunLoaded(world, runner, options, stderr);
+        }
+        catch (Exception e) when (recording.LastRunPath is not null)
+        {
+            world.Log.Error($"Unexpected {e.GetType().Name}: {e.Message}. This run's input is kept in {recording.LastRunPath}; play it again with --input.");
+            throw;
+        }
+    }
+
+    private static int RunLoaded(World world, GameRunner runner, LaunchOptions options, TextWriter stderr)
+    {
         try
         {
             world.Scenes.LoadNow(StartScene);

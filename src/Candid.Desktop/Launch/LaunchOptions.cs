@@ -17,6 +17,8 @@ public sealed class LaunchOptions
           --input FILE        play a timed input script
           --screenshot FILE   save the last frame as a PNG (window only)
           --dump FILE         at exit, write the scene, the saved record, the visible texts and the log size as JSON
+          --record FILE       write the run's input as an input script that --input plays back
+          --autoplay          the game plays the level itself (with --scene or --scene-file)
           --help              show this text
         """;
 
@@ -40,6 +42,10 @@ public sealed class LaunchOptions
 
     public bool ShowHelp { get; private set; }
 
+    public string? Record { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
     /// <summary>Reads the options; on a bad one, returns null and says what was wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
     {
@@ -52,6 +58,11 @@ public sealed class LaunchOptions
             {
                 error = $"{name} is given more than once.";
                 return null;
+            }
+            if (name == "--autoplay")
+            {
+                options.Autoplay = true;
+                continue;
             }
             if (name is "--headless" or "--help" or "-h")
             {
@@ -79,7 +90,7 @@ public sealed class LaunchOptions
     }
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--scene" or "--scene-file" or "--frames"
-        or "--seed" or "--input" or "--screenshot" or "--dump";
+        or "--seed" or "--input" or "--screenshot" or "--dump" or "--record";
 
     private bool Set(string name, string value, out string error)
     {
@@ -97,6 +108,7 @@ public sealed class LaunchOptions
             case "--input": InputScript = value; break;
             case "--screenshot": Screenshot = value; break;
             case "--dump": Dump = value; break;
+            case "--record": Record = value; break;
             case "--frames":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
                 {
@@ -126,6 +138,14 @@ public sealed class LaunchOptions
         if (Headless && Screenshot is not null)
         {
             return "--screenshot needs a window; it cannot be used with --headless.";
+        }
+        if (Autoplay && Scene is null && SceneFile is null)
+        {
+            return "--autoplay needs a level: --scene NAME or --scene-file PATH.";
+        }
+        if (Autoplay && InputScript is not null)
+        {
+            return "--autoplay and --input cannot both be given: the automatic player makes the input.";
         }
         if (Headless && Frames is null)
         {

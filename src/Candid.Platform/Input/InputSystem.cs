@@ -26,6 +26,9 @@ public sealed class InputSystem : WorldSystem
 
     public int TouchCount => _touches.Count;
 
+    /// <summary>The UI buttons pressed by object path in this frame (by a script or an automatic player), in order.</summary>
+    public IReadOnlyList<string> Clicks => _clicks;
+
     /// <summary>Window pixels from the top-left corner, y down; follows the first touch while fingers are down.</summary>
     public Vector2 MousePosition { get; private set; }
 
@@ -74,6 +77,7 @@ public sealed class InputSystem : WorldSystem
     internal void BeginDelivery(Vector2 mousePosition, bool primaryPressed, Vector2? joystickOverride)
     {
         _touches.Clear();
+        _clicks.Clear();
         MousePosition = mousePosition;
         PrimaryButtonDown = primaryPressed;
         JoystickOverride = joystickOverride;
@@ -126,7 +130,6 @@ public sealed class InputSystem : WorldSystem
         {
             ClickByPath(_clicks[i]);
         }
-        _clicks.Clear();
     }
 
     private void ClickByPath(string path)
