@@ -8,7 +8,7 @@ namespace Candid.Desktop.Launch;
 /// </summary>
 public static class DumpWriter
 {
-    public static void Write(string path, World world, IReadOnlyList<string> texts)
+    public static void Write(string path, World world, IReadOnlyList<string> texts, Candid.Game.Autoplay.AutoplayReport? autoplay = null)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
@@ -36,6 +36,10 @@ public static class DumpWriter
         }
         writer.WriteEndArray();
         writer.WriteNumber("logLines", world.Log.LineCount);
+        if (autoplay is not null)
+        {
+            AutoplayJson.Write(writer, autoplay);
+        }
         writer.WriteEndObject();
     }
 }

@@ -1,3 +1,4 @@
+using Candid.Game.Autoplay;
 using Candid.Platform.Scenes;
 using Candid.Platform.Services;
 using Candid.Platform.Timing;
@@ -79,11 +80,12 @@ public static class GameLauncher
             stderr.WriteLine($"Candid: --scene-file: the file '{options.SceneFile}' does not exist.");
             return ExitUsage;
         }
-        var runner = new GameRunner(world, options.Frames, fixedFrameTime: options.Headless || options.InputScript is not null);
+        var runner = new GameRunner(world, options.Frames, fixedFrameTime: options.Headless || options.InputScript is not null || options.Autoplay);
         if (options.InputScript is not null && !GameContent.AttachInputScript(runner, options.InputScript, stderr))
         {
             return ExitUsage;
         }
+        using var autoplayer = StartAutoplay(runner, options);
         using var recording = RunRecording.Start(runner, options, world.DataDirectory, stderr);
         if (recording is null)
         {
@@ -91,7 +93,7 @@ public static class GameLauncher
         }
         try
         {
-            return RunLoaded(world, runner, options, stderr);
+            return RunLoaded(world, runner, options, stderr, autoplayer?.Report);
         }
         catch (Exception e) when (recording.LastRunPath is not null)
         {
@@ -100,7 +102,18 @@ public static class GameLauncher
         }
     }
 
-    private static int RunLoaded(World world, GameRunner runner, LaunchOptions options, TextWriter stderr)
+    private static Autoplayer? StartAutoplay(GameRunner runner, LaunchOptions options)
+    {
+        if (!options.Autoplay)
+        {
+            return null;
+        }
+        var autoplayer = new Autoplayer(options.Seed) { QuitWhenDone = options.Headless };
+        autoplayer.Attach(runner);
+        return autoplayer;
+    }
+
+    private static int RunLoaded(World world, GameRunner runner, LaunchOptions options, TextWriter stderr, AutoplayReport? autoplay)
     {
         try
         {
@@ -130,7 +143,7 @@ public static class GameLauncher
         }
         if (options.Dump is not null)
         {
-            DumpWriter.Write(options.Dump, world, GameContent.VisibleTexts(world));
+            DumpWriter.Write(options.Dump, world, GameContent.VisibleTexts(world), autoplay);
         }
         return code;
     }
