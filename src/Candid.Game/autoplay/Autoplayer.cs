@@ -22,6 +22,7 @@ public sealed class Autoplayer : IDisposable
     public const float PlanSeconds = 40f;
     public const float FollowSeconds = 2.5f;
     public const float WaitSeconds = 0.5f;
+    public const float StuckSelfieSeconds = 12f;
     public const float OffRoute = 0.35f;
     public const float DriftTolerance = 0.08f;
     public const float BaseMargin = 0.2f;
@@ -314,6 +315,12 @@ public sealed class Autoplayer : IDisposable
             Report.TimeHidden = attempt.TimeHidden;
         }
         var ui = attempt.Player.uiController;
+        if (world.Time.Time - _firstStart - Report.GameTimeToSelfie > StuckSelfieSeconds && !attempt.ShutterPressed)
+        {
+            // The walk to the selfie point goes straight and takes no input: if it never arrives, nothing helps.
+            GiveUp("the walk to the selfie point never arrived, so the photo could not be taken.");
+            return;
+        }
         if (ui.continueButton.ActiveInHierarchy && !attempt.ContinuePressed)
         {
             attempt.ContinuePressed = true;

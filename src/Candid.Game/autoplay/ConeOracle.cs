@@ -23,6 +23,9 @@ public sealed class ConeOracle
     /// <summary>No adversary walks further in one physics step (a chase at 3.5 with a speed factor up to 2).</summary>
     public const float MaxAdversaryStep = 0.14f;
 
+    /// <summary>How early the zone may be touched compared with the prediction.</summary>
+    public const float ZoneTouchSlack = 0.1f;
+
     private readonly ShadowLevel _shadow;
     private readonly PlanRequest _request;
     private readonly float _reach;
@@ -141,11 +144,17 @@ public sealed class ConeOracle
         return false;
     }
 
-    /// <summary>Whether a body at the point touches the selfie zone after the given step.</summary>
-    public bool InZone(Vector2 point, int step)
+    /// <summary>Whether a body at the point is well inside the selfie zone after the given step.</summary>
+    public bool InZone(Vector2 point, int step) => ZoneGap(point, step) < -BodyRadius * 0.4f;
+
+    /// <summary>Whether a body at the point may already touch the selfie zone, which would begin the selfie from there.</summary>
+    public bool MayTouchZone(Vector2 point, int step) => ZoneGap(point, step) < ZoneTouchSlack;
+
+    /// <summary>How far the body's edge is from the zone (negative once it overlaps).</summary>
+    private float ZoneGap(Vector2 point, int step)
     {
         var zone = Timeline.ZoneOutline(step);
-        return zone.Length > 0 && GroundShapes.Distance(point, zone) < BodyRadius * 0.6f;
+        return zone.Length == 0 ? float.MaxValue : GroundShapes.Distance(point, zone) - BodyRadius;
     }
 
     private int ShiftedStep(int owner, int step) =>

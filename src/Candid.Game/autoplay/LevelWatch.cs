@@ -48,6 +48,20 @@ public sealed class LevelWatch
         _owners = owners.ToArray();
         _zones = world.FindGameObjectsWithTag(ZoneTag).Select(z => z.GetComponent<BoxCollider>()).OfType<BoxCollider>().ToArray();
         Player = world.FindComponent<PlayerController>();
+        Celebrity = world.FindComponent<Adversaries.CelebrityController>();
+    }
+
+    /// <summary>The celebrity, whose selfie points the player walks to on its own once in the zone.</summary>
+    public Adversaries.CelebrityController? Celebrity { get; }
+
+    /// <summary>The right-hand and the left-hand selfie point on the ground, or none without a celebrity.</summary>
+    public (Vector2 Right, Vector2 Left)? SelfiePoints()
+    {
+        if (Celebrity?.selfiePointRight is not { } right || Celebrity.selfiePointLeft is not { } left)
+        {
+            return null;
+        }
+        return (new Vector2(right.Position.X, right.Position.Z), new Vector2(left.Position.X, left.Position.Z));
     }
 
     public PlayerController? Player { get; }

@@ -20,6 +20,7 @@ public sealed class PredictionTimeline
     private Vector2[] _ownerPositions = Array.Empty<Vector2>();
     private Vector2[] _zonePoints = Array.Empty<Vector2>();
     private byte[] _zoneCorners = Array.Empty<byte>();
+    private Vector2[] _selfiePoints = Array.Empty<Vector2>();
 
     public PredictionTimeline(LevelWatch watch)
     {
@@ -57,6 +58,9 @@ public sealed class PredictionTimeline
             _ownerPositions[s * _owners + o] = watch.OwnerPosition(o);
         }
         _zoneCorners[s] = (byte)(watch.ZoneCount > 0 ? watch.ZoneOutline(0, _zonePoints.AsSpan(s * Corners, Corners)) : 0);
+        var points = watch.SelfiePoints();
+        _selfiePoints[2 * s] = points?.Right ?? new Vector2(float.NaN);
+        _selfiePoints[2 * s + 1] = points?.Left ?? new Vector2(float.NaN);
         Steps++;
     }
 
@@ -75,6 +79,18 @@ public sealed class PredictionTimeline
     {
         int s = Clamp(step);
         return _zonePoints.AsSpan(s * Corners, _zoneCorners[s]);
+    }
+
+    /// <summary>
+    /// The selfie point the player would walk to from there: the left-hand one only when strictly nearer,
+    /// as the game chooses; NaN without a celebrity.
+    /// </summary>
+    public Vector2 ChosenSelfiePoint(int step, Vector2 from)
+    {
+        int s = Clamp(step);
+        var right = _selfiePoints[2 * s];
+        var left = _selfiePoints[2 * s + 1];
+        return Vector2.Distance(from, left) < Vector2.Distance(from, right) ? left : right;
     }
 
     private int Clamp(int step) => Math.Clamp(step, 0, Steps - 1);
@@ -112,5 +128,6 @@ public sealed class PredictionTimeline
         Array.Resize(ref _ownerPositions, capacity * _owners);
         Array.Resize(ref _zonePoints, capacity * Corners);
         Array.Resize(ref _zoneCorners, capacity);
+        Array.Resize(ref _selfiePoints, capacity * 2);
     }
 }

@@ -93,7 +93,8 @@ public sealed class StealthPlanner
         for (int k = 1; k <= StepsPerTick; k++)
         {
             bool bad = node.HasMoved ? oracle.Crowded(node.Position, step + k) : oracle.Seen(node.Position, step + k);
-            if (bad)
+            // A walking celebrity's zone that comes over a waiting player starts the selfie there too.
+            if (bad || (oracle.MayTouchZone(node.Position, step + k) && !SelfieWalkClear(node.Position, step + k)))
             {
                 return false;
             }
@@ -124,8 +125,17 @@ public sealed class StealthPlanner
             {
                 return false;
             }
-            if (!still && nearZone && oracle.InZone(p, step + k))
+            if (!still && nearZone && oracle.MayTouchZone(p, step + k))
             {
+                // Touching the zone starts the selfie walk from here, so only places with a clear walk may touch it.
+                if (!SelfieWalkClear(p, step + k))
+                {
+                    return false;
+                }
+                if (!oracle.InZone(p, step + k))
+                {
+                    continue;
+                }
                 goal = Add(new Node(p, node.Tick + 1, index, direction, false, true, k), field, tickLength, force: true);
                 return true;
             }
@@ -135,6 +145,13 @@ public sealed class StealthPlanner
     }
 
     private bool Walkable(Vector2 p) => _grid.IsWalkable(p);
+
+    /// <summary>Once in the zone the player walks straight to the nearer selfie point, so nothing may stand in between.</summary>
+    private bool SelfieWalkClear(Vector2 p, int step)
+    {
+        var point = _shadow.Timeline.ChosenSelfiePoint(step, p);
+        return float.IsNaN(point.X) || _grid.IsStraightWalkClear(p, point);
+    }
 
     /// <summary>
     /// A place already reached no later (with the same hidden-ness) is not searched again: from there the

@@ -11,9 +11,11 @@ namespace Candid.Game.Autoplay;
 public sealed class WalkableGround
 {
     private readonly bool[] _cells;
+    private readonly NavGrid _grid;
 
     public WalkableGround(NavGrid grid)
     {
+        _grid = grid;
         Origin = grid.Origin;
         CellSize = grid.CellSize;
         Width = grid.Width;
@@ -38,6 +40,24 @@ public sealed class WalkableGround
     public int Depth { get; }
 
     public bool IsCellWalkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && _cells[z * Width + x];
+
+    /// <summary>
+    /// Whether a body can walk the straight line between two points: on the navigation grid's own cells,
+    /// apart from the first stretch, where a body pressed to a wall may start.
+    /// </summary>
+    public bool IsStraightWalkClear(Vector2 from, Vector2 to)
+    {
+        float length = Vector2.Distance(from, to);
+        for (float d = 0.25f; d < length; d += 0.1f)
+        {
+            var p = Vector2.Lerp(from, to, d / length);
+            if (!_grid.IsWalkable(new Vector3(p.X, 0f, p.Y)))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     public bool IsWalkable(Vector2 p) =>
         IsCellWalkable((int)MathF.Floor((p.X - Origin.X) / CellSize), (int)MathF.Floor((p.Y - Origin.Y) / CellSize));
