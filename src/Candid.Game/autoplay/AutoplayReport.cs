@@ -13,7 +13,7 @@ public sealed class AutoplayReport
     /// <summary>Game seconds from the first start of the level to the selfie; null without a selfie.</summary>
     public float? GameTimeToSelfie { get; set; }
 
-    /// <summary>The nearest any cone came to the player's body on the last attempt (0 when one touched it).</summary>
+    /// <summary>The nearest any cone came to the visible player's body on the last attempt (0 when one touched it).</summary>
     public float? ClosestConeApproach { get; set; }
 
     /// <summary>Game seconds spent in the disguise on the last attempt.</summary>

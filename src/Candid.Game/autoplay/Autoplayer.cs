@@ -169,10 +169,14 @@ public sealed class Autoplayer : IDisposable
         {
             attempt.ConeOff[c] |= !attempt.Watch.ConeLive(c) && !attempt.Player.isTakingSelfie;
         }
-        attempt.ClosestCone = MathF.Min(attempt.ClosestCone, attempt.Watch.ClosestCone(attempt.GroundPosition, ConeOracle.BodyRadius));
+        // A cone passing over the disguise sees nothing, so only the visible player's clearance counts.
         if (attempt.Player.movementController.isInvisible)
         {
             attempt.TimeHidden += frameSeconds;
+        }
+        else
+        {
+            attempt.ClosestCone = MathF.Min(attempt.ClosestCone, attempt.Watch.ClosestCone(attempt.GroundPosition, ConeOracle.BodyRadius));
         }
     }
 
