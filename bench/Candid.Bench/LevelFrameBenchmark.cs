@@ -1,40 +1,60 @@
 using BenchmarkDotNet.Attributes;
-using Candid.Desktop.Launch;
-using Candid.Game.Office;
-using Candid.Platform.Input;
-using Candid.Platform.Scenes;
-using Candid.Platform.Scenes.Files;
+using BenchmarkDotNet.Engines;
+using Candid.Bench.Rendering;
+using Candid.Platform.Timing;
 
 namespace Candid.Bench;
 
 /// <summary>
-/// One headless frame of Level 1 in steady play: the player walking, the guards patrolling, the passers-by
-/// walking, the bubble typing; everything but drawing. Run from the repository folder so the content is found.
+/// Headless frames of real play: each level as its winning script plays it, after the first
+/// <see cref="LeadSeconds"/> seconds, for <see cref="Frames"/> frames at the fixed frame time; the world,
+/// the scripts and all but drawing. Every iteration starts from a fresh load, so each one times the same
+/// stretch; the time and the bytes shown are per frame. The setup plays the stretch once through first
+/// and refuses to run when the level is no longer in play at its end (caught, won or gone), since a
+/// stretch of lose or win panels would say nothing about play.
+/// Run from the repository folder so the content and the scripts are found:
+/// <c>dotnet run -c Release --project bench/Candid.Bench -- --filter '*LevelFrame*'</c>
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
 public class LevelFrameBenchmark
 {
-    private World _world = null!;
+    public const float LeadSeconds = 2f;
+    public const int Frames = 300;
+
+    private PlayedLevel _level = null!;
+
+    [Params("Level 1", "Level 6", "Level 8")]
+    public string Level { get; set; } = "Level 1";
 
     [GlobalSetup]
-    public void Setup()
+    public void CheckTheStretchStaysInPlay()
     {
-        var content = ContentLocator.Find() ?? throw new DirectoryNotFoundException("run the benchmark from the repository folder");
-        _world = new World(new WorldOptions { ContentRoot = content });
-        _world.Scenes.Reader = new SceneFileReader(typeof(SaveManager).Assembly);
-        _world.Scenes.LoadNow("Start");
-        _world.Scenes.LoadNow("Level 1");
-        // Walk up the street so that movement, contacts and animation are all in play.
-        _world.GetSystem<InputSystem>().Feed.SetJoystickOverride(0f, 0.4f);
-        for (int i = 0; i < 120; i++)
+        using var level = PlayedLevel.Open(Level);
+        level.Play(LeadSeconds + Frames * GameRunner.FixedFrameSeconds);
+        if (!level.IsInPlay)
         {
-            _world.Step(1f / 60f);
+            throw new InvalidOperationException($"{Level} is not in play after {LeadSeconds} s and {Frames} frames of its winning script.");
         }
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    [IterationSetup]
+    public void OpenAndLead()
+    {
+        _level = PlayedLevel.Open(Level);
+        _level.Play(LeadSeconds);
+    }
 
-    [Benchmark]
-    public void Level1Frame() => _world.Step(1f / 60f);
+    [IterationCleanup]
+    public void Close() => _level.Dispose();
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void Frame()
+    {
+        var runner = _level.Runner;
+        for (int i = 0; i < Frames; i++)
+        {
+            runner.Frame(GameRunner.FixedFrameSeconds);
+        }
+    }
 }

@@ -1,20 +1,34 @@
 using BenchmarkDotNet.Running;
+using Candid.Bench.Physics;
+using Candid.Bench.Rendering;
 
 namespace Candid.Bench;
 
 /// <summary>
-/// Runs the benchmarks: <c>dotnet run -c Release --project bench/Candid.Bench -- --filter *</c>; with
-/// <c>autoplay-table</c> first, prints the automatic player's table of the levels instead.
+/// Runs the benchmarks: <c>dotnet run -c Release --project bench/Candid.Bench -- --filter *</c>. The window
+/// benchmarks time whole frames in one process with their variants alternated, which the harness cannot
+/// do, so they have commands of their own (see Rendering/README.md); so has the physics step against bare
+/// Jitter2 (Physics/PhysicsStepRun.cs), and the automatic player's table of the levels (Autoplay/DifficultyTable.cs).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == Autoplay.DifficultyTable.Command)
+        switch (args.FirstOrDefault())
         {
-            return Autoplay.DifficultyTable.Run(args, Console.Out);
+            case ImageDiff.Command:
+                return ImageDiff.Run(args[1..]);
+            case FirstLoadRun.Command:
+                return FirstLoadRun.Run(args[1..]);
+            case RenderingFrameRun.Command:
+                return RenderingFrameRun.Run(args[1..]);
+            case PhysicsStepRun.Command:
+                return PhysicsStepRun.Run(args[1..]);
+            case Autoplay.DifficultyTable.Command:
+                return Autoplay.DifficultyTable.Run(args, Console.Out);
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
         }
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-        return 0;
     }
 }

@@ -53,8 +53,8 @@ public sealed class SceneRendererTests
         {
             DrawFrames(renderer, scene, 5);
 
-            // Plane, box, sphere, vision sector.
-            Assert.Equal(4, renderer.UploadedMeshCount);
+            // Box, sphere, vision sector; the ground stands still, so it is drawn from a merged mesh.
+            Assert.Equal(3, renderer.UploadedMeshCount);
         });
     }
 

@@ -50,7 +50,7 @@ public sealed class WindowUiTests
         using var shot = WindowRun.Capture(ui.World, $"resize-{width}x{height}", frames: 6, device: device);
 
         Assert.Equal(new Vector2(width, height), shot.Size);
-        Assert.Equal(new Vector2(width, height), ui.World.GetSystem<CanvasSystem>().ScreenSize);
+        Assert.Equal(new Vector2(width, height), ui.World.Screen.Size);
         float scale = ui.Corner.GetComponent<Button>()!.ScreenRect.Width / 300f;
         float margin = 40f * scale;
         // Just inside the button's bottom-right corner, and just outside it towards the window's corner.

@@ -1,4 +1,6 @@
+using Candid.Desktop.Audio;
 using Candid.Game.Autoplay;
+using Candid.Platform.Audio;
 using Candid.Platform.Scenes;
 using Candid.Platform.Services;
 using Candid.Platform.Timing;
@@ -32,6 +34,11 @@ public static class GameLauncher
             stdout.WriteLine(LaunchOptions.Usage);
             return ExitOk;
         }
+        if (options.ShowVersion)
+        {
+            stdout.WriteLine(GameVersion.Line);
+            return ExitOk;
+        }
         var content = ContentLocator.Find();
         if (content is null)
         {
@@ -39,23 +46,35 @@ public static class GameLauncher
             return ExitFailure;
         }
         string dataDirectory;
+        IReadOnlyList<string> createdFolders;
         try
         {
-            dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+            dataDirectory = DataDirectory.Resolve(options.DataDirectory, out createdFolders);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             stderr.WriteLine($"Candid: cannot use the data directory: {e.Message}");
             return ExitFailure;
         }
-        using var log = new DebugLog(stdout, Path.Combine(dataDirectory, "log.txt"));
+        using var log = new DebugLog(stdout, Path.Combine(dataDirectory, "log.txt"), stderr);
+        if (options.IsEditing)
+        {
+            return Editor.EditorLauncher.Run(options, content, log, stdout, stderr);
+        }
+        var preferences = OpenPreferences(dataDirectory, log, createdFolders, stderr);
+        if (preferences is null)
+        {
+            return ExitFailure;
+        }
+        using var audio = options.Headless ? new SilentAudioDevice() : RaylibAudioDevice.Open(log);
         var world = new World(new WorldOptions
         {
             ContentRoot = content,
             Log = log,
-            Preferences = PreferenceStore.Open(dataDirectory, log),
+            Preferences = preferences,
             Seed = options.Seed,
             DataDirectory = dataDirectory,
+            Audio = audio,
         });
         try
         {
@@ -75,9 +94,13 @@ public static class GameLauncher
             stderr.WriteLine($"Candid: --scene: there is no scene named '{options.Scene}'.");
             return ExitUsage;
         }
-        if (options.SceneFile is not null && !File.Exists(options.SceneFile))
+        if (options.SceneFile is not null && !GameContent.IsReadableFile("--scene-file", options.SceneFile, stderr))
         {
-            stderr.WriteLine($"Candid: --scene-file: the file '{options.SceneFile}' does not exist.");
+            return ExitUsage;
+        }
+        using var dump = options.Dump is null ? null : DumpFile.Prepare(options.Dump, stderr);
+        if (options.Dump is not null && dump is null)
+        {
             return ExitUsage;
         }
         var runner = new GameRunner(world, options.Frames, fixedFrameTime: options.Headless || options.InputScript is not null || options.Autoplay);
@@ -93,7 +116,7 @@ public static class GameLauncher
         }
         try
         {
-            return RunLoaded(world, runner, options, stderr, autoplayer?.Report);
+            return RunLoaded(world, runner, options, stderr, autoplayer?.Report, dump);
         }
         catch (Exception e) when (recording.LastRunPath is not null)
         {
@@ -113,8 +136,9 @@ public static class GameLauncher
         return autoplayer;
     }
 
-    private static int RunLoaded(World world, GameRunner runner, LaunchOptions options, TextWriter stderr, AutoplayReport? autoplay)
+    private static int RunLoaded(World world, GameRunner runner, LaunchOptions options, TextWriter stderr, AutoplayReport? autoplay, DumpFile? dump)
     {
+        using var signals = ExitSignals.Listen(runner);
         try
         {
             world.Scenes.LoadNow(StartScene);
@@ -141,10 +165,28 @@ public static class GameLauncher
         {
             code = GameContent.RunWindow(runner, options, stderr);
         }
-        if (options.Dump is not null)
+        if (signals.Received is { } signal)
         {
-            DumpWriter.Write(options.Dump, world, GameContent.VisibleTexts(world), autoplay);
+            world.Log.Info($"Stopping on {signal}; progress is saved on the way out.");
+        }
+        if (dump is not null && !dump.Write(world, GameContent.VisibleTexts(world), stderr, autoplay))
+        {
+            code = ExitFailure;
         }
         return code;
+    }
+
+    /// <summary>The preference store, or null after one line saying why the data folder cannot hold it.</summary>
+    private static PreferenceStore? OpenPreferences(string dataDirectory, DebugLog log, IReadOnlyList<string> createdFolders, TextWriter stderr)
+    {
+        try
+        {
+            return PreferenceStore.Open(dataDirectory, log, createdFolders: createdFolders);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Candid: cannot keep preferences in {dataDirectory}: {e.Message}");
+            return null;
+        }
     }
 }

@@ -17,6 +17,10 @@ public sealed class LaunchOptions
           --input FILE        play a timed input script
           --screenshot FILE   save the last frame as a PNG (window only)
           --dump FILE         at exit, write the scene, the saved record, the visible texts and the log size as JSON
+          --version           show the game's version
+          --edit NAME         open a scene of the content folder in the level editor
+          --edit-file PATH    open a scene file from anywhere in the level editor
+          --save              with --edit or --edit-file and --headless: write the scene back after the frames
           --record FILE       write the run's input as an input script that --input plays back
           --autoplay          the game plays the level itself (with --scene or --scene-file)
           --help              show this text
@@ -42,6 +46,16 @@ public sealed class LaunchOptions
 
     public bool ShowHelp { get; private set; }
 
+    public string? EditScene { get; private set; }
+
+    public string? EditFile { get; private set; }
+
+    public bool Save { get; private set; }
+
+    /// <summary>The level editor was asked for, by scene name or by file.</summary>
+    public bool IsEditing => EditScene is not null || EditFile is not null;
+
+    public bool ShowVersion { get; private set; }
     public string? Record { get; private set; }
 
     public bool Autoplay { get; private set; }
@@ -59,15 +73,8 @@ public sealed class LaunchOptions
                 error = $"{name} is given more than once.";
                 return null;
             }
-            if (name == "--autoplay")
+            if (options.SetFlag(name))
             {
-                options.Autoplay = true;
-                continue;
-            }
-            if (name is "--headless" or "--help" or "-h")
-            {
-                options.Headless |= name == "--headless";
-                options.ShowHelp |= name != "--headless";
                 continue;
             }
             if (!TakesValue(name))
@@ -89,8 +96,22 @@ public sealed class LaunchOptions
         return error.Length == 0 ? options : null;
     }
 
+    /// <summary>Sets an option that takes no value; false when the name is not one.</summary>
+    private bool SetFlag(string name)
+    {
+        switch (name)
+        {
+            case "--headless": Headless = true; return true;
+            case "--help" or "-h": ShowHelp = true; return true;
+            case "--version": ShowVersion = true; return true;
+            case "--save": Save = true; return true;
+            case "--autoplay": Autoplay = true; return true;
+            default: return false;
+        }
+    }
+
     private static bool TakesValue(string name) => name is "--data-dir" or "--scene" or "--scene-file" or "--frames"
-        or "--seed" or "--input" or "--screenshot" or "--dump" or "--record";
+        or "--seed" or "--input" or "--screenshot" or "--dump" or "--edit" or "--edit-file" or "--record";
 
     private bool Set(string name, string value, out string error)
     {
@@ -108,6 +129,8 @@ public sealed class LaunchOptions
             case "--input": InputScript = value; break;
             case "--screenshot": Screenshot = value; break;
             case "--dump": Dump = value; break;
+            case "--edit": EditScene = value; break;
+            case "--edit-file": EditFile = value; break;
             case "--record": Record = value; break;
             case "--frames":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
@@ -131,6 +154,11 @@ public sealed class LaunchOptions
 
     private string CheckCombination()
     {
+        var editing = CheckEditCombination();
+        if (editing.Length > 0)
+        {
+            return editing;
+        }
         if (Scene is not null && SceneFile is not null)
         {
             return "--scene and --scene-file cannot both be given.";
@@ -150,6 +178,23 @@ public sealed class LaunchOptions
         if (Headless && Frames is null)
         {
             return "--headless needs --frames N, or it would never end.";
+        }
+        return string.Empty;
+    }
+
+    private string CheckEditCombination()
+    {
+        if (EditScene is not null && EditFile is not null)
+        {
+            return "--edit and --edit-file cannot both be given.";
+        }
+        if (IsEditing && (Scene is not null || SceneFile is not null))
+        {
+            return "--edit and --edit-file open their own scene; they cannot be given with --scene or --scene-file.";
+        }
+        if (Save && !(IsEditing && Headless))
+        {
+            return "--save writes an edited scene back in a batch run: it needs --edit or --edit-file and --headless.";
         }
         return string.Empty;
     }

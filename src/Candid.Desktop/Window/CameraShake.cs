@@ -7,7 +7,8 @@ namespace Candid.Desktop.Window;
 /// <summary>
 /// The desktop's stand-in for a haptic pulse: each pulse the game plays shakes the drawn view for a
 /// moment, sideways and up and down across the view, fading out. Counted in the game's unscaled frame
-/// time, so a run at a fixed frame time shakes the same way every time.
+/// time, so a run at a fixed frame time shakes the same way every time. Switched off in the settings,
+/// pulses are still counted (so switching back on does not replay an old one) but nothing moves.
 /// </summary>
 internal sealed class CameraShake
 {
@@ -20,14 +21,16 @@ internal sealed class CameraShake
     private float _left;
     private float _elapsed;
 
-    public CameraShake(World world) => _seenPulses = world.FindSystem<Haptics>()?.RigidImpactCount ?? 0;
+    public CameraShake(World world) => _seenPulses = world.GetSystem<Haptics>().RigidImpactCount;
 
-    public bool IsShaking => _left > 0f;
+    public bool Enabled { get; set; } = true;
+
+    public bool IsShaking => Enabled && _left > 0f;
 
     /// <summary>Call after each game frame with its unscaled length; a pulse in that frame starts a shake.</summary>
     public void Update(World world, float seconds)
     {
-        int pulses = world.FindSystem<Haptics>()?.RigidImpactCount ?? 0;
+        int pulses = world.GetSystem<Haptics>().RigidImpactCount;
         if (pulses != _seenPulses)
         {
             _seenPulses = pulses;
@@ -45,7 +48,7 @@ internal sealed class CameraShake
     /// <summary>How far to move the eye now, across a view with that rotation.</summary>
     public Vector3 Offset(Quaternion viewRotation)
     {
-        if (_left <= 0f)
+        if (!IsShaking)
         {
             return Vector3.Zero;
         }

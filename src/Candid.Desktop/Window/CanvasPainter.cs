@@ -26,11 +26,7 @@ internal sealed class CanvasPainter
 
     public void Draw(World world)
     {
-        var canvases = world.FindSystem<CanvasSystem>();
-        if (canvases is null)
-        {
-            return;
-        }
+        var canvases = world.GetSystem<CanvasSystem>();
         _widgets.Clear();
         canvases.CollectDrawList(_widgets);
         Rlgl.DisableBackfaceCulling();

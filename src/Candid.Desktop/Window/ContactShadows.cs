@@ -42,6 +42,13 @@ internal sealed unsafe class ContactShadows : IDisposable
     public static bool Casts(MeshRenderer renderer) =>
         renderer.castShadows && renderer.mesh is not (PrimitiveKind.Plane or PrimitiveKind.Quad or PrimitiveKind.VisionSector);
 
+    /// <summary>The flat box the disc under those bounds covers, for culling it with the view.</summary>
+    public static Bounds DiscBounds(Bounds bounds)
+    {
+        var size = bounds.Size;
+        return new Bounds(new Vector3(bounds.Center.X, bounds.Min.Y + Lift, bounds.Center.Z), new Vector3(size.X * Spread, 0f, size.Z * Spread));
+    }
+
     public void Begin() => _count = 0;
 
     public void Add(Bounds bounds, float opacity)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Candid.Platform.Input;
+using Candid.Platform.Settings;
 using Raylib_cs;
 
 namespace Candid.Desktop.Window;
@@ -35,6 +36,9 @@ public sealed class DesktopInput
 
     public bool IsPinching => _pinch.IsActive;
 
+    /// <summary>The keys and gamepad buttons of the moves and the game keys; the defaults until the settings say otherwise.</summary>
+    public InputBindings Bindings { get; set; } = new();
+
     public void Feed(IInputDevice device, InputFeed feed, Vector2 screen)
     {
         bool onTouchScreen = FeedScreenTouches(device, feed);
@@ -43,8 +47,8 @@ public sealed class DesktopInput
             FeedMouse(device, feed);
         }
         _pinch.Feed(device, feed, screen);
-        _steering.Feed(device, feed);
-        KeyMap.Feed(device, feed);
+        _steering.Feed(device, feed, Bindings);
+        KeyMap.Feed(device, feed, Bindings);
     }
 
     /// <summary>

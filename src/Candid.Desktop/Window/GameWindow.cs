@@ -1,4 +1,6 @@
 using System.Numerics;
+using Candid.Desktop.Settings;
+using Candid.Platform.Settings;
 using Candid.Platform.Timing;
 using Candid.Platform.UI;
 using Raylib_cs;
@@ -7,10 +9,11 @@ namespace Candid.Desktop.Window;
 
 /// <summary>
 /// One open game window's frame, split in two halves the host calls in turn. <see cref="Update"/> reads
-/// the window habits (Escape pauses, F11 toggles fullscreen, losing focus pauses and tells the game),
+/// the window habits (Escape or the pause binding pauses, F11 toggles fullscreen, losing focus pauses
+/// and tells the game, the settings screen takes the input while open),
 /// hands the devices' input to the game unless a script is replaying (fixed frame time), and steps the
 /// game unless it is paused. <see cref="Draw"/> draws the scene (shaken after a haptic pulse), the labels
-/// standing in the world, the UI canvases, the extra overlays and the pause overlay.
+/// standing in the world, the UI canvases, the extra overlays, the pause overlay and the settings screen.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -22,10 +25,13 @@ internal sealed class GameWindow : IDisposable
     private readonly TextPainter _text;
     private readonly CanvasPainter _canvas;
     private readonly WorldLabelPainter _labels;
+    private readonly ChaseMarkerPainter _markers;
     private readonly PauseMenu _menu = new();
     private readonly DesktopInput _input = new();
     private readonly CameraShake _shake;
+    private readonly SettingsHost _settings;
     private bool _everFocused;
+    private bool _warmUpStarted;
 
     /// <summary>Opens the drawing resources; throws <see cref="InvalidOperationException"/> when the shader cannot compile.</summary>
     public GameWindow(GameRunner runner, WindowOptions options, IInputDevice device)
@@ -38,10 +44,15 @@ internal sealed class GameWindow : IDisposable
         _text = new TextPainter(_font);
         _canvas = new CanvasPainter(_text);
         _labels = new WorldLabelPainter(_text);
+        _markers = new ChaseMarkerPainter(_text);
         _shake = new CameraShake(runner.World);
+        _settings = new SettingsHost(runner.World, _input, _shake, _text);
     }
 
     public SceneRenderer Renderer => _renderer;
+
+    /// <summary>The background level load started when the office first showed, if it has.</summary>
+    public LevelWarmUp? WarmUp { get; private set; }
 
     public UiFont Font => _font;
 
@@ -49,10 +60,14 @@ internal sealed class GameWindow : IDisposable
 
     public bool IsMenuOpen => _menu.IsOpen;
 
+    public bool IsSettingsOpen => _settings.IsOpen;
+
+    internal SettingsHost Settings => _settings;
+
     public bool IsFocusLost { get; private set; }
 
     /// <summary>The world is not stepped: the pause overlay is open or the window has lost focus.</summary>
-    public bool IsPaused => _menu.IsOpen || IsFocusLost;
+    public bool IsPaused => _menu.IsOpen || _settings.IsOpen || IsFocusLost;
 
     public bool IsShaking => _shake.IsShaking;
 
@@ -63,12 +78,14 @@ internal sealed class GameWindow : IDisposable
         _device.BeginFrame();
         var screen = ScreenSize;
         var world = _runner.World;
-        world.GetSystem<CanvasSystem>().ScreenSize = screen;
+        world.Screen.Size = screen;
         UpdateFocus(screen);
         if (!IsFocusLost)
         {
-            HandleWindowKeys(screen);
+            HandleScreens(screen);
         }
+        world.Sound.SetMuted(IsPaused);
+        world.Sound.Update();
         if (IsPaused)
         {
             return;
@@ -79,6 +96,17 @@ internal sealed class GameWindow : IDisposable
         }
         _runner.Frame(realSeconds);
         _shake.Update(world, world.Time.UnscaledDeltaTime);
+        StartWarmUpInTheOffice(world);
+    }
+
+    /// <summary>The office is where the player waits before the first level: warm its loading up there, once.</summary>
+    private void StartWarmUpInTheOffice(Candid.Platform.Scenes.World world)
+    {
+        if (!_warmUpStarted && world.Scenes.ActiveScene.Name == Candid.Game.Office.Preloader.OfficeScene)
+        {
+            _warmUpStarted = true;
+            WarmUp = LevelWarmUp.Start(world);
+        }
     }
 
     public void Draw()
@@ -88,14 +116,21 @@ internal sealed class GameWindow : IDisposable
         var view = SceneView.For(world);
         view = view.Moved(_shake.Offset(view.Rotation));
         _renderer.Draw(world, view);
+        _settings.DrawWorldMarks(view, screen);
         _labels.Draw(world, view, screen);
+        // Under the canvases, so the lose and finish panels cover it.
+        _markers.Draw(world, view, screen);
         _canvas.Draw(world);
         var overlays = _options.Overlays;
         for (int i = 0; i < overlays.Count; i++)
         {
             overlays[i].DrawOverlay(world, (int)screen.X, (int)screen.Y);
         }
-        if (IsPaused)
+        if (_settings.IsOpen)
+        {
+            _settings.DrawScreen(screen);
+        }
+        else if (IsPaused)
         {
             _menu.Draw(screen, _device.MousePosition, _text, IsFocusLost);
         }
@@ -122,13 +157,30 @@ internal sealed class GameWindow : IDisposable
         _runner.World.SetApplicationPaused(lost);
     }
 
+    /// <summary>The settings screen when open (it keeps the input), else a request from the game to open it, else the window keys.</summary>
+    private void HandleScreens(Vector2 screen)
+    {
+        if (_settings.IsOpen)
+        {
+            _settings.Update(_device, screen);
+            return;
+        }
+        if (_settings.TakeRequest())
+        {
+            _settings.Open(fromPause: false);
+            ReleaseInput(screen);
+            return;
+        }
+        HandleWindowKeys(screen);
+    }
+
     private void HandleWindowKeys(Vector2 screen)
     {
         if (_device.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        if (_device.IsKeyPressed(KeyboardKey.Escape) || _device.IsGamepadButtonPressed(GamepadButton.MiddleRight))
+        if (_device.IsKeyPressed(KeyboardKey.Escape) || KeyMap.IsPressed(_device, _settings.Settings.Bindings, InputAction.Pause))
         {
             if (_menu.IsOpen)
             {
@@ -149,6 +201,9 @@ internal sealed class GameWindow : IDisposable
         {
             case PauseChoice.Resume:
                 _menu.Close();
+                break;
+            case PauseChoice.Settings:
+                _settings.Open(fromPause: true);
                 break;
             case PauseChoice.Quit:
                 _runner.RequestQuit();

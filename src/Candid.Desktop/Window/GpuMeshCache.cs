@@ -10,18 +10,21 @@ namespace Candid.Desktop.Window;
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    private readonly Dictionary<MeshData, Mesh> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshData, UploadedMesh> _uploaded = new(ReferenceEqualityComparer.Instance);
 
     public int Count => _uploaded.Count;
 
-    public Mesh Get(MeshData data)
+    public Mesh Get(MeshData data) => GetUploaded(data).Mesh;
+
+    /// <summary>The uploaded mesh with its slot: a small number of its own, for sorting draws by mesh.</summary>
+    public UploadedMesh GetUploaded(MeshData data)
     {
-        if (!_uploaded.TryGetValue(data, out var mesh))
+        if (!_uploaded.TryGetValue(data, out var uploaded))
         {
-            mesh = Upload(data);
-            _uploaded.Add(data, mesh);
+            uploaded = new UploadedMesh(Upload(data), _uploaded.Count);
+            _uploaded.Add(data, uploaded);
         }
-        return mesh;
+        return uploaded;
     }
 
     private static Mesh Upload(MeshData data)
@@ -39,9 +42,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in _uploaded.Values)
+        foreach (var uploaded in _uploaded.Values)
         {
-            Raylib.UnloadMesh(mesh);
+            Raylib.UnloadMesh(uploaded.Mesh);
         }
         _uploaded.Clear();
     }

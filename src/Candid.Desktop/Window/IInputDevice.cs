@@ -31,6 +31,9 @@ public interface IInputDevice
 
     bool IsGamepadButtonPressed(GamepadButton button);
 
+    /// <summary>The first gamepad's button is held; a device without buttons to hold answers no.</summary>
+    bool IsGamepadButtonDown(GamepadButton button) => false;
+
     /// <summary>Fingers on a touch screen; none on a screen without touch.</summary>
     int TouchPointCount { get; }
 

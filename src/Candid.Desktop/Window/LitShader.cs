@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using PlatformColor = Candid.Platform.Rendering.Color;
 
 namespace Candid.Desktop.Window;
 
@@ -44,6 +43,8 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _emissionLocation;
     private readonly int _lightLocation;
     private Material _material;
+    private SurfaceLook _current;
+    private bool _hasCurrent;
 
     public LitShader()
     {
@@ -64,9 +65,20 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetLight(Vector3 worldDirection) =>
         Raylib.SetShaderValue(_material.Shader, _lightLocation, Vector3.Normalize(RaylibBasis.Direction(worldDirection)), ShaderUniformDataType.Vec3);
 
-    public void SetSurface(PlatformColor color, PlatformColor emission)
+    /// <summary>Forgets the surface last set, so the next one is sent whatever it is; once a frame.</summary>
+    public void BeginFrame() => _hasCurrent = false;
+
+    /// <summary>Sets the colour and emission the next draws use; a look equal to the last one costs nothing.</summary>
+    public void SetSurface(in SurfaceLook look)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConversion.ToRaylib(color);
+        if (_hasCurrent && look == _current)
+        {
+            return;
+        }
+        _current = look;
+        _hasCurrent = true;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConversion.ToRaylib(look.Color);
+        var emission = look.Emission;
         Raylib.SetShaderValue(_material.Shader, _emissionLocation, new Vector3(emission.R, emission.G, emission.B), ShaderUniformDataType.Vec3);
     }
 

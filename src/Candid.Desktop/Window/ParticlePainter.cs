@@ -31,11 +31,7 @@ internal sealed class ParticlePainter : IDisposable
     public void Draw(World world, Camera3D camera)
     {
         LastDrawnCount = 0;
-        var simulation = world.FindSystem<ParticleSimulation>();
-        if (simulation is null)
-        {
-            return;
-        }
+        var simulation = world.GetSystem<ParticleSimulation>();
         var systems = simulation.Systems;
         for (int i = 0; i < systems.Count; i++)
         {

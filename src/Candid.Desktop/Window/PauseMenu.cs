@@ -5,28 +5,38 @@ using Raylib_cs;
 namespace Candid.Desktop.Window;
 
 /// <summary>
-/// The window's own pause overlay: the frozen scene dimmed, a small panel with a title and two buttons,
-/// resume and quit. A button acts when the left mouse button is pressed and released on it. It belongs to
-/// the window, not to the game: nothing of it is in the world.
+/// The window's own pause overlay: the frozen scene dimmed, a small panel with a title and three buttons,
+/// resume, settings and quit. A button acts when the left mouse button is pressed and released on it, or
+/// when it has the focus (moved by the up and down arrows or the d-pad) and Enter, Space or the pad's
+/// bottom button is pressed. It belongs to the window, not to the game: nothing of it is in the world.
 /// </summary>
 internal sealed class PauseMenu
 {
     public const string Title = "Paused";
     public const string ResumeLabel = "Resume";
+    public const string SettingsLabel = "Settings";
     public const string QuitLabel = "Quit";
     public const string FocusHint = "Click the window to go on";
 
     private static readonly Raylib_cs.Color Dim = new(0, 0, 0, 120);
     private static readonly Raylib_cs.Color PanelColor = new(28, 32, 42, 235);
     private static readonly Raylib_cs.Color ResumeColor = new(64, 150, 92, 255);
+    private static readonly Raylib_cs.Color SettingsColor = new(74, 90, 138, 255);
     private static readonly Raylib_cs.Color QuitColor = new(168, 66, 66, 255);
+    private static readonly Raylib_cs.Color FocusFrame = new(255, 233, 168, 255);
+
+    private static readonly PauseChoice[] Buttons = [PauseChoice.Resume, PauseChoice.Settings, PauseChoice.Quit];
     private static readonly Raylib_cs.Color Label = new(255, 255, 255, 255);
     private static readonly Raylib_cs.Color Hint = new(200, 205, 215, 255);
 
     private bool _leftWasDown = true;
     private PauseChoice _pressedOn;
+    private int _focus;
 
     public bool IsOpen { get; private set; }
+
+    /// <summary>The button Enter would press.</summary>
+    public PauseChoice Focused => Buttons[_focus];
 
     /// <summary>Opens the overlay; a mouse button already held must be let go before it counts.</summary>
     public void Open()
@@ -34,11 +44,35 @@ internal sealed class PauseMenu
         IsOpen = true;
         _leftWasDown = true;
         _pressedOn = PauseChoice.None;
+        _focus = 0;
     }
 
     public void Close() => IsOpen = false;
 
     public PauseChoice Update(IInputDevice device, Vector2 screen)
+    {
+        var chosen = UpdateFocus(device);
+        return chosen != PauseChoice.None ? chosen : UpdatePointer(device, screen);
+    }
+
+    private PauseChoice UpdateFocus(IInputDevice device)
+    {
+        if (device.IsKeyPressed(KeyboardKey.Up) || device.IsGamepadButtonPressed(GamepadButton.LeftFaceUp))
+        {
+            _focus = (_focus + Buttons.Length - 1) % Buttons.Length;
+        }
+        else if (device.IsKeyPressed(KeyboardKey.Down) || device.IsKeyPressed(KeyboardKey.Tab) || device.IsGamepadButtonPressed(GamepadButton.LeftFaceDown))
+        {
+            _focus = (_focus + 1) % Buttons.Length;
+        }
+        else if (device.IsKeyPressed(KeyboardKey.Enter) || device.IsKeyPressed(KeyboardKey.Space) || device.IsGamepadButtonPressed(GamepadButton.RightFaceDown))
+        {
+            return Focused;
+        }
+        return PauseChoice.None;
+    }
+
+    private PauseChoice UpdatePointer(IInputDevice device, Vector2 screen)
     {
         bool down = device.IsMouseButtonDown(MouseButton.Left);
         var under = ButtonAt(device.MousePosition, screen);
@@ -59,7 +93,10 @@ internal sealed class PauseMenu
     public static PauseChoice ButtonAt(Vector2 point, Vector2 screen)
     {
         var layout = new PauseLayout(screen);
-        return layout.Resume.Contains(point) ? PauseChoice.Resume : layout.Quit.Contains(point) ? PauseChoice.Quit : PauseChoice.None;
+        return layout.Resume.Contains(point) ? PauseChoice.Resume
+            : layout.Settings.Contains(point) ? PauseChoice.Settings
+            : layout.Quit.Contains(point) ? PauseChoice.Quit
+            : PauseChoice.None;
     }
 
     public void Draw(Vector2 screen, Vector2 mouse, TextPainter text, bool focusLost)
@@ -74,7 +111,15 @@ internal sealed class PauseMenu
             text.Draw(FocusHint, layout.Hint, labelSize * 0.7f, Hint, TextAlignment.MiddleCenter, wrap: true);
         }
         DrawButton(layout.Resume, ResumeColor, ResumeLabel, labelSize, mouse, text);
+        DrawButton(layout.Settings, SettingsColor, SettingsLabel, labelSize, mouse, text);
         DrawButton(layout.Quit, QuitColor, QuitLabel, labelSize, mouse, text);
+        var focused = Focused switch
+        {
+            PauseChoice.Resume => layout.Resume,
+            PauseChoice.Settings => layout.Settings,
+            _ => layout.Quit,
+        };
+        Raylib.DrawRectangleRoundedLinesEx(UiShapes.ToRaylib(new PixelRect(focused.X - 4f, focused.Y - 4f, focused.Width + 8f, focused.Height + 8f)), 0.3f, 8, 3f, FocusFrame);
     }
 
     private void DrawButton(PixelRect rect, Raylib_cs.Color color, string label, float size, Vector2 mouse, TextPainter text)

@@ -41,6 +41,8 @@ internal sealed class RaylibInputDevice : IInputDevice
 
     public bool IsGamepadButtonPressed(GamepadButton button) => _gamepad >= 0 && Raylib.IsGamepadButtonPressed(_gamepad, button);
 
+    public bool IsGamepadButtonDown(GamepadButton button) => _gamepad >= 0 && Raylib.IsGamepadButtonDown(_gamepad, button);
+
     public int TouchPointCount => Raylib.GetTouchPointCount();
 
     public int GetTouchPointId(int index) => Raylib.GetTouchPointId(index);

@@ -7,10 +7,14 @@ using PlatformColor = Candid.Platform.Rendering.Color;
 namespace Candid.Desktop.Window;
 
 /// <summary>
-/// Draws a world's renderers from its main camera: solid surfaces first in the order the renderers became
-/// visible, then the contact shadows, then see-through surfaces from the farthest to the nearest, then the
-/// particles as soft billboards. Works
-/// between the host's begin and end of drawing and allocates nothing per frame once its buffers have grown.
+/// Draws a world's renderers from its main camera: solid surfaces first, raised ones before the ground,
+/// each sorted by look and mesh so the shader's values change only between looks (see
+/// <see cref="OpaqueQueue"/>), then the contact shadows in one draw, then see-through
+/// surfaces from the farthest to the nearest, then the particles as soft billboards. What stood still when
+/// the level loaded is drawn from merged meshes, one per building and material (see
+/// <see cref="StaticScenery"/>); anything wholly outside the view is skipped before any other work.
+/// Works between the host's begin and end of drawing and allocates nothing per frame once its buffers
+/// have grown.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -22,17 +26,35 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Shown where a renderer's material is missing, so the fault is seen, not hidden.</summary>
     public static readonly PlatformColor MissingMaterial = new(1f, 0f, 1f);
 
+    private static readonly Matrix4x4 WorldModel = RaylibBasis.Model(Matrix4x4.Identity);
+
+    /// <summary>Surfaces no taller than this (roads, pavements, lawns, markings) count as ground.</summary>
+    private const float GroundThickness = 0.25f;
+
     private readonly LitShader _shader = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly ContactShadows _shadows = new();
     private readonly ParticlePainter _particles = new();
+    private readonly StaticScenery _scenery = new();
+    private readonly OpaqueQueue _opaque = new();
     private MeshRenderer[] _seeThrough = new MeshRenderer[64];
     private float[] _distances = new float[64];
+    private int _seeThroughCount;
+    private ViewFrustum _frustum;
+    private Vector3 _eye;
+
+    public SceneRenderer() => StaticBatch.WarmUp();
 
     public int UploadedMeshCount => _meshes.Count;
 
     /// <summary>Particles drawn in the last frame.</summary>
     public int DrawnParticleCount => _particles.LastDrawnCount;
+
+    /// <summary>Solid draw calls in the last frame, merged meshes and loose renderers together.</summary>
+    public int SolidDrawCount => _opaque.Count;
+
+    /// <summary>See-through renderers drawn in the last frame.</summary>
+    public int SeeThroughDrawCount { get; private set; }
 
     public void Draw(World world) => Draw(world, SceneView.For(world));
 
@@ -43,77 +65,118 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ColorConversion.ToRaylib(Background));
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         Raylib.BeginMode3D(camera);
+        _frustum = ViewFrustum.FromRaylib(Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+        _eye = view.Position;
+        _shader.BeginFrame();
         _shader.SetLight(LightDirection);
-        var renderers = world.GetSystem<RenderSystem>().Renderers;
-        int seeThroughCount = DrawSolid(renderers, view.Position);
+        var system = world.GetSystem<RenderSystem>();
+        _scenery.Refresh(system);
+        Gather();
+        _opaque.Sort();
+        _opaque.Draw(_shader);
         Rlgl.DisableDepthMask();
-        DrawShadows(renderers);
-        SortFarthestFirst(seeThroughCount);
-        for (int i = 0; i < seeThroughCount; i++)
-        {
-            DrawSurface(_seeThrough[i], _seeThrough[i].DrawMaterial!);
-            _seeThrough[i] = null!;
-        }
+        _shadows.Flush();
+        DrawSeeThrough();
         _particles.Draw(world, camera);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
 
-    /// <summary>Draws every solid renderer and gathers the see-through ones with their distances.</summary>
-    private int DrawSolid(IReadOnlyList<MeshRenderer> renderers, Vector3 eye)
+    /// <summary>Queues what is in view: merged meshes, then loose renderers, with their shadows.</summary>
+    private void Gather()
     {
-        int count = 0;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var renderer = renderers[i];
-            if (renderer.IsDestroyed || renderer.MeshData.TriangleCount == 0)
-            {
-                continue;
-            }
-            var material = renderer.DrawMaterial;
-            if (material is null || !material.IsTranslucent)
-            {
-                DrawSurface(renderer, material);
-                continue;
-            }
-            if (count == _seeThrough.Length)
-            {
-                Array.Resize(ref _seeThrough, count * 2);
-                Array.Resize(ref _distances, count * 2);
-            }
-            _seeThrough[count] = renderer;
-            _distances[count] = Vector3.DistanceSquared(eye, renderer.Bounds.Center);
-            count++;
-        }
-        return count;
-    }
-
-    private void DrawShadows(IReadOnlyList<MeshRenderer> renderers)
-    {
+        _opaque.Clear();
         _shadows.Begin();
-        for (int i = 0; i < renderers.Count; i++)
+        _seeThroughCount = 0;
+        var groups = _scenery.Groups;
+        for (int g = 0; g < groups.Count; g++)
         {
-            var renderer = renderers[i];
-            if (!renderer.IsDestroyed && ContactShadows.Casts(renderer))
-            {
-                _shadows.Add(renderer.Bounds, renderer.DrawMaterial?.DrawColor.A ?? 1f);
-            }
+            GatherGroup(groups[g]);
         }
-        _shadows.Flush();
+        var loose = _scenery.Loose;
+        for (int i = 0; i < loose.Count; i++)
+        {
+            GatherLoose(loose[i]);
+        }
     }
 
-    private void DrawSurface(MeshRenderer renderer, Candid.Platform.Rendering.Material? material)
+    private void GatherGroup(StaticGroup group)
     {
-        if (material is null)
+        for (int b = 0; b < group.BatchCount; b++)
         {
-            _shader.SetSurface(MissingMaterial, PlatformColor.Black);
+            var batch = group.Batch(b);
+            if (_frustum.MaySee(batch.Bounds))
+            {
+                _opaque.Add(new UploadedMesh(batch.Mesh, int.MaxValue), WorldModel, SurfaceLook.Of(batch.Material), IsGround(batch.Bounds));
+            }
         }
-        else
+        foreach (ref readonly var member in group.Members)
         {
-            _shader.SetSurface(material.DrawColor, material.Emission);
+            if (member.Merged && ContactShadows.Casts(member.Renderer))
+            {
+                AddShadow(member.Bounds, 1f);
+            }
         }
-        var mesh = _meshes.Get(renderer.MeshData);
-        Raylib.DrawMesh(mesh, _shader.Material, RaylibBasis.Model(renderer.Transform.LocalToWorldMatrix));
+    }
+
+    private void GatherLoose(MeshRenderer renderer)
+    {
+        if (renderer.IsDestroyed)
+        {
+            return;
+        }
+        var data = renderer.MeshData;
+        if (data.TriangleCount == 0)
+        {
+            return;
+        }
+        var localToWorld = renderer.Transform.LocalToWorldMatrix;
+        var bounds = data.LocalBounds.Transformed(localToWorld);
+        var material = renderer.DrawMaterial;
+        if (ContactShadows.Casts(renderer))
+        {
+            AddShadow(bounds, material?.DrawColor.A ?? 1f);
+        }
+        if (!_frustum.MaySee(bounds))
+        {
+            return;
+        }
+        if (material is null || !material.IsTranslucent)
+        {
+            _opaque.Add(_meshes.GetUploaded(data), RaylibBasis.Model(localToWorld), SurfaceLook.Of(material), IsGround(bounds));
+            return;
+        }
+        if (_seeThroughCount == _seeThrough.Length)
+        {
+            Array.Resize(ref _seeThrough, _seeThroughCount * 2);
+            Array.Resize(ref _distances, _seeThroughCount * 2);
+        }
+        _seeThrough[_seeThroughCount] = renderer;
+        _distances[_seeThroughCount] = Vector3.DistanceSquared(_eye, bounds.Center);
+        _seeThroughCount++;
+    }
+
+    private static bool IsGround(Bounds bounds) => bounds.Size.Y <= GroundThickness;
+
+    private void AddShadow(Bounds bounds, float opacity)
+    {
+        if (_frustum.MaySee(ContactShadows.DiscBounds(bounds)))
+        {
+            _shadows.Add(bounds, opacity);
+        }
+    }
+
+    private void DrawSeeThrough()
+    {
+        SortFarthestFirst(_seeThroughCount);
+        for (int i = 0; i < _seeThroughCount; i++)
+        {
+            var renderer = _seeThrough[i];
+            _shader.SetSurface(SurfaceLook.Of(renderer.DrawMaterial));
+            Raylib.DrawMesh(_meshes.Get(renderer.MeshData), _shader.Material, RaylibBasis.Model(renderer.Transform.LocalToWorldMatrix));
+            _seeThrough[i] = null!;
+        }
+        SeeThroughDrawCount = _seeThroughCount;
     }
 
     /// <summary>
@@ -140,6 +203,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _scenery.Dispose();
         _particles.Dispose();
         _shadows.Dispose();
         _meshes.Dispose();

@@ -1,14 +1,16 @@
 using System.Numerics;
 using Candid.Platform.Input;
-using Candid.Platform.UI;
+using Candid.Platform.Settings;
 using Raylib_cs;
 
 namespace Candid.Desktop.Window;
 
 /// <summary>
-/// WASD, the arrow keys and a gamepad's left stick as the held steering of the on-screen joystick: right
-/// and up positive, length at most 1. A stick inside its dead zone reads exactly zero, so a resting pad
-/// lets the player stand still (and hide); keys win over the pad while any is held.
+/// The keys and pad buttons bound to the four moves (WASD, the arrows and the d-pad unless rebound) and a
+/// gamepad's left stick as the held steering of the on-screen joystick, right
+/// and up positive, handed to the feed raw: the feed shapes it. A pad's stick gets a wider dead zone, so
+/// a resting pad reads exactly zero and lets the player stand still (and hide); keys win over the pad
+/// while any is held.
 /// </summary>
 internal sealed class SteeringInput
 {
@@ -17,25 +19,30 @@ internal sealed class SteeringInput
 
     private bool _holding;
 
-    public void Feed(IInputDevice device, InputFeed feed)
+    public void Feed(IInputDevice device, InputFeed feed, InputBindings bindings)
     {
-        var steering = Keys(device);
-        if (steering == Vector2.Zero)
+        var keys = Keys(device, bindings);
+        var stick = device.GamepadLeftStick;
+        // Pads report down as positive; the joystick's up is positive.
+        var pad = new Vector2(stick.X, -stick.Y);
+        if (keys != Vector2.Zero)
         {
-            var stick = device.GamepadLeftStick;
-            // Pads report down as positive; the joystick's up is positive.
-            steering = Joystick.Shape(new Vector2(stick.X, -stick.Y), GamepadDeadZone);
+            Hold(feed, keys, StickShaping.SteeringDeadZone);
         }
-        if (steering != Vector2.Zero)
+        else if (!StickShaping.IsResting(pad, GamepadDeadZone))
         {
-            feed.SetJoystickOverride(steering.X, steering.Y);
-            _holding = true;
+            Hold(feed, pad, GamepadDeadZone);
         }
-        else if (_holding)
+        else
         {
-            feed.ClearJoystickOverride();
-            _holding = false;
+            Release(feed);
         }
+    }
+
+    private void Hold(InputFeed feed, Vector2 steering, float deadZone)
+    {
+        feed.SetJoystickOverride(steering.X, steering.Y, deadZone);
+        _holding = true;
     }
 
     public void Release(InputFeed feed)
@@ -47,13 +54,13 @@ internal sealed class SteeringInput
         }
     }
 
-    private static Vector2 Keys(IInputDevice device)
+    private static Vector2 Keys(IInputDevice device, InputBindings bindings)
     {
-        float x = Axis(device, KeyboardKey.D, KeyboardKey.Right) - Axis(device, KeyboardKey.A, KeyboardKey.Left);
-        float y = Axis(device, KeyboardKey.W, KeyboardKey.Up) - Axis(device, KeyboardKey.S, KeyboardKey.Down);
-        return Joystick.Shape(new Vector2(x, y), 0f);
+        float x = Held(device, bindings, InputAction.MoveRight) - Held(device, bindings, InputAction.MoveLeft);
+        float y = Held(device, bindings, InputAction.MoveUp) - Held(device, bindings, InputAction.MoveDown);
+        return new Vector2(x, y);
     }
 
-    private static float Axis(IInputDevice device, KeyboardKey key, KeyboardKey arrow) =>
-        device.IsKeyDown(key) || device.IsKeyDown(arrow) ? 1f : 0f;
+    private static float Held(IInputDevice device, InputBindings bindings, InputAction action) =>
+        KeyMap.IsHeld(device, bindings, action) ? 1f : 0f;
 }

@@ -53,6 +53,7 @@ public static class WindowHost
             Raylib.InitWindow(options.Width, options.Height, options.Title);
             if (Raylib.IsWindowReady())
             {
+                WindowIcon.Apply();
                 return true;
             }
         }

@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using System.Numerics;
 using Candid.Game.Level;
 using Candid.Platform.Navigation;
@@ -11,6 +12,8 @@ namespace Candid.Game.Adversaries;
 /// cone has seen, give up beyond <see cref="stopingDistance"/>, punch once at close range and walk home.
 /// Every decision is taken in the physics step; the punch lands through the delayed call "MakePlayerTakeAHit".
 /// Each kind says how fast it moves, how quickly its punch lands and in which order it ends a chase.
+/// The chase itself belongs here: a chase starts only when none is under way and ends only through
+/// <see cref="StopChasing"/>; the player's hub counts the chasers.
 /// </summary>
 public abstract class AdversaryController : Behaviour
 {
@@ -30,10 +33,14 @@ public abstract class AdversaryController : Behaviour
     public Material[] redMaterials = null!;
     public Material[] greenMaterials = null!;
     [RuntimeState] protected NavMeshAgent m_navMeshAgent = null!;
-    [RuntimeState] protected Transform? currentChaseTarget;
+    [RuntimeState] private Transform? currentChaseTarget;
+    [RuntimeState] private FootstepCadence _steps;
+
+    /// <summary>When the "!" over this adversary popped up and when its chase ended, for the marker drawn over it.</summary>
+    public ChaseMarker Marker { get; private set; } = ChaseMarker.None;
     private float distance;
     protected bool isPunching;
-    protected bool isChasing;
+    private bool isChasing;
     private Vector3 previousDestination;
     private bool shouldWalkBackToPosition;
     public List<Transform> movementPoints = new();
@@ -56,6 +63,9 @@ public abstract class AdversaryController : Behaviour
 
     /// <summary>Seconds from the start of the punch to the hit.</summary>
     protected abstract float HitDelay { get; }
+
+    /// <summary>Whether the vision colour turns green before the player is let go at the end of a chase, or after.</summary>
+    protected abstract bool TurnsGreenFirst { get; }
 
     protected override void OnCreated()
     {
@@ -82,6 +92,10 @@ public abstract class AdversaryController : Behaviour
         else if (currentChaseTarget == null && m_navMeshAgent.Enabled && shouldWalkBackToPosition)
         {
             WalkHomeStep();
+        }
+        if (m_navMeshAgent.Enabled && _steps.Advance(Transform.Position))
+        {
+            World.Sound.PlayAt(SoundCue.Footstep, Transform.Position);
         }
     }
 
@@ -149,6 +163,17 @@ public abstract class AdversaryController : Behaviour
         }
     }
 
+    /// <summary>Starts a chase of the target unless one is already under way; returns whether this call started it.</summary>
+    public bool TryStartChasing(Transform target)
+    {
+        if (isChasing)
+        {
+            return false;
+        }
+        StartChasing(target);
+        return true;
+    }
+
     public void StartChasing(Transform target)
     {
         currentChaseTarget = target;
@@ -160,16 +185,42 @@ public abstract class AdversaryController : Behaviour
         previousDestination = m_navMeshAgent.Destination;
         ChangeFieldOfVisionToRed();
         shouldWalkBackToPosition = false;
+        World.Sound.Play(SoundCue.Seen);
+        Marker = Marker.Started(World.Time.UnscaledTime);
     }
 
     /// <summary>Ends the chase; each kind turns its cone green at its own moment around <see cref="LetGoOfTarget"/>.</summary>
-    public abstract void StopChasing();
+    public void StopChasing()
+    {
+        isChasing = false;
+        Marker = Marker.Ended(World.Time.UnscaledTime);
+        if (TurnsGreenFirst)
+        {
+            ChangeFieldOfVisionToGreen();
+            LetGoOfTarget();
+        }
+        else
+        {
+            LetGoOfTarget();
+            ChangeFieldOfVisionToGreen();
+        }
+    }
+
+    /// <summary>The first step of every take-out: a chase under way ends, and nothing is chased from here on.</summary>
+    protected void EndAnyChase()
+    {
+        if (isChasing)
+        {
+            StopChasing();
+        }
+        currentChaseTarget = null;
+    }
 
     /// <summary>
     /// Frees the player's chase count and heads back: a patroller to the very point it was heading for when
     /// the chase began, a guard to its home place.
     /// </summary>
-    protected void LetGoOfTarget()
+    private void LetGoOfTarget()
     {
         currentChaseTarget!.GetComponent<PlayerController>()!.StopBeingChased();
         currentChaseTarget = null;
@@ -198,6 +249,8 @@ public abstract class AdversaryController : Behaviour
         if (currentChaseTarget != null)
         {
             currentChaseTarget.GetComponent<PlayerController>()!.TakeAHit(Transform.Position);
+            // The alert has done its work once the punch lands: the marker fades though the chase goes on.
+            Marker = Marker.Ended(World.Time.UnscaledTime);
         }
     }
 
@@ -205,6 +258,34 @@ public abstract class AdversaryController : Behaviour
     protected bool IsHitPending => IsInvoking(nameof(MakePlayerTakeAHit));
 
     public void ChangeFieldOfVisionToRed() => VisionColourObject.GetComponent<MeshRenderer>()!.Materials = redMaterials;
+
+    /// <summary>
+    /// Stops drawing the cone and its colour marker (the cone still sees): a finished level has no use for
+    /// them on screen.
+    /// </summary>
+    public void HideFieldOfVision()
+    {
+        StopDrawing(VisionColourObject);
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child.CompareTag(FieldOfVisionTag))
+            {
+                StopDrawing(child);
+            }
+        }
+    }
+
+    private const string FieldOfVisionTag = "FieldOfVision";
+
+    private static void StopDrawing(GameObject shown)
+    {
+        var renderer = shown.GetComponent<MeshRenderer>();
+        if (renderer != null)
+        {
+            renderer.Enabled = false;
+        }
+    }
 
     public void ChangeFieldOfVisionToGreen() => VisionColourObject.GetComponent<MeshRenderer>()!.Materials = greenMaterials;
 

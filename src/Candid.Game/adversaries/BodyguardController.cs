@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using System.Numerics;
 using Candid.Platform.Physics;
 using Candid.Platform.Scenes;
@@ -35,12 +36,7 @@ public class BodyguardController : AdversaryController
     protected override float HitDelay => PunchDelay;
 
     /// <summary>The bodyguard's cone turns green before the player is let go; the celebrity's marker turns last.</summary>
-    public override void StopChasing()
-    {
-        isChasing = false;
-        ChangeFieldOfVisionToGreen();
-        LetGoOfTarget();
-    }
+    protected override bool TurnsGreenFirst => true;
 
     protected override void OnTriggerEntered(Collider other)
     {
@@ -69,47 +65,37 @@ public class BodyguardController : AdversaryController
 
     public void Fall()
     {
-        if (isChasing)
-        {
-            StopChasing();
-        }
+        EndAnyChase();
         fieldOfVision.SetActive(false);
         OwnCollider.isTrigger = true;
-        currentChaseTarget = null;
         m_navMeshAgent.Enabled = false;
         var body = GetComponent<Rigidbody>()!;
         body.isKinematic = false;
         TurnOffBodyParts();
         Enabled = false;
         animationController.Fall();
+        World.Sound.PlayAt(SoundCue.ManholeFall, Transform.Position);
         body.Velocity += -Vector3.UnitY * FallSpeed;
     }
 
     public void Slip()
     {
-        if (isChasing)
-        {
-            StopChasing();
-        }
+        EndAnyChase();
         OwnCollider.isTrigger = true;
         fieldOfVision.SetActive(false);
         TurnOffBodyParts();
-        currentChaseTarget = null;
         m_navMeshAgent.Enabled = false;
         animationController.Slip();
+        World.Sound.PlayAt(SoundCue.Slip, Transform.Position);
         Enabled = false;
     }
 
     public void BecomeDizzy()
     {
-        if (isChasing)
-        {
-            StopChasing();
-        }
+        EndAnyChase();
         fieldOfVision.SetActive(false);
         OwnCollider.isTrigger = true;
         animationController.Dizzy();
-        currentChaseTarget = null;
         m_navMeshAgent.Enabled = false;
     }
 

@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using Candid.Platform.Animation;
 using Candid.Platform.Scenes;
 using Candid.Platform.UI;
@@ -9,6 +10,7 @@ namespace Candid.Game.Adversaries;
 /// The celebrity's speech bubble: draws a quote (never the same twice in a row), cuts it into word groups
 /// that fit the bubble, types each group a character at a time, pauses after each, then closes and reopens.
 /// The bubble's animation starts each quote by calling <see cref="GenerateQuote"/> once it has opened.
+/// Each quote is cut and its typed parts made once per level, so typing makes no new text per character.
 /// </summary>
 public class CelebrityCanvas : Behaviour
 {
@@ -29,8 +31,19 @@ public class CelebrityCanvas : Behaviour
     [RuntimeState] private List<string> wordGroups = new();
     private int currentGroupIndex;
     [RuntimeState] private RenderCamera? _mainCamera;
+    [RuntimeState] private readonly Dictionary<string, TypedQuote> _typedQuotes = new(StringComparer.Ordinal);
+    [RuntimeState] private TypedQuote? _currentQuote;
+    [RuntimeState] private int _typedQuotesGroupLength;
 
-    protected override void OnFirstFrame() => quotes = quotesHolder.quotes;
+    /// <summary>The quotes are cut while the level loads, so the first one typed costs nothing either.</summary>
+    protected override void OnFirstFrame()
+    {
+        quotes = quotesHolder.quotes;
+        foreach (var quote in quotes)
+        {
+            TypedQuoteOf(quote);
+        }
+    }
 
     protected override void OnFrame()
     {
@@ -56,9 +69,10 @@ public class CelebrityCanvas : Behaviour
         var group = currentWordGroups[currentGroupIndex];
         if (indexFactor < group.Length)
         {
-            outputQuote += group[indexFactor];
             indexFactor++;
+            outputQuote = _currentQuote!.Part(currentGroupIndex, indexFactor);
             text.text = outputQuote;
+            World.Sound.PlayAt(SoundCue.Typing, Transform.Position);
             counterBetweenSymbols = 0f;
             return;
         }
@@ -82,16 +96,37 @@ public class CelebrityCanvas : Behaviour
         Transform.LookAt(_mainCamera!.Transform.Position, System.Numerics.Vector3.UnitY);
     }
 
-    /// <summary>Starts typing a new quote; called by the bubble's open animation or the scene.</summary>
+    /// <summary>
+    /// Starts typing a new quote; called by the bubble's open animation or the scene. The groups list is
+    /// emptied and refilled in place, and is the list <see cref="CreateWordGroups"/> last stood for.
+    /// </summary>
     public void GenerateQuote()
     {
         var quote = GetQuote();
-        // An empty quote (no quotes at all) types nothing, not a lone space.
-        var words = quote.Length == 0 ? [] : quote.Split(' ');
+        _currentQuote = TypedQuoteOf(quote);
         currentWordGroups.Clear();
-        currentWordGroups = CreateWordGroups(words);
+        currentWordGroups.AddRange(_currentQuote.Groups);
+        wordGroups = currentWordGroups;
         indexFactor = 0;
         shouldShowQuote = true;
+    }
+
+    /// <summary>The quote's groups and typed parts, made the first time the quote is met at the current group length.</summary>
+    private TypedQuote TypedQuoteOf(string quote)
+    {
+        if (_typedQuotesGroupLength != maxNumberOfSymbols)
+        {
+            _typedQuotes.Clear();
+            _typedQuotesGroupLength = maxNumberOfSymbols;
+        }
+        if (!_typedQuotes.TryGetValue(quote, out var typed))
+        {
+            // An empty quote (no quotes at all) types nothing, not a lone space.
+            var words = quote.Length == 0 ? [] : quote.Split(' ');
+            typed = new TypedQuote(GroupWords(words, maxNumberOfSymbols));
+            _typedQuotes.Add(quote, typed);
+        }
+        return typed;
     }
 
     /// <summary>
@@ -119,22 +154,28 @@ public class CelebrityCanvas : Behaviour
     /// </summary>
     public List<string> CreateWordGroups(string[] words)
     {
-        wordGroups = new List<string> { string.Empty };
+        wordGroups = GroupWords(words, maxNumberOfSymbols);
+        return wordGroups;
+    }
+
+    private static List<string> GroupWords(string[] words, int maxNumberOfSymbols)
+    {
+        var groups = new List<string> { string.Empty };
         int g = 0;
         int i = 0;
         while (i < words.Length)
         {
-            bool fits = wordGroups[g].Length + words[i].Length + 1 <= maxNumberOfSymbols;
-            if (!fits && wordGroups[g].Length > 0)
+            bool fits = groups[g].Length + words[i].Length + 1 <= maxNumberOfSymbols;
+            if (!fits && groups[g].Length > 0)
             {
-                wordGroups.Add(string.Empty);
+                groups.Add(string.Empty);
                 g++;
                 continue;
             }
-            wordGroups[g] = wordGroups[g] + words[i] + " ";
+            groups[g] = groups[g] + words[i] + " ";
             i++;
         }
-        return wordGroups;
+        return groups;
     }
 
     public void CloseBubble()

@@ -32,12 +32,7 @@ public class CelebrityController : AdversaryController
     protected override float HitDelay => PunchDelay;
 
     /// <summary>Unlike a bodyguard, the celebrity turns its marker green only once the player is let go.</summary>
-    public override void StopChasing()
-    {
-        isChasing = false;
-        LetGoOfTarget();
-        ChangeFieldOfVisionToGreen();
-    }
+    protected override bool TurnsGreenFirst => false;
 
     /// <summary>Freezes the celebrity for the rest of the level; the component keeps running on the stopped agent.</summary>
     public void StopEverything()

@@ -68,13 +68,13 @@ public class BuildingPositionFixer : Behaviour
     private void RemoveColliders()
     {
         var first = GetComponent<Collider>();
-        if (first is null)
+        if (first == null)
         {
             return;
         }
         World.DestroyImmediate(first);
         var second = GetComponent<Collider>();
-        if (second is not null)
+        if (second != null)
         {
             World.DestroyImmediate(second);
         }
@@ -114,7 +114,7 @@ public class BuildingPositionFixer : Behaviour
     private void ListPartsOnOwnBuilding()
     {
         var own = GetComponent<Building>();
-        if (own is null)
+        if (own == null)
         {
             GameObject.AddComponent<Building>();
         }

@@ -63,7 +63,11 @@ public class CustomFixer : Behaviour
     /// <summary>An empty material slot, or a child without a renderer, stops the whole pass at this child.</summary>
     private void FillPart(GameObject child)
     {
-        var part = child.GetComponent<BuildingPart>() ?? child.AddComponent<BuildingPart>();
+        var part = child.GetComponent<BuildingPart>();
+        if (part == null)
+        {
+            part = child.AddComponent<BuildingPart>();
+        }
         if (part.m_meshRenderer == null)
         {
             part.m_meshRenderer = child.GetComponent<MeshRenderer>()!;

@@ -19,7 +19,7 @@ internal static class MaterialLists
         return null;
     }
 
-    public static bool HasNamed(List<Material> materials, string name) => FirstNamed(materials, name) is not null;
+    public static bool HasNamed(List<Material> materials, string name) => FirstNamed(materials, name) != null;
 
     /// <summary>
     /// Replaces the renderer's whole material list, slot by slot: an empty slot stays empty, every other goes
@@ -31,7 +31,10 @@ internal static class MaterialLists
         var replaced = new Material?[shared.Length];
         for (int j = 0; j < shared.Length; j++)
         {
-            log?.Info(rendererIndex + " " + j);
+            if (log != null)
+            {
+                log.Info(rendererIndex + " " + j);
+            }
             var material = shared[j];
             if (material != null)
             {

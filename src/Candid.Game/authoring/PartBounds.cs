@@ -44,7 +44,7 @@ internal static class PartBounds
         for (int i = 0; i < root.ChildCount; i++)
         {
             var child = root.GetChild(i).GameObject;
-            if (child.GetComponent<MeshRenderer>() is not null)
+            if (child.GetComponent<MeshRenderer>() != null)
             {
                 parts.Add(child);
             }

@@ -35,13 +35,13 @@ public sealed class AdversarySync
             int cone = FirstLiveCone(timeline, o, coneOff);
             if (cone < 0)
             {
-                changed |= Adrift[o] is not null;
+                changed |= Adrift[o] != null;
                 Adrift[o] = null;
                 continue;
             }
             var place = real.OwnerPosition(o);
             shadow.EnsureStep(step + Shift[o]);
-            if (Adrift[o] is null && Vector2.Distance(place, timeline.OwnerPosition(step + Shift[o], o)) < OnCourse)
+            if (Adrift[o] == null && Vector2.Distance(place, timeline.OwnerPosition(step + Shift[o], o)) < OnCourse)
             {
                 continue;
             }
@@ -84,7 +84,7 @@ public sealed class AdversarySync
             Adrift[owner] = place;
             return moved;
         }
-        bool changed = Adrift[owner] is not null || Shift[owner] != best;
+        bool changed = Adrift[owner] != null || Shift[owner] != best;
         Adrift[owner] = null;
         Shift[owner] = best;
         return changed;

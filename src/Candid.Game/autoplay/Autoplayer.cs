@@ -59,7 +59,7 @@ public sealed class Autoplayer : IDisposable
 
     public void Detach()
     {
-        if (_runner is not null)
+        if (_runner != null)
         {
             _runner.BeforeFrame -= OnBeforeFrame;
             _runner = null;
@@ -69,8 +69,7 @@ public sealed class Autoplayer : IDisposable
     public void Dispose()
     {
         Detach();
-        _attempt?.Dispose();
-        _attempt = null;
+        EndAttempt();
     }
 
     private void OnBeforeFrame(World world, float frameSeconds)
@@ -81,7 +80,7 @@ public sealed class Autoplayer : IDisposable
             _seenScene = scene;
             OnSceneLoaded(world, scene);
         }
-        if (_attempt is null || IsDone)
+        if (_attempt == null || IsDone)
         {
             return;
         }
@@ -91,12 +90,11 @@ public sealed class Autoplayer : IDisposable
 
     private void OnSceneLoaded(World world, Scene scene)
     {
-        _attempt?.Dispose();
-        _attempt = null;
+        EndAttempt();
         var watch = new LevelWatch(world);
-        if (watch.Player is null || scene.Path is null || world.Scenes.ContentRoot is null)
+        if (watch.Player == null || scene.Path == null || world.Scenes.ContentRoot == null)
         {
-            Finish(won: Report.GameTimeToSelfie is not null && scene.Name == LevelUIController.OfficeScene);
+            Finish(won: Report.GameTimeToSelfie != null && scene.Name == LevelUIController.OfficeScene);
             return;
         }
         Report.Level = scene.Name;
@@ -110,6 +108,15 @@ public sealed class Autoplayer : IDisposable
         _planning.Stop();
         _attempt = new AttemptState(scene, watch, shadow, world.Time.PhysicsStepCount);
         world.GetSystem<InputSystem>().Feed.SetJoystickOverride(0f, 0f);
+    }
+
+    private void EndAttempt()
+    {
+        if (_attempt != null)
+        {
+            _attempt.Dispose();
+            _attempt = null;
+        }
     }
 
     private void Finish(bool won)
@@ -126,7 +133,10 @@ public sealed class Autoplayer : IDisposable
         }
         if (QuitWhenDone)
         {
-            _runner?.RequestQuit();
+            if (_runner != null)
+            {
+                _runner.RequestQuit();
+            }
         }
     }
 
@@ -188,13 +198,13 @@ public sealed class Autoplayer : IDisposable
         _planning.Stop();
         var plan = attempt.Plan;
         var here = attempt.GroundPosition;
-        bool offRoute = plan is not null && plan.Count > 0 && step > plan.StartStep && Vector2.Distance(here, plan.PositionAfter(step)) > OffRoute;
-        bool runOut = plan is not null && plan.Count > 0 && !plan.Covers(step + 1);
-        if (plan is null || drifted || offRoute || runOut || step >= attempt.ReplanAt)
+        bool offRoute = plan != null && plan.Count > 0 && step > plan.StartStep && Vector2.Distance(here, plan.PositionAfter(step)) > OffRoute;
+        bool runOut = plan != null && plan.Count > 0 && !plan.Covers(step + 1);
+        if (plan == null || drifted || offRoute || runOut || step >= attempt.ReplanAt)
         {
             plan = Replan(world, attempt, step);
         }
-        if (plan is null || !plan.Covers(step + 1))
+        if (plan == null || !plan.Covers(step + 1))
         {
             return Vector2.Zero;
         }
@@ -223,11 +233,15 @@ public sealed class Autoplayer : IDisposable
     private Plan? Replan(World world, AttemptState attempt, int step)
     {
         var navGrid = world.GetSystem<NavigationSystem>().Grid;
-        if (navGrid is null)
+        if (navGrid == null)
         {
             return null;
         }
-        var grid = attempt.Ground ??= new WalkableGround(navGrid);
+        if (attempt.Ground == null)
+        {
+            attempt.Ground = new WalkableGround(navGrid);
+        }
+        var grid = attempt.Ground;
         float margin = BaseMargin + MarginPerAttempt * (Report.Attempts - 1);
         var plan = PlanWith(grid, attempt, step, margin);
         if (!plan.ReachesZone)
@@ -268,7 +282,10 @@ public sealed class Autoplayer : IDisposable
         var planner = new StealthPlanner(grid, attempt.Shadow);
         var plan = planner.Find(request, PlanBudget);
         _planning.Stop();
-        Trace?.WriteLine($"plan at step {step} from {request.Start}: {plan.Count} steps, zone {plan.ReachesZone}, {planner.Expanded} expanded, margin {margin}, adrift {string.Join(",", attempt.Sync.Adrift.Select(a => a.HasValue ? "1" : "0"))}, shifts {string.Join(",", attempt.Sync.Shift)}");
+        if (Trace != null)
+        {
+            Trace.WriteLine($"plan at step {step} from {request.Start}: {plan.Count} steps, zone {plan.ReachesZone}, {planner.Expanded} expanded, margin {margin}, adrift {string.Join(",", attempt.Sync.Adrift.Select(a => a.HasValue ? "1" : "0"))}, shifts {string.Join(",", attempt.Sync.Shift)}");
+        }
         return plan;
     }
 
@@ -295,7 +312,7 @@ public sealed class Autoplayer : IDisposable
             float angle = MathF.Tau * i / 16;
             var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             var probe = here + d * 0.8f;
-            if (grid is not null && (!grid.IsWalkable(new Vector3(probe.X, 0f, probe.Y)) || !grid.IsWalkable(new Vector3(here.X + d.X * 0.4f, 0f, here.Y + d.Y * 0.4f))))
+            if (grid != null && (!grid.IsWalkable(new Vector3(probe.X, 0f, probe.Y)) || !grid.IsWalkable(new Vector3(here.X + d.X * 0.4f, 0f, here.Y + d.Y * 0.4f))))
             {
                 continue;
             }
@@ -312,7 +329,7 @@ public sealed class Autoplayer : IDisposable
     private void TakeThePhoto(World world, AttemptState attempt)
     {
         world.GetSystem<InputSystem>().Feed.SetJoystickOverride(0f, 0f);
-        if (Report.GameTimeToSelfie is null)
+        if (Report.GameTimeToSelfie == null)
         {
             Report.GameTimeToSelfie = world.Time.Time - _firstStart;
             Report.ClosestConeApproach = attempt.ClosestCone;
@@ -345,7 +362,8 @@ public sealed class Autoplayer : IDisposable
             _presser.FeedDrag(world);
             return;
         }
-        if (UiPresser.FindButtonCalling(world, "Flash") is { } shutter)
+        var shutter = UiPresser.FindButtonCalling(world, "Flash");
+        if (shutter != null)
         {
             attempt.ShutterPressed = true;
             UiPresser.Press(world, shutter);
@@ -371,9 +389,12 @@ public sealed class Autoplayer : IDisposable
     private void GiveUp(string reason)
     {
         Report.Failure = reason;
-        if (_attempt is not null)
+        if (_attempt != null)
         {
-            Report.ClosestConeApproach ??= _attempt.ClosestCone;
+            if (Report.ClosestConeApproach == null)
+            {
+                Report.ClosestConeApproach = _attempt.ClosestCone;
+            }
             Report.TimeHidden = _attempt.TimeHidden;
         }
         Finish(won: false);

@@ -61,8 +61,8 @@ public sealed class ConeOracle
                 continue;
             }
             int owner = timeline.OwnerOf(c);
-            var place = Adrift(owner) ?? timeline.OwnerPosition(ShiftedStep(owner, step), owner);
-            float limit = Adrift(owner) is null ? _coneSpan[c] + _reach + travel + adversaryTravel : AdriftCap + travel;
+            var place = Adrift(owner).GetValueOrDefault(timeline.OwnerPosition(ShiftedStep(owner, step), owner));
+            float limit = Adrift(owner) == null ? _coneSpan[c] + _reach + travel + adversaryTravel : AdriftCap + travel;
             if (Vector2.Distance(point, place) <= limit)
             {
                 cones[count++] = c;
@@ -135,7 +135,7 @@ public sealed class ConeOracle
         var timeline = Timeline;
         for (int o = 0; o < timeline.OwnerCount; o++)
         {
-            var place = Adrift(o) ?? timeline.OwnerPosition(ShiftedStep(o, step), o);
+            var place = Adrift(o).GetValueOrDefault(timeline.OwnerPosition(ShiftedStep(o, step), o));
             if (Vector2.Distance(point, place) < BodyClearance)
             {
                 return true;

@@ -29,7 +29,7 @@ public sealed class LevelWatch
         foreach (var cone in world.FindGameObjectsWithTag(ConeTag))
         {
             var owner = cone.Transform.Parent;
-            if (cone.GetComponent<ConvexHullCollider>() is null || owner is null)
+            if (cone.GetComponent<ConvexHullCollider>() == null || owner == null)
             {
                 continue;
             }
@@ -57,11 +57,13 @@ public sealed class LevelWatch
     /// <summary>The right-hand and the left-hand selfie point on the ground, or none without a celebrity.</summary>
     public (Vector2 Right, Vector2 Left)? SelfiePoints()
     {
-        if (Celebrity?.selfiePointRight is not { } right || Celebrity.selfiePointLeft is not { } left)
+        if (Celebrity == null || Celebrity.selfiePointRight == null || Celebrity.selfiePointLeft == null)
         {
             return null;
         }
-        return (new Vector2(right.Position.X, right.Position.Z), new Vector2(left.Position.X, left.Position.Z));
+        var right = Celebrity.selfiePointRight.Position;
+        var left = Celebrity.selfiePointLeft.Position;
+        return (new Vector2(right.X, right.Z), new Vector2(left.X, left.Z));
     }
 
     public PlayerController? Player { get; }

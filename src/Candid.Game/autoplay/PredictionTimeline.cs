@@ -59,8 +59,9 @@ public sealed class PredictionTimeline
         }
         _zoneCorners[s] = (byte)(watch.ZoneCount > 0 ? watch.ZoneOutline(0, _zonePoints.AsSpan(s * Corners, Corners)) : 0);
         var points = watch.SelfiePoints();
-        _selfiePoints[2 * s] = points?.Right ?? new Vector2(float.NaN);
-        _selfiePoints[2 * s + 1] = points?.Left ?? new Vector2(float.NaN);
+        var none = new Vector2(float.NaN);
+        _selfiePoints[2 * s] = points.HasValue ? points.Value.Right : none;
+        _selfiePoints[2 * s + 1] = points.HasValue ? points.Value.Left : none;
         Steps++;
     }
 

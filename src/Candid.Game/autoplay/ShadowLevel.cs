@@ -68,7 +68,7 @@ public sealed class ShadowLevel : IDisposable
             return;
         }
         var real = SaveManager.instance;
-        if (_ownManager is not null)
+        if (_ownManager != null)
         {
             SaveManager.instance = _ownManager;
         }
@@ -92,11 +92,12 @@ public sealed class ShadowLevel : IDisposable
     private void LiftPlayerAway()
     {
         var player = _world.FindComponent<Level.PlayerController>();
-        if (player is null)
+        if (player == null)
         {
             return;
         }
-        if (player.GetComponent<Rigidbody>() is { } body)
+        var body = player.GetComponent<Rigidbody>();
+        if (body != null)
         {
             body.isKinematic = true;
             body.useGravity = false;

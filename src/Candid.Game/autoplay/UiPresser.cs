@@ -57,6 +57,6 @@ public sealed class UiPresser
         {
             _dragId = feed.FreeTouchId();
         }
-        feed.SetTouch(_dragId, next.Phase, InputScriptPlayer.ToScreen(world.GetSystem<CanvasSystem>(), next.Point));
+        feed.SetTouch(_dragId, next.Phase, InputScriptPlayer.ToScreen(world.Screen, next.Point));
     }
 }

@@ -25,13 +25,17 @@ public sealed class WalkableGround
         {
             for (int x = 0; x < Width; x++)
             {
-                _cells[z * Width + x] = grid.IsCellWalkable(x, z) || grid.IsCellWalkable(x + 1, z) || grid.IsCellWalkable(x - 1, z)
-                    || grid.IsCellWalkable(x, z + 1) || grid.IsCellWalkable(x, z - 1);
+                _cells[z * Width + x] = GridCell(x, z) || GridCell(x + 1, z) || GridCell(x - 1, z) || GridCell(x, z + 1) || GridCell(x, z - 1);
             }
         }
     }
 
     public Vector2 Origin { get; }
+
+    /// <summary>Whether the navigation grid's own cell is walkable (cells off the grid are not).</summary>
+    private bool GridCell(int x, int z) =>
+        x >= 0 && z >= 0 && x < Width && z < Depth
+        && _grid.IsWalkable(new Vector3(Origin.X + (x + 0.5f) * CellSize, 0f, Origin.Y + (z + 0.5f) * CellSize));
 
     public float CellSize { get; }
 

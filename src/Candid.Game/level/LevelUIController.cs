@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using System.Globalization;
 using Candid.Game.Office;
 using Candid.Platform.Animation;
@@ -36,8 +37,13 @@ public partial class LevelUIController : Behaviour
     public float retryButtonDelay = 0.5f;
     public Image fireImage = null!;
     [RuntimeState] internal DateTime startingTime;
+    private bool warnedOfUnnumberedLevel;
 
-    protected override void OnFirstFrame() => SendLevelStartEvents();
+    protected override void OnFirstFrame()
+    {
+        World.Sound.PlayMusic(MusicTrack.Level);
+        SendLevelStartEvents();
+    }
 
     public void TurnOnDropButton() => dropButton.SetActive(true);
 
@@ -46,12 +52,14 @@ public partial class LevelUIController : Behaviour
     public void Flash()
     {
         flash.GetComponent<Animator>()!.SetTrigger("Flash");
+        World.Sound.Play(SoundCue.Shutter);
         Invoke(nameof(OpenFinishPanel), 0.1f);
     }
 
     public void OpenFinishPanel()
     {
         finishPanel.SetActive(true);
+        World.Sound.Play(SoundCue.Win);
         Invoke(nameof(OpenReward), rewardDelay);
     }
 
@@ -64,6 +72,7 @@ public partial class LevelUIController : Behaviour
     public void OpenRewardNumber()
     {
         rewardNumber.SetActive(true);
+        World.Sound.Play(SoundCue.Coins);
         Invoke(nameof(OpenContinueButton), continueButtonDelay);
     }
 
@@ -87,8 +96,25 @@ public partial class LevelUIController : Behaviour
     public void OpenLosePanel()
     {
         losePanel.SetActive(true);
+        HidePlayControls();
+        World.Sound.Play(SoundCue.Lose);
         Invoke(nameof(OpenWastedScreen), wastedDelay);
     }
+
+    /// <summary>The stick and the item buttons belong to play; under the lose panel they would only mislead.</summary>
+    private void HidePlayControls()
+    {
+        foreach (var name in PlayControls)
+        {
+            var control = Transform.Find(name);
+            if (control != null)
+            {
+                control.GameObject.SetActive(false);
+            }
+        }
+    }
+
+    private static readonly string[] PlayControls = ["Joystick", "Gas", "TakeSlot", "DropButton"];
 
     public void OpenWastedScreen()
     {
@@ -119,7 +145,23 @@ public partial class LevelUIController : Behaviour
         background.color = fireImage.GetComponent<Button>()!.disabledColor;
     }
 
-    /// <summary>"Level 7" gives 7: the second space-separated piece, as a decimal integer.</summary>
-    private int LevelNumber() =>
-        int.Parse(World.Scenes.ActiveScene.Name.Split(' ')[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
+    /// <summary>
+    /// "Level 7" gives 7: the second space-separated piece, as a decimal integer. A level opened from a
+    /// file under a name without a number counts as Level 1 for its events and its reward, with a warning.
+    /// </summary>
+    internal int LevelNumber()
+    {
+        var name = World.Scenes.ActiveScene.Name;
+        var pieces = name.Split(' ');
+        if (pieces.Length > 1 && int.TryParse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level))
+        {
+            return level;
+        }
+        if (!warnedOfUnnumberedLevel)
+        {
+            warnedOfUnnumberedLevel = true;
+            World.Log.Warning($"The level \"{name}\" has no number in its name; it counts as Level 1.");
+        }
+        return 1;
+    }
 }

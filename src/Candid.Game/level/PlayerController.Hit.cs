@@ -1,3 +1,5 @@
+using Candid.Platform.Rendering;
+using Candid.Platform.Audio;
 using Candid.Platform.Scenes;
 using System.Numerics;
 using Candid.Platform.Services;
@@ -15,20 +17,45 @@ public partial class PlayerController
     /// <summary>Called by a punching adversary with its own world position.</summary>
     public void TakeAHit(Vector3 position)
     {
-        rotationController.shouldRotate = false;
+        rotationController.StopRotating();
         movementController.StopMoving();
+        World.Sound.PlayAt(SoundCue.Punch, Transform.Position);
         animationController.m_animator.Enabled = false;
         var direction = VectorMath.NormalizedOrZero(Transform.Position - position + Vector3.UnitY);
         AddHitVelocity(direction);
         MakeBodypartsDynamic();
         Invoke(nameof(SlowDownTime), 0.05f);
         Invoke(nameof(OpenLosePanel), 0.2f);
+        if (pointer != null)
+        {
+            pointer.SetActive(false);
+        }
+        KeepBodyInView();
         if (!didPlayFallParticle)
         {
             World.Log.Info(KnockDownLine);
             World.GetSystem<Haptics>().PlayRigidImpact();
             Invoke(nameof(PlayFallParticle), 0.5f);
             didPlayFallParticle = true;
+        }
+    }
+
+    /// <summary>
+    /// The play camera leaves the root, which stays where the punch landed, for the torso, so the body
+    /// thrown by the punch stays in the middle of the view.
+    /// </summary>
+    private void KeepBodyInView()
+    {
+        var camera = World.GetSystem<CameraRig>().LiveCamera;
+        var torso = Transform.Find("Model/Torso");
+        if (camera == null || torso == null || camera.follow != Transform)
+        {
+            return;
+        }
+        camera.follow = torso;
+        if (camera.lookAt == Transform)
+        {
+            camera.lookAt = torso;
         }
     }
 

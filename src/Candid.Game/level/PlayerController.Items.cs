@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using System.Numerics;
 using Candid.Platform.Scenes;
 
@@ -37,13 +38,24 @@ public partial class PlayerController
         isHoldingObject = true;
     }
 
+    /// <summary>Whether the hands hold an item of this kind.</summary>
+    public bool IsHolding(InteractiveObject.Type kind)
+    {
+        if (!isHoldingObject || currentlyHeldObject == null)
+        {
+            return false;
+        }
+        var item = currentlyHeldObject.GetComponent<InteractiveObject>();
+        return item != null && item.type == kind;
+    }
+
     /// <summary>
     /// Puts the carried item back where it was taken. The player hides again only after moving and then
     /// standing still, not the moment the hands are empty.
     /// </summary>
     public void DropObject()
     {
-        movementController.didMoveFirstTime = false;
+        movementController.ResetDidMoveFirstTime();
         TurnOffCorrespondingHeldObject();
         currentlyHeldObject!.SetActive(true);
         currentlyHeldObject = null;
@@ -64,7 +76,7 @@ public partial class PlayerController
     /// <summary>Empties the hands once the spray is used up; a spray taken from the level stays gone.</summary>
     public void DropObjectThatExpired()
     {
-        movementController.didMoveFirstTime = false;
+        movementController.ResetDidMoveFirstTime();
         TurnOffCorrespondingHeldObject();
         currentlyHeldObject = null;
         isHoldingObject = false;
@@ -102,7 +114,8 @@ public partial class PlayerController
     private void TurnOnSpray()
     {
         movementController.LookAtBodyguard();
-        animationController.shouldStartSpraying = true;
+        animationController.ShouldStartSpraying();
+        World.Sound.PlayAt(SoundCue.Gas, Transform.Position);
         movementController.SwitchBack();
     }
 }

@@ -1,5 +1,7 @@
+using Candid.Platform.Audio;
 using System.Numerics;
 using Candid.Game.Adversaries;
+using Candid.Game.Camera;
 using Candid.Platform.Physics;
 using Candid.Platform.Scenes;
 
@@ -19,15 +21,15 @@ public partial class PlayerController
         selfiePointRight = celebrityController.selfiePointRight;
         selfiePointLeft = celebrityController.selfiePointLeft;
         celebrityController.animationController.m_animator.StopPlayback();
+        celebrityController.HideFieldOfVision();
         StopAllNpcs();
         var root = Transform.Position;
         float toRight = Vector3.Distance(root, selfiePointRight!.Position);
         float toLeft = Vector3.Distance(root, selfiePointLeft!.Position);
         // At equal distance the right-hand point wins.
         var chosen = toLeft < toRight ? selfiePointLeft : selfiePointRight;
-        rotationController.lookAtTarget = chosen;
-        movementController.selfiePoint = chosen;
-        movementController.shouldMoveToSelfiePoint = true;
+        rotationController.SetUpLookAtTarget(chosen);
+        movementController.MoveToSelfiePoint(chosen);
     }
 
     /// <summary>Called through the selfie pose's animation: the view moves to the selfie camera, and the photo mode follows.</summary>
@@ -36,6 +38,20 @@ public partial class PlayerController
         SetUpSelfiePoint(celebrityTransform!);
         selfieCamera.Priority = SelfieCameraPriority;
         Invoke(nameof(StartTakingPicture), 1f);
+        FrameTheSelfie();
+    }
+
+    /// <summary>
+    /// The scene's heading suits one side of the celebrity; from the other side the selfie camera can stand
+    /// in a wall, so it turns to a heading from which it sees both figures.
+    /// </summary>
+    private void FrameTheSelfie()
+    {
+        if (cameraTouchController == null || cameraTouchController.rotationY == null || celebrityTransform == null)
+        {
+            return;
+        }
+        SelfieFraming.Frame(World.GetSystem<PhysicsWorld>(), cameraTouchController.rotationY, selfieCamera.Transform, Transform.Position, celebrityTransform.Position);
     }
 
     /// <summary>Aims the selfie camera halfway between player and celebrity on the ground plane, at its own height.</summary>
@@ -52,6 +68,7 @@ public partial class PlayerController
     public void StartTakingPicture()
     {
         cameraTouchController.Enabled = true;
+        World.Sound.SetDucked(true);
         movementController.joystick.GameObject.SetActive(false);
         Candid.Platform.Rendering.Camera.FindMain(World)!.GetComponent<Collider>()!.Enabled = true;
     }

@@ -76,7 +76,7 @@ public partial class PlayerController : Behaviour
         }
         else if (o.CompareTag(fieldOfVisionTags))
         {
-            if (!isTakingSelfie && !movementController.isInvisible)
+            if (!isTakingSelfie && !movementController.GetIsInvisible())
             {
                 isInFieldOfVision = true;
                 StartBeingChased(ParentOf(o));
@@ -103,7 +103,7 @@ public partial class PlayerController : Behaviour
     protected override void OnTriggerStaying(Collider other)
     {
         var o = other.GameObject;
-        if (o.CompareTag(fieldOfVisionTags) && !isTakingSelfie && !movementController.isInvisible && !isBeingChased)
+        if (o.CompareTag(fieldOfVisionTags) && !isTakingSelfie && !movementController.GetIsInvisible() && !isBeingChased)
         {
             isInFieldOfVision = true;
             StartBeingChased(ParentOf(o));
@@ -152,28 +152,26 @@ public partial class PlayerController : Behaviour
 
     private static GameObject ParentOf(GameObject child) => child.Transform.Parent!.GameObject;
 
-    /// <summary>Counts the chaser only when it was not already chasing, so one chase counts once.</summary>
+    /// <summary>
+    /// Counts the chaser only when this sighting started its chase, so one chase counts once. The chase
+    /// count lives here; whether a chase starts is the adversary's own rule.
+    /// </summary>
     public void StartBeingChased(GameObject chaser)
     {
+        AdversaryController adversary;
         if (chaser.CompareTag(celebrityTag))
         {
-            var celebrity = chaser.GetComponent<CelebrityController>()!;
-            if (celebrity.GetIsChasing())
-            {
-                return;
-            }
-            celebrity.StartChasing(Transform);
+            adversary = chaser.GetComponent<CelebrityController>()!;
         }
         else if (chaser.CompareTag(bodyguardTag))
         {
-            var bodyguard = chaser.GetComponent<BodyguardController>()!;
-            if (bodyguard.GetIsChasing())
-            {
-                return;
-            }
-            bodyguard.StartChasing(Transform);
+            adversary = chaser.GetComponent<BodyguardController>()!;
         }
         else
+        {
+            return;
+        }
+        if (!adversary.TryStartChasing(Transform))
         {
             return;
         }

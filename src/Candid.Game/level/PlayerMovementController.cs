@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using System.Globalization;
 using System.Numerics;
 using Candid.Platform.Physics;
@@ -29,6 +30,7 @@ public class PlayerMovementController : Behaviour
     [RuntimeState] internal Transform? selfiePoint;
     [RuntimeState] internal bool isInvisible;
     [RuntimeState] internal bool didMoveFirstTime;
+    [RuntimeState] private FootstepCadence _steps;
 
     public float Speed
     {
@@ -48,6 +50,14 @@ public class PlayerMovementController : Behaviour
         else if (shouldMove)
         {
             FollowJoystick();
+        }
+        else
+        {
+            return;
+        }
+        if (_steps.Advance(Transform.Position))
+        {
+            World.Sound.PlayAt(SoundCue.Footstep, Transform.Position);
         }
     }
 
@@ -75,7 +85,7 @@ public class PlayerMovementController : Behaviour
         if (xMove == 0f && zMove == 0f)
         {
             m_rigidbody.Velocity = Vector3.Zero;
-            if (!isInvisible && !controller.isBeingChased && didMoveFirstTime && !controller.isHoldingObject)
+            if (!isInvisible && !controller.GetIsBeingChased() && didMoveFirstTime && !controller.GetIsHoldingObject())
             {
                 SwitchToBox();
             }

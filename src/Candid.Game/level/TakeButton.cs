@@ -15,7 +15,7 @@ public class TakeButton : Behaviour
 
     protected override void OnFrame()
     {
-        bool show = AvailableItem() is not null;
+        bool show = AvailableItem() != null;
         if (button.ActiveSelf != show)
         {
             button.SetActive(show);
@@ -26,7 +26,7 @@ public class TakeButton : Behaviour
     public void Take()
     {
         var item = AvailableItem();
-        if (item is not null)
+        if (item != null)
         {
             playerController.TakeObject(item.type.ToString());
         }
@@ -35,11 +35,12 @@ public class TakeButton : Behaviour
     /// <summary>The carried item whose zone the player stands in; none while the hands are full.</summary>
     private InteractiveObject? AvailableItem()
     {
-        if (playerController.isHoldingObject || playerController.currentlyAvailableObject is not { } available)
+        var available = playerController.currentlyAvailableObject;
+        if (playerController.GetIsHoldingObject() || available == null)
         {
             return null;
         }
         var item = available.GetComponent<InteractiveObject>();
-        return item is not null && item.canBePickedUp ? item : null;
+        return item != null && item.canBePickedUp ? item : null;
     }
 }

@@ -39,7 +39,7 @@ public abstract class DisguiseRoomController : Behaviour
 
     public void HideHiddenObject()
     {
-        if (currentlyActiveHiddenObject is not null)
+        if (currentlyActiveHiddenObject != null)
         {
             currentlyActiveHiddenObject.SetActive(false);
         }
@@ -62,7 +62,7 @@ public abstract class DisguiseRoomController : Behaviour
         }
     }
 
-    public bool CheckPrice(GameObject go) => officeController.GetMoney() >= Disguise(go).GetPrice();
+    public bool CheckPrice(GameObject go) => officeController.CanAfford(Disguise(go).GetPrice());
 
     public bool CheckIfObjectIsBought(GameObject go) => Disguise(go).GetIsBought();
 
@@ -98,18 +98,17 @@ public abstract class DisguiseRoomController : Behaviour
     public void BuyHiddenObject()
     {
         var shown = hiddenObjects[hiddenObjectLevel];
-        if (!CheckPrice(shown) || CheckIfObjectIsBought(shown))
+        var disguise = Disguise(shown);
+        if (disguise.GetIsBought() || !officeController.TrySpend(disguise.GetPrice()))
         {
             return;
         }
-        var disguise = Disguise(shown);
         disguise.SetIsBought(true);
         hiddenObjectStates[hiddenObjectLevel] = true;
         Record.hiddenObjects = hiddenObjectStates;
         RefreshHiddenObjects();
         lastActiveIndex = hiddenObjectLevel;
         Record.hiddenObjectLevel = hiddenObjectLevel;
-        officeController.ReduceMoney(disguise.GetPrice());
         buyButton.GameObject.SetActive(false);
         selectButton.GameObject.SetActive(true);
     }
@@ -185,6 +184,14 @@ public abstract class DisguiseRoomController : Behaviour
         buyButtonPrice.text = Disguise(shown).GetPrice().ToString(CultureInfo.InvariantCulture);
     }
 
-    private static IDisguisse Disguise(GameObject go) =>
-        go.GetComponent<IDisguisse>() ?? throw new InvalidOperationException($"'{go.Name}' carries no disguise.");
+    /// <summary>The component comes straight from the lookup, which never hands out a destroyed one.</summary>
+    private static IDisguisse Disguise(GameObject go)
+    {
+        var disguise = go.GetComponent<IDisguisse>();
+        if (disguise == null)
+        {
+            throw new InvalidOperationException($"'{go.Name}' carries no disguise.");
+        }
+        return disguise;
+    }
 }

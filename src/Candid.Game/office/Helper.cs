@@ -25,7 +25,7 @@ public static class Helper
     /// </summary>
     public static T Deserialize<T>(string toDeserialize)
     {
-        if (toDeserialize is null)
+        if (toDeserialize == null)
         {
             throw new DamagedDocumentException("There is no document to read.");
         }
@@ -52,7 +52,7 @@ public static class Helper
         {
             throw new DamagedDocumentException($"The document is not a readable {typeof(T).Name}: {Innermost(e).Message}", e);
         }
-        if (result is null)
+        if (result == null)
         {
             throw new DamagedDocumentException($"The document holds no {typeof(T).Name}.");
         }
@@ -61,7 +61,7 @@ public static class Helper
 
     private static Exception Innermost(Exception e)
     {
-        while (e.InnerException is not null)
+        while (e.InnerException != null)
         {
             e = e.InnerException;
         }

@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using System.Globalization;
 using Candid.Platform.Scenes;
 using Candid.Platform.Services;
@@ -7,7 +8,9 @@ namespace Candid.Game.Office;
 /// <summary>
 /// The office between levels: the money balance of the visit, the office upgrade (the construction
 /// sequence) and the hidden-object upgrade, the room of the current office level, and the next level.
-/// A payment never drives the balance below zero: an upgrade the balance does not cover does nothing.
+/// It owns the money rule of the office: every price is tested by <see cref="CanAfford"/> and every
+/// purchase pays through <see cref="TrySpend"/>, so the balance never goes below zero and a purchase the
+/// balance does not cover does nothing.
 /// </summary>
 public class OfficeController : Behaviour
 {
@@ -35,6 +38,7 @@ public class OfficeController : Behaviour
 
     protected override void OnFirstFrame()
     {
+        World.Sound.PlayMusic(MusicTrack.Office);
         SaveManager.instance.Load();
         var state = SaveManager.instance.state;
         money = state.money;
@@ -49,13 +53,27 @@ public class OfficeController : Behaviour
 
     public int GetMoney() => money;
 
-    /// <summary>Every payment of the office: the new balance goes into the record at once.</summary>
-    public void ReduceMoney(int amount)
+    /// <summary>The one price test of the office: the balance covers the price. A price below zero is no price.</summary>
+    public bool CanAfford(int price) => price >= 0 && money >= price;
+
+    /// <summary>
+    /// Pays the amount when the balance covers it and writes the new balance into the record at once;
+    /// otherwise nothing changes. Returns whether it was paid.
+    /// </summary>
+    public bool TrySpend(int amount)
     {
+        if (!CanAfford(amount))
+        {
+            return false;
+        }
         money -= amount;
         SaveManager.instance.state.money = money;
         RefreshMoney();
+        return true;
     }
+
+    /// <summary>The same payment as <see cref="TrySpend"/>, for a caller that does not ask whether it was made.</summary>
+    public void ReduceMoney(int amount) => TrySpend(amount);
 
     public void RefreshMoney() => uiController.RefreshMoneyText(money);
 
@@ -72,34 +90,39 @@ public class OfficeController : Behaviour
     public void StartConstruction()
     {
         var transition = TransitionAt(officeLevel);
-        if (transition is not null)
+        if (transition != null)
         {
             transition.SetActive(true);
         }
+        World.Sound.Play(SoundCue.Construction);
         Invoke(nameof(StopConstruction), ConstructionTime);
         Invoke(nameof(TurnOnOfficePanel), PanelReturnTime);
     }
 
+    /// <summary>
+    /// The price is paid first, so a balance spent during the construction stops it, and the room that
+    /// opens shows its prices against what is left.
+    /// </summary>
     public void StopConstruction()
     {
-        if (money < moneyRequiredForOfficeUpgrade)
+        if (!TrySpend(moneyRequiredForOfficeUpgrade))
         {
             return;
         }
         officeLevel++;
-        if (currentlyActiveLocalController is not null)
+        if (currentlyActiveLocalController != null)
         {
             currentlyActiveLocalController.Enabled = false;
         }
         currentlyActiveLocalController = RoomAt(officeLevel);
-        if (currentlyActiveLocalController is not null)
+        if (currentlyActiveLocalController != null)
         {
             currentlyActiveLocalController.Enabled = true;
         }
-        ReduceMoney(moneyRequiredForOfficeUpgrade);
         RefreshRequiredMoneyForUpgrade();
         RefreshUpgradeOfficeButton();
         World.GetSystem<Haptics>().PlayRigidImpact();
+        World.Sound.Play(SoundCue.Upgrade);
         SaveManager.instance.state.officeLevel = officeLevel;
     }
 
@@ -107,16 +130,16 @@ public class OfficeController : Behaviour
 
     public void UpgradeHiddenObjectLevel()
     {
-        if (money < moneyRequiredForHiddenObjectUpgrade)
+        if (!TrySpend(moneyRequiredForHiddenObjectUpgrade))
         {
             return;
         }
         hiddenObjectLevel++;
         currentlyActiveLocalController!.RefreshHiddenObject();
-        ReduceMoney(moneyRequiredForHiddenObjectUpgrade);
         RefreshRequiredMoneyForUpgrade();
         RefreshUpgradeHiddenObjectButton();
         World.GetSystem<Haptics>().PlayRigidImpact();
+        World.Sound.Play(SoundCue.Upgrade);
     }
 
     public void RefreshRequiredMoneyForUpgrade() =>
@@ -138,7 +161,7 @@ public class OfficeController : Behaviour
 
     public void RefreshUpgradeHiddenObjectButton()
     {
-        if (money >= moneyRequiredForHiddenObjectUpgrade)
+        if (CanAfford(moneyRequiredForHiddenObjectUpgrade))
         {
             uiController.MakeHiddenObjectButtonInteractable();
         }
@@ -212,7 +235,7 @@ public class OfficeController : Behaviour
 
     /// <summary>The balance covers the office price and there is a room for the next office level.</summary>
     private bool CanUpgradeOffice() =>
-        money >= moneyRequiredForOfficeUpgrade && (localControllers.Count == 0 || officeLevel + 1 < localControllers.Count);
+        CanAfford(moneyRequiredForOfficeUpgrade) && (localControllers.Count == 0 || officeLevel + 1 < localControllers.Count);
 
     private LocalOfficeController? RoomAt(int level)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
+using Candid.Platform.Settings;
 using Candid.Platform.UI;
 
 namespace Candid.Game.Office;
@@ -64,6 +65,9 @@ public class OfficeUIController : Behaviour
     public void TurnOnOfficePanel() => officePanel.SetActive(true);
 
     public void TurnOffOfficePanel() => officePanel.SetActive(false);
+
+    /// <summary>The settings button: the host owns the settings screen and opens it on its next frame.</summary>
+    public void OpenSettings() => World.GetSystem<SettingsRequest>().Open();
 
     private void UpdatePlayCams(int priority) => SetPriority(playCams, priority);
 

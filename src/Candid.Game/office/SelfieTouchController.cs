@@ -29,7 +29,7 @@ public class SelfieTouchController : Behaviour
     protected override void OnFrame()
     {
         var input = World.GetSystem<InputSystem>();
-        ray = Candid.Platform.Rendering.Camera.FindMain(World)!.ScreenPointToRay(input.MousePosition, World.GetSystem<CanvasSystem>().ScreenSize);
+        ray = Candid.Platform.Rendering.Camera.FindMain(World)!.ScreenPointToRay(input.MousePosition, World.Screen.Size);
         if (!input.PrimaryButtonDown || input.PrimaryButtonDownTakenByUI || !shouldDetectTouch)
         {
             return;

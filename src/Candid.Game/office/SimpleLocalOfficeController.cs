@@ -75,7 +75,7 @@ public class SimpleLocalOfficeController : DisguiseRoomController
     public void UpgradeOffice()
     {
         int level = officeLevel;
-        if (level > MaxOfficeLevel - 1 || officeController.GetMoney() < UpgradePrice(level) || IsInvoking(nameof(TurnOffCorrespondingCamera)))
+        if (level > MaxOfficeLevel - 1 || IsInvoking(nameof(TurnOffCorrespondingCamera)) || !officeController.TrySpend(UpgradePrice(level)))
         {
             return;
         }
@@ -83,7 +83,6 @@ public class SimpleLocalOfficeController : DisguiseRoomController
         TurnOnCorrespondingCamera(level);
         Invoke(nameof(TurnOnCorrespondingUpgrades), UpgradeAppearsAfter);
         Invoke(nameof(TurnOffCorrespondingCamera), UpgradeShotEndsAfter);
-        officeController.ReduceMoney(UpgradePrice(level));
         RefreshUpgradeOfficeCost();
         upgradeButton.interactable = false;
     }
@@ -102,7 +101,10 @@ public class SimpleLocalOfficeController : DisguiseRoomController
             var upgrade = officeUpgrades[i];
             upgrade.SetActive(true);
             var animator = upgrade.GetComponent<Animator>();
-            animator?.SetTrigger(IdleTrigger);
+            if (animator != null)
+            {
+                animator.SetTrigger(IdleTrigger);
+            }
         }
     }
 
@@ -170,7 +172,7 @@ public class SimpleLocalOfficeController : DisguiseRoomController
 
     /// <summary>The upgrade button is usable only while the next upgrade exists and the balance covers it.</summary>
     private void RefreshUpgradeButton() =>
-        upgradeButton.interactable = officeLevel < MaxOfficeLevel && officeController.GetMoney() >= UpgradePrice(officeLevel);
+        upgradeButton.interactable = officeLevel < MaxOfficeLevel && officeController.CanAfford(UpgradePrice(officeLevel));
 
     public int GetOfficeLevel() => officeLevel;
 }

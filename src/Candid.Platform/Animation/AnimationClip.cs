@@ -22,8 +22,6 @@ public sealed class AnimationClip
 
     public bool Loop { get; }
 
-    public IReadOnlyList<PartCurve> Curves => CurveArray;
-
     /// <summary>In time order; events at the same time keep the file's order.</summary>
     public IReadOnlyList<AnimationEvent> Events => EventArray;
 

@@ -13,8 +13,6 @@ public sealed class AnimationSystem : WorldSystem
     private readonly List<Animator> _animators = new();
     private bool _compactNeeded;
 
-    public override int Order => 100;
-
     /// <summary>Animators currently advanced each frame.</summary>
     public int AnimatorCount
     {

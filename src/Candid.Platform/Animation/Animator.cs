@@ -1,4 +1,3 @@
-using System.Globalization;
 using Candid.Platform.Scenes;
 
 namespace Candid.Platform.Animation;
@@ -33,8 +32,7 @@ public sealed class Animator : Behaviour
     [RuntimeState] private float _fadeElapsed;
     [RuntimeState] private bool _playbackStopped;
     [RuntimeState] private AnimatorPose? _pose;
-    [RuntimeState] private AnimationEventTarget[]?[] _eventTargets = [];
-    [RuntimeState] private List<(AnimationClip Clip, AnimationEvent Event)> _dueEvents = new();
+    [RuntimeState] private readonly AnimatorEvents _events = new();
     [RuntimeState] private HashSet<string>? _reported;
     [RuntimeState] internal bool inSystem;
     [RuntimeState] internal bool listedInSystem;
@@ -126,7 +124,7 @@ public sealed class Animator : Behaviour
         AdvanceTime(step);
         TryTransition();
         WritePose();
-        CallDueEvents();
+        _events.CallDue(this);
     }
 
     // ----- parameters and binding -----
@@ -147,7 +145,7 @@ public sealed class Animator : Behaviour
         _floats = (float[])c.FloatDefaults.Clone();
         _triggers = new bool[c.TriggerNames.Count];
         _weights = new float[c.MaxMotions];
-        _eventTargets = new AnimationEventTarget[]?[c.EventCount];
+        _events.Bind(c.EventCount);
         _pose = null;
         _fading = false;
         Enter(c.DefaultState);
@@ -196,7 +194,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private string Where() => GameObject is null ? nameof(Animator) : $"Animator on {GameObject.Path}";
+    internal string Where() => GameObject is null ? nameof(Animator) : $"Animator on {GameObject.Path}";
 
     private string StateList() => string.Join(", ", _bound!.States.Select(static s => s.Name));
 
@@ -221,7 +219,7 @@ public sealed class Animator : Behaviour
         }
         if (_normalizedTime > before)
         {
-            CollectEvents(state, before, _normalizedTime);
+            _events.Collect(EventClip(state), before, _normalizedTime, _atStateStart);
             _atStateStart = false;
         }
     }
@@ -382,91 +380,4 @@ public sealed class Animator : Behaviour
         }
         return _bound!.ClipArray[state.MotionArray[best].Clip];
     }
-
-    /// <summary>Queues the events whose times the state's clip passed between two normalized times.</summary>
-    private void CollectEvents(AnimatorState state, float before, float after)
-    {
-        var clip = EventClip(state);
-        if (clip is null || clip.EventArray.Length == 0)
-        {
-            return;
-        }
-        float t0 = before * clip.Length;
-        float t1 = after * clip.Length;
-        if (!clip.Loop)
-        {
-            CollectSpan(clip, 0f, Math.Min(t0, clip.Length), Math.Min(t1, clip.Length));
-            return;
-        }
-        // A long step over a short looping clip raises each loop's events, up to a few loops.
-        float firstLoop = MathF.Floor(t0 / clip.Length);
-        float lastLoop = MathF.Floor(t1 / clip.Length);
-        firstLoop = Math.Max(firstLoop, lastLoop - 3f);
-        for (float loop = firstLoop; loop <= lastLoop; loop++)
-        {
-            CollectSpan(clip, loop * clip.Length, t0, t1);
-        }
-    }
-
-    private void CollectSpan(AnimationClip clip, float loopStart, float t0, float t1)
-    {
-        foreach (var e in clip.EventArray)
-        {
-            float at = loopStart + e.Time;
-            // The state's first update also raises the events at its very start.
-            bool passed = _atStateStart ? at >= t0 : at > t0;
-            if (passed && at <= t1)
-            {
-                _dueEvents.Add((clip, e));
-            }
-        }
-    }
-
-    private void CallDueEvents()
-    {
-        for (int i = 0; i < _dueEvents.Count; i++)
-        {
-            var (clip, e) = _dueEvents[i];
-            var targets = _eventTargets[e.Index] ??= ResolveTargets(clip, e);
-            foreach (var target in targets)
-            {
-                if (!target.Component.IsDestroyed)
-                {
-                    World.InvokeGuarded(target.Component, target.Method, target.What, target.Arguments);
-                }
-            }
-        }
-        _dueEvents.Clear();
-    }
-
-    /// <summary>Every component on this object with a fitting operation of the event's name, found once.</summary>
-    private AnimationEventTarget[] ResolveTargets(AnimationClip clip, AnimationEvent e)
-    {
-        var found = new List<AnimationEventTarget>();
-        string what = $"animation event '{e.Method}' of clip '{clip.Name}'";
-        foreach (var component in GameObject.Components)
-        {
-            if (component is Transform || component.IsDestroyed)
-            {
-                continue;
-            }
-            if (AnimationEventMethods.TryFind(component, e, out var method, out var arguments))
-            {
-                found.Add(new AnimationEventTarget(component, method, arguments, what));
-            }
-        }
-        if (found.Count == 0)
-        {
-            string argument = e.Argument == AnimationEventArgument.None ? "no parameters" : $"no parameters or one {ArgumentName(e.Argument)} parameter";
-            World.Log.Error($"{Where()}: {what} at {e.Time.ToString(CultureInfo.InvariantCulture)} s calls nothing: no component on {GameObject.Name} has an operation '{e.Method}' with {argument}.");
-        }
-        return found.ToArray();
-    }
-
-    private static string ArgumentName(AnimationEventArgument argument) => argument switch
-    {
-        AnimationEventArgument.String => "string",
-        AnimationEventArgument.Float => "float",
-        _ => "int (or float)",
-    };
 }

@@ -80,20 +80,8 @@ public sealed class AnimatorController : Asset
     internal int MaxMotions { get; }
 
     /// <summary>Reads a controller file; the asset library calls this for <c>animations/NAME.controller.json</c>.</summary>
-    public static AnimatorController Load(string path, AssetLibrary assets)
-    {
-        string shown = ShownPath(path, assets.ContentRoot);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new AnimationFileException(shown, "$", $"the file cannot be read: {e.Message}", e);
-        }
-        return Parse(json, shown);
-    }
+    public static AnimatorController Load(string path, AssetLibrary assets) =>
+        new AnimatorControllerReader(ShownPath(path, assets.ContentRoot)).ReadFile(path);
 
     /// <summary>Reads a controller from JSON text; fileName is used in error messages.</summary>
     public static AnimatorController Parse(string json, string fileName) => new AnimatorControllerReader(fileName).Read(json);

@@ -30,8 +30,6 @@ public sealed class AnimatorTransition
     /// <summary>Index of the trigger it waits for, or -1.</summary>
     public int Trigger { get; }
 
-    public IReadOnlyList<FloatCondition> Conditions => ConditionArray;
-
     /// <summary>Normalized time of the current state from which it may fire; NaN when it has none.</summary>
     public float ExitTime { get; }
 

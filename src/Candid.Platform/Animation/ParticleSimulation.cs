@@ -13,9 +13,6 @@ public sealed class ParticleSimulation : WorldSystem
     private IParticleCollisionQuery? _collisionQuery;
     private bool _compactNeeded;
 
-    /// <summary>After the physics world (order 0), so collisions see this step's bodies.</summary>
-    public override int Order => 200;
-
     /// <summary>How colliding particles find colliders; the physics ray cast unless replaced.</summary>
     public IParticleCollisionQuery CollisionQuery
     {

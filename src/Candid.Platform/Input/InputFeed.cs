@@ -16,7 +16,7 @@ public sealed class InputFeed
     private Vector2 _mousePosition;
     private bool _primaryPressed;
 
-    /// <summary>The steering held by a keyboard, a gamepad or a script; the on-screen joystick uses it while no finger holds it.</summary>
+    /// <summary>The steering held by a keyboard, a gamepad or a script, shaped; the on-screen joystick uses it while no finger holds it.</summary>
     public Vector2? JoystickOverride { get; private set; }
 
     public Vector2 MousePosition => _mousePosition;
@@ -61,13 +61,6 @@ public sealed class InputFeed
         _touches[index] = touch;
     }
 
-    /// <summary>Whether the touch is down (began and not yet ended or canceled) as far as the feed knows.</summary>
-    public bool IsTouchDown(int id)
-    {
-        int index = IndexOf(id);
-        return index >= 0 && !_touches[index].EndQueued && _touches[index].Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
-    }
-
     /// <summary>The smallest id that no touch of the feed is using.</summary>
     public int FreeTouchId()
     {
@@ -100,9 +93,16 @@ public sealed class InputFeed
 
     public void PressKey(string name) => PressKey(KeyNames.Parse(name));
 
-    /// <summary>Holds the steering from now on; values that are not finite count as 0.</summary>
-    public void SetJoystickOverride(float x, float y) =>
-        JoystickOverride = new Vector2(float.IsFinite(x) ? x : 0f, float.IsFinite(y) ? y : 0f);
+    /// <summary>
+    /// Holds the steering from now on, shaped here once for every reader: its length is at most 1 and a
+    /// deflection within <see cref="StickShaping.SteeringDeadZone"/> reads exactly 0. Values that are not
+    /// finite count as 0.
+    /// </summary>
+    public void SetJoystickOverride(float x, float y) => SetJoystickOverride(x, y, StickShaping.SteeringDeadZone);
+
+    /// <summary>Holds the steering with a dead zone of its own, as a worn gamepad's stick needs.</summary>
+    public void SetJoystickOverride(float x, float y, float deadZone) =>
+        JoystickOverride = StickShaping.Shape(new Vector2(float.IsFinite(x) ? x : 0f, float.IsFinite(y) ? y : 0f), deadZone);
 
     public void ClearJoystickOverride() => JoystickOverride = null;
 
@@ -113,30 +113,30 @@ public sealed class InputFeed
         _clicks.Add(objectPath);
     }
 
-    /// <summary>Hands this frame's input to the system and moves the persistent touches on.</summary>
-    internal void Deliver(InputSystem system)
+    /// <summary>Hands this frame's input over and moves the persistent touches on.</summary>
+    internal void Deliver(InputFrame frame)
     {
-        system.BeginDelivery(_mousePosition, _primaryPressed, JoystickOverride);
+        frame.Begin(_mousePosition, _primaryPressed, JoystickOverride);
         for (int i = 0; i < _touches.Count; i++)
         {
             var t = _touches[i];
-            system.AddTouch(new Touch(t.Id, t.Position, t.Position - t.Previous, t.Phase, false));
+            frame.AddTouch(new Touch(t.Id, t.Position, t.Position - t.Previous, t.Phase, false));
         }
         for (int i = 0; i < _keysPressed.Length; i++)
         {
-            system.SetKeyDown(i, _keysPressed[i]);
+            frame.SetKeyDown(i, _keysPressed[i]);
             _keysPressed[i] = false;
         }
         for (int i = 0; i < _clicks.Count; i++)
         {
-            system.AddClick(_clicks[i]);
+            frame.AddClick(_clicks[i]);
         }
         _clicks.Clear();
         _primaryPressed = false;
-        if (system.TouchCount > 0)
+        if (frame.TouchCount > 0)
         {
             // Touch screens steer the mouse too, so mouse readers see the latest finger.
-            _mousePosition = system.MousePosition;
+            _mousePosition = frame.MousePosition;
         }
         Advance();
     }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Candid.Platform.Scenes;
 using Candid.Platform.Timing;
-using Candid.Platform.UI;
 
 namespace Candid.Platform.Input;
 
@@ -86,7 +85,7 @@ public sealed class InputRecorder : IDisposable
         int before = EventsWritten;
         string stamp = time.ToString("R", CultureInfo.InvariantCulture);
         RecordSteering(input, stamp);
-        RecordTouches(input, world.GetSystem<CanvasSystem>(), stamp);
+        RecordTouches(input, world.Screen, stamp);
         RecordKeys(input, stamp);
         for (int i = 0; i < input.Clicks.Count; i++)
         {
@@ -110,9 +109,9 @@ public sealed class InputRecorder : IDisposable
     }
 
     /// <summary>Touches in the reference canvas's pixels, the inverse of <see cref="InputScriptPlayer.ToScreen"/>.</summary>
-    private void RecordTouches(InputSystem input, CanvasSystem canvases, string stamp)
+    private void RecordTouches(InputSystem input, Screen screen, string stamp)
     {
-        var scale = new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight) / canvases.ScreenSize;
+        var scale = InputScript.ReferenceSize / screen.Size;
         for (int i = 0; i < input.TouchCount; i++)
         {
             var touch = input.GetTouch(i);
@@ -123,7 +122,7 @@ public sealed class InputRecorder : IDisposable
             }
             var point = touch.Position * scale;
             Write(stamp, $"touch {touch.Id.ToString(CultureInfo.InvariantCulture)} {PhaseName(touch.Phase)} {Number(point.X)} {Number(point.Y)}");
-            if (touch.IsDown)
+            if (touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
             {
                 _touchPositions[touch.Id] = touch.Position;
             }

@@ -13,6 +13,9 @@ namespace Candid.Platform.Input;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The reference canvas that script points are written in: 1080 × 1920, as the UI's default canvas.</summary>
+    public static readonly Vector2 ReferenceSize = new(1080f, 1920f);
+
     private static readonly char[] Blanks = [' ', '\t'];
 
     private InputScript(string sourceName, List<InputScriptEvent> events)

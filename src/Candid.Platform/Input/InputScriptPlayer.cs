@@ -1,7 +1,6 @@
 using System.Numerics;
 using Candid.Platform.Scenes;
 using Candid.Platform.Timing;
-using Candid.Platform.UI;
 
 namespace Candid.Platform.Input;
 
@@ -22,9 +21,6 @@ public sealed class InputScriptPlayer
     public InputScriptPlayer(InputScript script) => Script = script;
 
     public InputScript Script { get; }
-
-    /// <summary>Events written to the feed so far.</summary>
-    public int EventsFed => _next;
 
     /// <summary>Every event has been fed and every tap lifted.</summary>
     public bool IsFinished => _next >= Script.Events.Count && _tapsDown.Count == 0;
@@ -49,20 +45,19 @@ public sealed class InputScriptPlayer
     public void FeedDue(World world)
     {
         var input = world.GetSystem<InputSystem>();
-        var canvases = world.GetSystem<CanvasSystem>();
         LiftTaps(world, input.Feed);
         float now = world.Time.UnscaledTime + TimeTolerance;
         var events = Script.Events;
         while (_next < events.Count && events[_next].Time <= now)
         {
-            Feed(world, input.Feed, canvases, events[_next]);
+            Feed(world, input.Feed, events[_next]);
             _next++;
         }
     }
 
     private void OnBeforeFrame(World world, float frameSeconds) => FeedDue(world);
 
-    private void Feed(World world, InputFeed feed, CanvasSystem canvases, InputScriptEvent e)
+    private void Feed(World world, InputFeed feed, InputScriptEvent e)
     {
         switch (e.Kind)
         {
@@ -70,10 +65,10 @@ public sealed class InputScriptPlayer
                 feed.SetJoystickOverride(e.Point.X, e.Point.Y);
                 break;
             case InputScriptEventKind.Touch:
-                feed.SetTouch(e.TouchId, e.Phase, ToScreen(canvases, e.Point));
+                feed.SetTouch(e.TouchId, e.Phase, ToScreen(world.Screen, e.Point));
                 break;
             case InputScriptEventKind.Tap:
-                var position = ToScreen(canvases, e.Point);
+                var position = ToScreen(world.Screen, e.Point);
                 int id = feed.FreeTouchId();
                 feed.SetTouch(id, TouchPhase.Began, position);
                 _tapsDown.Add((id, position, world.Time.FrameCount));
@@ -92,8 +87,8 @@ public sealed class InputScriptPlayer
     /// reference, so widgets held to the window's edges are hit whatever the window's shape; in a window
     /// of the reference's shape this is exactly the canvas's own scaling.
     /// </summary>
-    public static Vector2 ToScreen(CanvasSystem canvases, Vector2 referencePoint) =>
-        referencePoint * canvases.ScreenSize / new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
+    public static Vector2 ToScreen(Screen screen, Vector2 referencePoint) =>
+        referencePoint * screen.Size / InputScript.ReferenceSize;
 
     /// <summary>A tap's finger lifts once the frame that saw it go down has run.</summary>
     private void LiftTaps(World world, InputFeed feed)

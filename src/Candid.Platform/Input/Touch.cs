@@ -9,7 +9,5 @@ namespace Candid.Platform.Input;
 /// </summary>
 public readonly record struct Touch(int Id, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase, bool IsTakenByUI)
 {
-    public bool IsDown => Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
-
     internal Touch Taken() => this with { IsTakenByUI = true };
 }

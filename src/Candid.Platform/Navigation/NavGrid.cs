@@ -60,8 +60,6 @@ public sealed class NavGrid
     /// <summary>Whether the cell holding this point (x and z; height is ignored) can be walked on.</summary>
     public bool IsWalkable(Vector3 point) => CellIndex(point.X, point.Z) is var i and >= 0 && _walkable[i];
 
-    public bool IsCellWalkable(int x, int z) => x >= 0 && x < Width && z >= 0 && z < Depth && _walkable[z * Width + x];
-
     /// <summary>Whether two points lie on ground that is joined by walkable cells.</summary>
     public bool AreConnected(Vector3 a, Vector3 b)
     {

@@ -5,7 +5,7 @@ using Candid.Platform.Scenes;
 namespace Candid.Platform.Navigation;
 
 /// <summary>
-/// The world's navigation: bakes the walkable grid when a scene loads (or when asked), answers path
+/// The world's navigation: bakes the walkable grid when a scene with agents or an area loads (else when first needed), answers path
 /// queries without allocating, and moves the agents every physics step, before the physics simulation.
 ///
 /// Obstacles are the enabled, solid, static colliders (no trigger, no rigid body above them) that stand on
@@ -32,9 +32,6 @@ public sealed class NavigationSystem : WorldSystem
     private NavGrid? _grid;
     private NavPathFinder? _finder;
     private bool _baked;
-
-    /// <summary>Before the physics (order 0), so agents have moved when bodies and contacts are simulated.</summary>
-    public override int Order => -100;
 
     /// <summary>The baked grid, baking first if needed; null when there is nothing to bake (open ground).</summary>
     public NavGrid? Grid
@@ -116,14 +113,28 @@ public sealed class NavigationSystem : WorldSystem
 
     internal void Unregister(NavMeshAgent agent) => _agents.Remove(agent);
 
-    protected internal override void SceneLoaded(Scene scene) => Bake();
+    /// <summary>A scene with agents or a navigation area is baked as it loads; any other waits until a query needs the grid.</summary>
+    protected internal override void SceneLoaded(Scene scene)
+    {
+        if (_agents.Count > 0 || World.FindComponent<NavigationArea>() is not null)
+        {
+            Bake();
+        }
+        else
+        {
+            Forget();
+        }
+    }
 
-    protected internal override void SceneUnloaded(Scene scene)
+    protected internal override void SceneUnloaded(Scene scene) => Forget();
+
+    private void Forget()
     {
         _baked = false;
         _grid = null;
         _finder = null;
     }
+
 
     protected internal override void PhysicsStep(float deltaTime)
     {

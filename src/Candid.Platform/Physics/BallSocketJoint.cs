@@ -41,7 +41,7 @@ public sealed class BallSocketJoint : Behaviour
 
     protected internal override void OnEnabled() => World.GetSystem<PhysicsWorld>().AddJoint(this);
 
-    protected internal override void OnDisabled() => World.FindSystem<PhysicsWorld>()?.RemoveJoint(this);
+    protected internal override void OnDisabled() => World.GetSystem<PhysicsWorld>().RemoveJoint(this);
 
-    protected internal override void OnDestroyed() => World.FindSystem<PhysicsWorld>()?.RemoveJoint(this);
+    protected internal override void OnDestroyed() => World.GetSystem<PhysicsWorld>().RemoveJoint(this);
 }

@@ -31,9 +31,9 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnEnabled() => World.GetSystem<PhysicsWorld>().AddCollider(this);
 
-    protected internal override void OnDisabled() => World.FindSystem<PhysicsWorld>()?.RemoveCollider(this);
+    protected internal override void OnDisabled() => World.GetSystem<PhysicsWorld>().RemoveCollider(this);
 
-    protected internal override void OnDestroyed() => World.FindSystem<PhysicsWorld>()?.RemoveCollider(this);
+    protected internal override void OnDestroyed() => World.GetSystem<PhysicsWorld>().RemoveCollider(this);
 
     /// <summary>
     /// The shape in the collider's own space, centred on <paramref name="offset"/>; null (after logging why)

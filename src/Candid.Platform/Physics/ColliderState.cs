@@ -40,4 +40,7 @@ internal sealed class ColliderState
 
     /// <summary>The settings describe no shape; logged once until they change.</summary>
     public bool Invalid;
+
+    /// <summary>Where the shape's centre sits relative to its body's centre of mass.</summary>
+    public Vector3 ShapeTranslation(Vector3 centerOfMass) => Vector3.Transform(Offset, Placement) - centerOfMass;
 }

@@ -3,8 +3,11 @@ using Candid.Platform.Scenes;
 
 namespace Candid.Platform.Physics;
 
-/// <summary>A solid contact that has just begun, as the object that was hit sees it.</summary>
-public sealed class Collision
+/// <summary>
+/// A solid contact that has just begun, as the object that was hit sees it. A value, so that handing one to every
+/// component concerned makes no garbage.
+/// </summary>
+public readonly struct Collision
 {
     public Collision(Collider collider, Collider otherCollider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {

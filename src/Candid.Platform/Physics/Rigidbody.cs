@@ -68,7 +68,7 @@ public sealed class Rigidbody : Component
         set
         {
             isKinematic = value;
-            World.FindSystem<PhysicsWorld>()?.ApplyMotionType(this);
+            World.GetSystem<PhysicsWorld>().ApplyMotionType(this);
         }
     }
 
@@ -79,14 +79,11 @@ public sealed class Rigidbody : Component
         set => freezeRotationX = freezeRotationY = freezeRotationZ = value;
     }
 
-    /// <summary>Whether the simulation has let the body fall asleep (it rests and costs nothing).</summary>
-    public bool IsSleeping => state?.Handle is { } handle && !handle.IsActive;
-
     protected internal override void OnEnabled() => World.GetSystem<PhysicsWorld>().AddBody(this);
 
-    protected internal override void OnDisabled() => World.FindSystem<PhysicsWorld>()?.RemoveBody(this);
+    protected internal override void OnDisabled() => World.GetSystem<PhysicsWorld>().RemoveBody(this);
 
-    protected internal override void OnDestroyed() => World.FindSystem<PhysicsWorld>()?.RemoveBody(this);
+    protected internal override void OnDestroyed() => World.GetSystem<PhysicsWorld>().RemoveBody(this);
 
     /// <summary>Keeps the velocities while the body is out of the simulation, so it resumes with them.</summary>
     internal void RememberVelocities(Vector3 velocity, Vector3 angularVelocity)

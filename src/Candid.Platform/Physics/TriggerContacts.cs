@@ -22,8 +22,6 @@ internal sealed class TriggerContacts
     private readonly TriggerBroadPhase _broadPhase = new();
     private CandidateKey[] _order = new CandidateKey[64];
 
-    public int Count => _pairs.Count;
-
     /// <summary>Ends every contact of a collider that leaves the world; the exits go out at the next delivery.</summary>
     public void End(Collider collider)
     {

@@ -22,17 +22,12 @@ public sealed class CameraRig : WorldSystem
     private float _blendElapsed;
     private float _blendDuration;
 
-    /// <summary>After the rig, so the view follows everything that moved this frame.</summary>
-    public override int Order => 1000;
-
     public VirtualCamera? LiveCamera { get; private set; }
 
     public bool IsBlending { get; private set; }
 
     /// <summary>The view the rig gave the main camera in the last late frame.</summary>
     public CameraPose Output { get; private set; }
-
-    public IReadOnlyList<VirtualCamera> ActiveCameras => _cameras;
 
     /// <summary>The scene's blend time: the main camera's brain, else the default.</summary>
     public float BlendTime

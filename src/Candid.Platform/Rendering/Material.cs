@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Candid.Platform.Scenes;
+using Candid.Platform.Scenes.Files;
 
 namespace Candid.Platform.Rendering;
 
@@ -15,6 +16,9 @@ namespace Candid.Platform.Rendering;
 [AssetFile("materials", ".material.json")]
 public sealed class Material : Asset
 {
+    /// <summary>A material file is a few lines; this stops a stray huge file from being read.</summary>
+    private const long MaxFileBytes = 1024 * 1024;
+
     private float _opacity = 1f;
 
     public Material()
@@ -59,67 +63,68 @@ public sealed class Material : Asset
     /// <summary>The renderer whose own copy this is, if any; shared materials have none.</summary>
     internal MeshRenderer? Owner { get; set; }
 
-    /// <summary>Reads a material file; a malformed one throws with a message saying what is wrong.</summary>
+    /// <summary>Reads a material file; a malformed one throws a <see cref="MaterialFileException"/> saying where and what is wrong.</summary>
     public static Material Load(string path, AssetLibrary assets)
     {
-        _ = assets;
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{Path.GetFileName(path)} is not valid JSON: {e.Message}");
-        }
-        using (document)
-        {
-            return Read(document.RootElement, Path.GetFileName(path));
-        }
+        var file = new ContentFile(ShownPath(path, assets.ContentRoot), static (f, p, m, e) => new MaterialFileException(f, p, m, e));
+        using var document = ContentJson.Parse(ContentJson.ReadFile(path, file, MaxFileBytes), file, ContentJson.Lenient);
+        return Read(document.RootElement, file);
     }
 
-    private static Material Read(JsonElement root, string file)
+    private static Material Read(JsonElement root, IContentFile file)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
-            throw new InvalidDataException($"{file}: expected a JSON object at $.");
+            throw file.Fail(JsonPaths.Root, $"expected a JSON object {{ \"color\": ..., \"opacity\": ..., \"emission\": ... }}, found {JsonObjects.Describe(root)}.");
         }
         var material = new Material();
-        foreach (var property in root.EnumerateObject())
+        foreach (var (key, value) in JsonObjects.Members(file, root, JsonPaths.Root, "a material", null))
         {
-            switch (property.Name)
+            var at = JsonPaths.Key(JsonPaths.Root, key);
+            switch (key)
             {
                 case "color":
-                    material.Color = ReadColor(property.Value, file, "$.color");
+                    material.Color = ReadColor(value, file, at);
                     break;
                 case "emission":
-                    material.Emission = ReadColor(property.Value, file, "$.emission");
+                    material.Emission = ReadColor(value, file, at);
                     break;
                 case "opacity":
-                    material.Opacity = ReadOpacity(property.Value, file);
+                    material.Opacity = ReadOpacity(value, file, at);
                     break;
                 default:
-                    throw new InvalidDataException($"{file}: unknown key at $.{property.Name}; expected color, opacity or emission.");
+                    throw file.Fail(at, $"unknown key at {at}: expected color, opacity or emission.");
             }
         }
         return material;
     }
 
-    private static Color ReadColor(JsonElement value, string file, string where)
+    private static Color ReadColor(JsonElement value, IContentFile file, string at)
     {
         if (value.ValueKind == JsonValueKind.String && Color.TryParseHex(value.GetString()!, out var color))
         {
             return color;
         }
-        throw new InvalidDataException($"{file}: expected a colour \"#RRGGBB\" or \"#RRGGBBAA\" at {where}.");
+        throw file.Fail(at, $"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\" at {at}, found {JsonObjects.Describe(value)}.");
     }
 
-    private static float ReadOpacity(JsonElement value, string file)
+    private static float ReadOpacity(JsonElement value, IContentFile file, string at)
     {
         if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var opacity) && opacity is >= 0f and <= 1f)
         {
             return opacity;
         }
-        throw new InvalidDataException($"{file}: expected a number from 0 to 1 at $.opacity.");
+        throw file.Fail(at, $"expected a number from 0 to 1 at {at}, found {JsonObjects.Describe(value)}.");
+    }
+
+    /// <summary>Relative to the content folder, as the other content files are named in messages.</summary>
+    private static string ShownPath(string path, string? contentRoot)
+    {
+        if (contentRoot is null)
+        {
+            return path;
+        }
+        var relative = System.IO.Path.GetRelativePath(contentRoot, System.IO.Path.GetFullPath(path));
+        return relative.StartsWith("..", StringComparison.Ordinal) ? path : relative.Replace('\\', '/');
     }
 }

@@ -13,6 +13,12 @@ public sealed class RenderSystem : WorldSystem
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
+    /// <summary>Counts the scenes that became live, so a back end can tell a fresh level from a frame of one.</summary>
+    public int SceneLoads { get; private set; }
+
+    /// <summary>Changes whenever a renderer joins or leaves <see cref="Renderers"/>.</summary>
+    public int RegistrationVersion { get; private set; }
+
     /// <summary>Every mesh built so far; a back end may upload these ahead of the first frame.</summary>
     public IReadOnlyCollection<MeshData> Meshes => _meshes.Values;
 
@@ -31,8 +37,17 @@ public sealed class RenderSystem : WorldSystem
         if (!_renderers.Contains(renderer))
         {
             _renderers.Add(renderer);
+            RegistrationVersion++;
         }
     }
 
-    internal void Unregister(MeshRenderer renderer) => _renderers.Remove(renderer);
+    internal void Unregister(MeshRenderer renderer)
+    {
+        if (_renderers.Remove(renderer))
+        {
+            RegistrationVersion++;
+        }
+    }
+
+    protected internal override void SceneLoaded(Scene scene) => SceneLoads++;
 }

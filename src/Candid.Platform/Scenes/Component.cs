@@ -23,7 +23,6 @@ public abstract class Component : EngineObject
     internal bool created;
     internal bool started;
     internal bool enabledState;
-    internal bool registered;
     internal HookMask hooks;
 
     public GameObject GameObject { get; internal set; } = null!;
@@ -79,11 +78,7 @@ public abstract class Component : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
     /// <summary>Runs this component's own operation of that name after the delay, in game time.</summary>
-    public void Invoke(string methodName, float delaySeconds) => World.DelayedCalls.Schedule(this, methodName, delaySeconds, 0f);
-
-    /// <summary>Runs the operation after the delay and then every interval, until cancelled.</summary>
-    public void InvokeRepeating(string methodName, float delaySeconds, float intervalSeconds) =>
-        World.DelayedCalls.Schedule(this, methodName, delaySeconds, intervalSeconds);
+    public void Invoke(string methodName, float delaySeconds) => World.DelayedCalls.Schedule(this, methodName, delaySeconds);
 
     public bool IsInvoking(string methodName) => World.DelayedCalls.IsPending(this, methodName);
 

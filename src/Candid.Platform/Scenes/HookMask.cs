@@ -18,8 +18,13 @@ internal enum HookMask
 internal static class HookMasks
 {
     private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
+    private static readonly ConcurrentDictionary<Type, bool> EditMode = new();
 
     public static HookMask For(Type type) => Cache.GetOrAdd(type, Compute);
+
+    /// <summary>Whether the type (or a base) is marked to run in edit mode; read once per type, as the attribute lookup allocates.</summary>
+    public static bool RunsInEditMode(Type type) =>
+        EditMode.GetOrAdd(type, static t => t.IsDefined(typeof(RunInEditModeAttribute), true));
 
     private static HookMask Compute(Type type)
     {

@@ -43,22 +43,6 @@ public sealed class LayerTable
 
     public string? NameOf(int index) => index is >= 0 and < Count ? _names[index] : null;
 
-    /// <summary>A mask with the bits of the named layers set; unknown names are an error.</summary>
-    public int Mask(params string[] names)
-    {
-        int mask = 0;
-        foreach (var name in names)
-        {
-            int index = IndexOf(name);
-            if (index < 0)
-            {
-                throw new ArgumentException($"There is no layer named '{name}'.", nameof(names));
-            }
-            mask |= 1 << index;
-        }
-        return mask;
-    }
-
     public bool Collides(int a, int b) => (_collides[a & 31] & (1u << (b & 31))) != 0;
 
     /// <summary>Sets whether two layers collide; the matrix stays symmetric.</summary>

@@ -42,8 +42,6 @@ public sealed class SceneManager
     /// <summary>The active scene, then the kept objects: the order in which searches walk them.</summary>
     public IReadOnlyList<Scene> LiveScenes => _liveScenes;
 
-    public bool HasPendingLoad => _pending is not null;
-
     /// <summary>Makes a scene name loadable from code (test fixtures, generated scenes).</summary>
     public void Register(string name, Action<Scene> build) => _builders[name] = build;
 

@@ -154,14 +154,6 @@ public sealed class Transform : Component
     /// <summary>A direction from local to world space: rotation only.</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
-
-    /// <summary>A vector from local to world space: rotation and scale, no translation.</summary>
-    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorldMatrix);
-
-    public void Translate(Vector3 offset, Space relativeTo = Space.Self) =>
-        Position += relativeTo == Space.Self ? TransformDirection(offset) : offset;
-
     /// <summary>Turns by Euler angles in degrees, about this transform's own axes or the world's.</summary>
     public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
     {
@@ -280,10 +272,6 @@ public sealed class Transform : Component
         }
     }
 
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
-
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-
     /// <summary>Finds a descendant by a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
@@ -306,18 +294,6 @@ public sealed class Transform : Component
             current = next;
         }
         return current;
-    }
-
-    public bool IsChildOf(Transform other)
-    {
-        for (var t = this; t is not null; t = t.Parent)
-        {
-            if (t == other)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);

@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using Candid.Platform.Services;
 
 namespace Candid.Platform.Scenes;
@@ -18,6 +19,9 @@ public sealed class WorldOptions
 
     /// <summary>The data directory for files the game writes (analytics); null keeps them in memory.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>Where sound goes; left out, the world is silent (as headless runs are).</summary>
+    public IAudioDevice? Audio { get; init; }
 
     /// <summary>True while a scene is open for editing: only edit-mode components run.</summary>
     public bool EditMode { get; init; }

@@ -2,13 +2,12 @@ namespace Candid.Platform.Scenes;
 
 /// <summary>
 /// A part of the engine that the world steps alongside the components: physics, navigation, animation,
-/// the camera rig. Systems run in ascending <see cref="Order"/> after the components' hooks of each phase.
+/// the camera rig. Every world makes all of them when it is built and steps them in one declared order
+/// (<see cref="WorldSystems"/>), after the components' hooks of each phase.
 /// </summary>
 public abstract class WorldSystem
 {
     public World World { get; internal set; } = null!;
-
-    public virtual int Order => 0;
 
     protected internal virtual void OnAttached() { }
 

@@ -5,12 +5,18 @@ public static class DataDirectory
 {
     public const string GameFolderName = "Candid";
 
-    public static string Resolve(string? requested)
+    public static string Resolve(string? requested) => Resolve(requested, out _);
+
+    /// <summary>
+    /// Resolves and creates the folder; <paramref name="created"/> lists the folders this call made, which
+    /// are not durable until they are flushed with their parents (the preference store does that).
+    /// </summary>
+    public static string Resolve(string? requested, out IReadOnlyList<string> created)
     {
         string path = requested is { Length: > 0 }
             ? Path.GetFullPath(requested)
             : Path.Combine(DefaultRoot(), GameFolderName);
-        Directory.CreateDirectory(path);
+        created = FileLayer.System.CreateDirectories(path);
         return path;
     }
 

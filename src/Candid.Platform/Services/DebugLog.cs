@@ -12,15 +12,33 @@ public sealed class DebugLog : IDisposable
 
     private readonly Queue<string> _recent = new();
     private readonly TextWriter? _console;
+    private readonly TextWriter? _fallback;
     private StreamWriter? _file;
+    private string? _filePath;
 
-    public DebugLog(TextWriter? console = null, string? filePath = null)
+    /// <param name="console">Where every line goes as it is written (standard output, say).</param>
+    /// <param name="filePath">The log file; the previous run's file is kept beside it as log-prev.txt.</param>
+    /// <param name="fallback">
+    /// Where the file's copy of each line goes when the file cannot be written (standard error, say);
+    /// the reason is said there once, in one line.
+    /// </param>
+    public DebugLog(TextWriter? console = null, string? filePath = null, TextWriter? fallback = null)
     {
         _console = console;
+        _fallback = fallback;
         if (filePath is not null)
         {
             OpenFile(filePath);
         }
+    }
+
+    /// <summary>A log over a stream the caller opened, for tests of a file that fails as it is written.</summary>
+    internal DebugLog(TextWriter? console, Stream file, string filePath, TextWriter? fallback)
+    {
+        _console = console;
+        _fallback = fallback;
+        _file = NewWriter(file);
+        _filePath = FilePath = filePath;
     }
 
     /// <summary>Every line written since the log was made.</summary>
@@ -32,24 +50,55 @@ public sealed class DebugLog : IDisposable
 
     public event Action<string>? LineWritten;
 
+    /// <summary>The log file, while lines are written to it.</summary>
     public string? FilePath { get; private set; }
 
-    /// <summary>Starts a fresh log file; the previous run's file is kept beside it as log-prev.txt.</summary>
+    /// <summary>Why the log file could not be written, when it could not.</summary>
+    public string? FileProblem { get; private set; }
+
     private void OpenFile(string filePath)
     {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(filePath))!;
-        Directory.CreateDirectory(directory);
-        if (File.Exists(filePath))
+        _filePath = filePath;
+        try
         {
-            var previous = Path.Combine(directory, Path.GetFileNameWithoutExtension(filePath) + "-prev" + Path.GetExtension(filePath));
-            File.Move(filePath, previous, overwrite: true);
+            var directory = Path.GetDirectoryName(Path.GetFullPath(filePath))!;
+            Directory.CreateDirectory(directory);
+            if (File.Exists(filePath))
+            {
+                var previous = Path.Combine(directory, Path.GetFileNameWithoutExtension(filePath) + "-prev" + Path.GetExtension(filePath));
+                File.Move(filePath, previous, overwrite: true);
+            }
+            _file = NewWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read));
+            FilePath = filePath;
         }
-        _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            AutoFlush = true,
-            NewLine = "\n",
-        };
-        FilePath = filePath;
+            GiveUpFile($"the log file {filePath} cannot be written ({(Directory.Exists(filePath) ? "it is a folder" : e.Message)})");
+        }
+    }
+
+    private static StreamWriter NewWriter(Stream stream) => new(stream, new UTF8Encoding(false))
+    {
+        AutoFlush = true,
+        NewLine = "\n",
+    };
+
+    /// <summary>A full disk or a folder in the file's place must not stop the game: the lines go to the fallback.</summary>
+    private void GiveUpFile(string problem)
+    {
+        var file = _file;
+        _file = null;
+        FilePath = null;
+        FileProblem = problem;
+        _fallback?.WriteLine($"Candid: {problem}; the log goes to standard error.");
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What the writer still held cannot reach the disk either.
+        }
     }
 
     /// <summary>Writes the line exactly as given.</summary>
@@ -98,13 +147,20 @@ public sealed class DebugLog : IDisposable
             _recent.Dequeue();
         }
         _console?.WriteLine(line);
-        try
+        if (_file is not null)
         {
-            _file?.WriteLine(line);
+            try
+            {
+                _file.WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                GiveUpFile($"the log file {_filePath} can no longer be written ({e.Message})");
+            }
         }
-        catch (IOException)
+        if (_file is null && FileProblem is not null)
         {
-            // A full disk must not stop the game; the console and memory copies remain.
+            _fallback?.WriteLine(line);
         }
         LineWritten?.Invoke(line);
     }
@@ -112,12 +168,27 @@ public sealed class DebugLog : IDisposable
     public void Flush()
     {
         _console?.Flush();
-        _file?.Flush();
+        try
+        {
+            _file?.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GiveUpFile($"the log file {_filePath} can no longer be written ({e.Message})");
+        }
     }
 
     public void Dispose()
     {
-        _file?.Dispose();
+        var file = _file;
         _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _fallback?.WriteLine($"Candid: the end of the log could not be written to {_filePath} ({e.Message}).");
+        }
     }
 }

@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Candid.Platform.Services;
 
 /// <summary>
-/// Flushes a folder's entries to disk on Unix, so a rename survives a power cut. The framework has no
-/// call for it; elsewhere the rename is already durable or the platform offers nothing better.
+/// Flushes a folder's entries to disk on Unix, so a rename or a new folder survives a power cut. The
+/// framework has no call for it; elsewhere the rename is already durable or the platform offers nothing
+/// better. A folder that cannot be opened or flushed is an error: the caller must not count on it.
 /// </summary>
 internal static partial class DirectorySync
 {
@@ -12,18 +13,22 @@ internal static partial class DirectorySync
 
     public static void Flush(string directory)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD())
+        if (!FileSync.IsUnix)
         {
             return;
         }
         int fd = open(directory, ReadOnly);
         if (fd < 0)
         {
-            return;
+            int errno = Marshal.GetLastPInvokeError();
+            throw new IOException($"The folder {directory} could not be opened to flush it: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
         }
         try
         {
-            _ = fsync(fd);
+            if (fsync(fd) != 0)
+            {
+                throw FileSync.SyncError(directory, Marshal.GetLastPInvokeError());
+            }
         }
         finally
         {

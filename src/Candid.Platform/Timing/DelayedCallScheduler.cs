@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using Candid.Platform.Scenes;
 
 namespace Candid.Platform.Timing;
@@ -11,8 +9,6 @@ namespace Candid.Platform.Timing;
 /// </summary>
 public sealed class DelayedCallScheduler
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
-
     private readonly World _world;
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _due = new();
@@ -22,16 +18,16 @@ public sealed class DelayedCallScheduler
 
     public int PendingCount => _entries.Count;
 
-    internal void Schedule(Component owner, string methodName, float delay, float interval)
+    internal void Schedule(Component owner, string methodName, float delay)
     {
-        var method = FindMethod(owner.GetType(), methodName);
+        var method = CallBinder.FindWithoutParameters(owner.GetType(), methodName, CallRule.DelayedCall);
         if (method is null)
         {
             _world.Log.Error($"{Describe(owner)}: cannot schedule '{methodName}': the component has no operation of that name without arguments.");
             return;
         }
         float start = float.IsFinite(delay) ? Math.Max(delay, 0f) : 0f;
-        _entries.Add(new Entry(owner, methodName, method, _world.Time.Time + start, Math.Max(interval, 0f), _sequence++));
+        _entries.Add(new Entry(owner, methodName, method, _world.Time.Time + start, _sequence++));
     }
 
     internal bool IsPending(Component owner, string? methodName)
@@ -46,8 +42,20 @@ public sealed class DelayedCallScheduler
         return false;
     }
 
-    internal void Cancel(Component owner, string? methodName) =>
-        _entries.RemoveAll(e => ReferenceEquals(e.Owner, owner) && (methodName is null || e.Name == methodName));
+    /// <summary>A loop rather than a predicate, so cancelling (every destroy does) allocates nothing.</summary>
+    internal void Cancel(Component owner, string? methodName)
+    {
+        int write = 0;
+        for (int read = 0; read < _entries.Count; read++)
+        {
+            var entry = _entries[read];
+            if (!ReferenceEquals(entry.Owner, owner) || (methodName is not null && entry.Name != methodName))
+            {
+                _entries[write++] = entry;
+            }
+        }
+        _entries.RemoveRange(write, _entries.Count - write);
+    }
 
     internal void RunDue(float now)
     {
@@ -59,10 +67,6 @@ public sealed class DelayedCallScheduler
             {
                 _due.Add(entry);
                 _entries.RemoveAt(i);
-                if (entry.Interval > 0f)
-                {
-                    _entries.Add(entry with { Due = entry.Due + entry.Interval, Sequence = _sequence++ });
-                }
             }
         }
         if (_due.Count == 0)
@@ -76,26 +80,12 @@ public sealed class DelayedCallScheduler
             {
                 continue;
             }
-            _world.InvokeGuarded(entry.Owner, entry.Method, entry.Name);
+            _world.InvokeGuarded(entry.Owner, entry.Method, CallArgument.None, entry.Name);
         }
         _due.Clear();
     }
 
-    private static MethodInfo? FindMethod(Type type, string name) =>
-        Methods.GetOrAdd((type, name), static key =>
-        {
-            for (var t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)
-            {
-                var method = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (method is not null)
-                {
-                    return method;
-                }
-            }
-            return null;
-        });
-
     private static string Describe(Component c) => c.GameObject is null ? c.GetType().Name : $"{c.GameObject.Path} ({c.GetType().Name})";
 
-    private readonly record struct Entry(Component Owner, string Name, MethodInfo Method, float Due, float Interval, long Sequence);
+    private readonly record struct Entry(Component Owner, string Name, BoundCall Method, float Due, long Sequence);
 }

@@ -10,8 +10,6 @@ public sealed class GameTime
 
     private float _timeScale = 1f;
 
-    public float FixedDeltaTime => FixedStep;
-
     /// <summary>The longest frame the loop will simulate; longer stalls are cut so physics cannot spiral.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 

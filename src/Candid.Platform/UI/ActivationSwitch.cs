@@ -8,6 +8,4 @@ public sealed class ActivationSwitch : Component
     public void Show() => GameObject.SetActive(true);
 
     public void Hide() => GameObject.SetActive(false);
-
-    public void Toggle() => GameObject.SetActive(!GameObject.ActiveSelf);
 }

@@ -1,3 +1,4 @@
+using Candid.Platform.Audio;
 using Candid.Platform.Input;
 using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
@@ -41,6 +42,7 @@ public sealed class Button : UIControl
             return false;
         }
         ClickCount++;
+        World.Sound.Play(SoundCue.Click);
         for (int i = 0; i < onClick.Count; i++)
         {
             ButtonCallRunner.Run(this, onClick[i], i + 1);

@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Globalization;
-using System.Reflection;
 using Candid.Platform.Scenes;
 
 namespace Candid.Platform.UI;
@@ -11,35 +9,44 @@ namespace Candid.Platform.UI;
 /// </summary>
 internal static class ButtonCallRunner
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Candidates = new();
     private static readonly Type[] ArgumentTypes = [typeof(int), typeof(float), typeof(bool), typeof(string)];
 
+    /// <summary>Indexed throughout, so that a click that works allocates nothing.</summary>
     public static void Run(Button button, ButtonCall? call, int number)
     {
         var log = button.World.Log;
-        string where = $"{button.GameObject.Path} (Button) click call {number}";
+        // Built only for a line that is written: a click that works allocates no message.
+        string Where() => $"{button.GameObject.Path} (Button) click call {number}";
         if (call is null)
         {
-            log.Error($"{where} is empty; nothing was called.");
+            log.Error($"{Where()} is empty; nothing was called.");
             return;
         }
         if (!EngineObject.Exists(call.target))
         {
-            log.Error($"{where} ({call.component}.{call.method}) has no target object; nothing was called.");
+            log.Error($"{Where()} ({call.component}.{call.method}) has no target object; nothing was called.");
             return;
         }
         var component = FindComponent(call.target, call.component);
         if (component is null)
         {
-            log.Error($"{where}: the object '{call.target.Path}' has no component '{call.component}'; nothing was called.");
+            log.Error($"{Where()}: the object '{call.target.Path}' has no component '{call.component}'; nothing was called.");
             return;
         }
-        if (!TryBind(component.GetType(), call, out var method, out var arguments, out var problem))
+        if (!TryBind(component.GetType(), call, out var method, out var argument, out var problem))
         {
-            log.Error($"{where}: {problem}; nothing was called.");
+            log.Error($"{Where()}: {problem}; nothing was called.");
             return;
         }
-        button.World.InvokeGuarded(component, method, $"{call.method} (clicked on {button.GameObject.Path})", arguments);
+        try
+        {
+            method.Invoke(component, argument);
+        }
+        catch (Exception e)
+        {
+            // Guarded like every call by name; the line names the click only when one is written.
+            button.World.ReportFailure(component, $"{call.method} (clicked on {button.GameObject.Path})", e);
+        }
     }
 
     /// <summary>The component whose class (or a base class) has that name, short or with its namespace.</summary>
@@ -49,8 +56,10 @@ internal static class ButtonCallRunner
         {
             return null;
         }
-        foreach (var component in target.Components)
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.IsDestroyed)
             {
                 continue;
@@ -66,20 +75,20 @@ internal static class ButtonCallRunner
         return null;
     }
 
-    private static bool TryBind(Type type, ButtonCall call, out MethodInfo method, out object?[]? arguments, out string problem)
+    private static bool TryBind(Type type, ButtonCall call, out BoundCall method, out CallArgument argument, out string problem)
     {
-        var candidates = Candidates.GetOrAdd((type, call.method ?? string.Empty), static key => FindCandidates(key.Item1, key.Item2));
-        MethodInfo? noParameters = null;
-        foreach (var candidate in candidates)
+        var candidates = CallBinder.Find(type, call.method, CallRule.ButtonCall);
+        BoundCall? noParameters = null;
+        for (int i = 0; i < candidates.Count; i++)
         {
-            if (candidate.GetParameters().Length == 0)
+            if (candidates[i].ParameterType is null)
             {
-                noParameters = candidate;
+                noParameters = candidates[i];
             }
         }
         method = null!;
-        arguments = null;
-        if (candidates.Length == 0)
+        argument = CallArgument.None;
+        if (candidates.Count == 0)
         {
             problem = $"{type.Name} has no public operation '{call.method}' taking no argument or one text, whole-number, decimal or true/false argument";
             return false;
@@ -97,13 +106,11 @@ internal static class ButtonCallRunner
         }
         foreach (var argumentType in ArgumentTypes)
         {
-            foreach (var candidate in candidates)
+            for (int i = 0; i < candidates.Count; i++)
             {
-                var parameters = candidate.GetParameters();
-                if (parameters.Length == 1 && parameters[0].ParameterType == argumentType && TryConvert(call.argument, argumentType, out var value))
+                if (candidates[i].ParameterType == argumentType && TryConvert(call.argument, argumentType, out argument))
                 {
-                    method = candidate;
-                    arguments = [value];
+                    method = candidates[i];
                     problem = string.Empty;
                     return true;
                 }
@@ -120,45 +127,27 @@ internal static class ButtonCallRunner
         return false;
     }
 
-    private static MethodInfo[] FindCandidates(Type type, string name)
+    private static bool TryConvert(string text, Type type, out CallArgument argument)
     {
-        var found = new List<MethodInfo>();
-        foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
-        {
-            if (method.Name != name || method.IsGenericMethodDefinition)
-            {
-                continue;
-            }
-            var parameters = method.GetParameters();
-            if (parameters.Length == 0 || (parameters.Length == 1 && Array.IndexOf(ArgumentTypes, parameters[0].ParameterType) >= 0))
-            {
-                found.Add(method);
-            }
-        }
-        return found.ToArray();
-    }
-
-    private static bool TryConvert(string text, Type type, out object? value)
-    {
-        value = null;
+        argument = CallArgument.None;
         if (type == typeof(string))
         {
-            value = text;
+            argument = CallArgument.OfText(text);
             return true;
         }
         if (type == typeof(int) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int whole))
         {
-            value = whole;
+            argument = CallArgument.OfWhole(whole);
             return true;
         }
         if (type == typeof(float) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float number) && float.IsFinite(number))
         {
-            value = number;
+            argument = CallArgument.OfNumber(number);
             return true;
         }
         if (type == typeof(bool) && bool.TryParse(text, out bool flag))
         {
-            value = flag;
+            argument = CallArgument.OfFlag(flag);
             return true;
         }
         return false;

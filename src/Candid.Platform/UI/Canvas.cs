@@ -24,14 +24,10 @@ public sealed class Canvas : Behaviour
     [RuntimeState] private CanvasSystem? _system;
 
     /// <summary>Window pixels per reference pixel.</summary>
-    public float Scale => ComputeScale(Owner.ScreenSize, referenceWidth, referenceHeight, matchWidthOrHeight);
+    public float Scale => ComputeScale(World.Screen.Size, referenceWidth, referenceHeight, matchWidthOrHeight);
 
     /// <summary>The whole window measured in reference pixels.</summary>
-    public Vector2 ReferenceSize => Owner.ScreenSize / Scale;
-
-    public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / Scale;
-
-    public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * Scale;
+    public Vector2 ReferenceSize => World.Screen.Size / Scale;
 
     private CanvasSystem Owner => _system ??= World.GetSystem<CanvasSystem>();
 

@@ -5,34 +5,21 @@ using Candid.Platform.Scenes;
 namespace Candid.Platform.UI;
 
 /// <summary>
-/// The UI of a world: its canvases, the window size they scale to, the order they draw in, and the
-/// routing of touches to the topmost widget under them. The host sets <see cref="ScreenSize"/>;
-/// without a window it stays at 540 × 960.
+/// The UI of a world: its canvases, the order they draw in, and the routing of touches to the topmost
+/// widget under them. Canvases scale to the world's <see cref="Scenes.Screen"/>. At the start of each
+/// frame, right after the input system has filled the frame's <see cref="InputFrame"/>, it gives the
+/// touches to the widgets they began on, marks them taken, updates the joysticks and presses the buttons
+/// asked for by path; the input side never calls back into the UI.
 /// </summary>
 public sealed class CanvasSystem : WorldSystem
 {
-    public static readonly Vector2 DefaultScreenSize = new(540f, 960f);
-
+    private readonly InputFrame _input;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Joystick> _joysticks = new();
     private readonly List<Capture> _captures = new();
     private readonly List<Text> _texts = new();
-    private Vector2 _screenSize = DefaultScreenSize;
 
-    public override int Order => -900;
-
-    /// <summary>The window size in pixels; sizes that are not positive and finite are ignored.</summary>
-    public Vector2 ScreenSize
-    {
-        get => _screenSize;
-        set
-        {
-            if (value.X > 0f && value.Y > 0f && float.IsFinite(value.X) && float.IsFinite(value.Y))
-            {
-                _screenSize = value;
-            }
-        }
-    }
+    public CanvasSystem(InputFrame input) => _input = input;
 
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -42,7 +29,7 @@ public sealed class CanvasSystem : WorldSystem
 
     /// <summary>The scale of a default canvas (1080 × 1920, half width, half height) in this window.</summary>
     public float DefaultScale =>
-        Canvas.ComputeScale(_screenSize, Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight, Canvas.DefaultMatch);
+        Canvas.ComputeScale(World.Screen.Size, Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight, Canvas.DefaultMatch);
 
     /// <summary>The scale of the lowest-sorted root canvas, or of a default canvas when there is none.</summary>
     public float ReferenceScale
@@ -63,8 +50,6 @@ public sealed class CanvasSystem : WorldSystem
 
     /// <summary>A point in reference-canvas pixels as window pixels (both from the top-left, y down).</summary>
     public Vector2 ReferenceToScreen(Vector2 referencePoint) => referencePoint * ReferenceScale;
-
-    public Vector2 ScreenToReference(Vector2 screenPoint) => screenPoint / ReferenceScale;
 
     /// <summary>
     /// Appends every widget to draw, back to front: canvases by sort order, then each canvas's tree
@@ -156,23 +141,27 @@ public sealed class CanvasSystem : WorldSystem
         }
     }
 
-    /// <summary>Gives this frame's touches to the widgets they began on, then updates the joysticks.</summary>
-    internal void RouteInput(InputSystem input)
+    protected internal override void BeginFrame(float deltaTime)
     {
-        DropVanishedCaptures(input);
-        for (int i = 0; i < input.TouchCount; i++)
+        DropVanishedCaptures();
+        for (int i = 0; i < _input.TouchCount; i++)
         {
-            RouteTouch(input, i);
+            RouteTouch(i);
         }
         for (int i = 0; i < _joysticks.Count; i++)
         {
-            _joysticks[i].Refresh(input);
+            _joysticks[i].Refresh(_input.Steering);
         }
+        if (_input.PrimaryButtonDown && PrimaryPressLandsOnUI())
+        {
+            _input.MarkPrimaryPressTaken();
+        }
+        PathClicks.Run(World, _input.Clicks);
     }
 
-    private void RouteTouch(InputSystem input, int index)
+    private void RouteTouch(int index)
     {
-        var touch = input.GetTouch(index);
+        var touch = _input.GetTouch(index);
         int captured = FindCapture(touch.Id);
         if (touch.Phase == TouchPhase.Began)
         {
@@ -184,7 +173,7 @@ public sealed class CanvasSystem : WorldSystem
             }
             if (HitTest(touch.Position, out var control))
             {
-                input.MarkTaken(index);
+                _input.MarkTaken(index);
                 _captures.Add(new Capture(touch.Id, control));
                 control?.TouchBegan(touch);
             }
@@ -194,7 +183,7 @@ public sealed class CanvasSystem : WorldSystem
         {
             return;
         }
-        input.MarkTaken(index);
+        _input.MarkTaken(index);
         var owner = _captures[captured].Control;
         switch (touch.Phase)
         {
@@ -212,11 +201,30 @@ public sealed class CanvasSystem : WorldSystem
         }
     }
 
-    private void DropVanishedCaptures(InputSystem input)
+    /// <summary>A touch that began on a widget; a press of a real mouse with no touch behind it is judged by where the pointer is.</summary>
+    private bool PrimaryPressLandsOnUI()
+    {
+        bool anyBegan = false;
+        for (int i = 0; i < _input.TouchCount; i++)
+        {
+            var touch = _input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Began)
+            {
+                anyBegan = true;
+                if (touch.IsTakenByUI)
+                {
+                    return true;
+                }
+            }
+        }
+        return !anyBegan && IsOverUI(_input.MousePosition);
+    }
+
+    private void DropVanishedCaptures()
     {
         for (int i = _captures.Count - 1; i >= 0; i--)
         {
-            if (!input.TryGetTouchById(_captures[i].TouchId, out _))
+            if (!_input.TryGetTouchById(_captures[i].TouchId, out _))
             {
                 var capture = _captures[i];
                 _captures.RemoveAt(i);

@@ -7,15 +7,13 @@ namespace Candid.Platform.UI;
 /// <summary>
 /// The on-screen stick. Its object's rectangle is the base; the finger that began on it steers it,
 /// wherever that finger goes, until it lifts. While no finger holds it, it follows the steering held by
-/// a keyboard, gamepad or script (<see cref="InputSystem.JoystickOverride"/>). The values are in −1..1,
-/// right and up positive, their combined length never above 1, and exactly 0 while the deflection is
-/// within <see cref="deadZone"/> (a share of the base's radius). The optional <see cref="handle"/> is
-/// moved to show the deflection; it should be anchored at the base's centre.
+/// a keyboard, gamepad or script (<see cref="InputFrame.Steering"/>, shaped by the input feed). The values
+/// are in −1..1, right and up positive, their combined length never above 1, and exactly 0 while the
+/// finger's deflection is within <see cref="deadZone"/> (a share of the base's radius). The optional
+/// <see cref="handle"/> is moved to show the deflection; it should be anchored at the base's centre.
 /// </summary>
 public sealed class Joystick : UIControl
 {
-    private const float JustBelowOne = 0.99999994f;
-
     public float deadZone = 0.1f;
     public float handleRange = 1f;
     public UIRect? handle;
@@ -40,59 +38,35 @@ public sealed class Joystick : UIControl
     /// <summary>Where the handle sits from the base's centre, in reference pixels, y down.</summary>
     public Vector2 HandleOffset => _handleOffset;
 
-    /// <summary>
-    /// Limits a raw deflection to the unit circle and clears it inside the dead zone. The length is
-    /// brought to at most 1 in 32-bit arithmetic, so a speed scaled by it never exceeds its maximum.
-    /// </summary>
-    public static Vector2 Shape(Vector2 raw, float deadZone)
-    {
-        if (!float.IsFinite(raw.X) || !float.IsFinite(raw.Y))
-        {
-            return Vector2.Zero;
-        }
-        float zone = float.IsFinite(deadZone) ? Math.Clamp(deadZone, 0f, 1f) : 0f;
-        float length = MathF.Sqrt(raw.X * raw.X + raw.Y * raw.Y);
-        if (length <= zone || length == 0f)
-        {
-            return Vector2.Zero;
-        }
-        if (length <= 1f)
-        {
-            return raw;
-        }
-        var v = raw / length;
-        while (MathF.Sqrt(v.X * v.X + v.Y * v.Y) > 1f || v.LengthSquared() > 1f)
-        {
-            v *= JustBelowOne;
-        }
-        return v;
-    }
-
     protected internal override void OnEnabled() => World.GetSystem<CanvasSystem>().Register(this);
 
     protected internal override void OnDisabled()
     {
-        World.FindSystem<CanvasSystem>()?.Unregister(this);
+        World.GetSystem<CanvasSystem>().Unregister(this);
         base.OnDisabled();
         _value = Vector2.Zero;
         _handleOffset = Vector2.Zero;
         MoveHandle();
     }
 
-    protected internal override void OnCreated() => World.GetSystem<InputSystem>();
-
-    /// <summary>Reads the holding finger or the held steering; runs once a frame before the physics steps.</summary>
-    internal void Refresh(InputSystem input)
+    /// <summary>
+    /// Reads the holding finger, shaped here with this stick's dead zone, or else the held steering, which
+    /// the input feed has already shaped; runs once a frame before the physics steps.
+    /// </summary>
+    internal void Refresh(Vector2? steering)
     {
         var rect = UILayout.CanvasRectOf(GameObject, out _, out float scale);
         float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
-        Vector2 raw = input.JoystickOverride ?? Vector2.Zero;
         if (IsHeld)
         {
             var offset = _finger / scale - rect.Center;
-            raw = radius > 0f ? new Vector2(offset.X, -offset.Y) / radius : Vector2.Zero;
+            var raw = radius > 0f ? new Vector2(offset.X, -offset.Y) / radius : Vector2.Zero;
+            _value = StickShaping.Shape(raw, deadZone);
         }
-        _value = Shape(raw, deadZone);
+        else
+        {
+            _value = steering ?? Vector2.Zero;
+        }
         _handleOffset = new Vector2(_value.X, -_value.Y) * (radius * handleRange);
         MoveHandle();
     }

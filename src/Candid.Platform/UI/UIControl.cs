@@ -25,7 +25,7 @@ public abstract class UIControl : Behaviour
 
     protected internal override void OnDisabled()
     {
-        World.FindSystem<CanvasSystem>()?.Release(this);
+        World.GetSystem<CanvasSystem>().Release(this);
         ReleaseAll();
     }
 }

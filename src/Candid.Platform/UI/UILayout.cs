@@ -16,7 +16,7 @@ internal static class UILayout
         {
             canvas = own;
             scale = own.Scale;
-            var size = obj.World.GetSystem<CanvasSystem>().ScreenSize / scale;
+            var size = obj.World.Screen.Size / scale;
             return new PixelRect(0f, 0f, size.X, size.Y);
         }
         var parent = obj.Transform.Parent;
@@ -26,7 +26,7 @@ internal static class UILayout
             canvas = null;
             var system = obj.World.GetSystem<CanvasSystem>();
             scale = system.DefaultScale;
-            var size = system.ScreenSize / scale;
+            var size = obj.World.Screen.Size / scale;
             outer = new PixelRect(0f, 0f, size.X, size.Y);
         }
         else

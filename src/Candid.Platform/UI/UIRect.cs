@@ -36,14 +36,4 @@ public sealed class UIRect : Component
         var min = pivotPoint - size * pivot;
         return new PixelRect(min.X, min.Y, size.X, size.Y);
     }
-
-    /// <summary>Sets anchors, pivot and offsets so the rectangle fills its parent.</summary>
-    public void Stretch()
-    {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        pivot = new Vector2(0.5f, 0.5f);
-        anchoredPosition = Vector2.Zero;
-        sizeDelta = Vector2.Zero;
-    }
 }

@@ -45,6 +45,24 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(json.RootElement.GetProperty("logLines").GetInt32() >= 1);
     }
 
+    [Theory]
+    [InlineData("level1-win.txt", 3000, new[] { "shutter", "win", "coins" })]
+    [InlineData("level1-loss.txt", 700, new[] { "seen", "punch", "lose" })]
+    public void TheDumpListsTheCuesPlayedInOrder(string script, int frames, string[] expected)
+    {
+        var dump = Path.Combine(_data, "dump.json");
+        string input = Candid.Desktop.Tests.Levels.LevelRun.ScriptPath(script);
+
+        var (code, _, err) = Run("--scene", "Level 1", "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--input", input, "--data-dir", _data, "--dump", dump);
+
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        var sounds = json.RootElement.GetProperty("sounds").EnumerateArray().Select(e => e.GetString()!).ToList();
+        Assert.Equal(expected, sounds.Where(expected.Contains));
+        Assert.Contains("footstep", sounds);
+    }
+
     [Fact]
     public void ADamagedSavedValueIsKeptAfterARun()
     {

@@ -58,7 +58,7 @@ internal sealed class LevelRun : IDisposable
             .ToList();
 
     /// <summary>The scripts live with the game's level tests, under the repository's tests folder.</summary>
-    private static string ScriptPath(string name)
+    internal static string ScriptPath(string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

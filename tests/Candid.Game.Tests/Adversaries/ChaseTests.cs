@@ -36,6 +36,29 @@ public sealed class ChaseTests
     }
 
     [Theory]
+    [InlineData("bodyguard")]
+    [InlineData("celebrity")]
+    public void OnlyTheSightingThatStartsAChaseCountsAndAnEndedChaseCanStartAgain(string kind)
+    {
+        using var world = Fixtures.NewWorld();
+        var kindOf = Create(world, kind, Vector3.Zero);
+        var adversary = (AdversaryController)kindOf.Component;
+        var player = CreatePlayer(world, new Vector3(2f, 0, 0));
+        world.StepPhysics();
+
+        Assert.True(adversary.TryStartChasing(player.Root.Transform));
+        Assert.False(adversary.TryStartChasing(player.Root.Transform));
+        Assert.True(adversary.GetIsChasing());
+
+        player.Chasers = 1;
+        adversary.StopChasing();
+        Assert.False(adversary.GetIsChasing());
+        Assert.Equal(0, player.Chasers);
+        Assert.Equal(new Material?[] { Green }, ConeLook(kindOf.Cone));
+        Assert.True(adversary.TryStartChasing(player.Root.Transform));
+    }
+
+    [Theory]
     [InlineData("bodyguard", 4f, false, false)]
     [InlineData("bodyguard", 3.99f, true, false)]
     [InlineData("bodyguard", 1.01f, true, false)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 using Candid.Platform.Animation;
 using Candid.Platform.Physics;
 using Candid.Platform.Scenes;
@@ -77,7 +78,17 @@ internal static class Fixtures
     private static void CallHook(Component receiver, string hook, object argument)
     {
         var method = receiver.GetType().GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic)!;
-        receiver.World.InvokeGuarded(receiver, method, hook, [argument]);
+        receiver.World.RunGuarded(receiver, hook, () =>
+        {
+            try
+            {
+                method.Invoke(receiver, [argument]);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                ExceptionDispatchInfo.Throw(e.InnerException);
+            }
+        });
     }
 
     private static FieldInfo FieldOf(object target, string field)

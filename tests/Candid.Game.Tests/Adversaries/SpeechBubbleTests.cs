@@ -100,6 +100,85 @@ public sealed class SpeechBubbleTests
     }
 
     [Fact]
+    public void TypingAQuoteAgainShowsTheVeryTextsOfTheFirstTimeAndMakesNoNewOnes()
+    {
+        using var world = Fixtures.NewWorld();
+        var bubble = Bubble(world, 6, "ab cde", "fg");
+        var firstTime = TypeOut(world, bubble, "ab cde");
+        var secondTime = TypeOut(world, bubble, "ab cde");
+
+        Assert.Equal(new[] { "a", "ab", "ab ", "", "c", "cd", "cde", "cde ", "" }, firstTime);
+        Assert.Equal(firstTime.Count, secondTime.Count);
+        for (int i = 0; i < firstTime.Count; i++)
+        {
+            Assert.Same(firstTime[i], secondTime[i]);
+        }
+        Assert.Same(Fixtures.Get<List<string>>(bubble, "wordGroups"), Fixtures.Get<List<string>>(bubble, "currentWordGroups"));
+    }
+
+    [Fact]
+    public void TypingAQuoteAllocatesNothingOnceTheLevelRuns()
+    {
+        using var world = Fixtures.NewWorld();
+        var bubble = Bubble(world, 6, "ab cde", "fg");
+        TypeOut(world, bubble, "ab cde");
+        TypeOut(world, bubble, "fg");
+        // The reopening is a delayed call, not typing.
+        bubble.CancelInvoke();
+        bubble.GenerateQuote();
+        world.Step(Fixtures.Frame);
+
+        // Both groups typed and the pause between them, short of the close.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            world.Step(Fixtures.Frame);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("cde ", bubble.text.text);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void AQuoteIsCutAgainWhenTheGroupLengthChanges()
+    {
+        using var world = Fixtures.NewWorld();
+        var bubble = Bubble(world, 12, "ab cd");
+        Assert.Equal(new[] { "a", "ab", "ab ", "ab c", "ab cd", "ab cd ", "" }, TypeOut(world, bubble, "ab cd"));
+
+        bubble.maxNumberOfSymbols = 4;
+        Assert.Equal(new[] { "a", "ab", "ab ", "", "c", "cd", "cd ", "" }, TypeOut(world, bubble, "ab cd"));
+    }
+
+    /// <summary>Draws quotes until the wanted one comes up, then types it out and returns every text shown in turn.</summary>
+    private static List<string> TypeOut(World world, CelebrityCanvas bubble, string quote)
+    {
+        Fixtures.Set(bubble, "currentGroupIndex", 0);
+        while (true)
+        {
+            bubble.GenerateQuote();
+            if (string.Concat(Fixtures.Get<List<string>>(bubble, "currentWordGroups")).TrimEnd() == quote)
+            {
+                break;
+            }
+        }
+        var shown = new List<string>();
+        string last = bubble.text.text;
+        while (!bubble.m_animator.IsTriggerSet("GoToDisappear") && shown.Count < 100)
+        {
+            world.Step(Fixtures.Frame);
+            if (!ReferenceEquals(bubble.text.text, last))
+            {
+                last = bubble.text.text;
+                shown.Add(last);
+            }
+        }
+        bubble.m_animator.ResetTrigger("GoToDisappear");
+        return shown;
+    }
+
+    [Fact]
     public void AFinishedQuoteClosesTheBubbleWhichReopensASecondLater()
     {
         using var world = Fixtures.NewWorld();

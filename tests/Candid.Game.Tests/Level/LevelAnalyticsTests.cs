@@ -99,13 +99,16 @@ public sealed class LevelAnalyticsTests
     }
 
     [Fact]
-    public void ABadSceneNameReportsNothingAndCountsNothing()
+    public void ASceneNameWithoutANumberReportsLevelOneAndCountsTheAttempt()
     {
         using var level = new LevelFixture("Level x");
         level.Frames(1);
-        Assert.ThrowsAny<Exception>(() => level.Screens.SendLevelFinishEventsLose());
-        Assert.Empty(Events(level));
-        Assert.Equal(1, level.Record.levelCount);
+        level.Screens.SendLevelFinishEventsLose();
+        var events = Events(level);
+        Assert.NotEmpty(events);
+        Assert.All(events, e => Assert.Equal(1, e.GetProperty("parameters").GetProperty("Level_number").GetInt32()));
+        Assert.Equal(2, level.Record.levelCount);
+        Assert.Single(level.World.Log.RecentLines, l => l.Contains("has no number in its name"));
     }
 
     private static (string Result, int Count, int Continue, int Time, int Progress) Summary(JsonElement p) =>

@@ -75,16 +75,19 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
-    public void ASceneNameWithoutANumberStopsLeavingBeforeAnythingIsSaved()
+    public void ASceneNameWithoutANumberCountsAsLevelOneWithAWarning()
     {
         using var level = new LevelFixture("Level");
         level.Frames(1);
-        string before = level.World.Preferences.GetString("save")!;
-        Assert.ThrowsAny<Exception>(() => level.Screens.LoadOffice());
+        level.Screens.LoadOffice();
+
         Assert.Equal(100, level.Record.money);
-        Assert.Equal(before, level.World.Preferences.GetString("save"));
+        Assert.Equal(1, level.Record.numberOfLevelsCompleted);
+        Assert.Contains("<numberOfLevelsCompleted>1</numberOfLevelsCompleted>", level.World.Preferences.GetString("save")!);
+        Assert.Single(level.World.Log.RecentLines, l => l.Contains("has no number in its name"));
+        Assert.Equal(0, level.World.Log.ErrorCount);
         level.Frames(1);
-        Assert.Equal("Level", level.World.Scenes.ActiveScene.Name);
+        Assert.Equal("Office", level.World.Scenes.ActiveScene.Name);
     }
 
     [Fact]

@@ -41,6 +41,25 @@ public sealed class Level1ItemTests
     }
 
     [Fact]
+    public void AnItemDestroyedWhileOnOfferTakesTheTakeButtonAwayWithoutAFault()
+    {
+        using var s = new LevelSession("Level 1");
+        var hub = s.Get<PlayerController>("Player");
+        var pickup = s.Find("BananaPickup");
+        s.Frames(2);
+        hub.currentlyAvailableObject = pickup;
+        s.Frames(1);
+        Assert.True(s.Find("LevelUI/TakeSlot/TakeButton").ActiveSelf);
+
+        s.World.DestroyImmediate(pickup);
+        int errorsBefore = s.World.Log.ErrorCount;
+        s.Frames(2);
+
+        Assert.False(s.Find("LevelUI/TakeSlot/TakeButton").ActiveSelf);
+        Assert.Equal(errorsBefore, s.World.Log.ErrorCount);
+    }
+
+    [Fact]
     public void TheGasButtonSpraysTheNearestGuardDizzyAndIsUsedUpAfterTwoSecondsOfStandingStill()
     {
         using var s = new LevelSession("Level 1");

@@ -106,6 +106,62 @@ public sealed class OfficeControllerTests
         Assert.Equal(450, office.Office.GetMoney());
     }
 
+    [Theory]
+    [InlineData(120, 120, true, 0)]
+    [InlineData(120, 0, true, 120)]
+    [InlineData(120, 121, false, 120)]
+    [InlineData(120, -30, false, 120)]
+    [InlineData(0, 1, false, 0)]
+    public void ASpendIsPaidOnlyWhenTheBalanceCoversIt(int balance, int amount, bool paid, int left)
+    {
+        using var office = new OfficeFixture(new SaveState { money = balance });
+
+        Assert.Equal(paid, office.Office.TrySpend(amount));
+
+        Assert.Equal(left, office.Office.GetMoney());
+        Assert.Equal(left, office.Record.money);
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), office.Screen.moneyText.text);
+    }
+
+    [Fact]
+    public void APaymentByNameNeverTakesTheBalanceBelowZero()
+    {
+        using var office = new OfficeFixture(new SaveState { money = 80 });
+        office.Office.ReduceMoney(100);
+        Assert.Equal(80, office.Office.GetMoney());
+        office.Office.ReduceMoney(80);
+        Assert.Equal(0, office.Record.money);
+    }
+
+    [Fact]
+    public void ABalanceSpentDuringTheConstructionStopsItAndTheRoomStaysAsItWas()
+    {
+        using var office = new OfficeFixture(new SaveState { money = 120 }, rooms: 2);
+        office.Office.UpgradeOfficeLevel();
+        office.Step(0.5f);
+        Assert.True(office.Office.TrySpend(100));
+
+        office.Step(2f);
+
+        Assert.Equal(20, office.Office.GetMoney());
+        Assert.Equal(0, office.Record.officeLevel);
+        Assert.True(office.Rooms[0].Enabled);
+        Assert.Equal(0, office.World.GetSystem<Haptics>().RigidImpactCount);
+    }
+
+    [Fact]
+    public void TheRoomThatOpensAfterAConstructionPricesItsDisguisesAgainstWhatIsLeft()
+    {
+        using var office = new OfficeFixture(new SaveState { money = 140, hiddenObjectLevel = 1 }, rooms: 2);
+
+        office.Office.UpgradeOfficeLevel();
+        office.Step(2f);
+
+        Assert.Equal(90, office.Office.GetMoney());
+        Assert.True(office.Rooms[1].buyButton.GameObject.ActiveSelf);
+        Assert.False(office.Rooms[1].buyButton.interactable);
+    }
+
     [Fact]
     public void PausedRoomsStayStillForTwoSecondsAfterResume()
     {

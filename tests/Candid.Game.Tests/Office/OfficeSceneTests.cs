@@ -134,7 +134,7 @@ public sealed class OfficeSceneTests : IDisposable
 
         var selfie = Find("Room/Gallery/Selfie 2");
         var home = selfie.Transform.Position;
-        var screen = _world.GetSystem<CanvasSystem>().ScreenSize;
+        var screen = _world.Screen.Size;
         var camera = Candid.Platform.Rendering.Camera.FindMain(_world)!;
         var point = camera.WorldToScreenPoint(home, screen);
         var feed = _world.GetSystem<InputSystem>().Feed;
@@ -156,7 +156,7 @@ public sealed class OfficeSceneTests : IDisposable
         Open(new SaveState { numberOfLevelsCompleted = 3 });
         Click("UI/Navigation/Gallery");
         Step(2f);
-        var screen = _world.GetSystem<CanvasSystem>().ScreenSize;
+        var screen = _world.Screen.Size;
         var camera = Candid.Platform.Rendering.Camera.FindMain(_world)!;
         var feed = _world.GetSystem<InputSystem>().Feed;
         var first = Find("Room/Gallery/Selfie 1");

@@ -64,7 +64,8 @@ public sealed class SavedProgressTests
         var state = CreateManager(world).state;
 
         Assert.Equal(250, state.money);
-        Assert.Equal(new[] { true, true, false }, state.hiddenObjects);
+        // The three stored elements, padded to the six disguises the office sells.
+        Assert.Equal(new[] { true, true, false, false, false, false }, state.hiddenObjects);
         Assert.Equal(3, state.officeLevel);
         Assert.Equal(1, state.levelCount);
         Assert.Equal(1, state.levelLoop);
@@ -92,7 +93,7 @@ public sealed class SavedProgressTests
         manager.state.money = 120;
         manager.state.numberOfLevelsCompleted = 7;
         manager.state.hiddenObjects[4] = true;
-        manager.state.levelLoop = -2;
+        manager.state.levelLoop = 7;
         manager.Save();
         var saved = manager.state;
         manager.Load();
@@ -100,7 +101,7 @@ public sealed class SavedProgressTests
         Assert.NotSame(saved, manager.state);
         Assert.Equal(Helper.Serilaize(saved), Helper.Serilaize(manager.state));
         Assert.Equal(new[] { true, false, false, false, true, false }, manager.state.hiddenObjects);
-        Assert.Equal(-2, manager.state.levelLoop);
+        Assert.Equal(7, manager.state.levelLoop);
     }
 
     public static TheoryData<string> DamagedDocuments => new()

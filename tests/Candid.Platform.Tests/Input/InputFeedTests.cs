@@ -140,4 +140,26 @@ public class InputFeedTests
         world.Step(1f / 60f);
         Assert.Null(input.JoystickOverride);
     }
+
+    /// <summary>The feed shapes held steering once: the readers (the stick among them) take it as it is.</summary>
+    [Theory]
+    [InlineData(3f, 4f, StickShaping.SteeringDeadZone, 0.6f, 0.8f)]
+    [InlineData(0.05f, 0f, StickShaping.SteeringDeadZone, 0f, 0f)]
+    [InlineData(0.3f, -0.4f, StickShaping.SteeringDeadZone, 0.3f, -0.4f)]
+    [InlineData(0.15f, 0f, 0.2f, 0f, 0f)]
+    [InlineData(0.25f, 0f, 0.2f, 0.25f, 0f)]
+    [InlineData(1f, 1f, 0f, 0.70710677f, 0.70710677f)]
+    public void HeldSteeringIsShapedByTheFeedWithTheDeadZoneItWasGiven(float x, float y, float deadZone, float expectedX, float expectedY)
+    {
+        var (world, input) = Setup();
+
+        input.Feed.SetJoystickOverride(x, y, deadZone);
+        world.Step(1f / 60f);
+
+        var steering = input.JoystickOverride!.Value;
+        Assert.Equal(expectedX, steering.X, 6);
+        Assert.Equal(expectedY, steering.Y, 6);
+        Assert.True(steering.Length() <= 1f);
+        Assert.Equal(steering, input.Feed.JoystickOverride);
+    }
 }

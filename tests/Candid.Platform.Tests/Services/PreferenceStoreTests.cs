@@ -101,4 +101,49 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("old", store.GetString("save"));
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
+
+    [Fact]
+    public void AFileThatNamesAKeyTwiceIsSetAsideWholeAndTheFirstCopyIsTheValue()
+    {
+        Directory.CreateDirectory(_dir);
+        const string content = "{\"save\": \"first\", \"other\": \"x\", \"save\": \"second\", \"save\": \"third\"}";
+        File.WriteAllText(PrefsPath, content);
+        var log = new DebugLog();
+
+        var store = PreferenceStore.Open(_dir, log);
+
+        Assert.Equal("first", store.GetString("save"));
+        Assert.Equal(new[] { "second", "third" }, store.GetLaterDuplicates("save"));
+        Assert.Empty(store.GetLaterDuplicates("other"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "prefs.damaged-*.json"))));
+        // The file left in place names each key once, with its first value.
+        Assert.Equal(new Dictionary<string, string> { ["other"] = "x", ["save"] = "first" }, ReadFile(PrefsPath));
+        Assert.Contains(log.RecentLines, l => l.Contains("more than once"));
+    }
+
+    [Theory]
+    [InlineData(PreferenceStore.LargestCopyKeptInside, false)]
+    [InlineData(PreferenceStore.LargestCopyKeptInside + 1, true)]
+    public void ADamagedCopyOverTheLimitGoesToAFileOfItsOwnAndPrefsKeepsANote(int length, bool ownFile)
+    {
+        var store = PreferenceStore.Open(_dir, new DebugLog());
+        var text = new string('x', length);
+
+        string where = store.KeepDamagedCopy("save.damaged", text);
+
+        var files = Directory.GetFiles(_dir, "save.damaged-*.txt");
+        if (ownFile)
+        {
+            var file = Assert.Single(files);
+            Assert.Equal(text, File.ReadAllText(file));
+            Assert.Contains(Path.GetFileName(file), where);
+            Assert.Contains(Path.GetFileName(file), store.GetString("save.damaged"));
+            Assert.True(new FileInfo(PrefsPath).Length < 1024);
+        }
+        else
+        {
+            Assert.Empty(files);
+            Assert.Equal(text, ReadFile(PrefsPath)["save.damaged"]);
+        }
+    }
 }

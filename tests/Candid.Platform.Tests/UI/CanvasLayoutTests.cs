@@ -36,10 +36,10 @@ public class CanvasLayoutTests
     public void TheHostsWindowSizeIgnoresSizesThatCannotBeDrawn()
     {
         var ui = new UiScene();
-        ui.Canvases.ScreenSize = new Vector2(0f, 100f);
-        ui.Canvases.ScreenSize = new Vector2(float.NaN, 100f);
+        ui.World.Screen.Size = new Vector2(0f, 100f);
+        ui.World.Screen.Size = new Vector2(float.NaN, 100f);
 
-        Assert.Equal(new Vector2(540f, 960f), ui.Canvases.ScreenSize);
+        Assert.Equal(new Vector2(540f, 960f), ui.World.Screen.Size);
     }
 
     // anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta → rectangle in reference pixels of a 1080 × 1920 canvas.

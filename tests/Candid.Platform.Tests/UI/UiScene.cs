@@ -14,7 +14,7 @@ internal sealed class UiScene
     {
         World = new World(options ?? new WorldOptions());
         Canvases = World.GetSystem<CanvasSystem>();
-        Canvases.ScreenSize = new Vector2(width, height);
+        World.Screen.Size = new Vector2(width, height);
         Input = World.GetSystem<InputSystem>();
         CanvasObject = new GameObject(World, "Canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();

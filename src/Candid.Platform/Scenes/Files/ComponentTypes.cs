@@ -4,12 +4,11 @@ namespace Candid.Platform.Scenes.Files;
 
 /// <summary>
 /// The component types scene files may name, by simple class name, found in the given assemblies.
-/// Also keeps, per type, the fields a scene file may set.
+/// Also gives, per type, the fields a scene file may set.
 /// </summary>
 public sealed class ComponentTypes
 {
     private readonly Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<Type, SceneFieldSet> _fields = new();
 
     public ComponentTypes(IEnumerable<Assembly> assemblies)
     {
@@ -55,17 +54,7 @@ public sealed class ComponentTypes
     public bool IsWritable(Type type) => _byName.TryGetValue(type.Name, out var list) && list.Count == 1 && list[0] == type;
 
     /// <summary>The fields of a component or of a nested value that a scene file may set.</summary>
-    internal SceneFieldSet FieldsOf(Type type)
-    {
-        lock (_fields)
-        {
-            if (!_fields.TryGetValue(type, out var set))
-            {
-                _fields[type] = set = new SceneFieldSet(type);
-            }
-            return set;
-        }
-    }
+    public SceneFieldSet FieldsOf(Type type) => SceneFieldSet.Of(type);
 
     private static bool IsNameable(Type type) =>
         typeof(Component).IsAssignableFrom(type) && !type.IsAbstract && !type.ContainsGenericParameters

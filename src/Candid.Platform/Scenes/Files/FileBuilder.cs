@@ -8,7 +8,7 @@ namespace Candid.Platform.Scenes.Files;
 /// components (so every path exists), then the components' field values, whose references may point anywhere
 /// in the file, forward included.
 /// </summary>
-internal sealed class FileBuilder
+internal sealed class FileBuilder : IContentFile
 {
     private const string ObjectWhat = "an object";
     private static readonly string[] ObjectKeys =
@@ -19,24 +19,30 @@ internal sealed class FileBuilder
     private readonly List<GameObject> _roots = new();
     private readonly List<FieldJob> _jobs = new();
 
-    public FileBuilder(ReadSession session, string displayName, Scene scene)
+    private readonly IReadOnlyList<GameObject>? _givenRoots;
+
+    /// <param name="givenRoots">Where "@" paths start when reading values for objects that exist already; else the file's own roots.</param>
+    public FileBuilder(ReadSession session, string displayName, Scene scene, IReadOnlyList<GameObject>? givenRoots = null)
     {
+        _givenRoots = givenRoots;
         Session = session;
         DisplayName = displayName;
         _scene = scene;
-        Values = new ValueReader(this);
+        Values = new FieldReader(this);
     }
 
     public ReadSession Session { get; }
 
     public string DisplayName { get; }
 
-    public ValueReader Values { get; }
+    public FieldReader Values { get; }
 
     /// <summary>The file's own top-level objects, from which its "@" paths start.</summary>
-    public IReadOnlyList<GameObject> Roots => _roots;
+    public IReadOnlyList<GameObject> Roots => _givenRoots ?? _roots;
 
     public SceneFileException Fail(string jsonPath, string problem) => new(DisplayName, jsonPath, problem);
+
+    ContentFileException IContentFile.Fail(string jsonPath, string problem, Exception? inner) => new SceneFileException(DisplayName, jsonPath, problem, inner);
 
     public GameObject BuildObject(JsonElement element, string path, Transform? parent, string what = ObjectWhat)
     {
@@ -78,7 +84,7 @@ internal sealed class FileBuilder
     {
         foreach (var job in _jobs)
         {
-            var fields = Session.Types.FieldsOf(job.Target.GetType());
+            var fields = SceneFieldSet.Of(job.Target.GetType());
             if (job.FieldName is { } single)
             {
                 Values.SetField(job.Target, fields, single, job.Value, job.JsonPath);

@@ -2,11 +2,14 @@ using System.Text.Json;
 
 namespace Candid.Platform.Scenes.Files;
 
-/// <summary>Checks the shape of JSON values and names what was found when it is not what was expected.</summary>
+/// <summary>
+/// The JSON checks every kind of content file shares: each checks the shape of a value and refuses the file,
+/// through its own kind of error, naming what was expected and what was found.
+/// </summary>
 internal static class JsonObjects
 {
     /// <summary>The object's members by name; refuses other kinds, repeated keys and, when given, keys not allowed.</summary>
-    public static Dictionary<string, JsonElement> Members(FileBuilder file, JsonElement element, string path, string what, string[]? allowed)
+    public static Dictionary<string, JsonElement> Members(IContentFile file, JsonElement element, string path, string what, string[]? allowed, string keyNoun = "key")
     {
         if (element.ValueKind != JsonValueKind.Object)
         {
@@ -18,17 +21,27 @@ internal static class JsonObjects
             var at = JsonPaths.Key(path, property.Name);
             if (allowed is not null && System.Array.IndexOf(allowed, property.Name) < 0)
             {
-                throw file.Fail(at, $"unknown key '{property.Name}' in {what}: expected one of: {string.Join(", ", allowed)}.");
+                throw file.Fail(at, $"unknown {keyNoun} '{property.Name}' in {what}: expected one of: {string.Join(", ", allowed)}.");
             }
             if (!members.TryAdd(property.Name, property.Value))
             {
-                throw file.Fail(at, $"the key '{property.Name}' is given twice.");
+                throw file.Fail(at, $"the {keyNoun} '{property.Name}' is given twice.");
             }
         }
         return members;
     }
 
-    public static JsonElement.ArrayEnumerator Array(FileBuilder file, JsonElement element, string path, string what)
+    /// <summary>The value of a key that must be there.</summary>
+    public static JsonElement Required(IContentFile file, JsonElement element, string key, string path, string keyNoun = "key")
+    {
+        if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty(key, out var value))
+        {
+            throw file.Fail(path, $"the {keyNoun} '{key}' is missing.");
+        }
+        return value;
+    }
+
+    public static JsonElement.ArrayEnumerator Array(IContentFile file, JsonElement element, string path, string what)
     {
         if (element.ValueKind != JsonValueKind.Array)
         {
@@ -37,7 +50,7 @@ internal static class JsonObjects
         return element.EnumerateArray();
     }
 
-    public static string String(FileBuilder file, JsonElement element, string path, string what)
+    public static string String(IContentFile file, JsonElement element, string path, string what)
     {
         if (element.ValueKind != JsonValueKind.String)
         {
@@ -46,7 +59,7 @@ internal static class JsonObjects
         return element.GetString()!;
     }
 
-    public static bool Bool(FileBuilder file, JsonElement element, string path)
+    public static bool Bool(IContentFile file, JsonElement element, string path)
     {
         return element.ValueKind switch
         {
@@ -54,6 +67,33 @@ internal static class JsonObjects
             JsonValueKind.False => false,
             _ => throw file.Fail(path, $"expected true or false, found {Describe(element)}."),
         };
+    }
+
+    /// <summary>A finite number that fits a 32-bit float.</summary>
+    public static float Float(IContentFile file, JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var f) && float.IsFinite(f))
+        {
+            return f;
+        }
+        throw file.Fail(path, $"expected a finite number within the range of a 32-bit float, found {Describe(element)}.");
+    }
+
+    /// <summary>A JSON array of exactly that many finite 32-bit numbers.</summary>
+    public static float[] Floats(IContentFile file, JsonElement element, int count, string path, string expected)
+    {
+        if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != count)
+        {
+            throw file.Fail(path, $"expected {expected}, found {Describe(element)}.");
+        }
+        var result = new float[count];
+        int i = 0;
+        foreach (var item in element.EnumerateArray())
+        {
+            result[i] = Float(file, item, JsonPaths.Index(path, i));
+            i++;
+        }
+        return result;
     }
 
     public static string Describe(JsonElement element) => element.ValueKind switch

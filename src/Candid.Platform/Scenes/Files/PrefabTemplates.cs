@@ -32,8 +32,7 @@ public static class PrefabTemplates
 
     internal static GameObject Read(ReadSession session, string file, string name)
     {
-        var display = session.DisplayName(file);
-        using var document = SceneJsonFile.Parse(file, display);
+        using var document = session.Parse(file, out var display);
         var builder = new FileBuilder(session, display, session.World.Scenes.Templates);
         try
         {

@@ -19,19 +19,28 @@ internal sealed class ReadSession
     public LayerNames Layers { get; }
 
     /// <summary>Relative to the content folder when the file lies inside it, so messages stay short.</summary>
-    public string DisplayName(string path)
+    private string DisplayName(string path, out bool insideContent)
     {
         var full = Path.GetFullPath(path);
         var root = World.Scenes.ContentRoot;
+        insideContent = false;
         if (root is not null)
         {
             var relative = Path.GetRelativePath(root, full);
             if (!relative.StartsWith("..", StringComparison.Ordinal) && !Path.IsPathRooted(relative))
             {
+                insideContent = true;
                 return relative.Replace('\\', '/');
             }
         }
         return full;
+    }
+
+    /// <summary>The file's JSON, read within the bound for where it lies.</summary>
+    public System.Text.Json.JsonDocument Parse(string path, out string displayName)
+    {
+        displayName = DisplayName(path, out bool insideContent);
+        return SceneJsonFile.Parse(path, displayName, insideContent);
     }
 
     /// <summary>The template of the named prefab, read from its file the first time a world asks for it.</summary>

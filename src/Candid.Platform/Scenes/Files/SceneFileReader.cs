@@ -8,7 +8,8 @@ namespace Candid.Platform.Scenes.Files;
 /// Any file that cannot be used is refused with one <see cref="SceneFileException"/> naming the file, the JSON
 /// path and what was expected; a refused scene changes nothing in the world.
 ///
-/// A scene file is one JSON object (no comments, at most 64 MiB):
+/// A scene file is one JSON object in UTF-8 (no comments; a regular file of at most 64 MiB in the content folder,
+/// 16 MiB when named from outside it):
 /// <code>
 /// {
 ///   "layers": ["Default", null, "Player"],                   // optional: names of layers 0, 1, 2, ... (null: none)
@@ -68,8 +69,7 @@ public sealed class SceneFileReader : ISceneReader
     public void Read(string path, Scene scene)
     {
         var session = new ReadSession(scene.World, Types);
-        var display = session.DisplayName(path);
-        using var document = SceneJsonFile.Parse(path, display);
+        using var document = session.Parse(path, out var display);
         var builder = new FileBuilder(session, display, scene);
         var keys = JsonObjects.Members(builder, document.RootElement, JsonPaths.Root,
             "a scene (a JSON object with \"objects\" and optional \"layers\" and \"collisions\")", TopKeys);

@@ -13,13 +13,13 @@ internal sealed class SceneTreeWriter
     private readonly Scene _scene;
     private readonly ComponentTypes _types;
     private readonly FreshValues _fresh = new();
-    private readonly ValueWriter _values;
+    private readonly FieldWriter _values;
 
     public SceneTreeWriter(Scene scene, ComponentTypes types)
     {
         _scene = scene;
         _types = types;
-        _values = new ValueWriter(_json, scene, types, _fresh);
+        _values = new FieldWriter(_json, scene, _fresh);
     }
 
     public string Write()
@@ -111,7 +111,7 @@ internal sealed class SceneTreeWriter
     {
         _json.BeginObject();
         _json.Key("name");
-        _json.String(obj.Name);
+        _values.Text(obj.Name, obj.Path);
         WriteProperties(obj, null, includeName: false);
         var components = new List<Component>();
         foreach (var component in obj.Components)
@@ -185,12 +185,11 @@ internal sealed class SceneTreeWriter
             _json.Bool(false);
         }
         var fresh = _fresh.Of(type, where);
-        var same = new ValueEquality(_types, null);
         bool any = false;
-        foreach (var field in _types.FieldsOf(type).Fields)
+        foreach (var field in SceneFieldSet.Of(type).Fields)
         {
             var value = field.GetValue(component);
-            if (!ValueWriter.IsWritable(field.FieldType) || same.Same(value, field.GetValue(fresh)))
+            if (!field.InFiles || FieldComparer.Plain.Same(value, field.GetValue(fresh), field.Codec))
             {
                 continue;
             }
@@ -201,7 +200,7 @@ internal sealed class SceneTreeWriter
                 any = true;
             }
             _json.Key(field.Name);
-            _values.Write(value, field.FieldType, $"{where}.{field.Name}");
+            _values.Write(value, field.Codec, $"{where}.{field.Name}");
         }
         if (any)
         {
@@ -218,12 +217,12 @@ internal sealed class SceneTreeWriter
         if (includeName && obj.Name != reference!.Name)
         {
             Property(keyPrefix, "name");
-            _json.String(obj.Name);
+            _values.Text(obj.Name, obj.Path);
         }
         if (obj.Tag != (reference?.Tag ?? GameObject.Untagged))
         {
             Property(keyPrefix, "tag");
-            _json.String(obj.Tag);
+            _values.Text(obj.Tag, obj.Path);
         }
         if (obj.Layer != (reference?.Layer ?? 0))
         {
@@ -256,7 +255,7 @@ internal sealed class SceneTreeWriter
 
     private void WriteOverrides(PrefabMatch match)
     {
-        var same = new ValueEquality(_types, match.Map);
+        var same = new FieldComparer(match.Map);
         bool any = false;
         void Open()
         {
@@ -290,7 +289,7 @@ internal sealed class SceneTreeWriter
         }
     }
 
-    private void WriteComponentOverrides(string path, Component template, Component instance, ValueEquality same, Action open)
+    private void WriteComponentOverrides(string path, Component template, Component instance, FieldComparer same, Action open)
     {
         var type = template.GetType();
         var key = new OverrideKey(path, type.Name, IndexAmongNamesakes(template), OverrideKey.EnabledMember);
@@ -301,16 +300,16 @@ internal sealed class SceneTreeWriter
             _json.Key(key.ToString());
             _json.Bool(((Behaviour)instance).Enabled);
         }
-        foreach (var field in _types.FieldsOf(type).Fields)
+        foreach (var field in SceneFieldSet.Of(type).Fields)
         {
             var value = field.GetValue(instance);
-            if (!ValueWriter.IsWritable(field.FieldType) || same.Same(value, field.GetValue(template)))
+            if (!field.InFiles || same.Same(value, field.GetValue(template), field.Codec))
             {
                 continue;
             }
             open();
             _json.Key((key with { Member = field.Name }).ToString());
-            _values.Write(value, field.FieldType, $"{where}.{field.Name}");
+            _values.Write(value, field.Codec, $"{where}.{field.Name}");
         }
     }
 

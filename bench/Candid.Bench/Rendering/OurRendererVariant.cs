@@ -1,0 +1,25 @@
+using Candid.Desktop.Window;
+using Candid.Platform.Scenes;
+using Raylib_cs;
+
+namespace Candid.Bench.Rendering;
+
+/// <summary>The game's own renderer drawing the world from its main camera.</summary>
+internal sealed class OurRendererVariant(World world) : IFrameVariant
+{
+    private readonly SceneRenderer _renderer = new();
+
+    public string Name => "our renderer";
+
+    public void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        _renderer.Draw(world);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>What the last frame issued, for the report.</summary>
+    public string Calls => $"{_renderer.SolidDrawCount} solid and {_renderer.SeeThroughDrawCount} see-through draws";
+
+    public void Dispose() => _renderer.Dispose();
+}

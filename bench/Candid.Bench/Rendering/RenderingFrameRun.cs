@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Globalization;
+using Candid.Desktop.Window;
+using Raylib_cs;
+
+namespace Candid.Bench.Rendering;
+
+/// <summary>
+/// The rendering frame benchmark: a level as it stands after 2 s of its winning script, drawn in one
+/// 540 × 960 window by our renderer, by bare <c>DrawMesh</c> of the same meshes and matrices, by raylib's
+/// immediate shapes of every renderer's bounds, and by clear-and-present alone. The variants take turns
+/// in short blocks, the starting one rotating each round, so noise from the machine falls on all of them.
+/// Prints each variant's median, 95th percentile and mean frame, and the ratios of the medians, whole and
+/// net of clear-and-present.
+///
+/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Candid.Bench -- rendering-frame</c>
+/// Options: <c>--levels "Level 1,Level 6,Level 8"</c>, <c>--rounds 40</c>, <c>--block 25</c>.
+/// </summary>
+internal static class RenderingFrameRun
+{
+    public const string Command = "rendering-frame";
+
+    private const float PlaySeconds = 2f;
+    private const int WarmUpFrames = 60;
+
+    public static int Run(string[] args)
+    {
+        var levels = Option(args, "--levels", "Level 1,Level 6,Level 8").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        int rounds = int.Parse(Option(args, "--rounds", "40"), CultureInfo.InvariantCulture);
+        int block = int.Parse(Option(args, "--block", "25"), CultureInfo.InvariantCulture);
+        if (!DisplayCheck.HasDisplay(out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        GlibcMemoryTuning.Apply();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "Candid rendering frame benchmark");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            foreach (var level in levels)
+            {
+                RunLevel(level, rounds, block);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void RunLevel(string scene, int rounds, int block)
+    {
+        using var level = PlayedLevel.Open(scene);
+        level.Play(PlaySeconds);
+        var bare = new BareMeshVariant(level.World);
+        var ours = new OurRendererVariant(level.World);
+        IFrameVariant[] variants = [ours, bare, new ImmediateShapesVariant(level.World), new ClearPresentVariant()];
+        try
+        {
+            var times = variants.Select(_ => new FrameTimes(rounds * block)).ToArray();
+            foreach (var variant in variants)
+            {
+                for (int i = 0; i < WarmUpFrames; i++)
+                {
+                    variant.DrawFrame();
+                }
+            }
+            for (int round = 0; round < rounds; round++)
+            {
+                for (int turn = 0; turn < variants.Length; turn++)
+                {
+                    int v = (round + turn) % variants.Length;
+                    TimeBlock(variants[v], times[v], block);
+                }
+            }
+            Report(scene, bare.Count, variants, times);
+            Console.WriteLine($"  our renderer's frame: {ours.Calls}");
+        }
+        finally
+        {
+            foreach (var variant in variants)
+            {
+                variant.Dispose();
+            }
+        }
+    }
+
+    private static void TimeBlock(IFrameVariant variant, FrameTimes times, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            variant.DrawFrame();
+            times.Add(start, Stopwatch.GetTimestamp());
+        }
+    }
+
+    private static void Report(string scene, int renderers, IFrameVariant[] variants, FrameTimes[] times)
+    {
+        Console.WriteLine($"{scene} after {PlaySeconds} s of play: {renderers} renderers, {times[0].Count} frames a variant");
+        Console.WriteLine($"  {"variant",-18} {"median ms",10} {"p95 ms",8} {"mean ms",8}");
+        for (int i = 0; i < variants.Length; i++)
+        {
+            Console.WriteLine($"  {variants[i].Name,-18} {times[i].Median,10:F3} {times[i].P95,8:F3} {times[i].Mean,8:F3}");
+        }
+        double ours = times[0].Median, bare = times[1].Median, shapes = times[2].Median, floor = times[3].Median;
+        Console.WriteLine($"  ours / bare DrawMesh {ours / bare:F2}   ours / immediate shapes {ours / shapes:F2}");
+        Console.WriteLine($"  net of clear and present: ours / bare DrawMesh {(ours - floor) / (bare - floor):F2}   ours / immediate shapes {(ours - floor) / (shapes - floor):F2}");
+    }
+
+    private static string Option(string[] args, string name, string fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
+    }
+}

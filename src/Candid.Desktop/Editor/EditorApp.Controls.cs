@@ -1,0 +1,136 @@
+using System.Numerics;
+using Candid.Platform.UI;
+
+namespace Candid.Desktop.Editor;
+
+/// <summary>The editor's controls as laid out this frame: toolbar, hierarchy, inspector, menus and the quit dialog.</summary>
+internal sealed partial class EditorApp
+{
+    public const float ButtonWidth = 92f;
+    public const float ButtonGap = 4f;
+
+    public void BuildControls()
+    {
+        _controls.Clear();
+        var layout = Layout;
+        BuildToolbar(layout);
+        Hierarchy.Build(Editor, layout.Hierarchy, _controls);
+        Inspector.Build(layout.Inspector, _controls);
+        if (PrefabMenuOpen)
+        {
+            BuildPrefabMenu();
+        }
+        if (QuitAsked)
+        {
+            BuildQuitDialog(layout);
+        }
+    }
+
+    private void BuildToolbar(EditorLayout layout)
+    {
+        float x = 6f;
+        void Add(string name, Action click, bool on = false, string? label = null)
+        {
+            _controls.Add(new EditorControl("Toolbar/" + name, new PixelRect(x, 6f, ButtonWidth, 28f), label ?? name, EditorControlKind.Button, click) { On = on });
+            x += ButtonWidth + ButtonGap;
+        }
+        Add("Save", () => Save());
+        Add("Undo", () => Editor.Undo());
+        Add("Redo", () => Editor.Redo());
+        Add("Play", StartPlay, label: "Play (F5)");
+        Add("Move", () => Gizmo.Mode = GizmoMode.Move, Gizmo.Mode == GizmoMode.Move);
+        Add("Rotate", () => Gizmo.Mode = GizmoMode.Rotate, Gizmo.Mode == GizmoMode.Rotate);
+        Add("Scale", () => Gizmo.Mode = GizmoMode.Scale, Gizmo.Mode == GizmoMode.Scale);
+        Add("Snap", () => Gizmo.Snap = !Gizmo.Snap, Gizmo.Snap);
+        Add("Wireframes", () => ShowWireframes = !ShowWireframes, ShowWireframes);
+        Add("Frame", FrameSelection, label: "Frame (F)");
+        Add("Add Empty", () => Editor.AddEmpty(Editor.Selected));
+        Add("Add Prefab", () => PrefabMenuOpen = !PrefabMenuOpen, PrefabMenuOpen);
+        Add("Duplicate", DuplicateSelected);
+        Add("Rename", BeginRename, label: "Rename (F2)");
+        Add("Delete", DeleteSelected);
+    }
+
+    private void BuildPrefabMenu()
+    {
+        var anchor = Find("Toolbar/Add Prefab")!.Rect;
+        float y = anchor.Y + anchor.Height + 2f;
+        foreach (var prefab in _prefabs)
+        {
+            var name = prefab;
+            _controls.Add(new EditorControl("Prefabs/" + name, new PixelRect(anchor.X, y, 160f, EditorLayout.RowHeight + 2f), name, EditorControlKind.Button, () => AddPrefab(name)));
+            y += EditorLayout.RowHeight + 2f;
+        }
+    }
+
+    private void BuildQuitDialog(EditorLayout layout)
+    {
+        var box = new PixelRect(layout.Width * 0.5f - 220f, layout.Height * 0.5f - 70f, 440f, 140f);
+        _controls.Add(new EditorControl("Dialog", box, "The scene has unsaved changes. Save them before quitting?", EditorControlKind.Heading, null));
+        float x = box.X + 14f;
+        void Add(string name, Action click)
+        {
+            _controls.Add(new EditorControl("Dialog/" + name, new PixelRect(x, box.Y + box.Height - 44f, 130f, 30f), name, EditorControlKind.Button, click));
+            x += 138f;
+        }
+        Add("Save and quit", () =>
+        {
+            if (Save())
+            {
+                QuitConfirmed = true;
+            }
+        });
+        Add("Quit without saving", () => QuitConfirmed = true);
+        Add("Cancel", () => QuitAsked = false);
+    }
+
+    /// <summary>Saves; a scene the writer refuses is reported on the status line and nothing is written.</summary>
+    public bool Save()
+    {
+        try
+        {
+            Editor.Save();
+            Editor.Status = $"Saved {Editor.Session.Document.Path}";
+            return true;
+        }
+        catch (Exception e) when (e is Candid.Platform.Scenes.Files.SceneWriteException or IOException or UnauthorizedAccessException)
+        {
+            Editor.Status = $"Not saved: {e.Message}";
+            return false;
+        }
+    }
+
+    private void AddPrefab(string name)
+    {
+        PrefabMenuOpen = false;
+        var at = new Vector3(MathF.Round(Camera.Target.X), 0f, MathF.Round(Camera.Target.Z));
+        Editor.AddPrefab(name, at);
+    }
+
+    private void DuplicateSelected()
+    {
+        if (Editor.Selected is { } selected)
+        {
+            Editor.Duplicate(selected);
+        }
+    }
+
+    private void DeleteSelected()
+    {
+        if (Editor.Selected is { } selected)
+        {
+            Editor.Delete(selected);
+        }
+    }
+
+    private void BeginRename()
+    {
+        if (Editor.Selected is { } selected)
+        {
+            Hierarchy.Reveal(selected);
+            Hierarchy.Renaming = selected;
+            Hierarchy.RenameText = selected.Name;
+            Hierarchy.RenameWhole = true;
+        }
+    }
+}

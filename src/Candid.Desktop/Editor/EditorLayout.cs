@@ -1,0 +1,39 @@
+using Candid.Platform.UI;
+
+namespace Candid.Desktop.Editor;
+
+/// <summary>Where the editor's panels stand in a window of a given size.</summary>
+internal readonly record struct EditorLayout(float Width, float Height)
+{
+    public const float ToolbarHeight = 40f;
+    public const float StatusHeight = 26f;
+    public const float HierarchyWidth = 300f;
+    public const float InspectorWidth = 400f;
+    public const float RowHeight = 22f;
+
+    public PixelRect Toolbar => new(0f, 0f, Width, ToolbarHeight);
+
+    public PixelRect Status => new(0f, Height - StatusHeight, Width, StatusHeight);
+
+    public PixelRect Hierarchy => new(0f, ToolbarHeight, HierarchyWidth, Height - ToolbarHeight - StatusHeight);
+
+    public PixelRect Inspector => new(Width - InspectorWidth, ToolbarHeight, InspectorWidth, Height - ToolbarHeight - StatusHeight);
+
+    /// <summary>Whether a control stands inside its panel: rows and fields scrolled out of it are neither drawn nor hit.</summary>
+    public bool Shows(EditorControl control)
+    {
+        if (control.Path.StartsWith("Hierarchy/", StringComparison.Ordinal))
+        {
+            return Within(control.Rect, Hierarchy);
+        }
+        if (control.Path.StartsWith("Inspector", StringComparison.Ordinal) || control.Path.StartsWith("Components/", StringComparison.Ordinal))
+        {
+            return Within(control.Rect, Inspector);
+        }
+        return true;
+    }
+
+    private static bool Within(PixelRect inner, PixelRect outer) => inner.Y >= outer.Y && inner.Y + inner.Height <= outer.Y + outer.Height;
+
+    public PixelRect View => new(HierarchyWidth, ToolbarHeight, Width - HierarchyWidth - InspectorWidth, Height - ToolbarHeight - StatusHeight);
+}

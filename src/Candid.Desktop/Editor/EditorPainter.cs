@@ -1,0 +1,281 @@
+using System.Numerics;
+using Candid.Desktop.Window;
+using Candid.Game.Authoring;
+using Candid.Platform.Physics;
+using Candid.Platform.Scenes;
+using Candid.Platform.UI;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Candid.Desktop.Editor;
+
+/// <summary>
+/// Draws the editor: the scene through the game's renderer from the editor's camera, the ground grid, the
+/// collider and trigger boxes and markers as wireframes, the selection's bounds and its gizmo, then the
+/// panels and their controls, in the colours of the game's own icon. In play mode: the played world as the
+/// game draws it, with the Stop button.
+/// </summary>
+internal sealed class EditorPainter : IDisposable
+{
+    public static readonly Color Panel = new(44, 48, 58, 245);
+    public static readonly Color PanelEdge = new(28, 30, 38, 255);
+    public static readonly Color Accent = WindowIcon.LensRing;
+    public static readonly Color Ink = new(236, 236, 240, 255);
+    public static readonly Color Dim = new(160, 166, 180, 255);
+    public static readonly Color ButtonFace = new(64, 70, 86, 255);
+    public static readonly Color FieldFace = new(32, 36, 46, 255);
+    public static readonly Color Solid = new(90, 220, 120, 255);
+    public static readonly Color Trigger = new(255, 150, 60, 255);
+    public static readonly Color Marker = new(120, 190, 255, 255);
+
+    private readonly SceneRenderer _renderer = new();
+    private readonly UiFont _font = UiFont.Load(UiFont.Candidates);
+    private readonly TextPainter _text;
+    private readonly CanvasPainter _canvas;
+    private readonly WorldLabelPainter _labels;
+    private readonly List<BoxCollider> _boxes = new();
+    private readonly List<GizmoVisualizer> _markers = new();
+
+    public EditorPainter()
+    {
+        _text = new TextPainter(_font);
+        _canvas = new CanvasPainter(_text);
+        _labels = new WorldLabelPainter(_text);
+    }
+
+    public void Draw(EditorApp app)
+    {
+        if (app.Play is { } play)
+        {
+            var view = SceneView.For(play.World);
+            _renderer.Draw(play.World, view);
+            _labels.Draw(play.World, view, app.Screen);
+            _canvas.Draw(play.World);
+            DrawControls(app);
+            return;
+        }
+        var world = app.Editor.World;
+        var camera = app.Camera.View;
+        _renderer.Draw(world, camera);
+        Raylib.BeginMode3D(camera.ToRaylib());
+        Raylib.DrawGrid(80, 2f);
+        if (app.ShowWireframes)
+        {
+            DrawWireframes(world);
+        }
+        if (app.Editor.Selected is { } selected)
+        {
+            var box = EditorApp.BoundsOf(selected);
+            Raylib.DrawCubeWiresV(RaylibBasis.Point(box.Center), box.Size, Accent);
+        }
+        Raylib.EndMode3D();
+        if (app.Editor.Selected is { } target)
+        {
+            DrawGizmo(app, target.Transform.Position);
+        }
+        DrawPanels(app);
+        DrawControls(app);
+    }
+
+    /// <summary>Why a scene could not be opened, in a box in the middle of the window.</summary>
+    public void DrawError(string message, Vector2 screen)
+    {
+        Raylib.ClearBackground(PanelEdge);
+        var box = new PixelRect(screen.X * 0.5f - 420f, screen.Y * 0.5f - 110f, 840f, 220f);
+        Fill(box, Panel);
+        Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(box), 2f, Trigger);
+        _text.Draw("The scene cannot be opened", new PixelRect(box.X + 20f, box.Y + 16f, box.Width - 40f, 30f), 22f, Trigger, TextAlignment.UpperLeft, wrap: false);
+        _text.Draw(message, new PixelRect(box.X + 20f, box.Y + 56f, box.Width - 40f, box.Height - 100f), 16f, Ink, TextAlignment.UpperLeft, wrap: true);
+        _text.Draw("Nothing was changed on disk. Click or press Esc to close.", new PixelRect(box.X + 20f, box.Y + box.Height - 36f, box.Width - 40f, 24f), 14f, Dim, TextAlignment.UpperLeft, wrap: false);
+    }
+
+    private void DrawWireframes(World world)
+    {
+        _boxes.Clear();
+        world.FindComponents(_boxes);
+        foreach (var box in _boxes)
+        {
+            if (!box.IsDestroyed)
+            {
+                DrawBox(box.Transform.LocalToWorldMatrix, box.center, box.size, box.isTrigger ? Trigger : Solid);
+            }
+        }
+        _markers.Clear();
+        world.FindComponents(_markers);
+        foreach (var marker in _markers)
+        {
+            var p = marker.Transform.Position;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                var d = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+                Raylib.DrawLine3D(RaylibBasis.Point(p - d * 0.5f), RaylibBasis.Point(p + d * 0.5f), Marker);
+            }
+        }
+    }
+
+    /// <summary>A box in its object's frame: the eight corners carried into the world, twelve edges.</summary>
+    private static void DrawBox(Matrix4x4 toWorld, Vector3 center, Vector3 size, Color color)
+    {
+        Span<Vector3> c = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = center + size * 0.5f * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+            c[i] = RaylibBasis.Point(Vector3.Transform(corner, toWorld));
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            for (int bit = 1; bit < 8; bit <<= 1)
+            {
+                if ((i & bit) == 0)
+                {
+                    Raylib.DrawLine3D(c[i], c[i | bit], color);
+                }
+            }
+        }
+    }
+
+    private static void DrawGizmo(EditorApp app, Vector3 origin)
+    {
+        var view = app.Camera.View;
+        var at3 = view.Project(origin, app.Screen);
+        if (at3.Z <= 0f)
+        {
+            return;
+        }
+        var at = new Vector2(at3.X, at3.Y);
+        switch (app.Gizmo.Mode)
+        {
+            case GizmoMode.Rotate:
+                Raylib.DrawRing(at, ViewGizmo.RingPixels - 2f, ViewGizmo.RingPixels + 2f, 0f, 360f, 48, Accent);
+                break;
+            case GizmoMode.Scale:
+                Raylib.DrawCircleV(at, ViewGizmo.PickPixels * 1.5f, Accent);
+                break;
+            default:
+                float length = ViewGizmo.ArrowLength(app.Camera, origin);
+                Arrow(view, app.Screen, at, origin + Vector3.UnitX * length, new Color(235, 70, 70, 255));
+                Arrow(view, app.Screen, at, origin + Vector3.UnitY * length, new Color(90, 220, 90, 255));
+                Arrow(view, app.Screen, at, origin + Vector3.UnitZ * length, new Color(80, 140, 255, 255));
+                Raylib.DrawRectangleV(at - new Vector2(8f), new Vector2(16f), Accent);
+                break;
+        }
+    }
+
+    private static void Arrow(SceneView view, Vector2 screen, Vector2 from, Vector3 to, Color color)
+    {
+        var end = view.Project(to, screen);
+        if (end.Z > 0f)
+        {
+            Raylib.DrawLineEx(from, new Vector2(end.X, end.Y), 4f, color);
+            Raylib.DrawCircleV(new Vector2(end.X, end.Y), 6f, color);
+        }
+    }
+
+    private void DrawPanels(EditorApp app)
+    {
+        var layout = app.Layout;
+        Fill(layout.Toolbar, Panel);
+        Fill(layout.Hierarchy, Panel);
+        Fill(layout.Inspector, Panel);
+        Fill(layout.Status, PanelEdge);
+        Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(layout.View), 1f, PanelEdge);
+        _text.Draw(app.Status, Inset(layout.Status, 8f), 14f, Dim, TextAlignment.MiddleLeft, wrap: false);
+        _text.Draw(app.Title, new PixelRect(layout.View.X + 8f, layout.View.Y + 6f, layout.View.Width - 16f, 18f), 15f, Ink, TextAlignment.UpperLeft, wrap: false);
+    }
+
+    private void DrawControls(EditorApp app)
+    {
+        var layout = app.Layout;
+        foreach (var control in app.Controls)
+        {
+            if (layout.Shows(control))
+            {
+                DrawControl(control);
+            }
+        }
+        if (app.Hierarchy.Dragged is { } dragged)
+        {
+            DrawDrag(app, dragged.Name);
+        }
+    }
+
+    /// <summary>A dragged row: its name at the pointer, and the row it would go under outlined.</summary>
+    private void DrawDrag(EditorApp app, string name)
+    {
+        foreach (var control in app.Controls)
+        {
+            if (control.Object is not null && control.Rect.Contains(app.Pointer) && app.Layout.Shows(control))
+            {
+                Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(control.Rect), 2f, Accent);
+            }
+        }
+        var label = new PixelRect(app.Pointer.X + 12f, app.Pointer.Y - 10f, 220f, 20f);
+        Fill(label, PanelEdge);
+        _text.Draw(name, Inset(label, 4f), 14f, Accent, TextAlignment.MiddleLeft, wrap: false);
+    }
+
+    private void DrawControl(EditorControl control)
+    {
+        var rect = control.Rect;
+        switch (control.Kind)
+        {
+            case EditorControlKind.Button:
+                Fill(rect, control.On ? Accent : ButtonFace);
+                _text.Draw(control.Label, rect, 14f, control.On ? PanelEdge : Ink, TextAlignment.MiddleCenter, wrap: false);
+                break;
+            case EditorControlKind.Row:
+                if (control.On)
+                {
+                    Fill(rect, new Color(245, 182, 48, 90));
+                }
+                _text.Draw(control.Label, new PixelRect(rect.X + control.Indent, rect.Y, rect.Width - control.Indent, rect.Height), 14f, control.Detail is null ? Ink : Dim, TextAlignment.MiddleLeft, wrap: false);
+                break;
+            case EditorControlKind.Field:
+                DrawField(control);
+                break;
+            case EditorControlKind.Heading:
+                if (control.Path == "Dialog")
+                {
+                    Fill(rect, PanelEdge);
+                    Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(rect), 2f, Accent);
+                    _text.Draw(control.Label, Inset(rect, 14f), 16f, Ink, TextAlignment.UpperLeft, wrap: true);
+                    break;
+                }
+                Fill(new PixelRect(rect.X - 4f, rect.Y, rect.Width + 4f, rect.Height), PanelEdge);
+                _text.Draw(control.Label, Inset(rect, 4f), 15f, Accent, TextAlignment.MiddleLeft, wrap: false);
+                break;
+            default:
+                _text.Draw(control.Label, rect, control.Path.EndsWith("/hint", StringComparison.Ordinal) ? 11f : 13f, Dim, TextAlignment.MiddleLeft, wrap: false);
+                break;
+        }
+    }
+
+    private void DrawField(EditorControl control)
+    {
+        var rect = control.Rect;
+        if (control.Path.StartsWith("Hierarchy/", StringComparison.Ordinal))
+        {
+            Fill(rect, FieldFace);
+            _text.Draw(control.Label, new PixelRect(rect.X + control.Indent, rect.Y, rect.Width - control.Indent, rect.Height), 14f, Accent, TextAlignment.MiddleLeft, wrap: false);
+            return;
+        }
+        _text.Draw(control.Detail, new PixelRect(rect.X, rect.Y, control.Indent - 6f, rect.Height), 13f, Dim, TextAlignment.MiddleLeft, wrap: false);
+        var value = new PixelRect(rect.X + control.Indent, rect.Y + 1f, rect.Width - control.Indent, rect.Height - 2f);
+        Fill(value, control.On ? PanelEdge : FieldFace);
+        if (control.On)
+        {
+            Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(value), 1f, Accent);
+        }
+        _text.Draw(control.Label, Inset(value, 4f), 13f, Ink, TextAlignment.MiddleLeft, wrap: false);
+    }
+
+    private static PixelRect Inset(PixelRect rect, float by) => new(rect.X + by, rect.Y, rect.Width - 2f * by, rect.Height);
+
+    private static void Fill(PixelRect rect, Color color) => Raylib.DrawRectangleRec(UiShapes.ToRaylib(rect), color);
+
+    public void Dispose()
+    {
+        _font.Dispose();
+        _renderer.Dispose();
+    }
+}

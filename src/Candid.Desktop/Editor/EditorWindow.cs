@@ -1,0 +1,183 @@
+using Candid.Desktop.Window;
+using Candid.Platform.Timing;
+using Raylib_cs;
+
+namespace Candid.Desktop.Editor;
+
+/// <summary>
+/// The editor's resizable window (1600 × 1000 to start): reads the devices into an <see cref="EditorInput"/>
+/// each frame (or plays a script at a fixed frame time), steps the editor and draws it, keeps the title's
+/// unsaved mark, and asks before closing with unsaved changes.
+/// </summary>
+internal static class EditorWindow
+{
+    public const int Width = 1600;
+    public const int Height = 1000;
+
+    private static readonly KeyboardKey[] HeldKeys =
+    [
+        KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right,
+        KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyboardKey.LeftControl, KeyboardKey.RightControl,
+    ];
+
+    public static int Run(EditorApp app, EditorScript? script, int? frames, string? screenshot, TextWriter errors)
+    {
+        if (!Open(app.Title, errors))
+        {
+            return 1;
+        }
+        try
+        {
+            using var painter = new EditorPainter();
+            return Loop(app, painter, script, frames, screenshot, errors);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// A scene that cannot be opened: the editor's window shows why until it is closed (a click, Escape, the
+    /// close button, or the frame limit), and nothing is written anywhere.
+    /// </summary>
+    public static void ShowError(string message, int? frames, string? screenshot, TextWriter errors)
+    {
+        if (!Open("Candid level editor", errors))
+        {
+            return;
+        }
+        try
+        {
+            using var painter = new EditorPainter();
+            for (int frame = 0; frames is null || frame < frames; frame++)
+            {
+                if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsMouseButtonPressed(MouseButton.Left))
+                {
+                    break;
+                }
+                Raylib.BeginDrawing();
+                painter.DrawError(message, new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                Raylib.EndDrawing();
+            }
+            if (screenshot is not null)
+            {
+                Capture(() => painter.DrawError(message, new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())), screenshot, errors);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool Open(string title, TextWriter errors)
+    {
+        if (!DisplayCheck.HasDisplay(out var problem))
+        {
+            errors.WriteLine(problem);
+            return false;
+        }
+        GlibcMemoryTuning.Apply();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Width, Height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            errors.WriteLine("Candid cannot open the editor window: the display refused an OpenGL 3.3 window.");
+            return false;
+        }
+        WindowIcon.Apply();
+        Raylib.SetWindowMinSize(1000, 600);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        return true;
+    }
+
+    private static int Loop(EditorApp app, EditorPainter painter, EditorScript? script, int? frames, string? screenshot, TextWriter errors)
+    {
+        var input = new EditorInput();
+        var device = new RaylibInputDevice();
+        app.Device = script is null ? device : null;
+        string title = app.Title;
+        bool closeSeen = false;
+        for (int frame = 0; !app.QuitConfirmed && (frames is null || frame < frames); frame++)
+        {
+            device.BeginFrame();
+            if (Raylib.WindowShouldClose() && !closeSeen)
+            {
+                closeSeen = true;
+                app.RequestQuit();
+            }
+            app.Screen = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // A script drives the editor alone, as a replay drives the game: the devices are not read.
+            if (script is null)
+            {
+                ReadDevices(input);
+            }
+            script?.Feed(frame * GameRunner.FixedFrameSeconds, input);
+            app.Frame(input, script is null ? Raylib.GetFrameTime() : GameRunner.FixedFrameSeconds);
+            input.EndFrame();
+            if (app.Title != title)
+            {
+                title = app.Title;
+                Raylib.SetWindowTitle(title);
+            }
+            Raylib.BeginDrawing();
+            painter.Draw(app);
+            Raylib.EndDrawing();
+        }
+        return screenshot is null ? 0 : Capture(() => painter.Draw(app), screenshot, errors);
+    }
+
+    private static void ReadDevices(EditorInput input)
+    {
+        input.Mouse = Raylib.GetMousePosition();
+        input.LeftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.RightDown = Raylib.IsMouseButtonDown(MouseButton.Right);
+        input.MiddleDown = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        input.Wheel += Raylib.GetMouseWheelMove();
+        input.Held.Clear();
+        foreach (var key in HeldKeys)
+        {
+            if (Raylib.IsKeyDown(key))
+            {
+                input.Held.Add(key);
+            }
+        }
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            input.Pressed.Add((KeyboardKey)key);
+        }
+        var typed = new System.Text.StringBuilder();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            typed.Append(char.ConvertFromUtf32(c));
+        }
+        input.Typed += typed.ToString();
+    }
+
+    /// <summary>Draws the last frame once more and saves it as a PNG before it is shown.</summary>
+    private static int Capture(Action draw, string path, TextWriter errors)
+    {
+        Raylib.BeginDrawing();
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            PngWriter.Write(image, path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"Candid could not save the screenshot to {path}: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,304 @@
+using System.Globalization;
+using System.Numerics;
+using Candid.Platform.Scenes;
+using Candid.Platform.Scenes.Files;
+using Candid.Platform.UI;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+
+namespace Candid.Desktop.Editor;
+
+/// <summary>
+/// The selected object's components: for each a heading ("Inspector/TYPE"), its data fields as rows
+/// ("Inspector/TYPE/FIELD", the n-th of a type as "TYPE#n"), a button per authoring operation
+/// ("Inspector/TYPE/Make a pass") and Remove; then Add Component with a menu of the registered types
+/// ("Components/TYPE"). A clicked field opens for typing; Enter applies, Escape drops the typing.
+/// </summary>
+internal sealed class InspectorPanel
+{
+    public const float FieldRowHeight = 22f;
+
+    private readonly EditorApp _app;
+    private readonly InspectorFields _fields;
+    private readonly InspectorValues _values;
+    private (string Path, List<(string Label, Action Run)> Choices)? _menu;
+    private EditingField? _editing;
+    private bool _fresh;
+
+    public InspectorPanel(EditorApp app)
+    {
+        _app = app;
+        _fields = new InspectorFields(app.Editor);
+        _values = new InspectorValues(app.Editor, app.Editor.Session.ContentRoot);
+    }
+
+    /// <summary>A reference field (or list item) waiting for an object picked in the hierarchy or the view.</summary>
+    public (Component Component, SceneField Field, int? Index)? Picking { get; set; }
+
+    /// <summary>Gives the waiting reference the picked object; the status says why when it cannot take it.</summary>
+    public void Picked(GameObject obj)
+    {
+        if (Picking is { } pick)
+        {
+            Picking = null;
+            _app.Editor.Status = _values.Pick(pick.Component, pick.Field, pick.Index, obj) ?? string.Empty;
+        }
+    }
+
+    public bool IsEditing => _editing is not null;
+
+    public bool ComponentMenuOpen { get; set; }
+
+    /// <summary>How far the panel is scrolled down, in pixels.</summary>
+    public float Scroll { get; set; }
+
+    public string EditText { get; private set; } = string.Empty;
+
+    public void Build(PixelRect area, List<EditorControl> controls)
+    {
+        var obj = _app.Editor.Selected;
+        if (obj is null)
+        {
+            _editing = null;
+            controls.Add(new EditorControl("Inspector", new PixelRect(area.X + 8f, area.Y + 6f, area.Width - 16f, FieldRowHeight), "Select an object to see its components.", EditorControlKind.Label, null));
+            return;
+        }
+        float y = area.Y + 6f - Scroll;
+        controls.Add(new EditorControl("Inspector/Object", new PixelRect(area.X + 8f, y, area.Width - 16f, FieldRowHeight), obj.Name, EditorControlKind.Heading, null) { Detail = obj.Path });
+        y += FieldRowHeight + 4f;
+        y = AddTransform(obj, area, y, controls);
+        var counts = new Dictionary<Type, int>();
+        foreach (var component in obj.Components)
+        {
+            if (component is Transform || !_fields.IsShown(component))
+            {
+                continue;
+            }
+            int n = counts.GetValueOrDefault(component.GetType());
+            counts[component.GetType()] = n + 1;
+            string key = n == 0 ? component.GetType().Name : $"{component.GetType().Name}#{n}";
+            y = AddComponent(component, "Inspector/" + key, area, y, controls);
+        }
+        AddComponentMenu(obj, area, y, controls);
+    }
+
+    private float AddTransform(GameObject obj, PixelRect area, float y, List<EditorControl> controls)
+    {
+        var t = obj.Transform;
+        y = Row("Inspector/Transform/position", "position", Vector(t.LocalPosition), area, y, controls, text => SetVector(obj, text, 0));
+        y = Row("Inspector/Transform/rotation", "rotation", Vector(t.LocalEulerAngles), area, y, controls, text => SetVector(obj, text, 1));
+        return Row("Inspector/Transform/scale", "scale", Vector(t.LocalScale), area, y, controls, text => SetVector(obj, text, 2)) + 6f;
+    }
+
+    private float AddComponent(Component component, string path, PixelRect area, float y, List<EditorControl> controls)
+    {
+        controls.Add(new EditorControl(path, new PixelRect(area.X + 8f, y, area.Width - 90f, FieldRowHeight), component.GetType().Name, EditorControlKind.Heading, null));
+        controls.Add(new EditorControl(path + "/Remove", new PixelRect(area.X + area.Width - 80f, y, 72f, FieldRowHeight - 2f), "Remove", EditorControlKind.Button,
+            () => _app.Editor.RemoveComponent(component)));
+        y += FieldRowHeight + 2f;
+        foreach (var (label, run) in ToolButtons.For(component))
+        {
+            controls.Add(new EditorControl($"{path}/{label}", new PixelRect(area.X + 16f, y, 140f, FieldRowHeight), label, EditorControlKind.Button, () => run(_app.Editor)));
+            y += FieldRowHeight + 2f;
+        }
+        foreach (var field in _fields.FieldsOf(component))
+        {
+            y = InspectorValues.IsList(field)
+                ? AddList(component, field, $"{path}/{field.Name}", area, y, controls)
+                : AddField(component, field, $"{path}/{field.Name}", area, y, controls);
+        }
+        return y + 6f;
+    }
+
+    private float AddField(Component component, SceneField field, string path, PixelRect area, float y, List<EditorControl> controls)
+    {
+        float top = y;
+        y = Row(path, InspectorFields.Label(field), _fields.Show(component, field), area, y, controls, text => _fields.TryApply(component, field, text), _fields.Hint(field), buttons: 2,
+            toggle: field.FieldType == typeof(bool) ? () => _fields.TryApply(component, field, field.GetValue(component) is true ? "false" : "true") : null);
+        AddValueButtons(component, field, null, field.FieldType, path, area.X + area.Width - 58f, top, controls);
+        return _menu?.Path == path ? AddChoices(area, y, controls) : y;
+    }
+
+    private float AddList(Component component, SceneField field, string path, PixelRect area, float y, List<EditorControl> controls)
+    {
+        var items = InspectorValues.Items(component, field);
+        controls.Add(new EditorControl(path, new PixelRect(area.X + 16f, y, area.Width - 60f, FieldRowHeight), $"{InspectorFields.Label(field)}  ({items.Count})", EditorControlKind.Label, null));
+        controls.Add(new EditorControl(path + "/Add", new PixelRect(area.X + area.Width - 40f, y, 32f, FieldRowHeight - 2f), "+", EditorControlKind.Button, () => _values.Add(component, field)));
+        y += FieldRowHeight;
+        var element = field.Codec.Element!;
+        for (int i = 0; i < items.Count; i++)
+        {
+            int index = i;
+            string item = $"{path}/{i}";
+            float top = y;
+            y = Row(item, $"  [{i}]", _fields.Show(element, items[i]), area, y, controls, text => _values.SetItem(component, field, index, text), buttons: 5);
+            float x = area.X + area.Width - 84f;
+            AddValueButtons(component, field, index, element.Type, item, x - 52f, top, controls);
+            if (_menu?.Path == item)
+            {
+                y = AddChoices(area, y, controls);
+            }
+            if (i > 0)
+            {
+                controls.Add(new EditorControl(item + "/Up", new PixelRect(x + 26f, top, 24f, FieldRowHeight - 2f), "^", EditorControlKind.Button, () => _values.MoveUp(component, field, index)));
+            }
+            controls.Add(new EditorControl(item + "/Remove", new PixelRect(x + 52f, top, 24f, FieldRowHeight - 2f), "x", EditorControlKind.Button, () => _values.Remove(component, field, index)));
+        }
+        return y;
+    }
+
+    /// <summary>
+    /// The buttons right of a value, in two slots: "@" picks an object for a reference; "v" opens a drop-down
+    /// of an enum's names or an asset kind's files.
+    /// </summary>
+    private void AddValueButtons(Component component, SceneField field, int? index, Type type, string path, float x, float y, List<EditorControl> controls)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (InspectorValues.IsReference(type))
+        {
+            controls.Add(new EditorControl(path + "/Pick", new PixelRect(x + 26f, y, 24f, FieldRowHeight - 2f), "@", EditorControlKind.Button, () => Picking = (component, field, index))
+            {
+                On = Picking is { } p && p.Field == field && p.Component == component && p.Index == index,
+            });
+        }
+        if (type.IsEnum || InspectorValues.IsAsset(type))
+        {
+            controls.Add(new EditorControl(path + "/Choose", new PixelRect(x, y, 24f, FieldRowHeight - 2f), "v", EditorControlKind.Button,
+                () => OpenChoices(component, field, index, type, path)) { On = _menu?.Path == path });
+        }
+    }
+
+    private void OpenChoices(Component component, SceneField field, int? index, Type type, string path)
+    {
+        if (_menu?.Path == path)
+        {
+            _menu = null;
+            return;
+        }
+        var names = type.IsEnum ? Enum.GetNames(type) : _values.AssetNames(type);
+        var choices = names.Select(n => (n, (Action)(() =>
+        {
+            _menu = null;
+            string text = System.Text.Json.JsonSerializer.Serialize(n);
+            _app.Editor.Status = (index is int i ? _values.SetItem(component, field, i, text) : _fields.TryApply(component, field, text)) ?? string.Empty;
+        }))).ToList();
+        _menu = (path, choices);
+    }
+
+    /// <summary>The open drop-down, in columns under its field: "PATH/=NAME".</summary>
+    private float AddChoices(PixelRect area, float y, List<EditorControl> controls)
+    {
+        var (path, choices) = _menu!.Value;
+        float x = area.X + 24f;
+        const float width = 120f;
+        foreach (var (label, run) in choices)
+        {
+            controls.Add(new EditorControl($"{path}/={label}", new PixelRect(x, y, width, FieldRowHeight - 2f), label, EditorControlKind.Button, run));
+            x += width + 4f;
+            if (x + width > area.X + area.Width)
+            {
+                x = area.X + 24f;
+                y += FieldRowHeight;
+            }
+        }
+        return y + FieldRowHeight + 2f;
+    }
+
+    private void AddComponentMenu(GameObject obj, PixelRect area, float y, List<EditorControl> controls)
+    {
+        controls.Add(new EditorControl("Inspector/Add Component", new PixelRect(area.X + 8f, y, 150f, FieldRowHeight + 2f), "Add Component", EditorControlKind.Button,
+            () => ComponentMenuOpen = !ComponentMenuOpen) { On = ComponentMenuOpen });
+        if (!ComponentMenuOpen)
+        {
+            return;
+        }
+        y += FieldRowHeight + 4f;
+        float x = area.X + 8f;
+        foreach (var type in _fields.AddableTypes)
+        {
+            var t = type;
+            controls.Add(new EditorControl("Components/" + type.Name, new PixelRect(x, y, 190f, FieldRowHeight), type.Name, EditorControlKind.Button, () =>
+            {
+                ComponentMenuOpen = false;
+                _app.Editor.AddComponent(obj, t);
+            }));
+            x += 194f;
+            if (x + 190f > area.X + area.Width)
+            {
+                x = area.X + 8f;
+                y += FieldRowHeight + 2f;
+            }
+        }
+    }
+
+    /// <summary>A field row: the name, then the value, which a click opens for typing (or, for a bool, flips).</summary>
+    private float Row(string path, string name, string value, PixelRect area, float y, List<EditorControl> controls, Func<string, string?> apply,
+        string? hint = null, int buttons = 0, Func<string?>? toggle = null)
+    {
+        bool editing = _editing?.Path == path;
+        var rect = new PixelRect(area.X + 16f, y, area.Width - 24f - buttons * 26f, FieldRowHeight);
+        Action click = toggle is null ? () => BeginEdit(path, value, apply) : () => _app.Editor.Status = toggle() ?? string.Empty;
+        controls.Add(new EditorControl(path, rect, editing ? EditText + "|" : value, EditorControlKind.Field, click)
+        {
+            On = editing,
+            Detail = name,
+            Indent = 150f,
+        });
+        if (hint is not null)
+        {
+            controls.Add(new EditorControl(path + "/hint", new PixelRect(area.X + 16f, y + FieldRowHeight - 4f, area.Width - 24f, 12f), hint, EditorControlKind.Label, null));
+            y += 12f;
+        }
+        return y + FieldRowHeight;
+    }
+
+    private void BeginEdit(string path, string value, Func<string, string?> apply)
+    {
+        _editing = new EditingField(path, apply);
+        EditText = value;
+        _fresh = true;
+    }
+
+    public void HandleKeys(EditorInput input)
+    {
+        var editing = _editing!;
+        EditText = TextEditing.Apply(EditText, input, ref _fresh);
+        if (input.WasPressed(KeyboardKey.Escape))
+        {
+            _editing = null;
+        }
+        else if (input.WasPressed(KeyboardKey.Enter) || input.WasPressed(KeyboardKey.KpEnter))
+        {
+            _editing = null;
+            var problem = editing.Apply(EditText);
+            _app.Editor.Status = problem ?? string.Empty;
+        }
+    }
+
+    private string? SetVector(GameObject obj, string text, int which)
+    {
+        var parts = text.Trim('[', ']', ' ').Split(',', StringSplitOptions.TrimEntries);
+        var values = new float[3];
+        if (parts.Length != 3 || parts.Where((p, i) => !float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !float.IsFinite(values[i])).Any())
+        {
+            return $"'{text}' is not three numbers x, y, z.";
+        }
+        var v = new Vector3(values[0], values[1], values[2]);
+        var t = obj.Transform;
+        var rotation = which == 1 ? Quaternion.Identity : t.LocalRotation;
+        if (which == 1)
+        {
+            t.LocalEulerAngles = v;
+            rotation = t.LocalRotation;
+        }
+        _app.Editor.SetLocalPose(obj, which == 0 ? v : t.LocalPosition, rotation, which == 2 ? v : t.LocalScale, $"Set {(which == 0 ? "position" : which == 1 ? "rotation" : "scale")}");
+        return null;
+    }
+
+    private static string Vector(Vector3 v) =>
+        string.Create(CultureInfo.InvariantCulture, $"{Plain(v.X):0.###}, {Plain(v.Y):0.###}, {Plain(v.Z):0.###}");
+
+    /// <summary>Negative zero (and what rounds to it) shown as 0.</summary>
+    private static float Plain(float value) => MathF.Abs(value) < 0.0005f ? 0f : value;
+
+    private sealed record EditingField(string Path, Func<string, string?> Apply);
+}

@@ -1,0 +1,138 @@
+using System.Collections;
+using System.Reflection;
+using Candid.Platform.Scenes;
+using Candid.Platform.Scenes.Files;
+
+namespace Candid.Desktop.Editor;
+
+/// <summary>
+/// The inspector's structured edits of one field, each made on a copy of the value and set as one undoable
+/// edit: list items added, removed, moved up or typed one at a time; an enum chosen from its names; an asset
+/// chosen from the content folder by name; a reference picked from the hierarchy or the view.
+/// </summary>
+internal sealed class InspectorValues(SceneEditor editor, string contentRoot)
+{
+    public static bool IsList(SceneField field) => field.Codec.Element is not null;
+
+    public static bool IsEnum(SceneField field) => Nullable.GetUnderlyingType(field.FieldType) is { IsEnum: true } || field.FieldType.IsEnum;
+
+    public static bool IsReference(Type type) =>
+        typeof(GameObject) == type || typeof(Component).IsAssignableFrom(type);
+
+    public static bool IsAsset(Type type) => typeof(Asset).IsAssignableFrom(type);
+
+    public static IReadOnlyList<object?> Items(Component component, SceneField field) =>
+        field.GetValue(component) is IEnumerable items ? items.Cast<object?>().ToList() : [];
+
+    public void Add(Component component, SceneField field)
+    {
+        var items = Items(component, field).ToList();
+        items.Add(NewItem(field.Codec.Element!.Type));
+        Set(component, field, items);
+    }
+
+    public void Remove(Component component, SceneField field, int index)
+    {
+        var items = Items(component, field).ToList();
+        items.RemoveAt(index);
+        Set(component, field, items);
+    }
+
+    public void MoveUp(Component component, SceneField field, int index)
+    {
+        var items = Items(component, field).ToList();
+        (items[index - 1], items[index]) = (items[index], items[index - 1]);
+        Set(component, field, items);
+    }
+
+    /// <summary>Reads one item from its text through the item type's codec; the reason when it does not fit.</summary>
+    public string? SetItem(Component component, SceneField field, int index, string text)
+    {
+        try
+        {
+            var items = Items(component, field).ToList();
+            items[index] = field.Codec.Element!.FromText(text, editor.Scene, "the inspector");
+            Set(component, field, items);
+            return null;
+        }
+        catch (ContentFileException e)
+        {
+            return $"{field.Name}[{index}]: {e.Message}";
+        }
+    }
+
+    /// <summary>Sets a reference field (or list item) to the picked object, or to its component of the field's type.</summary>
+    public string? Pick(Component component, SceneField field, int? index, GameObject picked)
+    {
+        var type = index is null ? field.FieldType : field.Codec.Element!.Type;
+        object? value = type == typeof(GameObject) ? picked : picked.GetComponent(type);
+        if (value is null)
+        {
+            return $"'{picked.Name}' has no {type.Name} for {field.Name}.";
+        }
+        if (index is int i)
+        {
+            var items = Items(component, field).ToList();
+            items[i] = value;
+            Set(component, field, items);
+        }
+        else
+        {
+            editor.SetField(component, field.Info, value);
+        }
+        return null;
+    }
+
+    /// <summary>The names an asset field can take: the asset files of its kind in the content folder.</summary>
+    public IReadOnlyList<string> AssetNames(Type type)
+    {
+        var file = type.GetCustomAttribute<AssetFileAttribute>();
+        var folder = file is null ? null : Path.Combine(contentRoot, file.Folder);
+        if (file is null || !Directory.Exists(folder))
+        {
+            return [];
+        }
+        return Directory.GetFiles(folder, "*" + file.Suffix)
+            .Select(f => Path.GetFileName(f)[..^file.Suffix.Length])
+            .OrderBy(n => n, StringComparer.Ordinal)
+            .ToArray();
+    }
+
+    private void Set(Component component, SceneField field, List<object?> items)
+    {
+        var type = field.FieldType;
+        var elementType = field.Codec.Element!.Type;
+        IList value;
+        if (type.IsArray)
+        {
+            value = Array.CreateInstance(elementType, items.Count);
+            for (int i = 0; i < items.Count; i++)
+            {
+                value[i] = items[i];
+            }
+        }
+        else
+        {
+            value = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in items)
+            {
+                value.Add(item);
+            }
+        }
+        editor.SetField(component, field.Info, value);
+    }
+
+    private static object? NewItem(Type type)
+    {
+        if (type == typeof(string))
+        {
+            return string.Empty;
+        }
+        if (type.IsValueType)
+        {
+            return Activator.CreateInstance(type);
+        }
+        bool plain = !typeof(EngineObject).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is not null;
+        return plain ? Activator.CreateInstance(type) : null;
+    }
+}

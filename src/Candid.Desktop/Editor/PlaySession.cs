@@ -1,0 +1,77 @@
+using System.Numerics;
+using Candid.Desktop.Launch;
+using Candid.Desktop.Window;
+using Candid.Platform.Input;
+using Candid.Platform.Scenes;
+using Candid.Platform.Services;
+using Candid.Platform.Timing;
+using Candid.Platform.UI;
+
+namespace Candid.Desktop.Editor;
+
+/// <summary>
+/// The edited scene played from the editor: a world of its own in play mode, started as the game starts a
+/// level (the start scene's saved-progress manager first), read from the editor's current text. Its saved
+/// progress lives in memory, so the player's own record is never touched, and the edit world is not
+/// stepped meanwhile: stopping drops this world and the editor goes on exactly where it was.
+/// </summary>
+internal sealed class PlaySession : IDisposable
+{
+    private readonly string _folder;
+    private readonly DesktopInput _input = new();
+
+    private PlaySession(World world, string folder)
+    {
+        World = world;
+        _folder = folder;
+        Runner = new GameRunner(world);
+    }
+
+    public World World { get; }
+
+    public GameRunner Runner { get; }
+
+    /// <summary>Starts playing the scene text; null with the reason when it cannot start.</summary>
+    public static PlaySession? Start(string contentRoot, string fileName, string sceneText, DebugLog log, ulong seed, out string error)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "candid-play-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, fileName);
+        File.WriteAllText(file, sceneText);
+        var world = EditorSession.NewWorld(contentRoot, log, seed, editMode: false);
+        try
+        {
+            world.Scenes.LoadNow(GameLauncher.StartScene);
+            world.Scenes.LoadFileNow(file);
+            error = string.Empty;
+            return new PlaySession(world, folder);
+        }
+        catch (ContentFileException e)
+        {
+            world.Dispose();
+            Directory.Delete(folder, recursive: true);
+            error = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>One frame of play; the devices are fed to the game when there are any (not in a scripted run).</summary>
+    public void Frame(IInputDevice? device, Vector2 screen, float seconds)
+    {
+        World.Screen.Size = screen;
+        if (device is not null)
+        {
+            _input.Feed(device, World.GetSystem<InputSystem>().Feed, screen);
+        }
+        Runner.Frame(seconds);
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using System.Reflection;
+using Candid.Platform.Scenes;
+using Candid.Platform.Scenes.Editing;
+
+namespace Candid.Desktop.Editor;
+
+/// <summary>
+/// The editing operations on an open scene, each one undoable: the change is made on the live scene, then
+/// the writer's text after it is recorded in the <see cref="SceneHistory"/>. What the edit-mode components
+/// change on their own is recorded too: right after an edit (a ticked flag makes its pass on the next
+/// frame) it is folded into that edit, otherwise it becomes a change of its own.
+/// </summary>
+internal sealed class SceneEditor : IDisposable
+{
+    /// <summary>Frames after an edit in which what the components do still belongs to that edit.</summary>
+    public const int FollowFrames = 3;
+
+    /// <summary>How often, in frames, the scene is checked for changes the components made on their own.</summary>
+    public const int CheckEveryFrames = 15;
+
+    private int _follow;
+    private int _sinceCheck;
+    private ObjectAddress? _selected;
+    private GameObject? _selectedObject;
+    private string? _selectedPath;
+
+    public SceneEditor(EditorSession session)
+    {
+        Session = session;
+        History = new SceneHistory(session.Document.SavedText);
+    }
+
+    public EditorSession Session { get; }
+
+    public SceneHistory History { get; }
+
+    public Scene Scene => Session.Scene;
+
+    public World World => Session.World;
+
+    /// <summary>The scene differs from the file: shown in the title and asked about on quitting.</summary>
+    public bool IsUnsaved => History.Current != Session.Document.SavedText;
+
+    /// <summary>
+    /// The selected object: held as itself while it lives, and by its path of names and its place in the
+    /// tree, so that after the scene is read back (an undo) the object of that path, or else the object at
+    /// that place, is selected.
+    /// </summary>
+    public GameObject? Selected
+    {
+        get
+        {
+            if (_selectedObject is { IsDestroyed: false })
+            {
+                return _selectedObject;
+            }
+            _selectedObject = (_selectedPath is null ? null : Scene.Find(_selectedPath)) ?? _selected?.Resolve(Scene);
+            return _selectedObject;
+        }
+        set
+        {
+            _selectedObject = value is null || value.IsDestroyed ? null : value;
+            _selected = _selectedObject is null ? null : ObjectAddress.Of(_selectedObject);
+            _selectedPath = _selectedObject?.Path;
+        }
+    }
+
+    /// <summary>The message of the last refused edit, for the status line.</summary>
+    public string Status { get; set; } = string.Empty;
+
+    /// <summary>Records whatever was just changed on the live scene as one undoable step.</summary>
+    public bool Commit(string label)
+    {
+        Selected = Selected;
+        bool recorded = History.Record(label, Session.Writer.Write(Scene));
+        _follow = FollowFrames;
+        return recorded;
+    }
+
+    /// <summary>Called after each frame of the edit-mode world.</summary>
+    public void AfterFrame()
+    {
+        bool following = _follow > 0;
+        if (following)
+        {
+            _follow--;
+        }
+        else if (++_sinceCheck < CheckEveryFrames)
+        {
+            return;
+        }
+        _sinceCheck = 0;
+        var now = Session.Writer.Write(Scene);
+        if (following)
+        {
+            History.Extend(now);
+        }
+        else
+        {
+            History.Record("Edit-mode components", now);
+        }
+    }
+
+    public void SetField(Component component, FieldInfo field, object? value)
+    {
+        field.SetValue(component, value);
+        Commit($"Set {component.GetType().Name}.{field.Name}");
+    }
+
+    public void Rename(GameObject obj, string name)
+    {
+        obj.Name = name;
+        Commit("Rename");
+    }
+
+    public void SetLocalPose(GameObject obj, Vector3 position, Quaternion rotation, Vector3 scale, string label)
+    {
+        var t = obj.Transform;
+        t.LocalPosition = position;
+        if (t.LocalRotation != rotation)
+        {
+            // Set only when it changed, so Euler angles the file states stay as stated.
+            t.LocalRotation = rotation;
+        }
+        t.LocalScale = scale;
+        Commit(label);
+    }
+
+    /// <summary>A copy of the object and everything under it, placed right after it and selected.</summary>
+    public GameObject Duplicate(GameObject obj)
+    {
+        var t = obj.Transform;
+        var copy = World.Instantiate(obj, t.Position, t.Rotation, t.Parent);
+        copy.Name = obj.Name + " (copy)";
+        copy.Transform.LocalScale = t.LocalScale;
+        PlaceAfter(copy, obj);
+        Selected = copy;
+        Commit("Duplicate");
+        return copy;
+    }
+
+    public void Delete(GameObject obj)
+    {
+        if (Selected == obj || (Selected is { } s && IsUnder(s, obj)))
+        {
+            Selected = null;
+        }
+        World.DestroyImmediate(obj);
+        Commit("Delete");
+    }
+
+    /// <summary>Moves the object under another (or to the roots), keeping where it stands in the world.</summary>
+    public bool Reparent(GameObject obj, GameObject? parent)
+    {
+        if (parent == obj || (parent is not null && IsUnder(parent, obj)))
+        {
+            Status = $"'{obj.Name}' cannot go under itself or one of its own children.";
+            return false;
+        }
+        obj.Transform.SetParent(parent?.Transform, worldPositionStays: true);
+        Selected = obj;
+        return Commit("Re-parent");
+    }
+
+    public GameObject AddEmpty(GameObject? parent)
+    {
+        var obj = parent is null ? Scene.CreateObject("GameObject") : Scene.CreateObject("GameObject", parent.Transform);
+        Selected = obj;
+        Commit("Add empty object");
+        return obj;
+    }
+
+    public Component? AddComponent(GameObject obj, Type type)
+    {
+        var component = obj.AddComponent(type);
+        Commit($"Add {type.Name}");
+        return component;
+    }
+
+    public void RemoveComponent(Component component)
+    {
+        World.DestroyImmediate(component);
+        Commit($"Remove {component.GetType().Name}");
+    }
+
+    /// <summary>Adds an instance of a prefab of the content folder at the point, as the file writes it: the prefab and its position.</summary>
+    public GameObject? AddPrefab(string prefab, Vector3 position)
+    {
+        var text = PrefabInsertion.Insert(History.Current, prefab, UniqueRootName(prefab), position);
+        if (!TryReload(text, out var error))
+        {
+            Status = $"Cannot add '{prefab}': {error}";
+            return null;
+        }
+        Selected = Scene.RootObjects[^1];
+        Commit($"Add {prefab}");
+        return Selected;
+    }
+
+    public bool Undo() => Restore(History.Undo());
+
+    public bool Redo() => Restore(History.Redo());
+
+    /// <summary>Writes the scene back to its file; the history keeps the changes, so saving is not a change.</summary>
+    public bool Save()
+    {
+        Commit("Save");
+        return Session.Document.Save(Scene);
+    }
+
+    private bool Restore(string? text)
+    {
+        if (text is null)
+        {
+            return false;
+        }
+        Selected = Selected;
+        if (!TryReload(text, out var error))
+        {
+            Status = $"Cannot restore the scene: {error}";
+            return false;
+        }
+        _selectedObject = null;
+        _follow = 0;
+        return true;
+    }
+
+    private bool TryReload(string text, out string error)
+    {
+        try
+        {
+            Session.Reload(text);
+            error = string.Empty;
+            return true;
+        }
+        catch (ContentFileException e)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private string UniqueRootName(string prefab)
+    {
+        var names = new HashSet<string>(Scene.RootObjects.Select(r => r.Name), StringComparer.Ordinal);
+        for (int n = 1; ; n++)
+        {
+            var name = $"{prefab} ({n})";
+            if (!names.Contains(name))
+            {
+                return name;
+            }
+        }
+    }
+
+    /// <summary>Whether <paramref name="obj"/> is <paramref name="ancestor"/> or below it.</summary>
+    public static bool IsUnder(GameObject obj, GameObject ancestor)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t == ancestor.Transform)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void PlaceAfter(GameObject copy, GameObject original) =>
+        copy.Transform.SetSiblingIndex(original.Transform.GetSiblingIndex() + 1);
+
+    public void Dispose() => Session.Dispose();
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Candid.Desktop.Window;
+using Candid.Platform.Scenes;
+using Candid.Platform.Settings;
+using Raylib_cs;
+
+namespace Candid.Desktop.Settings;
+
+/// <summary>
+/// The window's side of the settings: reads them at start and puts them to work (volumes, bindings,
+/// camera shake, the cone look, and the window when prefs.json held settings), runs the screen, applies
+/// each change at once and writes the settings when the screen closes with something changed.
+/// </summary>
+internal sealed class SettingsHost
+{
+    private readonly World _world;
+    private readonly DesktopInput _input;
+    private readonly CameraShake _shake;
+    private readonly ConeLook _look = new();
+    private readonly ConeOutlinePainter _outlines = new();
+    private readonly SettingsPainter _painter;
+    private readonly SettingsScreen _screen;
+    private GameSettings _opened;
+    private bool _appliedFullscreen;
+    private (int Width, int Height) _appliedSize;
+
+    public SettingsHost(World world, DesktopInput input, CameraShake shake, TextPainter text)
+    {
+        _world = world;
+        _input = input;
+        _shake = shake;
+        _painter = new SettingsPainter(text);
+        var load = SettingsStore.Load(world.Preferences, world.Log);
+        Settings = load.Settings;
+        _screen = new SettingsScreen(Settings);
+        _opened = Settings.Clone();
+        Apply();
+        NoteWindow();
+        if (load.WasStored)
+        {
+            ApplyWindow(force: true);
+        }
+    }
+
+    public GameSettings Settings { get; }
+
+    public SettingsScreen Screen => _screen;
+
+    public bool IsOpen => _screen.IsOpen;
+
+    /// <summary>The game asked for the screen (the office's button); true once per request.</summary>
+    public bool TakeRequest() => _world.GetSystem<SettingsRequest>().Take();
+
+    public void Open(bool fromPause)
+    {
+        NoteWindow();
+        Settings.Fullscreen = _appliedFullscreen;
+        _opened = Settings.Clone();
+        _screen.Open(fromPause);
+    }
+
+    public SettingsOutcome Update(IInputDevice device, Vector2 screen)
+    {
+        var outcome = _screen.Update(device, screen);
+        if (outcome == SettingsOutcome.Changed)
+        {
+            Apply();
+            ApplyWindow(force: false);
+        }
+        else if (outcome == SettingsOutcome.Closed && !Settings.SameAs(_opened))
+        {
+            SettingsStore.Save(_world.Preferences, Settings, _world.Log);
+        }
+        return outcome;
+    }
+
+    public void DrawScreen(Vector2 size) => _painter.Draw(_screen, size);
+
+    /// <summary>The cones' own shapes, drawn over the scene when the colour-blind-safe look is on.</summary>
+    public void DrawWorldMarks(SceneView view, Vector2 size)
+    {
+        if (Settings.ColourBlindSafe)
+        {
+            _outlines.Draw(_world, view, size);
+        }
+    }
+
+    private void Apply()
+    {
+        _world.Sound.Volumes = Settings.Volumes;
+        _input.Bindings = Settings.Bindings;
+        _shake.Enabled = Settings.CameraShake;
+        if (_look.IsSafe != Settings.ColourBlindSafe)
+        {
+            _look.Apply(_world, Settings.ColourBlindSafe);
+        }
+    }
+
+    private void NoteWindow()
+    {
+        _appliedFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        _appliedSize = (Settings.WindowWidth, Settings.WindowHeight);
+    }
+
+    /// <summary>Only what changed is done to the window, so a volume change never undoes a window the player resized by hand.</summary>
+    private void ApplyWindow(bool force)
+    {
+        if (force || Settings.Fullscreen != _appliedFullscreen)
+        {
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != Settings.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            _appliedFullscreen = Settings.Fullscreen;
+        }
+        var size = (Settings.WindowWidth, Settings.WindowHeight);
+        if ((force || size != _appliedSize) && !Settings.Fullscreen)
+        {
+            Raylib.SetWindowSize(size.WindowWidth, size.WindowHeight);
+        }
+        _appliedSize = size;
+    }
+}

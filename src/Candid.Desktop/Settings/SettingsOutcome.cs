@@ -1,0 +1,9 @@
+namespace Candid.Desktop.Settings;
+
+/// <summary>What a frame of the settings screen did.</summary>
+internal enum SettingsOutcome
+{
+    None,
+    Changed,
+    Closed,
+}

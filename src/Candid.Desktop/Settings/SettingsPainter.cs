@@ -1,0 +1,172 @@
+using System.Numerics;
+using Candid.Desktop.Window;
+using Candid.Platform.Settings;
+using Candid.Platform.UI;
+using Raylib_cs;
+
+namespace Candid.Desktop.Settings;
+
+/// <summary>
+/// Draws the settings screen in the office's look: the dark panel, blue buttons, green for what is on,
+/// white bold text. The focused row has a light frame; a binding that clashes with another is framed
+/// heavily and marked with "!", and the status line names the clash, so no colour is needed to see it.
+/// </summary>
+internal sealed class SettingsPainter
+{
+    public const string Title = "SETTINGS";
+    public const string CapturePrompt = "Press a key or pad button (Esc to cancel)";
+    public const string Help = "Arrows or d-pad to move, Enter to change, Esc to go back";
+
+    private static readonly Color Dim = new(0, 0, 0, 150);
+    private static readonly Color PanelColor = new(27, 30, 43, 240);
+    private static readonly Color ButtonColor = new(74, 90, 138, 255);
+    private static readonly Color OnColor = new(53, 177, 90, 255);
+    private static readonly Color OffColor = new(88, 92, 108, 255);
+    private static readonly Color BarBack = new(50, 55, 75, 255);
+    private static readonly Color BarFill = new(245, 197, 66, 255);
+    private static readonly Color FocusFrame = new(255, 233, 168, 255);
+    private static readonly Color ClashFrame = new(255, 140, 24, 255);
+    private static readonly Color Label = new(255, 255, 255, 255);
+    private static readonly Color Quiet = new(190, 196, 210, 255);
+
+    private readonly TextPainter _text;
+
+    public SettingsPainter(TextPainter text) => _text = text;
+
+    public void Draw(SettingsScreen screen, Vector2 size)
+    {
+        var layout = new SettingsLayout(size);
+        Raylib.DrawRectangle(0, 0, (int)size.X + 1, (int)size.Y + 1, Dim);
+        Raylib.DrawRectangleRounded(UiShapes.ToRaylib(layout.Panel), 0.04f, 8, PanelColor);
+        _text.Draw(Title, layout.Title, layout.Title.Height * 0.55f, Label, TextAlignment.MiddleCenter, wrap: false);
+        float text = layout.RowHeight * 0.42f;
+        DrawHeading(layout, text);
+        for (int row = 0; row < SettingsRows.All.Length; row++)
+        {
+            DrawRow(screen, layout, row, text);
+        }
+        _text.Draw(StatusLine(screen), layout.Status, text * 0.85f, Quiet, TextAlignment.MiddleCenter, wrap: true);
+    }
+
+    private void DrawHeading(SettingsLayout layout, float text)
+    {
+        var heading = layout.Heading;
+        _text.Draw("CONTROLS", heading with { Width = heading.Width * 0.34f }, text, Label, TextAlignment.MiddleLeft, wrap: false);
+        string[] names = ["Key", "2nd key", "Pad"];
+        for (int column = 0; column < 3; column++)
+        {
+            _text.Draw(names[column], layout.HeadingCell(column), text * 0.85f, Quiet, TextAlignment.MiddleCenter, wrap: false);
+        }
+    }
+
+    private void DrawRow(SettingsScreen screen, SettingsLayout layout, int index, float text)
+    {
+        var row = SettingsRows.All[index];
+        bool focused = screen.FocusRow == index;
+        if (focused && row.Kind != SettingsRowKind.Binding)
+        {
+            Frame(layout.Row(index), FocusFrame, 2f);
+        }
+        if (row.Kind is not (SettingsRowKind.ResetBindings or SettingsRowKind.Back))
+        {
+            _text.Draw(row.Label, layout.Label(index), text, Label, TextAlignment.MiddleLeft, wrap: false);
+        }
+        var settings = screen.Settings;
+        switch (row.Kind)
+        {
+            case SettingsRowKind.Volume:
+                DrawVolume(layout, index, SettingsEditor.Volume(settings, row.Index), text);
+                break;
+            case SettingsRowKind.Toggle:
+                DrawSwitch(layout.Value(index), SettingsEditor.Toggle(settings, row.Index), text);
+                break;
+            case SettingsRowKind.WindowSize:
+                DrawStepper(layout, index, $"{settings.WindowWidth} × {settings.WindowHeight}", text);
+                break;
+            case SettingsRowKind.Binding:
+                DrawBinding(screen, layout, index, (InputAction)row.Index, text);
+                break;
+            default:
+                DrawButton(layout.Value(index), row.Kind == SettingsRowKind.Back ? OnColor : ButtonColor, row.Label.ToUpperInvariant(), text);
+                break;
+        }
+    }
+
+    private void DrawVolume(SettingsLayout layout, int row, float volume, float text)
+    {
+        DrawButton(layout.Minus(row), ButtonColor, "-", text * 1.2f);
+        DrawButton(layout.Plus(row), ButtonColor, "+", text * 1.2f);
+        var bar = layout.Middle(row);
+        Raylib.DrawRectangleRounded(UiShapes.ToRaylib(bar), 0.4f, 6, BarBack);
+        if (volume > 0f)
+        {
+            Raylib.DrawRectangleRounded(UiShapes.ToRaylib(bar with { Width = bar.Width * volume }), 0.4f, 6, BarFill);
+        }
+        _text.Draw(SettingsEditor.Percent(volume), bar, text * 0.9f, Label, TextAlignment.MiddleCenter, wrap: false);
+    }
+
+    private void DrawSwitch(PixelRect value, bool on, float text)
+    {
+        var pill = value with { Width = value.Width * 0.45f };
+        DrawButton(pill, on ? OnColor : OffColor, on ? "ON" : "OFF", text);
+    }
+
+    private void DrawStepper(SettingsLayout layout, int row, string shown, float text)
+    {
+        DrawButton(layout.Minus(row), ButtonColor, "<", text);
+        DrawButton(layout.Plus(row), ButtonColor, ">", text);
+        _text.Draw(shown, layout.Middle(row), text, Label, TextAlignment.MiddleCenter, wrap: false);
+    }
+
+    private void DrawBinding(SettingsScreen screen, SettingsLayout layout, int row, InputAction action, float text)
+    {
+        var binding = screen.Settings.Bindings[action];
+        for (int column = 0; column < 3; column++)
+        {
+            var cell = layout.Cell(row, column);
+            bool focused = screen.FocusRow == row && screen.FocusColumn == column;
+            bool waiting = focused && screen.IsCapturing;
+            bool clash = screen.Settings.Bindings.IsConflicted(action, (BindingSlot)column);
+            string name = waiting ? "..." : BindingNames.Of(binding, column);
+            DrawButton(cell, waiting ? OnColor : ButtonColor, clash ? "! " + name : name, text * 0.85f);
+            if (clash)
+            {
+                Frame(cell, ClashFrame, 3f);
+            }
+            if (focused)
+            {
+                Frame(new PixelRect(cell.X - 3f, cell.Y - 3f, cell.Width + 6f, cell.Height + 6f), FocusFrame, 2f);
+            }
+        }
+    }
+
+    private void DrawButton(PixelRect rect, Color color, string label, float size)
+    {
+        Raylib.DrawRectangleRounded(UiShapes.ToRaylib(rect), 0.25f, 6, color);
+        _text.Draw(label, rect, size, Label, TextAlignment.MiddleCenter, wrap: false);
+    }
+
+    private static void Frame(PixelRect rect, Color color, float width) =>
+        Raylib.DrawRectangleRoundedLinesEx(UiShapes.ToRaylib(rect), 0.25f, 6, width, color);
+
+    /// <summary>What the foot of the panel says: the prompt while rebinding, the first clash, or how to move about.</summary>
+    public static string StatusLine(SettingsScreen screen)
+    {
+        if (screen.IsCapturing)
+        {
+            return CapturePrompt;
+        }
+        var bindings = screen.Settings.Bindings;
+        foreach (var action in ActionNames.All)
+        {
+            for (int column = 0; column < 3; column++)
+            {
+                if (bindings.IsConflicted(action, (BindingSlot)column))
+                {
+                    return $"! {BindingNames.Of(bindings[action], column)} is bound to more than one action";
+                }
+            }
+        }
+        return Help;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Candid.Desktop.Settings;
+
+internal enum SettingsPart
+{
+    Value,
+    Minus,
+    Plus,
+    Cell,
+}

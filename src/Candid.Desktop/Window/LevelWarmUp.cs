@@ -1,0 +1,66 @@
+using Candid.Desktop.Launch;
+using Candid.Platform.Scenes;
+
+namespace Candid.Desktop.Window;
+
+/// <summary>
+/// Loads a level once into a world of its own on a background thread, so that the first level the player
+/// opens finds the scene reader, the components' set-up, the navigation baking and the physics bodies'
+/// code already compiled: a cold first load costs several times a reload, all of it one-time code loading.
+///
+/// The scratch world is never stepped, so no component's frame code runs in it: only what a load runs
+/// (creation, enabling, the systems' scene-loaded work), none of which reaches outside that world. It has
+/// no data folder, no preferences on disk, no sound and a silent log, and it is thrown away at the end.
+/// What it shares with the player's world is process-wide: the thread-safe type caches, and the physics
+/// library's body numbering, which is atomic, so each world's bodies keep unique numbers in the order
+/// they were made.
+/// </summary>
+public sealed class LevelWarmUp
+{
+    /// <summary>The level loaded: its components cover those of the others.</summary>
+    public const string Level = "Level 1";
+
+    private readonly Thread _thread;
+
+    private LevelWarmUp(string contentRoot)
+    {
+        _thread = new Thread(() => Run(contentRoot)) { IsBackground = true, Name = "Candid warm-up", Priority = ThreadPriority.BelowNormal };
+    }
+
+    /// <summary>Whether the scratch load has ended, loaded or not.</summary>
+    public bool IsDone => !_thread.IsAlive;
+
+    /// <summary>A problem the scratch load ran into, kept only to be looked at in tests; the game goes on.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Starts warming up when the world has a content folder with that level in it; null otherwise.</summary>
+    public static LevelWarmUp? Start(World world)
+    {
+        var root = world.Scenes.ContentRoot;
+        if (root is null || !world.Scenes.Exists(Level))
+        {
+            return null;
+        }
+        var warmUp = new LevelWarmUp(root);
+        warmUp._thread.Start();
+        return warmUp;
+    }
+
+    /// <summary>Waits for the scratch load to end; for benchmarks and tests.</summary>
+    public bool Wait(TimeSpan timeout) => _thread.Join(timeout);
+
+    private void Run(string contentRoot)
+    {
+        try
+        {
+            using var world = new World(new WorldOptions { ContentRoot = contentRoot });
+            world.Scenes.Reader = GameContent.CreateSceneReader();
+            world.Scenes.LoadNow(Level);
+        }
+        catch (Exception e)
+        {
+            // A scene the scratch world cannot load will fail the real load too, with its own message.
+            Problem = $"{e.GetType().Name}: {e.Message}";
+        }
+    }
+}

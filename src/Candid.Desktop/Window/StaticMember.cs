@@ -1,0 +1,59 @@
+using Candid.Platform.Rendering;
+using Candid.Platform.Scenes;
+using PlatformMaterial = Candid.Platform.Rendering.Material;
+
+namespace Candid.Desktop.Window;
+
+/// <summary>
+/// A renderer in a static group as it stood when its group was last built: the pose version, the mesh
+/// and material it showed, and whether it went into one of the group's merged meshes.
+/// </summary>
+internal struct StaticMember
+{
+    public MeshRenderer Renderer;
+    public int Version;
+    public MeshData Mesh;
+    public PlatformMaterial? Material;
+    public bool Translucent;
+    public Bounds Bounds;
+    public bool Merged;
+
+    public static StaticMember Of(MeshRenderer renderer)
+    {
+        var material = renderer.DrawMaterial;
+        return new StaticMember
+        {
+            Renderer = renderer,
+            Version = renderer.Transform.Version,
+            Mesh = renderer.MeshData,
+            Material = material,
+            Translucent = material?.IsTranslucent ?? false,
+            Bounds = renderer.Bounds,
+        };
+    }
+
+    /// <summary>Still where and what it was: not destroyed, not moved, the same mesh.</summary>
+    public readonly bool StaysPut(bool checkActive)
+    {
+        var renderer = Renderer;
+        if (renderer.IsDestroyed || (checkActive && !renderer.IsActiveAndEnabled))
+        {
+            return false;
+        }
+        return renderer.Transform.Version == Version && ReferenceEquals(renderer.MeshData, Mesh);
+    }
+
+    /// <summary>Takes up the renderer's current material; true when it differs from the one recorded.</summary>
+    public bool RefreshMaterial()
+    {
+        var material = Renderer.DrawMaterial;
+        bool translucent = material?.IsTranslucent ?? false;
+        if (ReferenceEquals(material, Material) && translucent == Translucent)
+        {
+            return false;
+        }
+        Material = material;
+        Translucent = translucent;
+        return true;
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Candid.Game.Level;
+using Candid.Platform.Navigation;
+using Candid.Platform.Physics;
+using Candid.Platform.Rendering;
+using Candid.Platform.Scenes;
+
+namespace Candid.Game.Camera;
+
+/// <summary>
+/// On the main camera: whatever scenery stands between the camera and the player turns see-through for as
+/// long as it hides the player, and during the photo mode whatever hides the player or the celebrity turns
+/// totally see-through. Buildings take their own see-through looks; a plain block takes see-through copies
+/// of its own materials. This works beside the buildings' zone and camera-volume rules, not instead of them.
+/// </summary>
+public class SightLineClearer : Behaviour
+{
+    /// <summary>The photo mode's control: its player is the figure watched, and while it is on the photo's rules hold.</summary>
+    public CameraTouchController photoControl = null!;
+
+    /// <summary>The one material of a plain block's photo-mode look, as the buildings' totally see-through look.</summary>
+    public Material totallyInvisibleMaterial = null!;
+
+    /// <summary>The opacity of a plain block's see-through copies, as the buildings' see-through look.</summary>
+    public float seeThroughOpacity = 0.3f;
+
+    /// <summary>Seconds the way must stay clear before a piece turns back, so an edge grazing the line does not flicker.</summary>
+    public float releaseDelay = 0.3f;
+
+    /// <summary>World units added around each box, covering a frame of movement of camera and player.</summary>
+    public float margin = 0.15f;
+
+    /// <summary>Heights above a figure's feet the camera must see: the chest and the head.</summary>
+    public static readonly float[] FigureHeights = SelfieFraming.FigureHeights;
+
+    private const float LowestScenery = 0.3f;
+
+    private readonly List<SceneryFade> fades = new();
+    private readonly Vector3[] targets = new Vector3[4];
+    private PlayerController? hub;
+
+    internal IReadOnlyList<SceneryFade> Fades => fades;
+
+    protected override void OnFirstFrame()
+    {
+        hub = photoControl.player.GetComponent<PlayerController>();
+        CollectBuildings();
+        CollectBlocks();
+    }
+
+    protected override void OnLateFrame()
+    {
+        bool photo = photoControl.IsActiveAndEnabled;
+        int count = FillTargets(photo);
+        var eye = Eye();
+        float dt = World.Time.DeltaTime;
+        for (int i = 0; i < fades.Count; i++)
+        {
+            var fade = fades[i];
+            if (Hides(fade, eye, count))
+            {
+                fade.ClearFor = 0f;
+                fade.FadeOut(photo);
+            }
+            else if (fade.IsFaded)
+            {
+                fade.ClearFor += dt;
+                if (fade.ClearFor >= releaseDelay)
+                {
+                    fade.FadeIn();
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Where the camera will stand this frame: the rig places it after the late-frame hooks, so outside a
+    /// blend the live camera's own pose is exact; during one, the last pose is near enough.
+    /// </summary>
+    private Vector3 Eye()
+    {
+        var rig = World.GetSystem<CameraRig>();
+        if (rig.IsBlending)
+        {
+            return Transform.Position;
+        }
+        var live = rig.ChooseLive();
+        return live != null ? live.ComputePose().Position : Transform.Position;
+    }
+
+    private int FillTargets(bool photo)
+    {
+        int count = 0;
+        var player = photoControl.player.Position;
+        for (int h = 0; h < FigureHeights.Length; h++)
+        {
+            targets[count++] = player + new Vector3(0f, FigureHeights[h], 0f);
+        }
+        if (photo && hub != null && hub.celebrityTransform != null)
+        {
+            var celebrity = hub.celebrityTransform.Position;
+            for (int h = 0; h < FigureHeights.Length; h++)
+            {
+                targets[count++] = celebrity + new Vector3(0f, FigureHeights[h], 0f);
+            }
+        }
+        return count;
+    }
+
+    private bool Hides(SceneryFade fade, Vector3 eye, int targetCount)
+    {
+        var boxes = fade.Boxes;
+        var grow = new Vector3(margin * 2f);
+        for (int b = 0; b < boxes.Length; b++)
+        {
+            var box = new Bounds(boxes[b].Center, boxes[b].Size + grow);
+            for (int t = 0; t < targetCount; t++)
+            {
+                if (SightLines.SegmentHits(box, eye, targets[t]))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private void CollectBuildings()
+    {
+        var buildings = new List<Building>();
+        World.FindComponents(buildings);
+        foreach (var building in buildings)
+        {
+            var renderers = new List<MeshRenderer>();
+            foreach (var part in building.parts)
+            {
+                if (part != null && part.m_meshRenderer != null)
+                {
+                    renderers.Add(part.m_meshRenderer);
+                }
+            }
+            if (renderers.Count > 0)
+            {
+                fades.Add(new SceneryFade(building, renderers.ToArray(), [], []));
+            }
+        }
+    }
+
+    /// <summary>Plain scenery grouped by the solid it belongs to, so a block and its windows turn together.</summary>
+    private void CollectBlocks()
+    {
+        var all = new List<MeshRenderer>();
+        World.FindComponents(all);
+        var groups = new Dictionary<GameObject, List<MeshRenderer>>();
+        var order = new List<GameObject>();
+        var twins = new Dictionary<Material, Material>();
+        foreach (var r in all)
+        {
+            if (!IsPlainScenery(r))
+            {
+                continue;
+            }
+            var key = SolidAbove(r.Transform);
+            if (!groups.TryGetValue(key, out var list))
+            {
+                groups[key] = list = new List<MeshRenderer>();
+                order.Add(key);
+            }
+            list.Add(r);
+        }
+        foreach (var key in order)
+        {
+            var renderers = groups[key].ToArray();
+            var seeThrough = new Material?[renderers.Length][];
+            var ghosts = new Material?[renderers.Length][];
+            for (int i = 0; i < renderers.Length; i++)
+            {
+                var shared = renderers[i].SharedMaterials;
+                seeThrough[i] = Array.ConvertAll(shared, m => m == null ? m : Twin(m, twins));
+                ghosts[i] = Array.ConvertAll(shared, _ => (Material?)totallyInvisibleMaterial);
+            }
+            fades.Add(new SceneryFade(null, renderers, seeThrough, ghosts));
+        }
+    }
+
+    private Material Twin(Material source, Dictionary<Material, Material> twins)
+    {
+        if (!twins.TryGetValue(source, out var twin))
+        {
+            twin = new Material(source) { Name = source.Name + "SeeThrough", Opacity = seeThroughOpacity };
+            twins[source] = twin;
+        }
+        return twin;
+    }
+
+    /// <summary>Drawn, solid, standing above the ground, still, and neither a building's nor the player's nor the camera rig's.</summary>
+    private bool IsPlainScenery(MeshRenderer r)
+    {
+        if (r.DrawMaterial == null || r.DrawMaterial.IsTranslucent || r.Bounds.Max.Y < LowestScenery)
+        {
+            return false;
+        }
+        var root = r.Transform.Root;
+        if (root == Transform.Root || root == photoControl.player.Root)
+        {
+            return false;
+        }
+        for (var t = r.Transform; t != null; t = t.Parent)
+        {
+            var o = t.GameObject;
+            if (o.GetComponent<Building>() != null || o.GetComponent<Rigidbody>() != null || o.GetComponent<NavMeshAgent>() != null)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The nearest object at or above the renderer with a solid collider; the renderer's own object when there is none.</summary>
+    private static GameObject SolidAbove(Transform t)
+    {
+        for (Transform? at = t; at != null; at = at.Parent)
+        {
+            var c = at.GameObject.GetComponent<Collider>();
+            if (c != null && !c.isTrigger)
+            {
+                return at.GameObject;
+            }
+        }
+        return t.GameObject;
+    }
+}

@@ -1,0 +1,297 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using JWorld = Jitter2.World;
+
+namespace Candid.Platform.Physics;
+
+/// <summary>
+/// The registered colliders and their shapes in the simulation: which body each belongs to, shapes built from
+/// the colliders' settings, and shapes following their colliders' transforms. A collider on a rigid body is a
+/// shape of that body; a static one gets a static simulation body of its own.
+/// </summary>
+internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts triggers)
+{
+    private readonly List<Collider> _colliders = new();
+    private readonly Dictionary<ulong, Collider> _byShape = new();
+
+    public List<Collider> All => _colliders;
+
+    /// <summary>The collider of each shape in the simulation, by shape id.</summary>
+    public Dictionary<ulong, Collider> ByShape => _byShape;
+
+    public void Add(Collider c, int id)
+    {
+        c.state = new ColliderState(id);
+        _colliders.Add(c);
+    }
+
+    public void Remove(Collider c)
+    {
+        triggers.End(c);
+        Detach(c);
+        _colliders.Remove(c);
+        c.state = null;
+    }
+
+    /// <summary>Lets go of the shapes whose nearest registered body changed; they are built again on their new body.</summary>
+    public void ResolveAttachments()
+    {
+        foreach (var c in _colliders)
+        {
+            var body = FindBody(c);
+            if (!ReferenceEquals(body, c.state!.Body))
+            {
+                Detach(c);
+                c.state.Body = body;
+            }
+        }
+    }
+
+    /// <summary>The nearest rigid body on the collider's object or above it, as long as it is in the world.</summary>
+    private static Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is not null)
+            {
+                return rb.state?.Handle is not null ? rb : null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Builds missing or changed shapes and moves the shapes of moved colliders; stepping when a step follows.</summary>
+    public void Sync(bool stepping)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Sync(_colliders[i], stepping);
+        }
+    }
+
+    private void Sync(Collider c, bool stepping)
+    {
+        var st = c.state!;
+        bool changed = c.SettingsChanged();
+        if (st.Shape is null || changed)
+        {
+            if (changed || !st.Invalid)
+            {
+                Build(c, st);
+            }
+            return;
+        }
+        int version = c.Transform.Version;
+        if (version != st.TransformVersion)
+        {
+            Place(c, st, stepping);
+        }
+        if (c.isTrigger != st.WasTrigger || c.GameObject.Layer != st.Layer)
+        {
+            // Contacts made under the old flags must not go on pushing.
+            st.WasTrigger = c.isTrigger;
+            st.Layer = c.GameObject.Layer;
+            triggers.ShapesChanged();
+            st.Shape.RigidBody.ClearContactCache();
+            if (st.Body?.state is { } bodyState)
+            {
+                bodyState.MassDirty = true;
+            }
+        }
+    }
+
+    private void Build(Collider c, ColliderState st)
+    {
+        var body = st.Body;
+        Detach(c);
+        st.Body = body;
+        c.RememberSettings();
+        var baseShape = c.CreateShape(out var offset);
+        st.Invalid = baseShape is null;
+        if (baseShape is null)
+        {
+            return;
+        }
+        st.Offset = offset;
+        Frame(c, st, out var framePosition, out var frameRotation);
+        st.Placement = PoseMath.RelativeTo(c.Transform.LocalToWorldMatrix, framePosition, frameRotation);
+        st.TransformVersion = c.Transform.Version;
+        NoteBodyFrame(c, st);
+        st.WasTrigger = c.isTrigger;
+        st.Layer = c.GameObject.Layer;
+        var center = body?.state?.CenterOfMass ?? Vector3.Zero;
+        var shape = new ColliderShape(c, baseShape, st.ShapeTranslation(center), PoseMath.Linear(st.Placement));
+        st.Shape = shape;
+        _byShape[shape.ShapeId] = c;
+        triggers.ShapesChanged();
+        if (body?.state is { } bodyState)
+        {
+            bodyState.Handle!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            bodyState.Colliders.Add(c);
+            bodyState.MassDirty = true;
+            return;
+        }
+        var holder = simulation.CreateRigidBody();
+        holder.MotionType = MotionType.Static;
+        holder.Tag = c;
+        holder.Position = framePosition;
+        holder.Orientation = frameRotation;
+        holder.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        st.StaticBody = holder;
+    }
+
+    /// <summary>Takes the collider's shape out of the simulation; the collider stays registered.</summary>
+    public void Detach(Collider c)
+    {
+        var st = c.state;
+        if (st is null)
+        {
+            return;
+        }
+        if (st.Shape is { } shape)
+        {
+            triggers.ShapesChanged();
+            _byShape.Remove(shape.ShapeId);
+            if (st.StaticBody is not null)
+            {
+                simulation.Remove(st.StaticBody);
+            }
+            else if (st.Body?.state is { } bodyState)
+            {
+                bodyState.Handle?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                bodyState.MassDirty = true;
+            }
+        }
+        st.Body?.state?.Colliders.Remove(c);
+        st.Shape = null;
+        st.StaticBody = null;
+        st.Body = null;
+    }
+
+    /// <summary>The rigid frame a collider's shape is placed in: its body's object, or its own for a static one.</summary>
+    private static void Frame(Collider c, ColliderState st, out Vector3 position, out Quaternion rotation)
+    {
+        var t = st.Body?.Transform ?? c.Transform;
+        position = t.Position;
+        rotation = t.Rotation;
+    }
+
+    /// <summary>Follows a moved collider: a static one moves its holder, an attached one its place on the body.</summary>
+    private void Place(Collider c, ColliderState st, bool stepping)
+    {
+        st.TransformVersion = c.Transform.Version;
+        if (KeepsPlacement(c, st))
+        {
+            return;
+        }
+        NoteBodyFrame(c, st);
+        Frame(c, st, out var framePosition, out var frameRotation);
+        if (st.StaticBody is { } holder)
+        {
+            if ((Vector3)holder.Position != framePosition)
+            {
+                holder.Position = framePosition;
+                triggers.ShapesChanged();
+            }
+            if ((Quaternion)holder.Orientation != frameRotation)
+            {
+                holder.Orientation = frameRotation;
+                triggers.ShapesChanged();
+            }
+        }
+        var placement = Placement(c, st, framePosition, frameRotation);
+        if (!PoseMath.Differs(placement, st.Placement))
+        {
+            return;
+        }
+        st.Placement = placement;
+        var shape = st.Shape!;
+        var bodyState = st.Body?.state;
+        shape.SetTransformation(PoseMath.Linear(placement));
+        shape.Translation = st.ShapeTranslation(bodyState?.CenterOfMass ?? Vector3.Zero);
+        if (bodyState is null)
+        {
+            simulation.DynamicTree.Update(shape);
+            triggers.ShapesChanged();
+            return;
+        }
+        RefreshProxy(shape, bodyState, stepping);
+        if (c.isTrigger)
+        {
+            return;
+        }
+        if (!bodyState.Kinematic)
+        {
+            bodyState.MassDirty = true;
+            return;
+        }
+        // A kinematic body's mass and inertia play no part in the simulation, so limbs swinging under it leave
+        // them be; they are worked out when the body turns dynamic. The body stays awake while its limbs move,
+        // and contact points made where the limb was are dropped, as when the body itself is moved.
+        var handle = bodyState.Handle!;
+        handle.ClearContactCache();
+        handle.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Brings a moved shape's box in the broad phase up to date. A shape of an awake body whose new box still lies
+    /// within the margin the broad phase keeps around it has every pair it can meet already; the step's own
+    /// update of moving shapes refits it. Otherwise it is put in again at once, so that the step about to run
+    /// (or a query) sees its new neighbours.
+    /// </summary>
+    private void RefreshProxy(ColliderShape shape, RigidbodyState bodyState, bool stepping)
+    {
+        // Setting the shape's placement has just worked out its box anew.
+        var tree = simulation.DynamicTree;
+        if (stepping && bodyState.Handle is { IsActive: true } && tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
+        {
+            return;
+        }
+        tree.Update(shape);
+    }
+
+    /// <summary>
+    /// Whether only the body (or something above it) moved, so the collider keeps its place on the body. A move
+    /// of the body raises its version and every version below by one, so the gap between the collider's version
+    /// and the body's changes only when something between them moved. The body's scale enters the placement
+    /// too; above an evenly scaled parent nothing else does.
+    /// </summary>
+    private static bool KeepsPlacement(Collider c, ColliderState st)
+    {
+        if (st.Body is not { } body || !st.EvenAboveBody)
+        {
+            return false;
+        }
+        var bt = body.Transform;
+        return c.Transform.Version - bt.Version == st.VersionGap && bt.LossyScale == st.BodyScale;
+    }
+
+    private static void NoteBodyFrame(Collider c, ColliderState st)
+    {
+        if (st.Body is not { } body)
+        {
+            return;
+        }
+        var bt = body.Transform;
+        st.VersionGap = c.Transform.Version - bt.Version;
+        st.BodyScale = bt.LossyScale;
+        var above = bt.Parent?.LossyScale ?? Vector3.One;
+        st.EvenAboveBody = above.X == above.Y && above.Y == above.Z;
+    }
+
+    /// <summary>
+    /// A collider on its body's own object sits at the body's origin, only scaled: no need to go through the
+    /// world matrices, which a moving body recomputes every step.
+    /// </summary>
+    private static Matrix4x4 Placement(Collider c, ColliderState st, Vector3 framePosition, Quaternion frameRotation)
+    {
+        var t = c.Transform;
+        if (st.Body is { } body && ReferenceEquals(body.Transform, t) && (t.Parent is null || t.Parent.LossyScale == Vector3.One))
+        {
+            return Matrix4x4.CreateScale(t.LossyScale);
+        }
+        return PoseMath.RelativeTo(t.LocalToWorldMatrix, framePosition, frameRotation);
+    }
+}

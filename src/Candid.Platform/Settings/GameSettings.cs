@@ -1,0 +1,64 @@
+using Candid.Platform.Audio;
+
+namespace Candid.Platform.Settings;
+
+/// <summary>
+/// The player's settings: the three volumes, the window, the bindings, the camera shake and the
+/// colour-blind-safe look. Setting a value brings it into range, so a value from a file or a screen is
+/// always one the game can use.
+/// </summary>
+public sealed class GameSettings
+{
+    public const int MinWindowWidth = 270;
+    public const int MinWindowHeight = 400;
+    public const int MaxWindowSide = 7680;
+
+    /// <summary>The window sizes offered on the settings screen, tall like a phone.</summary>
+    public static readonly (int Width, int Height)[] WindowSizes = [(360, 640), (450, 800), (540, 960), (720, 1280), (900, 1600)];
+
+    private SoundVolumes _volumes = SoundVolumes.Default;
+    private int _windowWidth = 540;
+    private int _windowHeight = 960;
+
+    public SoundVolumes Volumes
+    {
+        get => _volumes;
+        set => _volumes = value.Clamped();
+    }
+
+    public bool Fullscreen { get; set; }
+
+    public int WindowWidth
+    {
+        get => _windowWidth;
+        set => _windowWidth = Math.Clamp(value, MinWindowWidth, MaxWindowSide);
+    }
+
+    public int WindowHeight
+    {
+        get => _windowHeight;
+        set => _windowHeight = Math.Clamp(value, MinWindowHeight, MaxWindowSide);
+    }
+
+    public bool CameraShake { get; set; } = true;
+
+    public bool ColourBlindSafe { get; set; }
+
+    public InputBindings Bindings { get; private set; } = new();
+
+    public GameSettings Clone() => new()
+    {
+        _volumes = _volumes,
+        Fullscreen = Fullscreen,
+        _windowWidth = _windowWidth,
+        _windowHeight = _windowHeight,
+        CameraShake = CameraShake,
+        ColourBlindSafe = ColourBlindSafe,
+        Bindings = Bindings.Clone(),
+    };
+
+    public bool SameAs(GameSettings other) =>
+        _volumes == other._volumes && Fullscreen == other.Fullscreen && _windowWidth == other._windowWidth
+        && _windowHeight == other._windowHeight && CameraShake == other.CameraShake
+        && ColourBlindSafe == other.ColourBlindSafe && Bindings.SameAs(other.Bindings);
+}

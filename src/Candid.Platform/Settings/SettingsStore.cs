@@ -1,0 +1,71 @@
+using Candid.Platform.Services;
+
+namespace Candid.Platform.Settings;
+
+/// <summary>
+/// Reads and writes the settings under "settings" in the preference store, as a JSON object. A value
+/// that cannot be read is kept under "settings.damaged" (or a numbered key when an earlier, different
+/// copy is there) and the defaults take its place; nothing here throws, failures go to the log.
+/// </summary>
+public static class SettingsStore
+{
+    public const string Key = "settings";
+    public const string DamagedKey = "settings.damaged";
+
+    public static SettingsLoad Load(PreferenceStore preferences, DebugLog log)
+    {
+        var text = preferences.GetString(Key);
+        if (text is null)
+        {
+            return new SettingsLoad(new GameSettings(), false);
+        }
+        string? problem = "it is text, not a JSON object";
+        var settings = preferences.IsObject(Key) ? SettingsJson.Read(text, out problem) : null;
+        if (settings is not null)
+        {
+            return new SettingsLoad(settings, true);
+        }
+        SetAside(preferences, log, text, problem!);
+        return new SettingsLoad(new GameSettings(), false);
+    }
+
+    /// <summary>Writes the settings; false, with a log line, when the file could not be written.</summary>
+    public static bool Save(PreferenceStore preferences, GameSettings settings, DebugLog log)
+    {
+        try
+        {
+            preferences.SetObject(Key, SettingsJson.Write(settings));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The settings could not be saved ({e.Message}); they hold until the game ends.");
+            return false;
+        }
+    }
+
+    private static void SetAside(PreferenceStore preferences, DebugLog log, string text, string problem)
+    {
+        string key = FreeDamagedKey(preferences, text);
+        try
+        {
+            string where = preferences.KeepDamagedCopy(key, text);
+            preferences.SetObject(Key, SettingsJson.Write(new GameSettings()));
+            log.Warning($"The settings could not be read ({problem}); they were kept {where} and the defaults are used.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The settings could not be read ({problem}) and could not be set aside ({e.Message}); they stay as they are and the defaults are used.");
+        }
+    }
+
+    private static string FreeDamagedKey(PreferenceStore preferences, string text)
+    {
+        var key = DamagedKey;
+        for (int n = 2; preferences.HasKey(key) && preferences.GetString(key) != text; n++)
+        {
+            key = $"{DamagedKey}-{n}";
+        }
+        return key;
+    }
+}

@@ -1,0 +1,75 @@
+using Candid.Desktop.Launch;
+using Candid.Desktop.Window;
+
+namespace Candid.Desktop.Tests.Editor;
+
+/// <summary>The editor in its window under a real display: panels around the scene, drawn from the editor's camera.</summary>
+[Collection(WindowTestCollection.Name)]
+public sealed class EditorWindowTests : IDisposable
+{
+    private const string NoDisplay = "No display: the window tests need one (run them under xvfb-run -a).";
+
+    private readonly EditFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    private Screenshot Capture(string name, params string[] args) => Capture(name, 0, args);
+
+    private Screenshot Capture(string name, int expectedCode, params string[] args)
+    {
+        Skip.IfNot(DisplayCheck.HasDisplay(out _), NoDisplay);
+        var path = Path.Combine(_fixture.Folder, name + ".png");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = GameLauncher.Run([.. args, "--frames", "60", "--screenshot", path, "--data-dir", _fixture.DataDirectory], stdout, stderr);
+
+        Assert.True(code == expectedCode, stderr.ToString());
+        return new Screenshot(path);
+    }
+
+    private static bool IsPanel(Raylib_cs.Color c) =>
+        Math.Abs(c.R - Candid.Desktop.Editor.EditorPainter.Panel.R) < 8 && Math.Abs(c.G - Candid.Desktop.Editor.EditorPainter.Panel.G) < 8 && Math.Abs(c.B - Candid.Desktop.Editor.EditorPainter.Panel.B) < 8;
+
+    [SkippableFact]
+    public void Level_1_opens_in_the_editor_with_its_panels_around_the_drawn_scene()
+    {
+        using var shot = Capture("level1", "--edit", "Level 1");
+
+        Assert.Equal(1600, shot.Width);
+        Assert.Equal(1000, shot.Height);
+        Assert.True(IsPanel(shot.At(new System.Numerics.Vector2(150f, 900f))), "the hierarchy panel is on the left");
+        Assert.True(IsPanel(shot.At(new System.Numerics.Vector2(1500f, 900f))), "the inspector panel is on the right");
+        var middle = shot.Centroid(c => !IsPanel(c) && c.R > 150 && c.G > 150 && c.B > 110);
+        Assert.NotNull(middle);
+        Assert.InRange(middle!.Value.X, 300f, 1200f);
+    }
+
+    [SkippableFact]
+    public void A_selected_building_shows_its_gizmo_and_its_components()
+    {
+        var path = _fixture.Write("Building", BatchEditTests.BuildingScene);
+        var script = Path.Combine(_fixture.Folder, "select.txt");
+        File.WriteAllText(script, "0.1 click Hierarchy/Building 1\n0.2 key F\n");
+
+        using var shot = Capture("building", "--edit-file", path, "--input", script);
+
+        var accent = shot.Centroid(c => c.R > 230 && c.G > 160 && c.G < 200 && c.B < 80);
+        Assert.NotNull(accent);
+        var ring = shot.Centroid(c => c.R > 200 && c.G < 90 && c.B < 90);
+        Assert.NotNull(ring);
+        Assert.InRange(ring!.Value.X, 300f, 1200f);
+    }
+
+    [SkippableFact]
+    public void A_scene_that_cannot_be_read_shows_why_in_the_window_and_stays_as_it_was()
+    {
+        const string broken = "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"NoSuchThing\" } ] } ] }";
+        var path = _fixture.Write("Broken", broken);
+
+        using var shot = Capture("broken", 1, "--edit-file", path);
+
+        Assert.NotNull(shot.Centroid(c => c.R > 230 && c.G > 120 && c.G < 180 && c.B < 90));
+        Assert.Equal(broken, File.ReadAllText(path));
+    }
+}

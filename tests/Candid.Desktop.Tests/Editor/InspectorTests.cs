@@ -1,0 +1,103 @@
+using Candid.Desktop.Tests.Launch;
+using Candid.Game.Authoring;
+
+namespace Candid.Desktop.Tests.Editor;
+
+/// <summary>The inspector's structured edits: enums and assets from a drop-down, list items added, picked, moved and removed.</summary>
+[Collection(LaunchCollection.Name)]
+public sealed class InspectorTests : IDisposable
+{
+    private const string Creator = "Inspector/ColliderCreator";
+
+    private readonly EditFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    private EditorRun Open()
+    {
+        var run = new EditorRun(_fixture.Write("Building", BatchEditTests.BuildingScene.Replace("true", "false", StringComparison.Ordinal)));
+        run.Click("Hierarchy/Building 1/+");
+        run.Click("Hierarchy/Building 1");
+        return run;
+    }
+
+    [Fact]
+    public void An_enum_is_chosen_from_its_names_and_an_asset_from_the_content_folder()
+    {
+        using var run = Open();
+        run.Click($"{Creator}/forwardOrientation/Choose");
+        run.Click($"{Creator}/forwardOrientation/=MinusZ");
+        Assert.Equal(ColliderCreator.ForwardOrientation.MinusZ, run.Editor.Selected!.GetComponent<ColliderCreator>()!.forwardOrientation);
+        run.Click($"{Creator}/makeAPass");
+        run.Frames(3);
+        Assert.Single(run.Editor.Selected!.GetComponents<Candid.Platform.Physics.BoxCollider>());
+        Assert.False(run.Editor.Selected!.GetComponent<ColliderCreator>()!.makeAPass);
+        run.Click("Toolbar/Undo");
+
+        run.Click("Inspector/Add Component");
+        run.Click("Components/MultipleToOneMaterialReplacer");
+        run.Click("Inspector/MultipleToOneMaterialReplacer/newMaterial/Choose");
+        run.Click("Inspector/MultipleToOneMaterialReplacer/newMaterial/=Stone");
+        Assert.Equal("Stone", run.Editor.Selected!.GetComponent<MultipleToOneMaterialReplacer>()!.newMaterial.Name);
+        Assert.Equal(3, Enumerable.Range(0, 5).TakeWhile(_ => run.Editor.Undo()).Count());
+    }
+
+    [Fact]
+    public void List_items_are_added_picked_from_the_hierarchy_moved_up_and_removed()
+    {
+        using var run = Open();
+        string parts = $"{Creator}/buildingParts";
+        run.Click(parts + "/Add");
+        run.Click(parts + "/Add");
+        run.Click(parts + "/0/Pick");
+        run.Click("Hierarchy/Building 1/High");
+        run.Click(parts + "/1/Pick");
+        run.Click("Hierarchy/Building 1/Low");
+        Assert.Equal("Building 1", run.Editor.Selected!.Name);
+        Assert.Equal(["High", "Low"], Names(run));
+
+        run.Click(parts + "/1/Up");
+        Assert.Equal(["Low", "High"], Names(run));
+        run.Click(parts + "/0/Remove");
+        Assert.Equal(["High"], Names(run));
+        run.Script($"0 click {parts}/0\n0.05 type \"@Building 1/Low\"\n0.1 key Enter");
+        Assert.Equal(["Low"], Names(run));
+
+        run.Click(parts + "/0/Pick");
+        run.Click("Hierarchy/Ground");
+        Assert.Equal(["Ground"], Names(run));
+    }
+
+    [Fact]
+    public void A_material_slot_is_chosen_by_name()
+    {
+        using var run = Open();
+        run.Click("Hierarchy/Building 1/Low");
+        run.Click("Inspector/MeshRenderer/materials/0/Choose");
+        run.Click("Inspector/MeshRenderer/materials/0/=Stone");
+        Assert.Equal("Stone", run.Editor.Selected!.GetComponent<Candid.Platform.Rendering.MeshRenderer>()!.SharedMaterials[0]!.Name);
+        Assert.Contains("\"Stone\"", run.Text, StringComparison.Ordinal);
+        run.Click("Toolbar/Undo");
+        Assert.Equal("Brick", run.Editor.Scene.Find("Building 1/Low")!.GetComponent<Candid.Platform.Rendering.MeshRenderer>()!.SharedMaterials[0]!.Name);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_the_inspector_and_a_field_scrolled_out_of_it_is_not_hit()
+    {
+        using var run = Open();
+        var field = run.App.Find($"{Creator}/makeAPass")!.Rect;
+        var heading = run.App.Find("Inspector/Object")!.Rect;
+        run.Input.Mouse = field.Center;
+
+        run.Input.Wheel = -1f;
+        run.Frames();
+
+        Assert.Equal(field.Y - 3f * 22f, run.App.Find($"{Creator}/makeAPass")!.Rect.Y, 0.01f);
+        Assert.False(run.App.Layout.Shows(run.App.Find("Inspector/Object")!));
+        Assert.True(run.App.Layout.Shows(run.App.Find($"{Creator}/makeAPass")!));
+        Assert.True(heading.Y > 0f);
+    }
+
+    private static string[] Names(EditorRun run) =>
+        run.Editor.Scene.Find("Building 1")!.GetComponent<ColliderCreator>()!.buildingParts.Select(p => p.Name).ToArray();
+}

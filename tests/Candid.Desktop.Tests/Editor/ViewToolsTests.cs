@@ -1,0 +1,95 @@
+using System.Numerics;
+using Candid.Desktop.Editor;
+using Candid.Desktop.Tests.Launch;
+using Candid.Platform.Scenes;
+using Raylib_cs;
+
+namespace Candid.Desktop.Tests.Editor;
+
+/// <summary>The view's camera and the rotate and scale handles.</summary>
+[Collection(LaunchCollection.Name)]
+public sealed class ViewToolsTests : IDisposable
+{
+    private static readonly Vector2 Screen = new(1600f, 1000f);
+
+    private readonly EditFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Theory]
+    [InlineData(800f, 500f, 0f, 40f)]
+    [InlineData(310f, 60f, 30f, 40f)]
+    [InlineData(1190f, 940f, 200f, -20f)]
+    public void A_ray_through_a_pixel_projects_back_onto_that_pixel(float x, float y, float yaw, float pitch)
+    {
+        var camera = new EditorCamera { Yaw = yaw, Pitch = pitch, Distance = 30f };
+        var ray = camera.RayThrough(new Vector2(x, y), Screen);
+
+        var back = camera.View.Project(ray.GetPoint(17f), Screen);
+
+        Assert.Equal(x, back.X, 0.01f);
+        Assert.Equal(y, back.Y, 0.01f);
+        Assert.True(back.Z > 0f);
+    }
+
+    [Fact]
+    public void Orbit_keeps_the_target_in_the_middle_pan_moves_it_with_the_pointer_and_zoom_comes_closer()
+    {
+        var camera = new EditorCamera();
+        camera.Orbit(new Vector2(120f, 40f));
+        var middle = camera.View.Project(camera.Target, Screen);
+        Assert.Equal(800f, middle.X, 0.01f);
+        Assert.Equal(500f, middle.Y, 0.01f);
+        Assert.InRange(camera.Pitch, -89f, 89f);
+
+        var point = camera.Target;
+        camera.Pan(new Vector2(100f, 0f), Screen.Y);
+        Assert.Equal(900f, camera.View.Project(point, Screen).X, 0.5f);
+
+        float before = camera.Distance;
+        camera.Zoom(2f);
+        Assert.True(camera.Distance < before);
+        camera.Frame(new Bounds(new Vector3(10f, 1f, 10f), new Vector3(2f)));
+        Assert.Equal(new Vector3(10f, 1f, 10f), camera.Target);
+    }
+
+    [Theory]
+    [InlineData(false, 50f, 30f)]
+    [InlineData(true, 50f, 25f)]
+    [InlineData(false, -14f, 0f)]
+    public void Turning_goes_in_steps_of_15_degrees_unless_shift_is_held(bool shift, float pixels, float degrees)
+    {
+        using var run = new EditorRun(_fixture.Write("Building", BatchEditTests.BuildingScene.Replace("true", "false", StringComparison.Ordinal)));
+        run.Click("Hierarchy/Building 1");
+        run.Keys(KeyboardKey.Two);
+        var origin = run.App.Camera.View.Project(run.Editor.Selected!.Transform.Position, run.App.Screen);
+        var start = new Vector2(origin.X + 20f, origin.Y);
+        if (shift)
+        {
+            run.Input.Held.Add(KeyboardKey.LeftShift);
+        }
+
+        run.Mouse(start, left: true);
+        run.Mouse(start + new Vector2(pixels, 0f));
+        run.Mouse(start + new Vector2(pixels, 0f), left: false);
+
+        Assert.Equal(degrees, run.Editor.Selected!.Transform.EulerAngles.Y, 0.01f);
+        Assert.Equal(degrees == 0f ? null : "Rotate", run.Editor.History.UndoLabel);
+    }
+
+    [Fact]
+    public void Scaling_by_dragging_the_knob_goes_in_tenths_with_snapping()
+    {
+        using var run = new EditorRun(_fixture.Write("Building", BatchEditTests.BuildingScene.Replace("true", "false", StringComparison.Ordinal)));
+        run.Click("Hierarchy/Building 1");
+        run.Keys(KeyboardKey.Three);
+        var origin = run.App.Camera.View.Project(run.Editor.Selected!.Transform.Position, run.App.Screen);
+        var start = new Vector2(origin.X, origin.Y);
+
+        run.Mouse(start, left: true);
+        run.Mouse(start + new Vector2(100f, 0f));
+        run.Mouse(start + new Vector2(100f, 0f), left: false);
+
+        Assert.Equal(new Vector3(1.6f), run.Editor.Selected!.Transform.LocalScale);
+    }
+}

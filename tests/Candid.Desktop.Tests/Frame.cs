@@ -1,0 +1,23 @@
+using System.Numerics;
+using Candid.Desktop.Window;
+using Raylib_cs;
+
+namespace Candid.Desktop.Tests;
+
+/// <summary>A drawn frame read back, probed at the pixel where a world point lands.</summary>
+internal sealed class Frame(Image image, SceneView view) : IDisposable
+{
+    public Raylib_cs.Color At(Vector3 world)
+    {
+        var p = view.Project(world, new Vector2(image.Width, image.Height));
+        return Raylib.GetImageColor(image, (int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+    }
+
+    public static bool IsRed(Raylib_cs.Color c) => c.R > 2 * c.G && c.R > 2 * c.B;
+
+    public static bool IsGreen(Raylib_cs.Color c) => c.G > 2 * c.R && c.G > 2 * c.B;
+
+    public static bool IsBackground(Raylib_cs.Color c) => c.Equals(ColorConversion.ToRaylib(SceneRenderer.Background));
+
+    public void Dispose() => Raylib.UnloadImage(image);
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Candid.Platform.Rendering;
+using Candid.Platform.Scenes;
+
+namespace Candid.Desktop.Tests;
+
+[Collection(WindowTestCollection.Name)]
+public sealed class StaticSceneryTests
+{
+    private static Vector3 Top(MeshRenderer part) => part.Transform.Position + new Vector3(0f, 0.5f, 0f);
+
+    [SkippableFact]
+    public void StillPartsOfABuildingAreOneDrawPerMaterialAndLookAsBefore()
+    {
+        using var fixture = new SceneryFixture();
+        using var frame = fixture.Frame();
+
+        Assert.Equal(2, fixture.Renderer.SolidDrawCount);
+        Assert.True(Frame.IsRed(frame.At(Top(fixture.Parts[0]))));
+        Assert.False(Frame.IsRed(frame.At(Top(fixture.Parts[5]))));
+        Assert.True(Frame.IsBackground(frame.At(new Vector3(0f, 0f, 5f))));
+    }
+
+    public enum Change { Moved, Deactivated, Disabled, Destroyed }
+
+    [SkippableTheory]
+    [InlineData(Change.Moved)]
+    [InlineData(Change.Deactivated)]
+    [InlineData(Change.Disabled)]
+    [InlineData(Change.Destroyed)]
+    public void APartThatMovesOrGoesLeavesItsBatchInTheSameFrame(Change change)
+    {
+        using var fixture = new SceneryFixture();
+        var part = fixture.Parts[1];
+        var was = Top(part);
+        var goesTo = new Vector3(0f, 1f, 4f);
+        switch (change)
+        {
+            case Change.Moved: part.Transform.Position = goesTo - new Vector3(0f, 0.5f, 0f); break;
+            case Change.Deactivated: part.GameObject.SetActive(false); break;
+            case Change.Disabled: part.Enabled = false; break;
+            case Change.Destroyed: fixture.World.DestroyImmediate(part.GameObject); break;
+        }
+
+        using var frame = fixture.Frame();
+
+        Assert.True(Frame.IsBackground(frame.At(was)), $"the part still shows where it was: {frame.At(was)}");
+        Assert.Equal(change == Change.Moved, Frame.IsRed(frame.At(goesTo)));
+        Assert.True(Frame.IsRed(frame.At(Top(fixture.Parts[0]))), "the rest of its batch is gone too");
+    }
+
+    [SkippableFact]
+    public void APartThatMovesBackLaterIsStillDrawnAlone()
+    {
+        using var fixture = new SceneryFixture();
+        var part = fixture.Parts[2];
+        var home = part.Transform.Position;
+        part.Transform.Position = home + new Vector3(0f, 0f, 30f);
+        fixture.Frame().Dispose();
+        part.Transform.Position = home;
+
+        using var frame = fixture.Frame();
+
+        Assert.True(Frame.IsRed(frame.At(Top(part))));
+        Assert.Equal(3, fixture.Renderer.SolidDrawCount);
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABuildingsNewMaterialsShowInTheSameFrame(bool seeThrough)
+    {
+        using var fixture = new SceneryFixture();
+        foreach (var part in fixture.Parts)
+        {
+            part.SharedMaterials = [seeThrough ? SceneryFixture.Glass : SceneryFixture.Green];
+        }
+
+        using var frame = fixture.Frame();
+
+        var top = frame.At(Top(fixture.Parts[0]));
+        if (seeThrough)
+        {
+            // Red at 30 % over the sky-blue background: neither the solid red nor the bare background.
+            Assert.False(Frame.IsRed(top));
+            Assert.False(Frame.IsBackground(top));
+            Assert.Equal(6, fixture.Renderer.SeeThroughDrawCount);
+        }
+        else
+        {
+            Assert.True(Frame.IsGreen(top), $"{top}");
+            Assert.True(Frame.IsGreen(frame.At(Top(fixture.Parts[5]))));
+            Assert.Equal(1, fixture.Renderer.SolidDrawCount);
+        }
+    }
+
+    [SkippableFact]
+    public void AMaterialTurnedSeeThroughInPlaceLeavesTheSolidBatch()
+    {
+        using var fixture = new SceneryFixture();
+        var blue = new Material(SceneryFixture.Blue);
+        fixture.Parts[5].SharedMaterials = [blue];
+        fixture.Frame().Dispose();
+        blue.Opacity = 0.3f;
+
+        fixture.Frame().Dispose();
+
+        Assert.Equal(1, fixture.Renderer.SeeThroughDrawCount);
+    }
+
+    [SkippableFact]
+    public void WhatJoinsAfterTheLoadIsDrawnLooseAndOnlyWhenInView()
+    {
+        using var fixture = new SceneryFixture();
+        var inView = fixture.Scene.Add("Late", PrimitiveKind.Box, new Vector3(0f, 0.5f, 3.5f), Vector3.One, SceneryFixture.Red);
+        fixture.Scene.Add("Behind", PrimitiveKind.Box, new Vector3(0f, 20f, -20f), Vector3.One, SceneryFixture.Red);
+        fixture.Scene.Add("Aside", PrimitiveKind.Sphere, new Vector3(60f, 0.5f, 0f), Vector3.One, SceneryFixture.Red);
+
+        using var frame = fixture.Frame();
+
+        Assert.True(Frame.IsRed(frame.At(Top(inView))));
+        Assert.Equal(3, fixture.Renderer.SolidDrawCount);
+    }
+
+    [SkippableFact]
+    public void ARendererMovedToAnotherWorldDrawsThatWorldsScenery()
+    {
+        using var fixture = new SceneryFixture();
+        using var other = new FixtureScene();
+        other.AddMainCamera(new Vector3(0f, 14f, -6f), Vector3.Zero);
+        var lone = other.Add("Lone", PrimitiveKind.Box, new Vector3(0f, 0.5f, 0f), Vector3.One, SceneryFixture.Green);
+
+        Raylib_cs.Raylib.BeginDrawing();
+        fixture.Renderer.Draw(other.World);
+        Raylib_cs.Raylib.EndDrawing();
+
+        Assert.Equal(1, fixture.Renderer.SolidDrawCount);
+        Assert.True(lone.IsActiveAndEnabled);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Candid.Game.Camera;
+using Candid.Game.Level;
+using Candid.Game.Tests.Levels;
+
+namespace Candid.Game.Tests.Views;
+
+/// <summary>
+/// Along every level's winning route, frame by frame, nothing opaque stands between the play camera and the
+/// player's chest or head; in the photo mode the celebrity is kept in view as well.
+/// </summary>
+[Collection(SaveManagerCollection.Name)]
+public sealed class RouteSightLineTests
+{
+    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11 };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void NothingOpaqueHidesTheFiguresFromTheCameraAlongTheWinningRoute(int level)
+    {
+        string scene = "Level " + level;
+        using var s = new LevelSession(scene, $"level{level}-win.txt");
+        var probe = new SceneryProbe(s.World);
+        var hub = s.Get<PlayerController>("Player");
+        var photo = s.Get<CameraTouchController>("Cameras/PhotoControl");
+        var faults = new List<string>();
+        int frames = 0;
+        while (s.SceneName == scene && s.Time < 90f)
+        {
+            s.Frames(1);
+            frames++;
+            if (s.SceneName != scene)
+            {
+                break;
+            }
+            var eye = s.PositionOf("Cameras/MainCamera");
+            Check(probe, eye, s.PositionOf("Player"), "player", s.Time, faults);
+            if (photo.Enabled)
+            {
+                Check(probe, eye, hub.celebrityTransform!.Position, "celebrity", s.Time, faults);
+            }
+        }
+        Assert.Equal("Office", s.SceneName);
+        Assert.True(frames > 600);
+        Assert.True(faults.Count == 0, $"{scene}: {faults.Count} hidden views, first: {string.Join("; ", faults.Take(6))}");
+    }
+
+    private static void Check(SceneryProbe probe, Vector3 eye, Vector3 figure, string who, float time, List<string> faults)
+    {
+        foreach (var height in SightLineClearer.FigureHeights)
+        {
+            var hidden = probe.OpaqueBetween(eye, figure + new Vector3(0f, height, 0f));
+            if (hidden.Count > 0)
+            {
+                faults.Add($"{time:0.00} s the {who} at {figure} hidden by {string.Join(", ", hidden)}");
+            }
+        }
+    }
+}
