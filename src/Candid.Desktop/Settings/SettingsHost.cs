@@ -123,11 +123,12 @@ internal sealed class SettingsHost
             }
             _appliedFullscreen = Settings.Fullscreen;
         }
+        // A size picked while fullscreen waits, and is applied on leaving it.
         var size = (Settings.WindowWidth, Settings.WindowHeight);
         if ((force || size != _appliedSize) && !Settings.Fullscreen)
         {
             Raylib.SetWindowSize(size.WindowWidth, size.WindowHeight);
+            _appliedSize = size;
         }
-        _appliedSize = size;
     }
 }
