@@ -227,6 +227,19 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void F11IsRememberedForTheNextStart()
+    {
+        using var world = Level("Office", "{}");
+        var device = new ScriptedInputDevice().At(2, d => d.Press(KeyboardKey.F11));
+
+        using var shot = WindowRun.Capture(new GameRunner(world, 5, fixedFrameTime: true), "settings-f11", device);
+
+        using var file = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+        Assert.True(file.RootElement.GetProperty("settings").GetProperty("fullscreen").GetBoolean());
+        Assert.True(shot.Width > 540, $"the window is {shot.Size}, not fullscreen");
+    }
+
+    [SkippableFact]
     public void AStoredFullscreenFillsTheMonitorAtStart()
     {
         using var world = Level("Office", """{"fullscreen": true}""");
