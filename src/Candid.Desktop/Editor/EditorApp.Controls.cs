@@ -15,6 +15,11 @@ internal sealed partial class EditorApp
         var layout = Layout;
         BuildToolbar(layout);
         Hierarchy.Build(Editor, layout.Hierarchy, _controls);
+        if (_scrollToSelection)
+        {
+            _scrollToSelection = false;
+            ScrollToSelection(layout);
+        }
         Inspector.Build(layout.Inspector, _controls);
         if (PrefabMenuOpen)
         {
@@ -24,6 +29,21 @@ internal sealed partial class EditorApp
         {
             BuildQuitDialog(layout);
         }
+    }
+
+    /// <summary>Scrolls the hierarchy so the selected object's row shows (after a pick in the view, say).</summary>
+    private void ScrollToSelection(EditorLayout layout)
+    {
+        var row = Editor.Selected is { } selected ? _controls.Find(c => c.Object == selected) : null;
+        if (row is null || layout.Shows(row))
+        {
+            return;
+        }
+        var panel = layout.Hierarchy;
+        Hierarchy.Scroll = MathF.Max(0f, Hierarchy.Scroll + row.Rect.Y - (panel.Y + panel.Height * 0.5f));
+        _controls.Clear();
+        BuildToolbar(layout);
+        Hierarchy.Build(Editor, layout.Hierarchy, _controls);
     }
 
     private void BuildToolbar(EditorLayout layout)
@@ -81,7 +101,12 @@ internal sealed partial class EditorApp
             }
         });
         Add("Quit without saving", () => QuitConfirmed = true);
-        Add("Cancel", () => QuitAsked = false);
+        Add("Cancel", () =>
+        {
+            QuitAsked = false;
+            // The window's close button answers once; after that, quitting goes through Ctrl+Q.
+            Editor.Status = "Not quitting. Ctrl+Q quits.";
+        });
     }
 
     /// <summary>Saves; a scene the writer refuses is reported on the status line and nothing is written.</summary>
