@@ -52,7 +52,6 @@ internal static class PhotoCamera
         {
             desk.Store.Save(name, PngWriter.Encode(image));
             desk.Delivered(name);
-            world.Log.Info($"Photo kept: {PhotoStore.FolderName}/{name}{PhotoStore.Extension}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
