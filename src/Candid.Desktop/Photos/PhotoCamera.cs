@@ -29,7 +29,8 @@ internal static class PhotoCamera
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            Keep(world, desk, name, image);
+            // Converting and scaling replace the pixels: the image unloaded is the one they leave.
+            Keep(world, desk, name, ref image);
         }
         finally
         {
@@ -37,13 +38,16 @@ internal static class PhotoCamera
         }
     }
 
-    private static void Keep(World world, PhotoDesk desk, string name, Image image)
+    private static void Keep(World world, PhotoDesk desk, string name, ref Image image)
     {
         if (!Raylib.IsImageValid(image))
         {
             world.Log.Warning($"The photo {name} could not be read from the screen; the plain picture is shown instead.");
             return;
         }
+        // The screen's alpha is what blending left behind (see-through walls leave less than opaque): a
+        // photo is opaque, so the channel is dropped.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         if (image.Width > MaxWidth)
         {
             Raylib.ImageResize(ref image, MaxWidth, (int)MathF.Round(image.Height * (float)MaxWidth / image.Width));

@@ -51,6 +51,7 @@ public sealed class SelfieWindowTests : IDisposable
             try
             {
                 Assert.True(photo.Width > 0 && photo.Height > photo.Width, "the kept photo is not the portrait view");
+                Assert.Equal(PixelFormat.UncompressedR8G8B8, photo.Format);
 
                 var onPanel = PhotoGrid.OfRect(seen.Finish, seen.PhotoRect);
                 var keptForPanel = Cropped(photo, seen.PhotoRect.Width / seen.PhotoRect.Height);
