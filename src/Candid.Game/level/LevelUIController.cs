@@ -61,20 +61,34 @@ public partial class LevelUIController : Behaviour
     /// <summary>Where the finish panel shows the photo, under the panel.</summary>
     internal const string PhotoPath = "Frame/Photo";
 
+    /// <summary>The line written under the photo, naming the level.</summary>
+    internal const string CaptionPath = "Frame/Caption";
+
     /// <summary>
     /// Asks for the photo of this frame's view, kept as this level's selfie (a new one replaces the old),
     /// and has the finish panel show it; until it is there the panel's frame shows its plain picture.
     /// </summary>
     private void KeepThePhoto()
     {
-        var name = PhotoName.ForLevel(LevelNumber());
+        int level = LevelNumber();
+        var name = PhotoName.ForLevel(level);
         PhotoDesk.Of(World).Request(name);
-        var holder = finishPanel.Transform.Find(PhotoPath);
-        var photo = holder == null ? null : holder.GetComponent<Image>();
+        var photo = FinishPanelPart<Image>(PhotoPath);
         if (photo != null)
         {
             photo.picture = name;
         }
+        var caption = FinishPanelPart<Text>(CaptionPath);
+        if (caption != null)
+        {
+            caption.text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private T? FinishPanelPart<T>(string path) where T : Component
+    {
+        var part = finishPanel.Transform.Find(path);
+        return part == null ? null : part.GetComponent<T>();
     }
 
     public void OpenFinishPanel()

@@ -36,7 +36,7 @@ public sealed class SelfieWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    private sealed record Seen(Raylib_cs.Image Finish, Rectangle PhotoRect, Raylib_cs.Image Gallery, Vector2[] FrameCorners, int GalleryPhotos);
+    private sealed record Seen(Raylib_cs.Image Finish, Rectangle PhotoRect, Raylib_cs.Image Gallery, Vector2[] FrameCorners, int GalleryPhotos, long SteadyBytes);
 
     [SkippableFact]
     public void TheWinsPhotoIsKeptFramedOnTheFinishPanelAndHungInTheGalleryAfterContinue()
@@ -59,6 +59,7 @@ public sealed class SelfieWindowTests : IDisposable
                 Assert.True(onPanel.Distance(keptForPanel) < Tolerance, $"the finish panel does not show the photo ({onPanel.Distance(keptForPanel)})");
 
                 Assert.Equal(1, seen.GalleryPhotos);
+                Assert.Equal(0, seen.SteadyBytes);
                 var c = seen.FrameCorners;
                 var inGallery = new PhotoGrid(seen.Gallery, (u, v) => Vector2.Lerp(Vector2.Lerp(c[0], c[1], u), Vector2.Lerp(c[3], c[2], u), v));
                 float aspect = Vector2.Distance(c[0], c[1]) / Vector2.Distance(c[0], c[3]);
@@ -115,12 +116,27 @@ public sealed class SelfieWindowTests : IDisposable
             {
                 Assert.Equal("Office", world.Scenes.ActiveScene.Name);
                 var gallery = Grab();
+                int drawn = window.Photos.Gallery.PhotosDrawn;
+                long steady = SteadyAllocation(world, window);
                 Raylib.EndDrawing();
-                return new Seen(finish, photoRect, gallery, FrameCorners(world), window.Photos.Gallery.PhotosDrawn);
+                return new Seen(finish, photoRect, gallery, FrameCorners(world), drawn, steady);
             }
             Raylib.EndDrawing();
         }
         throw new InvalidOperationException("unreachable");
+    }
+
+    /// <summary>What showing the kept photos allocates once they are loaded: nothing, frame after frame.</summary>
+    private static long SteadyAllocation(World world, GameWindow window)
+    {
+        var view = SceneView.For(world);
+        window.Photos.AfterScene(world, view);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            window.Photos.AfterScene(world, view);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private static Raylib_cs.Image Grab()

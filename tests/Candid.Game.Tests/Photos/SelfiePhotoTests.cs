@@ -29,6 +29,7 @@ public sealed class SelfiePhotoTests
         s.RunUntil(25.7f);
         Assert.Equal(Name, desk.Pending);
         Assert.Equal(Name, photo.picture);
+        Assert.Equal("LEVEL 1", s.Get<Text>("LevelUI/FinishPanel/Frame/Caption").text);
         Assert.Equal(0, desk.VersionOf(Name));
     }
 
