@@ -23,6 +23,7 @@ public sealed class Autoplayer : IDisposable
     public const float FollowSeconds = 2.5f;
     public const float WaitSeconds = 0.5f;
     public const float StuckSelfieSeconds = 12f;
+    public const int PlansBeforeItems = 2;
     public const float OffRoute = 0.35f;
     public const float DriftTolerance = 0.08f;
     public const float BaseMargin = 0.2f;
@@ -169,8 +170,60 @@ public sealed class Autoplayer : IDisposable
             feed.SetJoystickOverride(flee.X, flee.Y);
             return;
         }
+        if (attempt.Spray != null && Spray(world, attempt, step))
+        {
+            feed.SetJoystickOverride(0f, 0f);
+            return;
+        }
         var stick = Steer(world, attempt, step);
         feed.SetJoystickOverride(stick.X, stick.Y);
+    }
+
+    /// <summary>
+    /// At the end of a route to a guard that blocks the way: stand still and press the gas button, then
+    /// wait for the spray to run out before planning on. True while the stick must rest.
+    /// </summary>
+    private bool Spray(World world, AttemptState attempt, int step)
+    {
+        if (attempt.Spraying)
+        {
+            if (++attempt.SprayFrames > 10 && !attempt.Player.isHoldingObject)
+            {
+                attempt.Spraying = false;
+                attempt.Spray = null;
+                attempt.Plan = null;
+                attempt.FailedPlans = 0;
+            }
+            return true;
+        }
+        var plan = attempt.Plan;
+        if (plan == null || step < plan.LastStep)
+        {
+            return false;
+        }
+        var gas = GasButton(attempt);
+        if (gas == null)
+        {
+            attempt.Spray = null;
+            return false;
+        }
+        UiPresser.Press(world, gas);
+        Report.ItemsUsed.Add("Gas");
+        attempt.Spraying = true;
+        attempt.SprayFrames = 0;
+        return true;
+    }
+
+    /// <summary>The gas button while it can still be pressed: the spray is one per level.</summary>
+    private static GameObject? GasButton(AttemptState attempt)
+    {
+        var image = attempt.Player.uiController.fireImage;
+        if (image == null || !image.GameObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+        var button = image.GetComponent<Platform.UI.Button>();
+        return button != null && button.interactable ? image.GameObject : null;
     }
 
     private void Observe(AttemptState attempt, float frameSeconds)
@@ -242,6 +295,17 @@ public sealed class Autoplayer : IDisposable
             attempt.Ground = new WalkableGround(navGrid);
         }
         var grid = attempt.Ground;
+        if (attempt.Spray != null)
+        {
+            var toSpray = PlanWith(grid, attempt, step, TightMargin, attempt.Spray);
+            if (toSpray.ReachesZone)
+            {
+                attempt.Plan = toSpray;
+                attempt.ReplanAt = toSpray.LastStep + 5;
+                return toSpray;
+            }
+            attempt.Spray = null;
+        }
         float margin = BaseMargin + MarginPerAttempt * (Report.Attempts - 1);
         var plan = PlanWith(grid, attempt, step, margin);
         if (!plan.ReachesZone)
@@ -253,15 +317,75 @@ public sealed class Autoplayer : IDisposable
                 plan = tight;
             }
         }
+        attempt.FailedPlans = plan.ReachesZone ? 0 : attempt.FailedPlans + 1;
+        if (!plan.ReachesZone && attempt.FailedPlans >= PlansBeforeItems && attempt.Spray == null)
+        {
+            var toSpray = PlanSpray(grid, attempt, step, plan);
+            if (toSpray != null)
+            {
+                plan = toSpray;
+            }
+        }
         attempt.Plan = plan;
         // A route that does not reach the zone is followed a while and planned again; none at all means wait and look again.
         attempt.ReplanAt = plan.ReachesZone ? plan.LastStep + 5
             : plan.Count == 0 ? step + (int)(WaitSeconds / GameTime.FixedStep)
             : step + (int)(FollowSeconds / GameTime.FixedStep);
+        if (attempt.FailedPlans > PlansBeforeItems && attempt.Spray == null)
+        {
+            // Searching again and again for a way that is not there only burns time: look less often.
+            attempt.ReplanAt += (int)(Math.Min(attempt.FailedPlans, 6) / GameTime.FixedStep);
+        }
         return plan;
     }
 
-    private Plan PlanWith(WalkableGround grid, AttemptState attempt, int step, float margin)
+    /// <summary>
+    /// No stealthy way in: a route to where the gas reaches the bodyguard nearest the furthest place the
+    /// search got to, if the spray is still there to use.
+    /// </summary>
+    private Plan? PlanSpray(WalkableGround grid, AttemptState attempt, int step, Plan failed)
+    {
+        if (GasButton(attempt) == null)
+        {
+            return null;
+        }
+        var watch = attempt.Watch;
+        var bodyguards = new List<int>();
+        for (int o = 0; o < watch.OwnerCount; o++)
+        {
+            if (watch.Owner(o).GetComponent<Adversaries.BodyguardController>() != null)
+            {
+                bodyguards.Add(o);
+            }
+        }
+        var stuckAt = failed.Count > 0 ? failed.PositionAfter(failed.LastStep) : attempt.GroundPosition;
+        int target = -1;
+        float best = float.MaxValue;
+        for (int c = 0; c < watch.ConeCount; c++)
+        {
+            int owner = watch.OwnerOf(c);
+            float distance = Vector2.Distance(stuckAt, watch.OwnerPosition(owner));
+            if (!attempt.ConeOff[c] && bodyguards.Contains(owner) && distance < best)
+            {
+                best = distance;
+                target = owner;
+            }
+        }
+        if (target < 0)
+        {
+            return null;
+        }
+        var goal = new SprayGoal(target, bodyguards);
+        var plan = PlanWith(grid, attempt, step, TightMargin, goal);
+        if (!plan.ReachesZone)
+        {
+            return null;
+        }
+        attempt.Spray = goal;
+        return plan;
+    }
+
+    private Plan PlanWith(WalkableGround grid, AttemptState attempt, int step, float margin, SprayGoal? spray = null)
     {
         var movement = attempt.Player.movementController;
         int lastStep = (int)(LevelSeconds / GameTime.FixedStep);
@@ -277,6 +401,7 @@ public sealed class Autoplayer : IDisposable
             ConeOff = attempt.ConeOff,
             OwnerShift = attempt.Sync.Shift,
             OwnerAdrift = attempt.Sync.Adrift,
+            Spray = spray,
         };
         _planning.Start();
         var planner = new StealthPlanner(grid, attempt.Shadow);

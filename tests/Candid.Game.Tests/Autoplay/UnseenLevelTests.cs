@@ -40,4 +40,15 @@ public sealed class UnseenLevelTests : IDisposable
         Assert.True(run.Report.Won, run.Report.Failure);
         Assert.Equal("Office", run.SceneName);
     }
+
+    [Fact]
+    public void AGuardThatLeavesNoWayPastIsSprayedWithTheGasAndTheLevelIsWon()
+    {
+        using var run = AutoplayRun.Play("Level 1", _variants.Barred());
+
+        Assert.True(run.Report.Won, run.Report.Failure);
+        Assert.Equal(["Gas"], run.Report.ItemsUsed);
+        Assert.Equal("Office", run.SceneName);
+        Assert.Equal(100, run.Record.money);
+    }
 }
