@@ -86,6 +86,10 @@ internal sealed class SceneVariants : IDisposable
             """{"prefab": "Bodyguard", "name": "BodyguardPassage", "position": [-1.15, 0, 30], "rotation": [0, 90, 0], "overrides": {"BodyguardController.shouldPatrol": false}}"""));
     });
 
+    /// <summary>Level 1 with a guard within punching reach in front of the player's start, looking at it: caught before any move.</summary>
+    public string Ambushed() => Write("Level 1", root => root["objects"]!.AsArray().Add(JsonNode.Parse(
+        """{"prefab": "Bodyguard", "name": "BodyguardAmbush", "position": [0, 0, -23.2], "rotation": [0, 180, 0], "overrides": {"BodyguardController.shouldPatrol": false}}""")));
+
     private static JsonNode Wall(string name, float x, float width) => JsonNode.Parse(
         """
         {"name": "NAME", "position": [X, 0, 30],
