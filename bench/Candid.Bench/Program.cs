@@ -8,7 +8,7 @@ namespace Candid.Bench;
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench/Candid.Bench -- --filter *</c>. The window
 /// benchmarks time whole frames in one process with their variants alternated, which the harness cannot
 /// do, so they have commands of their own (see Rendering/README.md); so has the physics step against bare
-/// Jitter2 (Physics/PhysicsStepRun.cs), and the automatic player's table of the levels (Autoplay/DifficultyTable.cs).
+/// Jitter2 (see Physics/README.md), and the automatic player's table of the levels (Autoplay/DifficultyTable.cs).
 /// </summary>
 public static class Program
 {

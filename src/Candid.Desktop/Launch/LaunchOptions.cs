@@ -192,6 +192,10 @@ public sealed class LaunchOptions
         {
             return "--edit and --edit-file open their own scene; they cannot be given with --scene or --scene-file.";
         }
+        if (IsEditing && Dump is not null)
+        {
+            return "--dump writes what a game run ended with; it cannot be used with --edit or --edit-file.";
+        }
         if (Save && !(IsEditing && Headless))
         {
             return "--save writes an edited scene back in a batch run: it needs --edit or --edit-file and --headless.";
