@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Candid.Game.Level;
 using Candid.Platform.Input;
-using Candid.Platform.Navigation;
 using Candid.Platform.Scenes;
 using Candid.Platform.Timing;
 
@@ -19,27 +18,24 @@ public sealed class Autoplayer : IDisposable
 {
     public const int MaxAttempts = 4;
     public const float LevelSeconds = 110f;
-    public const float PlanSeconds = 40f;
-    public const float FollowSeconds = 2.5f;
-    public const float WaitSeconds = 0.5f;
     public const float StuckSelfieSeconds = 12f;
-    public const int PlansBeforeItems = 2;
     public const float OffRoute = 0.35f;
     public const float DriftTolerance = 0.08f;
-    public const float BaseMargin = 0.2f;
-    public const float TightMargin = 0.02f;
-    public const float MarginPerAttempt = 0.2f;
-    public static readonly TimeSpan PlanBudget = TimeSpan.FromSeconds(3);
 
     private readonly ulong _seed;
     private readonly Stopwatch _planning = new();
     private readonly UiPresser _presser = new();
+    private readonly RouteMaker _routes;
     private GameRunner? _runner;
     private AttemptState? _attempt;
     private Scene? _seenScene;
     private float _firstStart = -1f;
 
-    public Autoplayer(ulong seed) => _seed = seed;
+    public Autoplayer(ulong seed)
+    {
+        _seed = seed;
+        _routes = new RouteMaker(_planning);
+    }
 
     public AutoplayReport Report { get; } = new();
 
@@ -49,7 +45,11 @@ public sealed class Autoplayer : IDisposable
     public bool IsDone { get; private set; }
 
     /// <summary>When set, each new route is described here, for working on the planner.</summary>
-    public TextWriter? Trace { get; set; }
+    public TextWriter? Trace
+    {
+        get => _routes.Trace;
+        set => _routes.Trace = value;
+    }
 
     public void Attach(GameRunner runner)
     {
@@ -166,7 +166,7 @@ public sealed class Autoplayer : IDisposable
         if (player.isBeingChased)
         {
             attempt.Plan = null;
-            var flee = RunAway(world, attempt);
+            var flee = Escape.RunAway(world, attempt);
             feed.SetJoystickOverride(flee.X, flee.Y);
             return;
         }
@@ -201,7 +201,7 @@ public sealed class Autoplayer : IDisposable
         {
             return false;
         }
-        var gas = GasButton(attempt);
+        var gas = RouteMaker.GasButton(attempt);
         if (gas == null)
         {
             attempt.Spray = null;
@@ -212,18 +212,6 @@ public sealed class Autoplayer : IDisposable
         attempt.Spraying = true;
         attempt.SprayFrames = 0;
         return true;
-    }
-
-    /// <summary>The gas button while it can still be pressed: the spray is one per level.</summary>
-    private static GameObject? GasButton(AttemptState attempt)
-    {
-        var image = attempt.Player.uiController.fireImage;
-        if (image == null || !image.GameObject.ActiveInHierarchy)
-        {
-            return null;
-        }
-        var button = image.GetComponent<Platform.UI.Button>();
-        return button != null && button.interactable ? image.GameObject : null;
     }
 
     private void Observe(AttemptState attempt, float frameSeconds)
@@ -255,7 +243,7 @@ public sealed class Autoplayer : IDisposable
         bool runOut = plan != null && plan.Count > 0 && !plan.Covers(step + 1);
         if (plan == null || drifted || offRoute || runOut || step >= attempt.ReplanAt)
         {
-            plan = Replan(world, attempt, step);
+            plan = _routes.Replan(world, attempt, step, Report.Attempts);
         }
         if (plan == null || !plan.Covers(step + 1))
         {
@@ -281,174 +269,6 @@ public sealed class Autoplayer : IDisposable
     {
         var q = new Vector2(MathF.Round(direction.X, 3), MathF.Round(direction.Y, 3));
         return q.LengthSquared() > 1f ? Vector2.Normalize(q) * 0.999f : q;
-    }
-
-    private Plan? Replan(World world, AttemptState attempt, int step)
-    {
-        var navGrid = world.GetSystem<NavigationSystem>().Grid;
-        if (navGrid == null)
-        {
-            return null;
-        }
-        if (attempt.Ground == null)
-        {
-            attempt.Ground = new WalkableGround(navGrid);
-        }
-        var grid = attempt.Ground;
-        if (attempt.Spray != null)
-        {
-            var toSpray = PlanWith(grid, attempt, step, TightMargin, attempt.Spray);
-            if (toSpray.ReachesZone)
-            {
-                attempt.Plan = toSpray;
-                attempt.ReplanAt = toSpray.LastStep + 5;
-                return toSpray;
-            }
-            attempt.Spray = null;
-        }
-        float margin = BaseMargin + MarginPerAttempt * (Report.Attempts - 1);
-        var plan = PlanWith(grid, attempt, step, margin);
-        if (!plan.ReachesZone)
-        {
-            // No way with room to spare: squeeze past the cones' very edges rather than not at all.
-            var tight = PlanWith(grid, attempt, step, TightMargin);
-            if (tight.ReachesZone || plan.Count == 0)
-            {
-                plan = tight;
-            }
-        }
-        attempt.FailedPlans = plan.ReachesZone ? 0 : attempt.FailedPlans + 1;
-        if (!plan.ReachesZone && attempt.FailedPlans >= PlansBeforeItems && attempt.Spray == null)
-        {
-            var toSpray = PlanSpray(grid, attempt, step, plan);
-            if (toSpray != null)
-            {
-                plan = toSpray;
-            }
-        }
-        attempt.Plan = plan;
-        // A route that does not reach the zone is followed a while and planned again; none at all means wait and look again.
-        attempt.ReplanAt = plan.ReachesZone ? plan.LastStep + 5
-            : plan.Count == 0 ? step + (int)(WaitSeconds / GameTime.FixedStep)
-            : step + (int)(FollowSeconds / GameTime.FixedStep);
-        if (attempt.FailedPlans > PlansBeforeItems && attempt.Spray == null)
-        {
-            // Searching again and again for a way that is not there only burns time: look less often.
-            attempt.ReplanAt += (int)(Math.Min(attempt.FailedPlans, 6) / GameTime.FixedStep);
-        }
-        return plan;
-    }
-
-    /// <summary>
-    /// No stealthy way in: a route to where the gas reaches the bodyguard nearest the furthest place the
-    /// search got to, if the spray is still there to use.
-    /// </summary>
-    private Plan? PlanSpray(WalkableGround grid, AttemptState attempt, int step, Plan failed)
-    {
-        if (GasButton(attempt) == null)
-        {
-            return null;
-        }
-        var watch = attempt.Watch;
-        var bodyguards = new List<int>();
-        for (int o = 0; o < watch.OwnerCount; o++)
-        {
-            if (watch.Owner(o).GetComponent<Adversaries.BodyguardController>() != null)
-            {
-                bodyguards.Add(o);
-            }
-        }
-        var stuckAt = failed.Count > 0 ? failed.PositionAfter(failed.LastStep) : attempt.GroundPosition;
-        int target = -1;
-        float best = float.MaxValue;
-        for (int c = 0; c < watch.ConeCount; c++)
-        {
-            int owner = watch.OwnerOf(c);
-            float distance = Vector2.Distance(stuckAt, watch.OwnerPosition(owner));
-            if (!attempt.ConeOff[c] && bodyguards.Contains(owner) && distance < best)
-            {
-                best = distance;
-                target = owner;
-            }
-        }
-        if (target < 0)
-        {
-            return null;
-        }
-        var goal = new SprayGoal(target, bodyguards);
-        var plan = PlanWith(grid, attempt, step, TightMargin, goal);
-        if (!plan.ReachesZone)
-        {
-            return null;
-        }
-        attempt.Spray = goal;
-        return plan;
-    }
-
-    private Plan PlanWith(WalkableGround grid, AttemptState attempt, int step, float margin, SprayGoal? spray = null)
-    {
-        var movement = attempt.Player.movementController;
-        int lastStep = (int)(LevelSeconds / GameTime.FixedStep);
-        var request = new PlanRequest
-        {
-            Start = attempt.GroundPosition,
-            StartStep = step,
-            LastStep = Math.Min(lastStep, step + (int)(PlanSeconds / GameTime.FixedStep)),
-            HasMoved = movement.didMoveFirstTime,
-            Hidden = movement.isInvisible,
-            Speed = movement.Speed,
-            Margin = margin,
-            ConeOff = attempt.ConeOff,
-            OwnerShift = attempt.Sync.Shift,
-            OwnerAdrift = attempt.Sync.Adrift,
-            Spray = spray,
-        };
-        _planning.Start();
-        var planner = new StealthPlanner(grid, attempt.Shadow);
-        var plan = planner.Find(request, PlanBudget);
-        _planning.Stop();
-        if (Trace != null)
-        {
-            Trace.WriteLine($"plan at step {step} from {request.Start}: {plan.Count} steps, zone {plan.ReachesZone}, {planner.Expanded} expanded, margin {margin}, adrift {string.Join(",", attempt.Sync.Adrift.Select(a => a.HasValue ? "1" : "0"))}, shifts {string.Join(",", attempt.Sync.Shift)}");
-        }
-        return plan;
-    }
-
-    /// <summary>Away from the chasers, along whichever of sixteen directions leaves the most room, on walkable ground.</summary>
-    private static Vector2 RunAway(World world, AttemptState attempt)
-    {
-        var grid = world.GetSystem<NavigationSystem>().Grid;
-        var here = attempt.GroundPosition;
-        var chasers = new List<Vector2>();
-        var adversaries = new List<Adversaries.AdversaryController>();
-        world.FindComponents(adversaries);
-        foreach (var adversary in adversaries)
-        {
-            if (adversary.GetIsChasing())
-            {
-                var p = adversary.Transform.Position;
-                chasers.Add(new Vector2(p.X, p.Z));
-            }
-        }
-        var best = Vector2.Zero;
-        float bestRoom = float.MinValue;
-        for (int i = 0; i < 16; i++)
-        {
-            float angle = MathF.Tau * i / 16;
-            var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            var probe = here + d * 0.8f;
-            if (grid != null && (!grid.IsWalkable(new Vector3(probe.X, 0f, probe.Y)) || !grid.IsWalkable(new Vector3(here.X + d.X * 0.4f, 0f, here.Y + d.Y * 0.4f))))
-            {
-                continue;
-            }
-            float room = chasers.Count == 0 ? 0f : chasers.Min(c => Vector2.Distance(c, probe));
-            if (room > bestRoom)
-            {
-                bestRoom = room;
-                best = d;
-            }
-        }
-        return best;
     }
 
     private void TakeThePhoto(World world, AttemptState attempt)
