@@ -39,6 +39,7 @@ public sealed class SceneRenderer : IDisposable
     private MeshRenderer[] _seeThrough = new MeshRenderer[64];
     private float[] _distances = new float[64];
     private int _seeThroughCount;
+    private int _shadowedScenery = -1;
     private ViewFrustum _frustum;
     private Vector3 _eye;
 
@@ -77,6 +78,7 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetLight(LightDirection);
         var system = world.GetSystem<RenderSystem>();
         _scenery.Refresh(system);
+        KeepSceneryShadows();
         Gather();
         _opaque.Sort();
         _opaque.Draw(_shader);
@@ -92,7 +94,8 @@ public sealed class SceneRenderer : IDisposable
     private void Gather()
     {
         _opaque.Clear();
-        _shadows.Begin();
+        // Every loose renderer may cast, so a frame never grows the buffer while the world's cast stays.
+        _shadows.Begin(_scenery.Loose.Count);
         _seeThroughCount = 0;
         var groups = _scenery.Groups;
         for (int g = 0; g < groups.Count; g++)
@@ -116,13 +119,29 @@ public sealed class SceneRenderer : IDisposable
                 _opaque.AddBatch(batch.Mesh, SurfaceLook.Of(batch.Material), IsGround(batch.Bounds));
             }
         }
-        foreach (ref readonly var member in group.Members)
+    }
+
+    /// <summary>The discs under merged scenery, laid once each time the scenery changes; all solid, so all dark.</summary>
+    private void KeepSceneryShadows()
+    {
+        if (_scenery.Version == _shadowedScenery)
         {
-            if (member.Merged && ContactShadows.Casts(member.Renderer))
+            return;
+        }
+        _shadowedScenery = _scenery.Version;
+        _shadows.BeginKept();
+        var groups = _scenery.Groups;
+        for (int g = 0; g < groups.Count; g++)
+        {
+            foreach (ref readonly var member in groups[g].Members)
             {
-                AddShadow(member.Bounds, 1f);
+                if (member.Merged && member.Casts)
+                {
+                    _shadows.Add(member.Bounds, 1f);
+                }
             }
         }
+        _shadows.EndKept();
     }
 
     private void GatherLoose(MeshRenderer renderer)
