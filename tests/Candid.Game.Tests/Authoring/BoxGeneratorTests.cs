@@ -27,7 +27,7 @@ public sealed class BoxGeneratorTests
     [InlineData(2, 2f, 4f, 2f, 0f, 2f, 0f)]
     [InlineData(3, 2f, 4f, 6f, 0f, 2f, -2f)]
     [InlineData(7, 6f, 4f, 2f, -2f, 2f, 0f)]
-    public void The_solid_box_spans_the_height_and_stretches_three_widths_towards_the_facing_side(
+    public void TheSolidBoxSpansTheHeightAndStretchesThreeWidthsTowardsTheFacingSide(
         int facing, float sx, float sy, float sz, float cx, float cy, float cz)
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
@@ -51,7 +51,7 @@ public sealed class BoxGeneratorTests
     [InlineData(2, 2f, 1f, 6f, 0f, 2f, 2f)]
     [InlineData(3, 2f, 1f, 6f, 0f, 0.5f, -2f)]
     [InlineData(-1, 6f, 1f, 2f, -2f, 0.5f, 0f)]
-    public void The_trigger_box_takes_the_foot_height_and_facing_plus_z_lies_at_the_lowest_parts_level(
+    public void TheTriggerBoxTakesTheFootHeightAndFacingPlusZLiesAtTheLowestPartsLevel(
         int facing, float sx, float sy, float sz, float cx, float cy, float cz)
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
@@ -71,7 +71,7 @@ public sealed class BoxGeneratorTests
     }
 
     [Fact]
-    public void A_single_part_gives_a_box_of_its_bounds_with_the_base_at_the_origin()
+    public void ASinglePartGivesABoxOfItsBoundsWithTheBaseAtTheOrigin()
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;
@@ -87,7 +87,7 @@ public sealed class BoxGeneratorTests
     }
 
     [Fact]
-    public void Under_a_turned_and_scaled_root_the_world_bounds_are_written_unconverted()
+    public void UnderATurnedAndScaledRootTheWorldBoundsAreWrittenUnconverted()
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;
@@ -109,7 +109,7 @@ public sealed class BoxGeneratorTests
     }
 
     [Fact]
-    public void Ties_keep_the_earlier_part_and_only_rendered_direct_children_are_measured()
+    public void TiesKeepTheEarlierPartAndOnlyRenderedDirectChildrenAreMeasured()
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;
@@ -130,7 +130,7 @@ public sealed class BoxGeneratorTests
     }
 
     [Fact]
-    public void An_author_filled_list_is_used_as_it_stands_and_not_refilled()
+    public void AnAuthorFilledListIsUsedAsItStandsAndNotRefilled()
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;
@@ -150,7 +150,7 @@ public sealed class BoxGeneratorTests
     }
 
     [Fact]
-    public void A_new_pass_replaces_the_previous_box_and_leaves_the_authors_colliders()
+    public void ANewPassReplacesThePreviousBoxAndLeavesTheAuthorsColliders()
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;
@@ -173,7 +173,7 @@ public sealed class BoxGeneratorTests
     }
 
     [Fact]
-    public void A_building_without_rendered_parts_keeps_the_unit_box_and_the_pass_is_logged_as_stopped()
+    public void ABuildingWithoutRenderedPartsKeepsTheUnitBoxAndThePassIsLoggedAsStopped()
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;
@@ -191,7 +191,7 @@ public sealed class BoxGeneratorTests
     }
 
     [Fact]
-    public void The_generators_run_in_play_as_well()
+    public void TheGeneratorsRunInPlayAsWell()
     {
         using var play = new Driver(new World());
         var world = play.World;

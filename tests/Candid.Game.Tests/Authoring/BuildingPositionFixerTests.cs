@@ -34,7 +34,7 @@ public sealed class BuildingPositionFixerTests
     }
 
     [Fact]
-    public void The_building_gets_a_new_root_over_its_lowest_part_filed_under_the_city_by_its_number()
+    public void TheBuildingGetsANewRootOverItsLowestPartFiledUnderTheCityByItsNumber()
     {
         var f = Create("Building 12");
         using var _ = f.World;
@@ -63,7 +63,7 @@ public sealed class BuildingPositionFixerTests
     [InlineData(0f, 0f, 1f, 0f)]
     [InlineData(-75f, 40f, 0.5f, 0f)]
     [InlineData(30f, 0f, 2f, 90f)]
-    public void The_new_root_stands_unturned_and_unscaled_whatever_the_old_object_and_the_city(float yaw, float pitch, float scale, float cityYaw)
+    public void TheNewRootStandsUnturnedAndUnscaledWhateverTheOldObjectAndTheCity(float yaw, float pitch, float scale, float cityYaw)
     {
         var f = Create("Building 4");
         using var _ = f.World;
@@ -88,7 +88,7 @@ public sealed class BuildingPositionFixerTests
     }
 
     [Fact]
-    public void Without_a_new_root_the_pass_repeats_and_keeps_one_building_listing_the_children_once()
+    public void WithoutANewRootThePassRepeatsAndKeepsOneBuildingListingTheChildrenOnce()
     {
         var f = Create("Building 3");
         using var _ = f.World;
@@ -109,7 +109,7 @@ public sealed class BuildingPositionFixerTests
     [InlineData("Tower")]
     [InlineData("Building A")]
     [InlineData("Building")]
-    public void A_name_without_a_number_is_refused_with_one_warning_and_nothing_is_moved(string name)
+    public void ANameWithoutANumberIsRefusedWithOneWarningAndNothingIsMoved(string name)
     {
         var f = Create(name);
         using var _ = f.World;
@@ -126,7 +126,7 @@ public sealed class BuildingPositionFixerTests
     }
 
     [Fact]
-    public void Colliders_on_the_building_go_two_a_frame_whatever_the_flags_say()
+    public void CollidersOnTheBuildingGoTwoAFrameWhateverTheFlagsSay()
     {
         var f = Create("Building 1");
         using var _ = f.World;

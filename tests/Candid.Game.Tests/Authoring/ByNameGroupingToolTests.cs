@@ -26,7 +26,7 @@ public sealed class ByNameGroupingToolTests
     }
 
     [Fact]
-    public void Names_holding_the_fragment_anywhere_are_grouped_in_list_order_but_not_other_cases()
+    public void NamesHoldingTheFragmentAnywhereAreGroupedInListOrderButNotOtherCases()
     {
         var f = Create("WindowLeft", "Door", "BigWindowFrame", "window", "OldWindow");
         using var _ = f.World;
@@ -39,7 +39,7 @@ public sealed class ByNameGroupingToolTests
     }
 
     [Fact]
-    public void Later_candidates_join_the_same_group_and_ones_moved_elsewhere_stay_put()
+    public void LaterCandidatesJoinTheSameGroupAndOnesMovedElsewhereStayPut()
     {
         var f = Create("Window1");
         using var _ = f.World;
@@ -58,7 +58,7 @@ public sealed class ByNameGroupingToolTests
     }
 
     [Fact]
-    public void A_reset_drops_the_group_and_the_fragments_and_the_next_frame_starts_a_new_group()
+    public void AResetDropsTheGroupAndTheFragmentsAndTheNextFrameStartsANewGroup()
     {
         var f = Create("Window1");
         using var _ = f.World;
@@ -81,7 +81,7 @@ public sealed class ByNameGroupingToolTests
     }
 
     [Fact]
-    public void Without_a_top_object_the_group_is_made_at_the_root_and_the_work_stops()
+    public void WithoutATopObjectTheGroupIsMadeAtTheRootAndTheWorkStops()
     {
         var f = Create("Window1");
         using var _ = f.World;

@@ -16,7 +16,7 @@ public sealed class CustomFixerTests
         world.Part(name, parent, parent.Position, Vector3.One, materials);
 
     [Fact]
-    public void Every_descendant_becomes_a_direct_child_in_sweep_order_keeping_its_world_pose()
+    public void EveryDescendantBecomesADirectChildInSweepOrderKeepingItsWorldPose()
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;
@@ -55,7 +55,7 @@ public sealed class CustomFixerTests
     }
 
     [Fact]
-    public void The_three_looks_take_the_first_material_of_the_same_exact_name_and_a_missing_name_leaves_the_slot_empty()
+    public void TheThreeLooksTakeTheFirstMaterialOfTheSameExactNameAndAMissingNameLeavesTheSlotEmpty()
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;
@@ -82,7 +82,7 @@ public sealed class CustomFixerTests
     }
 
     [Fact]
-    public void A_child_without_a_renderer_stops_the_pass_there_and_the_flag_stays_cleared()
+    public void AChildWithoutARendererStopsThePassThereAndTheFlagStaysCleared()
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;
@@ -104,7 +104,7 @@ public sealed class CustomFixerTests
     }
 
     [Fact]
-    public void An_existing_part_keeps_its_renderer_and_nothing_is_redone_until_the_flag_is_set_again()
+    public void AnExistingPartKeepsItsRendererAndNothingIsRedoneUntilTheFlagIsSetAgain()
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;

@@ -46,7 +46,7 @@ public sealed class MaterialReplacerTests
     [InlineData(nameof(MultipleMaterialReplacer))]
     [InlineData(nameof(MultipleToOneMaterialReplacer))]
     [InlineData(nameof(UnifyMaterials))]
-    public void Only_a_listed_name_changes_and_an_empty_slot_stays_empty_frame_after_frame(string kind)
+    public void OnlyAListedNameChangesAndAnEmptySlotStaysEmptyFrameAfterFrame(string kind)
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;
@@ -62,7 +62,7 @@ public sealed class MaterialReplacerTests
     }
 
     [Fact]
-    public void The_many_to_many_replacer_empties_a_slot_it_has_no_same_named_material_for_and_uses_the_first_of_two()
+    public void TheManyToManyReplacerEmptiesASlotItHasNoSameNamedMaterialForAndUsesTheFirstOfTwo()
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;
@@ -81,7 +81,7 @@ public sealed class MaterialReplacerTests
     [InlineData(nameof(MultipleMaterialReplacer), true)]
     [InlineData(nameof(MultipleToOneMaterialReplacer), false)]
     [InlineData(nameof(UnifyMaterials), true)]
-    public void Only_the_many_to_one_replacer_turns_shadows_off_listed_or_not(string kind, bool shadows)
+    public void OnlyTheManyToOneReplacerTurnsShadowsOffListedOrNot(string kind, bool shadows)
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;
@@ -98,7 +98,7 @@ public sealed class MaterialReplacerTests
     [InlineData(nameof(MultipleMaterialReplacer), true)]
     [InlineData(nameof(MultipleToOneMaterialReplacer), false)]
     [InlineData(nameof(UnifyMaterials), true)]
-    public void Two_replacers_log_renderer_and_slot_for_every_slot_on_every_frame(string kind, bool logs)
+    public void TwoReplacersLogRendererAndSlotForEverySlotOnEveryFrame(string kind, bool logs)
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;
@@ -114,7 +114,7 @@ public sealed class MaterialReplacerTests
     [InlineData(nameof(MultipleMaterialReplacer))]
     [InlineData(nameof(MultipleToOneMaterialReplacer))]
     [InlineData(nameof(UnifyMaterials))]
-    public void An_unset_renderer_stops_the_frame_there(string kind)
+    public void AnUnsetRendererStopsTheFrameThere(string kind)
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;
@@ -130,7 +130,7 @@ public sealed class MaterialReplacerTests
     }
 
     [Fact]
-    public void A_disabled_replacer_leaves_the_renderers_alone()
+    public void ADisabledReplacerLeavesTheRenderersAlone()
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;

@@ -13,7 +13,7 @@ namespace Candid.Game.Tests.Authoring;
 public sealed class SavedPassTests
 {
     [Fact]
-    public void A_scene_the_tools_rebuilt_is_written_with_the_new_hierarchy_parts_looks_and_boxes()
+    public void ASceneTheToolsRebuiltIsWrittenWithTheNewHierarchyPartsLooksAndBoxes()
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;

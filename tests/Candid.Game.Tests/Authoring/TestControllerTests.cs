@@ -9,7 +9,7 @@ namespace Candid.Game.Tests.Authoring;
 public sealed class TestControllerTests
 {
     [Fact]
-    public void E_sends_the_photo_camera_to_the_second_display_and_Space_brings_it_back_with_touch_control()
+    public void ESendsThePhotoCameraToTheSecondDisplayAndSpaceBringsItBackWithTouchControl()
     {
         using var play = new Driver(new World());
         var world = play.World;

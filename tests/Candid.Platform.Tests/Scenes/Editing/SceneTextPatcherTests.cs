@@ -20,7 +20,7 @@ public sealed class SceneTextPatcherTests
         "{\n    \"objects\": [\n        {\"name\": \"A\",  \"speed\": 1},\n        {\n          \"name\": \"B\",\n          \"tags\": [1, 2, 3]\n        }\n    ]\n}\n")]
     [InlineData("an item removed", "{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [2]}",
         "{\n    \"objects\": [\n        {\"name\": \"A\",  \"speed\": 1},\n        {\n          \"name\": \"B\",\n          \"tags\": [2]\n        }\n    ]\n}\n")]
-    public void A_change_is_written_in_the_layout_of_its_place(string what, string a, string b, string expected)
+    public void AChangeIsWrittenInTheLayoutOfItsPlace(string what, string a, string b, string expected)
     {
         var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
 
@@ -30,7 +30,7 @@ public sealed class SceneTextPatcherTests
     }
 
     [Fact]
-    public void Objects_added_and_removed_take_the_indent_of_their_neighbours()
+    public void ObjectsAddedAndRemovedTakeTheIndentOfTheirNeighbours()
     {
         var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
         var after = Writer("{\"name\": \"B\", \"tags\": [1, 2]}", "{\"name\": \"C\",\n  \"speed\": 3}");
@@ -41,7 +41,7 @@ public sealed class SceneTextPatcherTests
     }
 
     [Fact]
-    public void A_renamed_object_changes_in_its_name_only()
+    public void ARenamedObjectChangesInItsNameOnly()
     {
         var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
         var after = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"Renamed\", \"tags\": [1, 2]}");
@@ -52,19 +52,19 @@ public sealed class SceneTextPatcherTests
     }
 
     [Fact]
-    public void A_value_the_file_leaves_out_and_the_writer_states_stays_out_while_it_does_not_change()
+    public void AValueTheFileLeavesOutAndTheWriterStatesStaysOutWhileItDoesNotChange()
     {
-        const string original = "{\"objects\": [{\"name\": \"A\"}]}\n";
+        const string Sparse = "{\"objects\": [{\"name\": \"A\"}]}\n";
         var before = Writer("{\"name\": \"A\", \"x\": 1}", "{\"name\": \"B\"}");
         var after = Writer("{\"name\": \"A\", \"x\": 1, \"y\": 2}", "{\"name\": \"B\"}");
 
-        var patched = SceneTextPatcher.Patch(original.Replace("]}", ", {\"name\": \"B\"}]}", StringComparison.Ordinal), before, after);
+        var patched = SceneTextPatcher.Patch(Sparse.Replace("]}", ", {\"name\": \"B\"}]}", StringComparison.Ordinal), before, after);
 
         Assert.Equal("{\"objects\": [{\"name\": \"A\", \"y\": 2}, {\"name\": \"B\"}]}\n", patched);
     }
 
     [Fact]
-    public void Nothing_changed_gives_the_original_back()
+    public void NothingChangedGivesTheOriginalBack()
     {
         var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
         Assert.Equal(Original, SceneTextPatcher.Patch(Original, before, before));
