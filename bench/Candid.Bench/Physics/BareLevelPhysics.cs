@@ -2,6 +2,7 @@ using System.Numerics;
 using Candid.Platform.Physics;
 using Jitter2;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
@@ -11,7 +12,7 @@ namespace Candid.Bench.Physics;
 /// <summary>
 /// The bodies of a level copied into a Jitter2 world of their own, driven the way one would by hand: a kinematic
 /// body gets the velocities that carry it to its recorded pose, a limb whose place on its body changed gets that
-/// place and keeps its body awake, and the world steps. No triggers are worked out and no contacts are handed on.
+/// place and keeps its body awake, and the world steps. Joints are copied as the same socket and cone limits. No triggers are worked out and no contacts are handed on.
 /// </summary>
 internal sealed class BareLevelPhysics : IDisposable
 {
@@ -22,6 +23,7 @@ internal sealed class BareLevelPhysics : IDisposable
     private readonly BareShape[] _limbs;
     private readonly Vector3[] _offsets;
     private readonly int[] _limbBody;
+    private readonly Dictionary<JRigidBody, JRigidBody> _copies = new();
     private int _lastFrame = -1;
 
     public BareLevelPhysics(PhysicsWorld ours, LimbPoses poses)
@@ -47,7 +49,11 @@ internal sealed class BareLevelPhysics : IDisposable
                 Count++;
             }
         }
+        CopyJoints(ours);
     }
+
+    /// <summary>Joints copied.</summary>
+    public int Joints { get; private set; }
 
     /// <summary>Bodies copied.</summary>
     public int Count { get; private set; }
@@ -57,6 +63,7 @@ internal sealed class BareLevelPhysics : IDisposable
     private void Copy(JRigidBody from)
     {
         var to = _world.CreateRigidBody();
+        _copies[from] = to;
         to.MotionType = from.MotionType;
         to.Position = from.Position;
         to.Orientation = from.Orientation;
@@ -89,6 +96,25 @@ internal sealed class BareLevelPhysics : IDisposable
             }
         }
         to.SetActivationState(from.IsActive);
+    }
+
+    /// <summary>The joints between the copied bodies, as sockets with cone limits where they stand now.</summary>
+    private void CopyJoints(PhysicsWorld ours)
+    {
+        var joints = new List<BallSocketJoint>();
+        ours.World.FindComponents(joints);
+        foreach (var joint in joints)
+        {
+            if (joint.socket is not { } socket || joint.cone is not { } cone)
+            {
+                continue;
+            }
+            var first = _copies[socket.Body1];
+            var second = ReferenceEquals(socket.Body2, ours.Simulation.NullBody) ? _world.NullBody : _copies[socket.Body2];
+            _world.CreateConstraint<BallSocket>(first, second).Initialize(socket.Anchor1);
+            _world.CreateConstraint<ConeLimit>(first, second).Initialize(cone.AxisBody1, cone.Limit);
+            Joints++;
+        }
     }
 
     private void NoteLimb(Collider owner, BareShape copy)

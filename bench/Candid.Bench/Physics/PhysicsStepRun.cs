@@ -82,7 +82,7 @@ internal static class PhysicsStepRun
     private static void Report(string scene, PhysicsWorld physics, BareLevelPhysics bare, LimbPoses poses, Side[] sides, FrameTimes[] times)
     {
         Console.WriteLine($"{scene}: {physics.BodyCount} bodies ({poses.Bodies.Count} kinematic, {poses.Limbs.Count} limb colliders), " +
-            $"{physics.ColliderCount} colliders, {bare.Count} simulation bodies; {times[0].Count} steps a side");
+            $"{physics.ColliderCount} colliders, {bare.Count} simulation bodies, {bare.Joints} joints; {times[0].Count} steps a side");
         Console.WriteLine($"  {"side",-14} {"median ms",10} {"p95 ms",8} {"mean ms",8}");
         for (int i = 0; i < sides.Length; i++)
         {

@@ -210,10 +210,14 @@ internal sealed partial class EditorApp
             return;
         }
         var row = ControlAt(mouse);
-        var clicked = Hierarchy.Release(Editor, row?.Object, Layout.Hierarchy.Contains(mouse));
+        var clicked = Hierarchy.Release(Editor, row?.Object, Layout.Hierarchy.Contains(mouse), Editor.World.Time.FrameCount);
         if (clicked is not null)
         {
             Select(clicked);
+            if (Hierarchy.WasDoubleClick && Inspector.Picking is null)
+            {
+                BeginRename();
+            }
         }
         if (_viewPress)
         {

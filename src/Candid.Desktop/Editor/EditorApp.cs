@@ -21,6 +21,7 @@ internal sealed partial class EditorApp : IDisposable
     private readonly Candid.Platform.Scenes.Editing.EditModeRenderers _renderers = new();
     private EditorControl? _pressedControl;
     private EditorControl? _stop;
+    private bool _scrollToSelection;
     private Vector2 _lastMouse;
     private bool _viewPress;
     private bool _wasLeft;
@@ -35,7 +36,11 @@ internal sealed partial class EditorApp : IDisposable
         _prefabs = ListPrefabs(editor.Session.ContentRoot);
         Inspector = new InspectorPanel(this);
         _renderers.Sync(editor.World);
-        FrameAll();
+        var all = FrameAll();
+        if (all is { } box && MathF.Max(box.Size.X, box.Size.Z) < RoomSize)
+        {
+            LookFromMainCamera();
+        }
     }
 
     public SceneEditor Editor { get; }
@@ -98,12 +103,15 @@ internal sealed partial class EditorApp : IDisposable
             return;
         }
         BuildControls();
-        foreach (var path in input.Clicks)
+        Guarded(() =>
         {
-            ClickPath(path);
-        }
-        HandleKeys(input);
-        HandlePointer(input);
+            foreach (var path in input.Clicks)
+            {
+                ClickPath(path);
+            }
+            HandleKeys(input);
+            HandlePointer(input);
+        });
         if (!Inspector.IsEditing && Hierarchy.Renaming is null && !input.Control)
         {
             Camera.Walk(Steering(input), seconds);
@@ -119,6 +127,23 @@ internal sealed partial class EditorApp : IDisposable
         }
         _renderers.Sync(Editor.World);
         BuildControls();
+    }
+
+    /// <summary>
+    /// Runs the frame's edits so that one that fails (an operation the scene refuses) is reported on the
+    /// status line and the editor goes on, as the engine goes on after a failing hook.
+    /// </summary>
+    private void Guarded(Action edits)
+    {
+        try
+        {
+            edits();
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or Candid.Platform.Scenes.Files.SceneWriteException or ContentFileException)
+        {
+            Editor.Status = $"{e.GetType().Name}: {e.Message}";
+            Gizmo.End();
+        }
     }
 
     /// <summary>Clicks a control by its path as a script does; false when no control has that path.</summary>
@@ -151,6 +176,7 @@ internal sealed partial class EditorApp : IDisposable
         if (obj is not null)
         {
             Hierarchy.Reveal(obj);
+            _scrollToSelection = true;
         }
     }
 
@@ -200,7 +226,28 @@ internal sealed partial class EditorApp : IDisposable
         }
     }
 
-    private void FrameAll()
+    /// <summary>A scene smaller than this across (a room) opens seen from its own main camera; a larger one from above.</summary>
+    public const float RoomSize = 40f;
+
+    /// <summary>Starts where the game's main camera stands, looking where it looks, as the scene is seen in play.</summary>
+    private bool LookFromMainCamera()
+    {
+        var camera = Editor.World.FindWithTag(Candid.Platform.Rendering.Camera.MainCameraTag);
+        if (camera is null)
+        {
+            return false;
+        }
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        const float distance = 15f;
+        Camera.Yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        Camera.Pitch = Math.Clamp(MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * 180f / MathF.PI, -89f, 89f);
+        Camera.Distance = distance;
+        Camera.Target = camera.Transform.Position + forward * distance;
+        return true;
+    }
+
+    /// <summary>Looks over the whole scene from above; returns the box around it.</summary>
+    private Bounds? FrameAll()
     {
         Bounds? all = null;
         foreach (var root in Editor.Scene.RootObjects)
@@ -213,6 +260,7 @@ internal sealed partial class EditorApp : IDisposable
             Camera.Frame(box);
             Camera.Distance *= 0.45f;
         }
+        return all;
     }
 
     /// <summary>The world box around an object's renderers, or a small box at its position when it has none.</summary>
@@ -270,6 +318,10 @@ internal sealed partial class EditorApp : IDisposable
 
     private string DefaultStatus()
     {
+        if (Inspector.Picking is { } pick)
+        {
+            return $"Click an object in the hierarchy or the view for {pick.Field.Name}{(pick.Index is int i ? $"[{i}]" : string.Empty)}; Esc cancels.";
+        }
         var selected = Editor.Selected;
         string what = selected is null ? "Nothing selected" : selected.Path;
         string undo = Editor.History.UndoLabel is { } label ? $"  |  Undo: {label}" : string.Empty;

@@ -17,12 +17,3 @@ internal sealed record EditorControl(string Path, PixelRect Rect, string Label, 
     /// <summary>A hint drawn under or beside the label, dimmer.</summary>
     public string? Detail { get; init; }
 }
-
-internal enum EditorControlKind
-{
-    Button,
-    Row,
-    Field,
-    Label,
-    Heading,
-}

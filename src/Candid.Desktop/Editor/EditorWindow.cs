@@ -149,12 +149,11 @@ internal static class EditorWindow
         {
             input.Pressed.Add((KeyboardKey)key);
         }
-        var typed = new System.Text.StringBuilder();
+        // Characters are rare: a frame without typing allocates nothing here.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            typed.Append(char.ConvertFromUtf32(c));
+            input.Typed += char.ConvertFromUtf32(c);
         }
-        input.Typed += typed.ToString();
     }
 
     /// <summary>Draws the last frame once more and saves it as a PNG before it is shown.</summary>

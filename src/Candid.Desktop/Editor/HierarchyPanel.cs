@@ -1,12 +1,14 @@
 using System.Numerics;
 using Candid.Platform.Scenes;
+using Candid.Platform.Scenes.Files;
 using Candid.Platform.UI;
 
 namespace Candid.Desktop.Editor;
 
 /// <summary>
 /// The object tree: a row per object ("Hierarchy/PATH"), an expander on objects with children
-/// ("Hierarchy/PATH/+"), the row being renamed as a text field. A row dragged onto another moves its object
+/// ("Hierarchy/PATH/+"), the row being renamed as a text field; prefab instances and inactive objects are
+/// marked. A row dragged onto another moves its object
 /// under that one, and dragged onto the empty part of the panel moves it to the roots; both keep where it
 /// stands in the world.
 /// </summary>
@@ -19,6 +21,11 @@ internal sealed class HierarchyPanel
     private GameObject? _pressed;
     private Vector2 _pressedAt;
     private bool _dragging;
+    private GameObject? _lastClicked;
+    private int _lastClickFrame = -1000;
+
+    /// <summary>Two clicks on one row within this many frames are a double click, which renames.</summary>
+    public const int DoubleClickFrames = 24;
 
     public float Scroll { get; set; }
 
@@ -78,7 +85,7 @@ internal sealed class HierarchyPanel
             On = obj == selected,
             Object = obj,
             Indent = indent + IndentStep,
-            Detail = obj.ActiveSelf ? null : "inactive",
+            Detail = !obj.ActiveSelf ? "inactive" : obj.GetComponent<PrefabLink>() is { } link ? "prefab " + link.PrefabName : null,
         });
         if (obj.Transform.ChildCount > 0)
         {
@@ -112,9 +119,13 @@ internal sealed class HierarchyPanel
         }
     }
 
+    /// <summary>Whether the last click that <see cref="Release"/> returned was the second of a double click.</summary>
+    public bool WasDoubleClick { get; private set; }
+
     /// <summary>Ends a press: a click returns the row's object to select; a drag re-parents onto the row under the pointer, or to the roots.</summary>
-    public GameObject? Release(SceneEditor editor, GameObject? rowUnder, bool insidePanel)
+    public GameObject? Release(SceneEditor editor, GameObject? rowUnder, bool insidePanel, int frame)
     {
+        WasDoubleClick = false;
         var pressed = _pressed;
         _pressed = null;
         if (pressed is null || pressed.IsDestroyed)
@@ -124,6 +135,9 @@ internal sealed class HierarchyPanel
         }
         if (!_dragging)
         {
+            WasDoubleClick = pressed == _lastClicked && frame - _lastClickFrame <= DoubleClickFrames;
+            _lastClicked = WasDoubleClick ? null : pressed;
+            _lastClickFrame = frame;
             return pressed;
         }
         _dragging = false;

@@ -18,13 +18,16 @@ internal sealed class ConeOutlinePainter
 
     private const int ArcSegments = 16;
 
+    /// <summary>Rim points between two spokes of an alert cone: three spokes over the sixteen segments.</summary>
+    public const int SpokeEvery = 4;
+
     /// <summary>Rim widths at a 960-pixel-tall window.</summary>
     private const float CalmWidth = 3f;
     private const float AlertWidth = 5f;
 
     private static readonly Raylib_cs.Color CalmRim = new(235, 245, 255, 230);
     private static readonly Raylib_cs.Color AlertRim = new(30, 24, 16, 240);
-    private static readonly Raylib_cs.Color AlertInner = new(255, 214, 90, 255);
+    public static readonly Raylib_cs.Color AlertInner = new(255, 214, 90, 255);
 
     private readonly List<AdversaryController> _found = new(16);
     private readonly Vector3[] _rim = new Vector3[ArcSegments + 2];
@@ -102,9 +105,9 @@ internal sealed class ConeOutlinePainter
     private void DrawAlert(float near, float unit)
     {
         float width = AlertWidth * unit;
-        for (int s = 2; s < _rim.Length - 1; s += 2)
+        for (int s = 1 + SpokeEvery; s < _rim.Length - 1; s += SpokeEvery)
         {
-            Line(_rim[0], _rim[s], near, width * 0.6f, AlertRim);
+            Line(_rim[0], _rim[s], near, width * 0.5f, AlertInner);
         }
         for (int i = 0; i < _rim.Length; i++)
         {

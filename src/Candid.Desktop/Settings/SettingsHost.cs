@@ -74,6 +74,16 @@ internal sealed class SettingsHost
         return outcome;
     }
 
+    /// <summary>The window is closing with the screen open: what was changed there is kept all the same.</summary>
+    public void SaveOpenChanges()
+    {
+        if (_screen.IsOpen && !Settings.SameAs(_opened))
+        {
+            SettingsStore.Save(_world.Preferences, Settings, _world.Log);
+            _opened = Settings.Clone();
+        }
+    }
+
     public void DrawScreen(Vector2 size) => _painter.Draw(_screen, size);
 
     /// <summary>The cones' own shapes, drawn over the scene when the colour-blind-safe look is on.</summary>

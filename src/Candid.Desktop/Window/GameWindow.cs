@@ -216,6 +216,7 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        _settings.SaveOpenChanges();
         _font.Dispose();
         _renderer.Dispose();
     }

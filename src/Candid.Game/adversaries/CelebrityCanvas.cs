@@ -34,6 +34,8 @@ public class CelebrityCanvas : Behaviour
     [RuntimeState] private readonly Dictionary<string, TypedQuote> _typedQuotes = new(StringComparer.Ordinal);
     [RuntimeState] private TypedQuote? _currentQuote;
     [RuntimeState] private int _typedQuotesGroupLength;
+    [RuntimeState] private System.Numerics.Vector3 _restLocal;
+    [RuntimeState] private bool _restTaken;
 
     /// <summary>The quotes are cut while the level loads, so the first one typed costs nothing either.</summary>
     protected override void OnFirstFrame()
@@ -94,6 +96,56 @@ public class CelebrityCanvas : Behaviour
             _mainCamera = RenderCamera.FindMain(World);
         }
         Transform.LookAt(_mainCamera!.Transform.Position, System.Numerics.Vector3.UnitY);
+        KeepOnScreen(_mainCamera);
+    }
+
+    /// <summary>Pixels a bubble keeps clear of the screen's sides and top.</summary>
+    private const float ScreenMargin = 8f;
+
+    /// <summary>
+    /// Slides the bubble sideways (and down from the top) just enough that all of it stays on screen: a
+    /// celebrity near the edge of the view would otherwise speak half off it. It goes back over the head as
+    /// soon as there is room.
+    /// </summary>
+    private void KeepOnScreen(RenderCamera camera)
+    {
+        if (!_restTaken)
+        {
+            _restLocal = Transform.LocalPosition;
+            _restTaken = true;
+        }
+        Transform.LocalPosition = _restLocal;
+        var shape = text.Transform.Parent;
+        var screen = World.Screen.Size;
+        if (shape == null || screen.X <= 0f)
+        {
+            return;
+        }
+        var view = camera.Transform;
+        var centre = camera.WorldToScreenPoint(Transform.Position, screen);
+        var half = shape.LossyScale * 0.5f;
+        var side = camera.WorldToScreenPoint(Transform.Position + view.Right * half.X, screen);
+        var top = camera.WorldToScreenPoint(Transform.Position + view.Up * half.Y, screen);
+        float halfWidth = MathF.Abs(side.X - centre.X);
+        float halfHeight = MathF.Abs(centre.Y - top.Y);
+        // A bubble whose speaker is off the screen stays with it rather than float alone at the edge.
+        if (centre.Z <= 0f || halfWidth < 1f || halfHeight < 1f || centre.X < 0f || centre.X > screen.X)
+        {
+            return;
+        }
+        float pushRight = Push(centre.X - halfWidth, centre.X + halfWidth, screen.X);
+        float pushDown = MathF.Max(0f, ScreenMargin - (centre.Y - halfHeight));
+        Transform.Position += view.Right * (pushRight * half.X / halfWidth) - view.Up * (pushDown * half.Y / halfHeight);
+    }
+
+    /// <summary>How many pixels a span must move right (or left, negative) to lie inside the screen's margins.</summary>
+    private static float Push(float from, float to, float width)
+    {
+        if (from < ScreenMargin)
+        {
+            return ScreenMargin - from;
+        }
+        return to > width - ScreenMargin ? width - ScreenMargin - to : 0f;
     }
 
     /// <summary>

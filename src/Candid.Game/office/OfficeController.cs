@@ -28,9 +28,9 @@ public class OfficeController : Behaviour
     private int officeLevel;
     private int hiddenObjectLevel;
     private LocalOfficeController? currentlyActiveLocalController;
-#pragma warning disable CS0414 // Kept as the scene set it; the office price does not grow within a visit.
+#pragma warning disable CS0414, IDE0052 // Kept as the scene set it; the office price does not grow within a visit.
     private int originalOfficeUpgradeCost;
-#pragma warning restore CS0414
+#pragma warning restore CS0414, IDE0052
     private int originalHiddenObjectUpgradeCost;
 
     private bool _reportedMissingRoom;

@@ -15,7 +15,10 @@ public class SaveManager : Behaviour
     public const string DamagedKey = "save.damaged";
     public const string StartUpLine = "Quillmarsh Game Studio";
 
+    // The game's components reach the manager by this name.
+#pragma warning disable IDE1006
     public static SaveManager instance { get; set; } = null!;
+#pragma warning restore IDE1006
 
     public SaveState state = null!;
 

@@ -19,6 +19,8 @@ internal sealed class ColliderShape : TransformedShape
     {
         Owner = owner;
         Describe();
+        // The base measured the box before the shape was described.
+        UpdateWorldBoundingBox();
     }
 
     public Collider Owner { get; }
@@ -40,10 +42,53 @@ internal sealed class ColliderShape : TransformedShape
 
     public float Radius { get; private set; }
 
-    public void SetTransformation(in JMatrix transform)
+    /// <summary>While set, working out the box is left to the setter that follows.</summary>
+    private bool _boxDeferred;
+
+    /// <summary>Places the shape in its body's frame, working out its world box once rather than per setting.</summary>
+    public void SetPlacement(in JMatrix transform, in JVector translation)
     {
-        Transformation = transform;
-        Describe();
+        _boxDeferred = true;
+        try
+        {
+            Transformation = transform;
+            Describe();
+        }
+        finally
+        {
+            _boxDeferred = false;
+        }
+        Translation = translation;
+    }
+
+    /// <summary>
+    /// Boxes and evenly scaled round shapes have their world box in closed form, from what <see cref="Describe"/>
+    /// keeps; anything else is measured along the axes by its support.
+    /// </summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (_boxDeferred)
+        {
+            box = WorldBoundingBox;
+            return;
+        }
+        Quaternion turn = orientation;
+        Vector3 center = (Vector3)position + Vector3.Transform(Translation, turn);
+        Vector3 half;
+        switch (Kind)
+        {
+            case ShapeKind.Box:
+            case ShapeKind.SquareBox:
+                half = Vector3.Abs(Vector3.Transform(Edge0, turn)) + Vector3.Abs(Vector3.Transform(Edge1, turn)) + Vector3.Abs(Vector3.Transform(Edge2, turn));
+                break;
+            case ShapeKind.Round:
+                half = Vector3.Abs(Vector3.Transform(HalfSegment, turn)) + new Vector3(Radius);
+                break;
+            default:
+                base.CalculateBoundingBox(orientation, position, out box);
+                return;
+        }
+        box = new JBoundingBox(center - half, center + half);
     }
 
     private void Describe()

@@ -116,7 +116,7 @@ internal sealed class TriggerBroadPhase
             }
             if (st.Body is not null)
             {
-                AddMover(shape);
+                AddMover(shape, colliders[i].isTrigger, st.Body);
             }
             else if (colliders[i].isTrigger)
             {
@@ -131,7 +131,7 @@ internal sealed class TriggerBroadPhase
         _staticSolids.Build();
     }
 
-    private void AddMover(ColliderShape shape)
+    private void AddMover(ColliderShape shape, bool trigger, Rigidbody body)
     {
         if (_moverCount == _movers.Length)
         {
@@ -139,7 +139,7 @@ internal sealed class TriggerBroadPhase
         }
         var near = _movers[_moverCount].Near ?? new NearStatics();
         near.Clear();
-        _movers[_moverCount++] = new Mover { Shape = shape, Near = near };
+        _movers[_moverCount++] = new Mover { Shape = shape, Near = near, Trigger = trigger, Body = body };
     }
 
     /// <summary>Insertion sort by the boxes' low x: the order barely changes between steps, so this is nearly linear.</summary>
@@ -167,14 +167,20 @@ internal sealed class TriggerBroadPhase
     {
         for (int i = 0; i < _moverCount; i++)
         {
-            var a = _movers[i].Shape;
+            ref readonly var mover = ref _movers[i];
+            var a = mover.Shape;
             var box = a.WorldBoundingBox;
             for (int j = i + 1; j < _moverCount && _movers[j].MinX <= box.Max.X; j++)
             {
-                var b = _movers[j].Shape;
-                if (!JBoundingBox.Disjoint(box, b.WorldBoundingBox))
+                ref readonly var other = ref _movers[j];
+                // Limbs of one body overlap all the time: two solids or one body never make a trigger contact.
+                if ((!mover.Trigger && !other.Trigger) || ReferenceEquals(mover.Body, other.Body))
                 {
-                    Consider(a, b, layers, candidates);
+                    continue;
+                }
+                if (!JBoundingBox.Disjoint(box, other.Shape.WorldBoundingBox))
+                {
+                    Consider(a, other.Shape, layers, candidates);
                 }
             }
         }
@@ -202,11 +208,14 @@ internal sealed class TriggerBroadPhase
         }
     }
 
+    /// <summary>A shape on a body, with its trigger flag and body as they were when the sets were gathered.</summary>
     private struct Mover
     {
         public ColliderShape Shape;
         public NearStatics Near;
         public float MinX;
+        public bool Trigger;
+        public Rigidbody Body;
     }
 
     /// <summary>The static shapes within a box around a mover, as last looked up.</summary>

@@ -22,8 +22,11 @@ public sealed class MeshRenderer : Behaviour
 
     public bool castShadows = true;
 
+    // Scene files name this field as it stands.
+#pragma warning disable IDE1006
     [SceneSet]
     private Material?[] materials = [];
+#pragma warning restore IDE1006
 
     [RuntimeState]
     private MeshData? _meshData;

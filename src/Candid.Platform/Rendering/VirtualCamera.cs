@@ -21,8 +21,11 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>Vertical field of view in degrees that the main camera takes while this one is live.</summary>
     public float fieldOfView = 60f;
 
+    // Scene files name this field as it stands.
+#pragma warning disable IDE1006
     [SceneSet]
     private int priority = 10;
+#pragma warning restore IDE1006
 
     /// <summary>When this camera was last raised or activated, by the rig's count; breaks priority ties.</summary>
     internal long RaisedAt { get; set; }

@@ -92,4 +92,28 @@ public sealed class ViewToolsTests : IDisposable
 
         Assert.Equal(new Vector3(1.6f), run.Editor.Selected!.Transform.LocalScale);
     }
+
+    [Theory]
+    [InlineData(true, 3f, 0f, -2f)]
+    [InlineData(false, 2.6f, 0f, -1.7f)]
+    public void Dragging_the_ground_square_moves_over_the_ground_in_whole_metres_while_snapping(bool snap, float x, float y, float z)
+    {
+        using var run = new EditorRun(_fixture.Write("Building", BatchEditTests.BuildingScene.Replace("true", "false", StringComparison.Ordinal)));
+        run.Click("Hierarchy/Building 1");
+        if (!snap)
+        {
+            run.Click("Toolbar/Snap");
+        }
+        var view = run.App.Camera.View;
+        Vector2 At(Vector3 world) { var p = view.Project(world, run.App.Screen); return new Vector2(p.X, p.Y); }
+
+        run.Mouse(At(Vector3.Zero), left: true);
+        run.Mouse(At(new Vector3(2.6f, 0f, -1.7f)));
+        run.Mouse(At(new Vector3(2.6f, 0f, -1.7f)), left: false);
+
+        var moved = run.Editor.Selected!.Transform.Position;
+        Assert.Equal(x, moved.X, 0.01f);
+        Assert.Equal(y, moved.Y, 0.01f);
+        Assert.Equal(z, moved.Z, 0.01f);
+    }
 }

@@ -12,7 +12,8 @@ public sealed class BodyguardPatrolTests
     [Fact]
     public void APatrolLoopsThroughItsPointsSwitchingBeforeTheAgentComesToRest()
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var guard = CreateBodyguard(world, Vector3.Zero, Square);
         var agent = Agent(guard);
         var visited = new List<Vector3>();
@@ -22,7 +23,7 @@ public sealed class BodyguardPatrolTests
         {
             var before = agent.Destination;
             var from = guard.Transform.Position;
-            world.StepPhysics();
+            play.PhysicsSteps(1);
             Assert.True(animator.GetFloat("VelocityX") <= 0f && animator.GetFloat("VelocityZ") <= 0f);
             sawNegative |= animator.GetFloat("VelocityZ") < 0f || animator.GetFloat("VelocityX") < 0f;
             if (agent.Destination != before)
@@ -44,9 +45,10 @@ public sealed class BodyguardPatrolTests
     [Fact]
     public void APatrolOfOnePointKeepsThatPointAsItsDestination()
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var guard = CreateBodyguard(world, Vector3.Zero, new Vector3(3, 0, 0));
-        world.Run(4f);
+        play.Run(4f);
 
         Assert.Equal(new Vector3(3, 0, 0), Agent(guard).Destination);
         Assert.Equal(0, Fixtures.Get<int>(guard, "currentPoint"));
@@ -56,9 +58,10 @@ public sealed class BodyguardPatrolTests
     [Fact]
     public void AGuardWithoutAPatrolStandsAtHome()
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var guard = CreateBodyguard(world, new Vector3(2, 0, 2));
-        world.Run(1f);
+        play.Run(1f);
 
         Assert.Equal(new Vector3(2, 0, 2), guard.Transform.Position);
         Assert.Equal(new Vector3(2, 0, 2), Agent(guard).Destination);
@@ -67,15 +70,16 @@ public sealed class BodyguardPatrolTests
     [Fact]
     public void ASpeedFactorScalesThePatrolAndTheChase()
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var guard = CreateBodyguard(world, Vector3.Zero, Square);
         guard.speedFactor = 1.5f;
         var player = CreatePlayer(world, new Vector3(-3, 0, 0));
-        world.StepPhysics();
+        play.PhysicsSteps(1);
         Assert.Equal(3f, Agent(guard).speed);
 
         guard.StartChasing(player.Root.Transform);
-        world.StepPhysics();
+        play.PhysicsSteps(1);
         Assert.Equal(5.25f, Agent(guard).speed);
         Assert.True(Agent(guard).stoppingDistance < guard.punchingDistance, "a chaser must be able to close in to punching distance");
     }

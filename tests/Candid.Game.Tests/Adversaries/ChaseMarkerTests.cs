@@ -55,7 +55,7 @@ public sealed class ChaseMarkerTests
         // Once the punch lands the alert fades, under the lose panel, though the guard still stands there chasing.
         Assert.True(s.RunUntil(() => s.Find("LevelUI/LosePanel").ActiveSelf, 11f));
         Assert.False(patrol.Marker.IsChasing);
-        s.Frames(40);
+        s.Step(40);
         Assert.True(patrol.GetIsChasing());
         Assert.Equal(0f, patrol.Marker.LookAt(s.Time).Alpha);
     }

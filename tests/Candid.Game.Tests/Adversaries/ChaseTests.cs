@@ -40,11 +40,12 @@ public sealed class ChaseTests
     [InlineData("celebrity")]
     public void OnlyTheSightingThatStartsAChaseCountsAndAnEndedChaseCanStartAgain(string kind)
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var kindOf = Create(world, kind, Vector3.Zero);
         var adversary = (AdversaryController)kindOf.Component;
         var player = CreatePlayer(world, new Vector3(2f, 0, 0));
-        world.StepPhysics();
+        play.PhysicsSteps(1);
 
         Assert.True(adversary.TryStartChasing(player.Root.Transform));
         Assert.False(adversary.TryStartChasing(player.Root.Transform));
@@ -67,15 +68,16 @@ public sealed class ChaseTests
     [InlineData("celebrity", 1f, true, true)]
     public void TheChaseEndsAtStopingDistanceAndThePunchStartsAtPunchingDistance(string kind, float gap, bool chasing, bool punching)
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var adversary = Create(world, kind, Vector3.Zero);
         var player = CreatePlayer(world, new Vector3(gap, 0, 0));
-        world.StepPhysics();
+        play.PhysicsSteps(1);
         player.Chasers = 1;
 
         adversary.StartChasing(player.Root.Transform);
         Assert.Equal(new Material?[] { Red }, ConeLook(adversary.Cone));
-        world.StepPhysics();
+        play.PhysicsSteps(1);
 
         Assert.Equal(chasing, adversary.IsChasing());
         Assert.Equal(chasing ? 1 : 0, player.Chasers);
@@ -95,24 +97,25 @@ public sealed class ChaseTests
     [InlineData("celebrity", 0.3f)]
     public void TheHitLandsAfterThePunchDelayAndOnlyOnce(string kind, float delay)
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var adversary = Create(world, kind, Vector3.Zero);
         var player = CreatePlayer(world, new Vector3(0.5f, 0, 0));
-        world.StepPhysics();
+        play.PhysicsSteps(1);
         adversary.StartChasing(player.Root.Transform);
 
-        world.StepPhysics();
+        play.PhysicsSteps(1);
         float punchedAt = world.Time.Time;
         Assert.True(Fixtures.Get<bool>(adversary.Component, "isPunching"));
         while (!player.WasHit && world.Time.Time < punchedAt + 1f)
         {
-            world.Step(Fixtures.Frame);
+            play.Step();
         }
 
         Assert.True(player.WasHit);
         Assert.InRange(world.Time.Time - punchedAt, delay - 0.001f, delay + Fixtures.Frame + 0.001f);
         // Still in reach: no second punch, no second hit.
-        world.Run(1f);
+        play.Run(1f);
         Assert.False(adversary.Component.IsInvoking("MakePlayerTakeAHit"));
         Assert.Equal(1, world.Log.Count("MWMWMWMWMWMWMWMWMWMW"));
     }
@@ -122,16 +125,17 @@ public sealed class ChaseTests
     [InlineData("celebrity")]
     public void NoHitLandsWhenTheChaseEndedDuringThePunch(string kind)
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var adversary = Create(world, kind, Vector3.Zero);
         var player = CreatePlayer(world, new Vector3(0.5f, 0, 0));
-        world.StepPhysics();
+        play.PhysicsSteps(1);
         adversary.StartChasing(player.Root.Transform);
-        world.StepPhysics();
+        play.PhysicsSteps(1);
         Assert.True(Fixtures.Get<bool>(adversary.Component, "isPunching"));
 
         player.Root.Transform.Position = new Vector3(20, 0, 0);
-        world.Run(1f);
+        play.Run(1f);
 
         Assert.False(adversary.IsChasing());
         Assert.False(player.WasHit);
@@ -142,17 +146,18 @@ public sealed class ChaseTests
     [InlineData("celebrity")]
     public void APatrolResumesTowardThePointItWasHeadingFor(string kind)
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var adversary = Create(world, kind, Vector3.Zero, Patrol);
         var player = CreatePlayer(world, new Vector3(-3, 0, 0));
-        world.Run(0.5f);
+        play.Run(0.5f);
         Assert.Equal(Patrol[0], Agent(adversary.Component).Destination);
 
         adversary.StartChasing(player.Root.Transform);
-        world.Run(0.5f);
+        play.Run(0.5f);
         Assert.True(adversary.IsChasing());
         player.Root.Transform.Position = new Vector3(-30, 0, 0);
-        world.StepPhysics();
+        play.PhysicsSteps(1);
 
         Assert.False(adversary.IsChasing());
         Assert.Equal(Patrol[0], Agent(adversary.Component).Destination);
@@ -165,7 +170,8 @@ public sealed class ChaseTests
     [InlineData("celebrity")]
     public void AGuardThatLostThePlayerWalksHomeAndStandsExactlyAsBefore(string kind)
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var home = new Vector3(1.3f, 0, -0.7f);
         var adversary = Create(world, kind, home);
         var homeRotation = Candid.Platform.Scenes.Rotations.FromEuler(0, 37, 0);
@@ -173,21 +179,21 @@ public sealed class ChaseTests
         // The home pose is taken when the component is created, so the fixture builds a fresh one here.
         Fixtures.Set(adversary.Component, "originalRotation", homeRotation);
         var player = CreatePlayer(world, home + new Vector3(3, 0, 1));
-        world.StepPhysics();
+        play.PhysicsSteps(1);
 
         adversary.StartChasing(player.Root.Transform);
-        world.Run(1f);
+        play.Run(1f);
         Assert.True(adversary.IsChasing());
         Assert.NotEqual(home, adversary.Component.Transform.Position);
 
         player.Root.Transform.Position = new Vector3(30, 0, 30);
-        world.StepPhysics(2);
+        play.PhysicsSteps(2);
         Assert.True(Fixtures.Get<bool>(adversary.Component, "shouldWalkBackToPosition"));
         Assert.Equal(2f, Agent(adversary.Component).speed);
         Assert.Equal(0.1f, Agent(adversary.Component).stoppingDistance);
         Assert.True(adversary.Animator.GetFloat("VelocityX") <= 0f && adversary.Animator.GetFloat("VelocityZ") <= 0f);
 
-        world.Run(4f);
+        play.Run(4f);
         Assert.False(Fixtures.Get<bool>(adversary.Component, "shouldWalkBackToPosition"));
         Assert.Equal(home, adversary.Component.Transform.Position);
         Assert.Equal(homeRotation, adversary.Component.Transform.Rotation);

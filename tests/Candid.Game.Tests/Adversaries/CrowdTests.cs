@@ -37,11 +37,12 @@ public sealed class CrowdTests
     [InlineData(12345UL)]
     public void EachPassHandsOutEveryPointOnceWhoeverAsks(ulong seed)
     {
-        using var world = Fixtures.NewWorld(seed);
+        using var play = new Driver(Fixtures.NewWorld(seed));
+        var world = play.World;
         var dealer = Dealer(world, new(10, 0, 0), new(-10, 0, 0), new(0, 0, 10), new(0, 0, -10));
         var first = Walker(world, dealer, Vector3.Zero);
         var second = Walker(world, dealer, new Vector3(1, 0, 0));
-        world.StepPhysics();
+        play.PhysicsSteps(1);
 
         // Both passers-by asked in their first physics step: two of the four points are gone.
         Assert.Equal(2, Available(dealer));
@@ -61,17 +62,18 @@ public sealed class CrowdTests
     [Fact]
     public void ASinglePointIsDealtAgainInEveryPhysicsStepToAWalkerStandingOnIt()
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var dealer = Dealer(world, new Vector3(0.5f, 0, 0));
         var npc = Walker(world, dealer, Vector3.Zero);
-        world.StepPhysics();
+        play.PhysicsSteps(1);
 
         for (int i = 0; i < 5; i++)
         {
             Assert.Same(dealer.points[0], dealer.GetPoint());
         }
         // Within 1 of the point, the walker draws it again (emptying the pass) in every step.
-        world.Run(0.1f);
+        play.Run(0.1f);
         Assert.Equal(new Vector3(0.5f, 0, 0), npc.m_navMeshAgent.Destination);
         Assert.Equal(0, Available(dealer));
     }
@@ -82,12 +84,13 @@ public sealed class CrowdTests
     [InlineData(1.01f, false)]
     public void AWalkerAsksForANewPointOnceWithinOneUnit(float gap, bool asks)
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var dealer = Dealer(world, new(gap, 0, 0), new(30, 0, 0));
         var npc = Walker(world, dealer, Vector3.Zero);
         npc.SetPoint(dealer.points[0]);
         npc.m_navMeshAgent.IsStopped = true;
-        world.StepPhysics();
+        play.PhysicsSteps(1);
 
         Assert.Equal(asks ? 1 : 2, Available(dealer));
     }
@@ -95,19 +98,20 @@ public sealed class CrowdTests
     [Fact]
     public void AFrozenWalkerStaysPutButStillTakesOneMorePoint()
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var dealer = Dealer(world, new(20, 0, 0), new(-20, 0, 0));
         var npc = Walker(world, dealer, Vector3.Zero);
-        world.StepPhysics();
+        play.PhysicsSteps(1);
         var before = npc.m_navMeshAgent.Destination;
-        world.Run(0.5f);
+        play.Run(0.5f);
         Assert.NotEqual(Vector3.Zero, npc.Transform.Position);
 
         npc.StopEverything();
         // Bring it within 1 of its destination: its step still runs and deals the other point.
         npc.Transform.Position = before - new Vector3(0.5f, 0, 0) * MathF.Sign(before.X);
         var frozenAt = npc.Transform.Position;
-        world.Run(1f);
+        play.Run(1f);
 
         Assert.Equal(-before.X, npc.m_navMeshAgent.Destination.X);
         Assert.Equal(frozenAt, npc.Transform.Position);
@@ -119,12 +123,13 @@ public sealed class CrowdTests
     [Fact]
     public void SetNpcsSendsEveryWalkerToAPointOfItsOwn()
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var dealer = Dealer(world, new(10, 0, 0), new(-10, 0, 0), new(0, 0, 10));
         dealer.npcs.Add(Walker(world, dealer, new Vector3(10, 0, 0)));
         dealer.npcs.Add(Walker(world, dealer, new Vector3(-10, 0, 0)));
         dealer.npcs.Add(Walker(world, dealer, new Vector3(0, 0, 10)));
-        world.StepPhysics();
+        play.PhysicsSteps(1);
 
         dealer.SetNpcs();
 
@@ -141,7 +146,8 @@ public sealed class CrowdTests
     [InlineData(3.5f)]
     public void APasserBysAnimationShowsMovingNotSpeed(float speed)
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var obj = world.Create("Walker");
         var agent = obj.AddComponent<NavMeshAgent>();
         agent.speed = speed;
@@ -149,15 +155,15 @@ public sealed class CrowdTests
         var relay = obj.AddComponent<NPCAnimationController>();
         relay.m_navMeshAgent = agent;
         relay.m_animator = obj.AddAnimator();
-        world.StepPhysics();
+        play.PhysicsSteps(1);
         Assert.Equal(0f, relay.m_animator.GetFloat("VelocityZ"));
 
         agent.SetDestination(new Vector3(0, 0, 20));
-        world.Run(0.1f);
+        play.Run(0.1f);
         Assert.Equal(1f, relay.m_animator.GetFloat("VelocityZ"));
 
         agent.IsStopped = true;
-        world.StepPhysics();
+        play.PhysicsSteps(1);
         Assert.Equal(0f, relay.m_animator.GetFloat("VelocityZ"));
     }
 }

@@ -7,10 +7,10 @@ using Candid.Platform.Scenes;
 
 namespace Candid.Game.Tests.Adversaries;
 
-/// <summary>Small helpers that the game tests share: stepping, private state, contacts and animators.</summary>
+/// <summary>Small helpers that the game tests share: private state, contacts and animators.</summary>
 internal static class Fixtures
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = Driver.Frame;
 
     /// <summary>Every trigger and float the characters and the bubble use, so no call is refused by the animator.</summary>
     private const string AnimatorJson = """
@@ -26,25 +26,6 @@ internal static class Fixtures
         """;
 
     public static World NewWorld(ulong seed = 1) => new(new WorldOptions { Seed = seed });
-
-    /// <summary>Runs whole frames of 1/60 s until at least the given game time has passed.</summary>
-    public static void Run(this World world, float seconds, float frame = Frame)
-    {
-        int frames = (int)MathF.Ceiling(seconds / frame - 1e-4f);
-        for (int i = 0; i < frames; i++)
-        {
-            world.Step(frame);
-        }
-    }
-
-    /// <summary>Runs frames of exactly one physics step each (0.02 s).</summary>
-    public static void StepPhysics(this World world, int steps = 1)
-    {
-        for (int i = 0; i < steps; i++)
-        {
-            world.Step(Candid.Platform.Timing.GameTime.FixedStep);
-        }
-    }
 
     public static GameObject Create(this World world, string name, Vector3 position = default, Transform? parent = null)
     {

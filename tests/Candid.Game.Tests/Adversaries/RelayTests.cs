@@ -16,9 +16,10 @@ public sealed class RelayTests
     [InlineData("ContinueMoving", "GoToMovement", false)]
     public void ABodyguardRelayFiresItsTriggerAndOnlySlipAndDizzyTurnOffTheBodyParts(string operation, string trigger, bool partsOff)
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var guard = CreateBodyguard(world, Vector3.Zero);
-        world.StepPhysics();
+        play.PhysicsSteps(1);
         var relay = guard.animationController;
 
         typeof(BodyguardAnimationController).GetMethod(operation)!.Invoke(relay, null);
@@ -35,9 +36,10 @@ public sealed class RelayTests
     [InlineData("ContinueMoving", "GoToMovement")]
     public void ACelebrityRelayFiresItsTrigger(string operation, string trigger)
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var celebrity = CreateCelebrity(world, Vector3.Zero);
-        world.StepPhysics();
+        play.PhysicsSteps(1);
 
         typeof(CelebrityAnimationController).GetMethod(operation)!.Invoke(celebrity.animationController, null);
 
@@ -47,16 +49,17 @@ public sealed class RelayTests
     [Fact]
     public void AFrozenBodyguardStandsWithItsConeHiddenAndItsControllerStillRunning()
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var guard = CreateBodyguard(world, Vector3.Zero, new Vector3(0, 0, 10), new Vector3(10, 0, 10));
         var relay = guard.animationController;
         relay.stars1.Play();
-        world.Run(0.5f);
+        play.Run(0.5f);
 
         relay.StopEverything();
         relay.StopEverything();
         var frozenAt = guard.Transform.Position;
-        world.Run(0.5f);
+        play.Run(0.5f);
 
         Assert.False(guard.fieldOfVision.ActiveSelf);
         Assert.True(Agent(guard).IsStopped);
@@ -73,13 +76,14 @@ public sealed class RelayTests
     [Fact]
     public void AFrozenCelebrityHidesItsBubbleAndMarkersAndNoLongerMoves()
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var celebrity = CreateCelebrity(world, Vector3.Zero, new Vector3(0, 0, 10), new Vector3(10, 0, 10));
-        world.Run(0.5f);
+        play.Run(0.5f);
 
         celebrity.StopEverything();
         var frozenAt = celebrity.Transform.Position;
-        world.Run(1f);
+        play.Run(1f);
 
         Assert.False(celebrity.celebrityCanvas.ActiveSelf);
         Assert.False(celebrity.selfieMarker.ActiveSelf);
@@ -95,7 +99,8 @@ public sealed class RelayTests
     [Fact]
     public void ANewCelebrityStandsGuard()
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var celebrity = new GameObject(world, "Celebrity").AddComponent<CelebrityController>();
         var guard = new GameObject(world, "Bodyguard").AddComponent<BodyguardController>();
 

@@ -8,8 +8,9 @@ namespace Candid.Game.Tests.Adversaries;
 
 public sealed class SpeechBubbleTests
 {
-    private static CelebrityCanvas Bubble(World world, int maxNumberOfSymbols, params string[] quotes)
+    private static CelebrityCanvas Bubble(Driver play, int maxNumberOfSymbols, params string[] quotes)
     {
+        var world = play.World;
         var camera = world.Create("Main Camera", new Vector3(0, 0, -10));
         camera.Tag = RenderCamera.MainCameraTag;
         camera.AddComponent<RenderCamera>();
@@ -21,7 +22,7 @@ public sealed class SpeechBubbleTests
         bubble.text = world.Create("Text", default, obj.Transform).AddComponent<Text>();
         bubble.m_animator = obj.AddAnimator();
         bubble.maxNumberOfSymbols = maxNumberOfSymbols;
-        world.Step(Fixtures.Frame);
+        play.Step();
         return bubble;
     }
 
@@ -35,8 +36,9 @@ public sealed class SpeechBubbleTests
     [InlineData("ab cd", 0, new[] { "ab ", "cd " })]
     public void WordGroupsAreRunsOfWholeWordsThatFitAndAnOversizedWordStandsAlone(string quote, int max, string[] groups)
     {
-        using var world = Fixtures.NewWorld();
-        var bubble = Bubble(world, max, quote);
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
+        var bubble = Bubble(play, max, quote);
 
         Assert.Equal(groups, bubble.CreateWordGroups(quote.Split(' ')));
     }
@@ -44,8 +46,9 @@ public sealed class SpeechBubbleTests
     [Fact]
     public void TwoQuotesAlternateStrictly()
     {
-        using var world = Fixtures.NewWorld(99);
-        var bubble = Bubble(world, 12, "first", "second");
+        using var play = new Driver(Fixtures.NewWorld(99));
+        var world = play.World;
+        var bubble = Bubble(play, 12, "first", "second");
         var previous = bubble.GetQuote();
         for (int i = 0; i < 20; i++)
         {
@@ -58,15 +61,16 @@ public sealed class SpeechBubbleTests
     [Fact]
     public void ASingleQuoteIsShownAgainAndAnEmptyListShowsNothing()
     {
-        using var world = Fixtures.NewWorld();
-        var single = Bubble(world, 12, "only");
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
+        var single = Bubble(play, 12, "only");
         Assert.Equal("only", single.GetQuote());
         Assert.Equal("only", single.GetQuote());
 
-        var empty = Bubble(world, 12);
+        var empty = Bubble(play, 12);
         Assert.Equal(string.Empty, empty.GetQuote());
         empty.GenerateQuote();
-        world.Run(3f);
+        play.Run(3f);
         Assert.Equal(string.Empty, empty.text.text);
         Assert.True(empty.m_animator.IsTriggerSet("GoToDisappear"));
     }
@@ -74,15 +78,16 @@ public sealed class SpeechBubbleTests
     [Fact]
     public void GroupsAreTypedACharacterAtATimeThenHeldThenCleared()
     {
-        using var world = Fixtures.NewWorld();
-        var bubble = Bubble(world, 4, "ab cd");
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
+        var bubble = Bubble(play, 4, "ab cd");
         bubble.GenerateQuote();
         float start = world.Time.Time;
         var shown = new List<(float Time, string Text)>();
         string last = string.Empty;
         for (int i = 0; i < 60 * 6; i++)
         {
-            world.Step(Fixtures.Frame);
+            play.Step();
             if (bubble.text.text != last)
             {
                 last = bubble.text.text;
@@ -102,10 +107,11 @@ public sealed class SpeechBubbleTests
     [Fact]
     public void TypingAQuoteAgainShowsTheVeryTextsOfTheFirstTimeAndMakesNoNewOnes()
     {
-        using var world = Fixtures.NewWorld();
-        var bubble = Bubble(world, 6, "ab cde", "fg");
-        var firstTime = TypeOut(world, bubble, "ab cde");
-        var secondTime = TypeOut(world, bubble, "ab cde");
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
+        var bubble = Bubble(play, 6, "ab cde", "fg");
+        var firstTime = TypeOut(play, bubble, "ab cde");
+        var secondTime = TypeOut(play, bubble, "ab cde");
 
         Assert.Equal(new[] { "a", "ab", "ab ", "", "c", "cd", "cde", "cde ", "" }, firstTime);
         Assert.Equal(firstTime.Count, secondTime.Count);
@@ -119,20 +125,21 @@ public sealed class SpeechBubbleTests
     [Fact]
     public void TypingAQuoteAllocatesNothingOnceTheLevelRuns()
     {
-        using var world = Fixtures.NewWorld();
-        var bubble = Bubble(world, 6, "ab cde", "fg");
-        TypeOut(world, bubble, "ab cde");
-        TypeOut(world, bubble, "fg");
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
+        var bubble = Bubble(play, 6, "ab cde", "fg");
+        TypeOut(play, bubble, "ab cde");
+        TypeOut(play, bubble, "fg");
         // The reopening is a delayed call, not typing.
         bubble.CancelInvoke();
         bubble.GenerateQuote();
-        world.Step(Fixtures.Frame);
+        play.Step();
 
         // Both groups typed and the pause between them, short of the close.
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++)
         {
-            world.Step(Fixtures.Frame);
+            play.Step();
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -143,16 +150,17 @@ public sealed class SpeechBubbleTests
     [Fact]
     public void AQuoteIsCutAgainWhenTheGroupLengthChanges()
     {
-        using var world = Fixtures.NewWorld();
-        var bubble = Bubble(world, 12, "ab cd");
-        Assert.Equal(new[] { "a", "ab", "ab ", "ab c", "ab cd", "ab cd ", "" }, TypeOut(world, bubble, "ab cd"));
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
+        var bubble = Bubble(play, 12, "ab cd");
+        Assert.Equal(new[] { "a", "ab", "ab ", "ab c", "ab cd", "ab cd ", "" }, TypeOut(play, bubble, "ab cd"));
 
         bubble.maxNumberOfSymbols = 4;
-        Assert.Equal(new[] { "a", "ab", "ab ", "", "c", "cd", "cd ", "" }, TypeOut(world, bubble, "ab cd"));
+        Assert.Equal(new[] { "a", "ab", "ab ", "", "c", "cd", "cd ", "" }, TypeOut(play, bubble, "ab cd"));
     }
 
     /// <summary>Draws quotes until the wanted one comes up, then types it out and returns every text shown in turn.</summary>
-    private static List<string> TypeOut(World world, CelebrityCanvas bubble, string quote)
+    private static List<string> TypeOut(Driver play, CelebrityCanvas bubble, string quote)
     {
         Fixtures.Set(bubble, "currentGroupIndex", 0);
         while (true)
@@ -167,7 +175,7 @@ public sealed class SpeechBubbleTests
         string last = bubble.text.text;
         while (!bubble.m_animator.IsTriggerSet("GoToDisappear") && shown.Count < 100)
         {
-            world.Step(Fixtures.Frame);
+            play.Step();
             if (!ReferenceEquals(bubble.text.text, last))
             {
                 last = bubble.text.text;
@@ -181,20 +189,21 @@ public sealed class SpeechBubbleTests
     [Fact]
     public void AFinishedQuoteClosesTheBubbleWhichReopensASecondLater()
     {
-        using var world = Fixtures.NewWorld();
-        var bubble = Bubble(world, 12, "hi");
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
+        var bubble = Bubble(play, 12, "hi");
         bubble.GenerateQuote();
         while (!bubble.m_animator.IsTriggerSet("GoToDisappear") && world.Time.Time < 10f)
         {
-            world.Step(Fixtures.Frame);
+            play.Step();
         }
         float closedAt = world.Time.Time;
         Assert.True(closedAt < 10f);
         Assert.False(bubble.m_animator.IsTriggerSet("GoToAppear"));
 
-        world.Run(0.95f);
+        play.Run(0.95f);
         Assert.False(bubble.m_animator.IsTriggerSet("GoToAppear"));
-        world.Run(0.1f);
+        play.Run(0.1f);
         Assert.True(bubble.m_animator.IsTriggerSet("GoToAppear"));
         Assert.Equal(0, Fixtures.Get<int>(bubble, "currentGroupIndex"));
     }
@@ -202,22 +211,23 @@ public sealed class SpeechBubbleTests
     [Fact]
     public void TypingStopsWhileTheBubbleIsHiddenAndItFacesTheCameraWhenShown()
     {
-        using var world = Fixtures.NewWorld();
-        var bubble = Bubble(world, 12, "hello there");
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
+        var bubble = Bubble(play, 12, "hello there");
         bubble.GenerateQuote();
-        world.Run(0.25f);
+        play.Run(0.25f);
         var typed = bubble.text.text;
         Assert.NotEqual(string.Empty, typed);
         var toCamera = Vector3.Normalize(new Vector3(0, 0, -10) - bubble.Transform.Position);
         Assert.Equal(1f, Vector3.Dot(bubble.Transform.Forward, toCamera), 0.0001f);
 
         bubble.GameObject.SetActive(false);
-        world.Run(1f);
+        play.Run(1f);
         Assert.Equal(typed, bubble.text.text);
 
         bubble.Transform.Rotation = Quaternion.Identity;
         bubble.GameObject.SetActive(true);
-        world.Step(Fixtures.Frame);
+        play.Step();
         Assert.Equal(1f, Vector3.Dot(bubble.Transform.Forward, toCamera), 0.0001f);
     }
 }

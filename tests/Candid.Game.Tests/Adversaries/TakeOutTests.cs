@@ -11,13 +11,14 @@ public sealed class TakeOutTests
 {
     private static (World World, BodyguardController Guard, Player Player) Chasing()
     {
-        var world = Fixtures.NewWorld();
+        var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var guard = CreateBodyguard(world, Vector3.Zero);
         var player = CreatePlayer(world, new Vector3(3, 0, 0));
-        world.StepPhysics();
+        play.PhysicsSteps(1);
         player.Chasers = 2;
         guard.StartChasing(player.Root.Transform);
-        world.StepPhysics();
+        play.PhysicsSteps(1);
         return (world, guard, player);
     }
 
@@ -77,10 +78,11 @@ public sealed class TakeOutTests
         var (world, guard, player) = Chasing();
         using var _ = world;
         Fixtures.TriggerEnter(guard, Item(world, "Hole", "Manhole"));
+        var play = new Driver(world);
 
-        world.Run(0.45f);
+        play.Run(0.45f);
         Assert.True(guard.Enabled);
-        world.Run(0.1f);
+        play.Run(0.1f);
 
         AssertOut(guard, player);
         Assert.False(guard.Enabled);
@@ -93,17 +95,18 @@ public sealed class TakeOutTests
     [Fact]
     public void AManholeIsIgnoredWhileTheBodyguardPunches()
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var guard = CreateBodyguard(world, Vector3.Zero);
         var player = CreatePlayer(world, new Vector3(0.5f, 0, 0));
-        world.StepPhysics();
+        play.PhysicsSteps(1);
         guard.StartChasing(player.Root.Transform);
-        world.StepPhysics();
+        play.PhysicsSteps(1);
 
         Fixtures.TriggerEnter(guard, Item(world, "Hole", "Manhole"));
 
         Assert.False(guard.IsInvoking("Fall"));
-        world.Run(1f);
+        play.Run(1f);
         Assert.True(guard.Enabled);
         Assert.True(player.WasHit);
     }
@@ -111,20 +114,21 @@ public sealed class TakeOutTests
     [Fact]
     public void GasIsIgnoredWhileAHitIsPendingAndMakesTheBodyguardDizzyAfterwards()
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var guard = CreateBodyguard(world, Vector3.Zero);
         var player = CreatePlayer(world, new Vector3(0.5f, 0, 0));
         var gas = world.Create("Gas");
-        world.StepPhysics();
+        play.PhysicsSteps(1);
         guard.StartChasing(player.Root.Transform);
-        world.StepPhysics();
+        play.PhysicsSteps(1);
         var animator = guard.animationController.m_animator;
 
         Fixtures.ParticleHit(guard, gas);
         Assert.False(animator.IsTriggerSet("GoToDizzy"));
         Assert.True(Agent(guard).Enabled);
 
-        world.Run(0.5f);
+        play.Run(0.5f);
         Assert.True(player.WasHit);
         Fixtures.ParticleHit(guard, gas);
 
@@ -137,7 +141,7 @@ public sealed class TakeOutTests
         // Dizzy keeps the component running, but with its agent off its step does nothing.
         Assert.True(guard.Enabled);
         var standing = guard.Transform.Position;
-        world.Run(0.5f);
+        play.Run(0.5f);
         Assert.Equal(standing, guard.Transform.Position);
     }
 

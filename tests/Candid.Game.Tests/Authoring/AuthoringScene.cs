@@ -7,8 +7,6 @@ namespace Candid.Game.Tests.Authoring;
 /// <summary>An edit-mode world, as the scene editor runs it, with helpers for objects and rendered parts.</summary>
 internal static class AuthoringScene
 {
-    public const float Frame = 1f / 60f;
-
     public static World NewEditWorld() => new(new WorldOptions { EditMode = true });
 
     public static GameObject Object(this World world, string name, Transform? parent = null, Vector3 position = default)
@@ -29,14 +27,6 @@ internal static class AuthoringScene
         obj.Transform.LocalScale = size;
         obj.AddComponent<MeshRenderer>().SharedMaterials = materials;
         return obj;
-    }
-
-    public static void Frames(this World world, int count = 1)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            world.Step(Frame);
-        }
     }
 
     public static string[] ChildNames(this Transform parent)

@@ -27,15 +27,16 @@ public sealed class BoxGeneratorTests
     [InlineData(2, 2f, 4f, 2f, 0f, 2f, 0f)]
     [InlineData(3, 2f, 4f, 6f, 0f, 2f, -2f)]
     [InlineData(7, 6f, 4f, 2f, -2f, 2f, 0f)]
-    public void The_solid_box_spans_the_height_and_stretches_three_widths_towards_the_facing_side(
+    public void TheSolidBoxSpansTheHeightAndStretchesThreeWidthsTowardsTheFacingSide(
         int facing, float sx, float sy, float sz, float cx, float cy, float cz)
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var creator = Building(world).AddComponent<ColliderCreator>();
         creator.forwardOrientation = (ColliderCreator.ForwardOrientation)facing;
         creator.makeAPass = true;
 
-        world.Frames();
+        play.Step();
 
         Assert.False(creator.makeAPass);
         Assert.False(creator.col.isTrigger);
@@ -50,15 +51,16 @@ public sealed class BoxGeneratorTests
     [InlineData(2, 2f, 1f, 6f, 0f, 2f, 2f)]
     [InlineData(3, 2f, 1f, 6f, 0f, 0.5f, -2f)]
     [InlineData(-1, 6f, 1f, 2f, -2f, 0.5f, 0f)]
-    public void The_trigger_box_takes_the_foot_height_and_facing_plus_z_lies_at_the_lowest_parts_level(
+    public void TheTriggerBoxTakesTheFootHeightAndFacingPlusZLiesAtTheLowestPartsLevel(
         int facing, float sx, float sy, float sz, float cx, float cy, float cz)
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var creator = Building(world).AddComponent<TriggerCreator>();
         creator.forwardOrientation = (TriggerCreator.ForwardOrientation)facing;
         creator.makeAPass = true;
 
-        world.Frames();
+        play.Step();
 
         Assert.False(creator.makeAPass);
         Assert.True(creator.col.isTrigger);
@@ -69,24 +71,26 @@ public sealed class BoxGeneratorTests
     }
 
     [Fact]
-    public void A_single_part_gives_a_box_of_its_bounds_with_the_base_at_the_origin()
+    public void ASinglePartGivesABoxOfItsBoundsWithTheBaseAtTheOrigin()
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var root = world.Object("Kiosk");
         world.Part("Shell", root.Transform, new Vector3(0f, 1.5f, 0f), new Vector3(3f, 3f, 2f));
         var creator = root.AddComponent<ColliderCreator>();
         creator.makeAPass = true;
 
-        world.Frames();
+        play.Step();
 
         AuthoringScene.Near(new Vector3(3f, 3f, 2f), creator.col.size);
         AuthoringScene.Near(new Vector3(0f, 1.5f, 0f), creator.col.center);
     }
 
     [Fact]
-    public void Under_a_turned_and_scaled_root_the_world_bounds_are_written_unconverted()
+    public void UnderATurnedAndScaledRootTheWorldBoundsAreWrittenUnconverted()
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var root = world.Object("Corner");
         root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         root.Transform.LocalScale = new Vector3(2f, 2f, 2f);
@@ -97,7 +101,7 @@ public sealed class BoxGeneratorTests
         var creator = root.AddComponent<ColliderCreator>();
         creator.makeAPass = true;
 
-        world.Frames();
+        play.Step();
 
         // The wing is 8 long along world z and 4 wide along world x once turned and doubled.
         AuthoringScene.Near(new Vector3(4f, 2f, 8f), creator.col.size);
@@ -105,9 +109,10 @@ public sealed class BoxGeneratorTests
     }
 
     [Fact]
-    public void Ties_keep_the_earlier_part_and_only_rendered_direct_children_are_measured()
+    public void TiesKeepTheEarlierPartAndOnlyRenderedDirectChildrenAreMeasured()
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var root = world.Object("Row");
         world.Part("Left", root.Transform, new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 1f));
         var group = world.Object("Group", root.Transform);
@@ -116,7 +121,7 @@ public sealed class BoxGeneratorTests
         var creator = root.AddComponent<ColliderCreator>();
         creator.makeAPass = true;
 
-        world.Frames();
+        play.Step();
 
         Assert.Equal(["Left", "Right"], creator.buildingParts.ConvertAll(p => p.Name));
         Assert.Equal("Left", creator.highestPart.Name);
@@ -125,9 +130,10 @@ public sealed class BoxGeneratorTests
     }
 
     [Fact]
-    public void An_author_filled_list_is_used_as_it_stands_and_not_refilled()
+    public void AnAuthorFilledListIsUsedAsItStandsAndNotRefilled()
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var root = world.Object("Block");
         var small = world.Part("Small", root.Transform, new Vector3(0f, 0.5f, 0f), Vector3.One);
         world.Part("Tall", root.Transform, new Vector3(0f, 5f, 0f), new Vector3(1f, 10f, 1f));
@@ -135,29 +141,30 @@ public sealed class BoxGeneratorTests
         creator.buildingParts.Add(small);
         creator.makeAPass = true;
 
-        world.Frames();
+        play.Step();
         creator.makeAPass = true;
-        world.Frames();
+        play.Step();
 
         Assert.Same(small, Assert.Single(creator.buildingParts));
         AuthoringScene.Near(Vector3.One, creator.col.size);
     }
 
     [Fact]
-    public void A_new_pass_replaces_the_previous_box_and_leaves_the_authors_colliders()
+    public void ANewPassReplacesThePreviousBoxAndLeavesTheAuthorsColliders()
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var root = Building(world);
         var own = root.AddComponent<SphereCollider>();
         var creator = root.AddComponent<TriggerCreator>();
         creator.makeAPass = true;
-        world.Frames();
+        play.Step();
         var first = creator.col;
 
-        world.Frames(3);
+        play.Step(3);
         Assert.Same(first, creator.col);
         creator.makeAPass = true;
-        world.Frames();
+        play.Step();
 
         Assert.True(first.IsDestroyed);
         var boxes = root.GetComponents<BoxCollider>();
@@ -166,15 +173,16 @@ public sealed class BoxGeneratorTests
     }
 
     [Fact]
-    public void A_building_without_rendered_parts_keeps_the_unit_box_and_the_pass_is_logged_as_stopped()
+    public void ABuildingWithoutRenderedPartsKeepsTheUnitBoxAndThePassIsLoggedAsStopped()
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var root = world.Object("Empty lot");
         world.Object("Marker", root.Transform);
         var creator = root.AddComponent<ColliderCreator>();
         creator.makeAPass = true;
 
-        world.Frames(2);
+        play.Step(2);
 
         Assert.False(creator.makeAPass);
         Assert.Equal(Vector3.One, creator.col.size);
@@ -183,13 +191,14 @@ public sealed class BoxGeneratorTests
     }
 
     [Fact]
-    public void The_generators_run_in_play_as_well()
+    public void TheGeneratorsRunInPlayAsWell()
     {
-        using var world = new World();
+        using var play = new Driver(new World());
+        var world = play.World;
         var creator = Building(world).AddComponent<ColliderCreator>();
         creator.makeAPass = true;
 
-        world.Frames();
+        play.Step();
 
         AuthoringScene.Near(new Vector3(2f, 4f, 2f), creator.col.size);
     }

@@ -8,7 +8,10 @@ namespace Candid.Game.Tests.Authoring;
 
 public sealed class BuildingPositionFixerTests
 {
-    private sealed record Fixture(World World, GameObject City, GameObject Old, GameObject Wall, GameObject Floor, BuildingPart WallPart, BuildingPositionFixer Fixer);
+    private sealed record Fixture(World World, GameObject City, GameObject Old, GameObject Wall, GameObject Floor, BuildingPart WallPart, BuildingPositionFixer Fixer)
+    {
+        public Driver Play { get; } = new(World);
+    }
 
     /// <summary>A turned and doubled building of two parts, the floor lowest, beside a city of 15 buildings.</summary>
     private static Fixture Create(string name)
@@ -31,7 +34,7 @@ public sealed class BuildingPositionFixerTests
     }
 
     [Fact]
-    public void The_building_gets_a_new_root_over_its_lowest_part_filed_under_the_city_by_its_number()
+    public void TheBuildingGetsANewRootOverItsLowestPartFiledUnderTheCityByItsNumber()
     {
         var f = Create("Building 12");
         using var _ = f.World;
@@ -39,7 +42,7 @@ public sealed class BuildingPositionFixerTests
         f.Fixer.shouldCreateGO = true;
         f.Fixer.shouldMakeAPass = true;
 
-        f.World.Frames();
+        f.Play.Step();
 
         Assert.True(f.Old.IsDestroyed);
         Assert.True(f.Fixer.IsDestroyed);
@@ -60,7 +63,7 @@ public sealed class BuildingPositionFixerTests
     [InlineData(0f, 0f, 1f, 0f)]
     [InlineData(-75f, 40f, 0.5f, 0f)]
     [InlineData(30f, 0f, 2f, 90f)]
-    public void The_new_root_stands_unturned_and_unscaled_whatever_the_old_object_and_the_city(float yaw, float pitch, float scale, float cityYaw)
+    public void TheNewRootStandsUnturnedAndUnscaledWhateverTheOldObjectAndTheCity(float yaw, float pitch, float scale, float cityYaw)
     {
         var f = Create("Building 4");
         using var _ = f.World;
@@ -72,7 +75,7 @@ public sealed class BuildingPositionFixerTests
         f.Fixer.shouldCreateGO = true;
         f.Fixer.shouldMakeAPass = true;
 
-        f.World.Frames();
+        f.Play.Step();
 
         var root = f.City.Transform.GetChild(3);
         Assert.Equal("Building 4", root.GameObject.Name);
@@ -85,14 +88,14 @@ public sealed class BuildingPositionFixerTests
     }
 
     [Fact]
-    public void Without_a_new_root_the_pass_repeats_and_keeps_one_building_listing_the_children_once()
+    public void WithoutANewRootThePassRepeatsAndKeepsOneBuildingListingTheChildrenOnce()
     {
         var f = Create("Building 3");
         using var _ = f.World;
         f.Floor.Transform.Position = f.Wall.Transform.Position;
         f.Fixer.shouldMakeAPass = true;
 
-        f.World.Frames(3);
+        f.Play.Step(3);
 
         Assert.True(f.Fixer.shouldMakeAPass);
         Assert.Same(f.Wall, f.Fixer.bottom);
@@ -106,14 +109,14 @@ public sealed class BuildingPositionFixerTests
     [InlineData("Tower")]
     [InlineData("Building A")]
     [InlineData("Building")]
-    public void A_name_without_a_number_is_refused_with_one_warning_and_nothing_is_moved(string name)
+    public void ANameWithoutANumberIsRefusedWithOneWarningAndNothingIsMoved(string name)
     {
         var f = Create(name);
         using var _ = f.World;
         f.Fixer.shouldCreateGO = true;
         f.Fixer.shouldMakeAPass = true;
 
-        f.World.Frames(3);
+        f.Play.Step(3);
 
         Assert.False(f.Old.IsDestroyed);
         Assert.Equal(["Wall", "Floor"], f.Old.Transform.ChildNames());
@@ -123,7 +126,7 @@ public sealed class BuildingPositionFixerTests
     }
 
     [Fact]
-    public void Colliders_on_the_building_go_two_a_frame_whatever_the_flags_say()
+    public void CollidersOnTheBuildingGoTwoAFrameWhateverTheFlagsSay()
     {
         var f = Create("Building 1");
         using var _ = f.World;
@@ -132,10 +135,10 @@ public sealed class BuildingPositionFixerTests
         f.Old.AddComponent<BoxCollider>();
         var partCollider = f.Wall.AddComponent<BoxCollider>();
 
-        f.World.Frames();
+        f.Play.Step();
         Assert.Single(f.Old.GetComponents<Collider>());
 
-        f.World.Frames();
+        f.Play.Step();
         Assert.Empty(f.Old.GetComponents<Collider>());
         Assert.False(partCollider.IsDestroyed);
         Assert.Empty(f.Old.GetComponents<Building>());

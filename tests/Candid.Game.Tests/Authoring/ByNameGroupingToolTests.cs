@@ -5,7 +5,10 @@ namespace Candid.Game.Tests.Authoring;
 
 public sealed class ByNameGroupingToolTests
 {
-    private sealed record Fixture(World World, GameObject Top, ByNameGroupingTool Tool);
+    private sealed record Fixture(World World, GameObject Top, ByNameGroupingTool Tool)
+    {
+        public Driver Play { get; } = new(World);
+    }
 
     private static Fixture Create(params string[] names)
     {
@@ -23,12 +26,12 @@ public sealed class ByNameGroupingToolTests
     }
 
     [Fact]
-    public void Names_holding_the_fragment_anywhere_are_grouped_in_list_order_but_not_other_cases()
+    public void NamesHoldingTheFragmentAnywhereAreGroupedInListOrderButNotOtherCases()
     {
         var f = Create("WindowLeft", "Door", "BigWindowFrame", "window", "OldWindow");
         using var _ = f.World;
 
-        f.World.Frames();
+        f.Play.Step();
 
         Assert.Equal(["Door", "window", "Windows"], f.Top.Transform.ChildNames());
         Assert.Same(f.Tool.parent.Transform, f.Top.Transform.GetChild(2));
@@ -36,18 +39,18 @@ public sealed class ByNameGroupingToolTests
     }
 
     [Fact]
-    public void Later_candidates_join_the_same_group_and_ones_moved_elsewhere_stay_put()
+    public void LaterCandidatesJoinTheSameGroupAndOnesMovedElsewhereStayPut()
     {
         var f = Create("Window1");
         using var _ = f.World;
-        f.World.Frames();
+        f.Play.Step();
         var group = f.Tool.parent;
         var shop = f.World.Object("Shop", f.Top.Transform);
         var elsewhere = f.World.Object("ShopWindow", shop.Transform);
         f.Tool.objectToGroup.Add(f.World.Object("Window2", f.Top.Transform));
         f.Tool.objectToGroup.Add(elsewhere);
 
-        f.World.Frames(2);
+        f.Play.Step(2);
 
         Assert.Same(group, f.Tool.parent);
         Assert.Equal(["Window1", "Window2"], group.Transform.ChildNames());
@@ -55,15 +58,15 @@ public sealed class ByNameGroupingToolTests
     }
 
     [Fact]
-    public void A_reset_drops_the_group_and_the_fragments_and_the_next_frame_starts_a_new_group()
+    public void AResetDropsTheGroupAndTheFragmentsAndTheNextFrameStartsANewGroup()
     {
         var f = Create("Window1");
         using var _ = f.World;
-        f.World.Frames();
+        f.Play.Step();
         var old = f.Tool.parent;
         f.Tool.resetGroup = true;
 
-        f.World.Frames();
+        f.Play.Step();
 
         Assert.Null(f.Tool.parent);
         Assert.Equal(string.Empty, f.Tool.parentName);
@@ -71,20 +74,20 @@ public sealed class ByNameGroupingToolTests
         Assert.False(f.Tool.resetGroup);
         Assert.False(old.IsDestroyed);
 
-        f.World.Frames();
+        f.Play.Step();
         Assert.NotSame(old, f.Tool.parent);
         Assert.Equal(string.Empty, f.Tool.parent!.Name);
         Assert.Same(f.Top.Transform, f.Tool.parent.Transform.Parent);
     }
 
     [Fact]
-    public void Without_a_top_object_the_group_is_made_at_the_root_and_the_work_stops()
+    public void WithoutATopObjectTheGroupIsMadeAtTheRootAndTheWorkStops()
     {
         var f = Create("Window1");
         using var _ = f.World;
         f.Tool.topParent = null!;
 
-        f.World.Frames(2);
+        f.Play.Step(2);
 
         Assert.NotNull(f.Tool.parent);
         Assert.Null(f.Tool.parent.Transform.Parent);

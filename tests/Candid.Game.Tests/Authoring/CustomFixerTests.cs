@@ -16,9 +16,10 @@ public sealed class CustomFixerTests
         world.Part(name, parent, parent.Position, Vector3.One, materials);
 
     [Fact]
-    public void Every_descendant_becomes_a_direct_child_in_sweep_order_keeping_its_world_pose()
+    public void EveryDescendantBecomesADirectChildInSweepOrderKeepingItsWorldPose()
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var root = world.Object("Building 2");
         var a = Rendered(world, "A", root.Transform, Brick);
         a.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
@@ -37,7 +38,7 @@ public sealed class CustomFixerTests
         var fixer = root.AddComponent<CustomFixer>();
         fixer.makeAPass = true;
 
-        world.Frames();
+        play.Step();
 
         // Sweep 1 lifts B, D (every other child of A) and Q; sweep 2 lifts C, E and R; sweep 3 lifts S.
         string[] order = ["A", "P", "B", "D", "Q", "C", "E", "R", "S"];
@@ -54,9 +55,10 @@ public sealed class CustomFixerTests
     }
 
     [Fact]
-    public void The_three_looks_take_the_first_material_of_the_same_exact_name_and_a_missing_name_leaves_the_slot_empty()
+    public void TheThreeLooksTakeTheFirstMaterialOfTheSameExactNameAndAMissingNameLeavesTheSlotEmpty()
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var root = world.Object("Building 5");
         var wall = Rendered(world, "Wall", root.Transform, Brick, Glass, Steel);
         var visibleBrick = new Material("Brick", Color.Red);
@@ -71,7 +73,7 @@ public sealed class CustomFixerTests
         fixer.totallyInvisibleMaterials.AddRange([new Material("brick", Color.White), ghost]);
         fixer.makeAPass = true;
 
-        world.Frames();
+        play.Step();
 
         var part = wall.GetComponent<BuildingPart>()!;
         Assert.Equal(new Material?[] { visibleBrick, null, visibleSteel }, part.visibleMaterials);
@@ -80,9 +82,10 @@ public sealed class CustomFixerTests
     }
 
     [Fact]
-    public void A_child_without_a_renderer_stops_the_pass_there_and_the_flag_stays_cleared()
+    public void AChildWithoutARendererStopsThePassThereAndTheFlagStaysCleared()
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var root = world.Object("Building 6");
         var first = Rendered(world, "First", root.Transform, Brick);
         var group = world.Object("Group", root.Transform);
@@ -91,7 +94,7 @@ public sealed class CustomFixerTests
         fixer.visibleMaterials.Add(Brick);
         fixer.makeAPass = true;
 
-        world.Frames(2);
+        play.Step(2);
 
         Assert.Equal([Brick], first.GetComponent<BuildingPart>()!.visibleMaterials);
         Assert.Null(group.GetComponent<BuildingPart>()!.visibleMaterials);
@@ -101,9 +104,10 @@ public sealed class CustomFixerTests
     }
 
     [Fact]
-    public void An_existing_part_keeps_its_renderer_and_nothing_is_redone_until_the_flag_is_set_again()
+    public void AnExistingPartKeepsItsRendererAndNothingIsRedoneUntilTheFlagIsSetAgain()
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var root = world.Object("Building 7");
         var wall = Rendered(world, "Wall", root.Transform, Brick);
         var other = Rendered(world, "Sign", root.Transform, Glass);
@@ -112,15 +116,15 @@ public sealed class CustomFixerTests
         var fixer = root.AddComponent<CustomFixer>();
         fixer.visibleMaterials.AddRange([Brick, Glass]);
         fixer.makeAPass = true;
-        world.Frames();
+        play.Step();
         Assert.Equal([Glass], part.visibleMaterials);
 
         fixer.visibleMaterials.Clear();
-        world.Frames(2);
+        play.Step(2);
         Assert.Equal([Glass], part.visibleMaterials);
 
         fixer.makeAPass = true;
-        world.Frames();
+        play.Step();
         Assert.Equal(new Material?[] { null }, part.visibleMaterials);
     }
 }

@@ -46,31 +46,33 @@ public sealed class MaterialReplacerTests
     [InlineData(nameof(MultipleMaterialReplacer))]
     [InlineData(nameof(MultipleToOneMaterialReplacer))]
     [InlineData(nameof(UnifyMaterials))]
-    public void Only_a_listed_name_changes_and_an_empty_slot_stays_empty_frame_after_frame(string kind)
+    public void OnlyAListedNameChangesAndAnEmptySlotStaysEmptyFrameAfterFrame(string kind)
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var renderer = Renderer(world, "Shop", Kept, new Material("Old", Color.White), null);
         Replacer(world, kind, renderer);
 
-        world.Frames();
+        play.Step();
         Assert.Equal(new Material?[] { Kept, Fresh, null }, renderer.SharedMaterials);
 
-        world.Frames(2);
+        play.Step(2);
         Assert.Equal(new Material?[] { Kept, Fresh, null }, renderer.SharedMaterials);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
     [Fact]
-    public void The_many_to_many_replacer_empties_a_slot_it_has_no_same_named_material_for_and_uses_the_first_of_two()
+    public void TheManyToManyReplacerEmptiesASlotItHasNoSameNamedMaterialForAndUsesTheFirstOfTwo()
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var renderer = Renderer(world, "Shop", Old, Single);
         var replacer = (MultipleMaterialReplacer)Replacer(world, nameof(MultipleMaterialReplacer), renderer);
         replacer.materialsToReplace.Add(new Material("Single", Color.Black));
         replacer.newMaterials.Remove(Single);
         replacer.newMaterials.Add(new Material("Old", Color.Black));
 
-        world.Frames(3);
+        play.Step(3);
 
         Assert.Equal(new Material?[] { Fresh, null }, renderer.SharedMaterials);
     }
@@ -79,13 +81,14 @@ public sealed class MaterialReplacerTests
     [InlineData(nameof(MultipleMaterialReplacer), true)]
     [InlineData(nameof(MultipleToOneMaterialReplacer), false)]
     [InlineData(nameof(UnifyMaterials), true)]
-    public void Only_the_many_to_one_replacer_turns_shadows_off_listed_or_not(string kind, bool shadows)
+    public void OnlyTheManyToOneReplacerTurnsShadowsOffListedOrNot(string kind, bool shadows)
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var renderer = Renderer(world, "Shop", Kept);
         Replacer(world, kind, renderer);
 
-        world.Frames();
+        play.Step();
 
         Assert.Equal(shadows, renderer.castShadows);
         Assert.Equal(new Material?[] { Kept }, renderer.SharedMaterials);
@@ -95,13 +98,14 @@ public sealed class MaterialReplacerTests
     [InlineData(nameof(MultipleMaterialReplacer), true)]
     [InlineData(nameof(MultipleToOneMaterialReplacer), false)]
     [InlineData(nameof(UnifyMaterials), true)]
-    public void Two_replacers_log_renderer_and_slot_for_every_slot_on_every_frame(string kind, bool logs)
+    public void TwoReplacersLogRendererAndSlotForEverySlotOnEveryFrame(string kind, bool logs)
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         Replacer(world, kind, Renderer(world, "A", Kept, Old), Renderer(world, "B", null, Kept));
         string[] lines = logs ? ["0 0", "0 1", "1 0", "1 1", "0 0", "0 1", "1 0", "1 1"] : [];
 
-        world.Frames(2);
+        play.Step(2);
 
         Assert.Equal(lines, world.Log.RecentLines.ToArray());
     }
@@ -110,14 +114,15 @@ public sealed class MaterialReplacerTests
     [InlineData(nameof(MultipleMaterialReplacer))]
     [InlineData(nameof(MultipleToOneMaterialReplacer))]
     [InlineData(nameof(UnifyMaterials))]
-    public void An_unset_renderer_stops_the_frame_there(string kind)
+    public void AnUnsetRendererStopsTheFrameThere(string kind)
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var first = Renderer(world, "A", Old);
         var last = Renderer(world, "C", Old);
         Replacer(world, kind, first, null!, last);
 
-        world.Frames();
+        play.Step();
 
         Assert.Equal(new Material?[] { Fresh }, first.SharedMaterials);
         Assert.Equal(new Material?[] { Old }, last.SharedMaterials);
@@ -125,13 +130,14 @@ public sealed class MaterialReplacerTests
     }
 
     [Fact]
-    public void A_disabled_replacer_leaves_the_renderers_alone()
+    public void ADisabledReplacerLeavesTheRenderersAlone()
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var renderer = Renderer(world, "Shop", Old);
         Replacer(world, nameof(UnifyMaterials), renderer).Enabled = false;
 
-        world.Frames();
+        play.Step();
 
         Assert.Equal(new Material?[] { Old }, renderer.SharedMaterials);
     }

@@ -13,9 +13,10 @@ namespace Candid.Game.Tests.Authoring;
 public sealed class SavedPassTests
 {
     [Fact]
-    public void A_scene_the_tools_rebuilt_is_written_with_the_new_hierarchy_parts_looks_and_boxes()
+    public void ASceneTheToolsRebuiltIsWrittenWithTheNewHierarchyPartsLooksAndBoxes()
     {
-        using var world = AuthoringScene.NewEditWorld();
+        using var play = new Driver(AuthoringScene.NewEditWorld());
+        var world = play.World;
         var brick = new Material("Brick", Color.Red);
         var glass = new Material("BrickGlass", Color.Blue, 0.3f);
         // Scenes name materials, so only assets the library finds again by name can be written.
@@ -28,13 +29,13 @@ public sealed class SavedPassTests
         fixer.visibleMaterials.Add(brick);
         fixer.partialyInvisibleMaterials.Add(brick);
         fixer.makeAPass = true;
-        world.Frames();
+        play.Step();
 
         var mover = old.AddComponent<BuildingPositionFixer>();
         mover.city = city;
         mover.shouldCreateGO = true;
         mover.shouldMakeAPass = true;
-        world.Frames();
+        play.Step();
         var building = city.Transform.GetChild(0).GameObject;
         var trigger = building.AddComponent<TriggerCreator>();
         trigger.forwardOrientation = TriggerCreator.ForwardOrientation.PlusX;
@@ -43,7 +44,7 @@ public sealed class SavedPassTests
         unify.materialToReplace = glass;
         unify.possibleMaterials.Add(brick);
         unify.renders.Add(wall.GetComponent<MeshRenderer>()!);
-        world.Frames();
+        play.Step();
 
         var text = new SceneFileWriter(typeof(SaveManager).Assembly).Write(world.Scenes.ActiveScene);
 
@@ -69,7 +70,8 @@ public sealed class SavedPassTests
         File.WriteAllText(path, text);
         try
         {
-            using var again = AuthoringScene.NewEditWorld();
+            using var replay = new Driver(AuthoringScene.NewEditWorld());
+            var again = replay.World;
             foreach (var material in materials)
             {
                 again.Assets.Add(material);

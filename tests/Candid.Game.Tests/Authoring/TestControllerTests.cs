@@ -9,9 +9,10 @@ namespace Candid.Game.Tests.Authoring;
 public sealed class TestControllerTests
 {
     [Fact]
-    public void E_sends_the_photo_camera_to_the_second_display_and_Space_brings_it_back_with_touch_control()
+    public void ESendsThePhotoCameraToTheSecondDisplayAndSpaceBringsItBackWithTouchControl()
     {
-        using var world = new World();
+        using var play = new Driver(new World());
+        var world = play.World;
         var photo = world.Object("Photo Camera");
         var camera = photo.AddComponent<RenderCamera>();
         var touch = world.Object("Touch").AddComponent<CameraTouchController>();
@@ -22,16 +23,16 @@ public sealed class TestControllerTests
         controller.photoCam = photo;
         controller.touchController = touch;
         controller.picture = picture;
-        var feed = world.GetSystem<InputSystem>().Feed;
+        var feed = play.Feed;
 
         feed.PressKey(Key.E);
-        world.Frames();
+        play.Step();
         Assert.Equal(1, camera.targetDisplay);
         Assert.False(touch.Enabled);
         Assert.True(picture.ActiveSelf);
 
         feed.PressKey(Key.Space);
-        world.Frames();
+        play.Step();
         Assert.Equal(0, camera.targetDisplay);
         Assert.True(touch.Enabled);
     }

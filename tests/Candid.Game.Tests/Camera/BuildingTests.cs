@@ -122,7 +122,8 @@ public sealed class BuildingTests
     [Fact]
     public void ABuildingWithoutPartsStillFlipsItsFlag()
     {
-        using var world = Fixtures.NewWorld();
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
         var building = world.Create("Empty").AddComponent<Building>();
         building.SwitchMaterials();
         Assert.True(Fixtures.Get<bool>(building, "isInvisible"));
@@ -151,10 +152,11 @@ public sealed class BuildingTests
     [Fact]
     public void BuildingSetupRunsInTheSceneEditorToo()
     {
-        using var world = new World(new WorldOptions { EditMode = true });
+        using var play = new Driver(new World(new WorldOptions { EditMode = true }));
+        var world = play.World;
         world.Create("Setup").AddComponent<BuildingSetup>();
 
-        world.Step(Fixtures.Frame);
+        play.Step();
 
         Assert.Equal(1, world.Log.Count("Start"));
     }

@@ -25,7 +25,7 @@ public sealed class ShippedContentTests
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void A_shipped_scene_written_back_reads_as_the_same_objects_and_values(string name)
+    public void AShippedSceneWrittenBackReadsAsTheSameObjectsAndValues(string name)
     {
         using var world = EditWorld();
         world.Scenes.LoadNow(name);
@@ -35,7 +35,7 @@ public sealed class ShippedContentTests
 
     [Theory]
     [MemberData(nameof(Prefabs))]
-    public void A_shipped_prefab_written_back_reads_as_the_same_objects_and_values(string name)
+    public void AShippedPrefabWrittenBackReadsAsTheSameObjectsAndValues(string name)
     {
         var prefab = File.ReadAllText(Path.Combine(ContentFolder.Find(), "prefabs", name + PrefabTemplates.FileSuffix));
         var (text, dump) = WithTemporaryScene($$"""{ "layers": {{AllLayers}}, "objects": [{{prefab}}] }""");
@@ -45,7 +45,7 @@ public sealed class ShippedContentTests
 
     [Theory]
     [MemberData(nameof(Materials))]
-    public void A_shipped_material_loads(string name)
+    public void AShippedMaterialLoads(string name)
     {
         using var world = EditWorld();
 
@@ -54,7 +54,7 @@ public sealed class ShippedContentTests
 
     [Theory]
     [MemberData(nameof(Controllers))]
-    public void A_shipped_animation_controller_loads(string name)
+    public void AShippedAnimationControllerLoads(string name)
     {
         using var world = EditWorld();
 

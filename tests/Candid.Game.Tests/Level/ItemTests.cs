@@ -46,7 +46,7 @@ public sealed class ItemTests
             f.Hub.bananaPlacementPoint = placement.Transform;
             PlayerMovementTests.Bodyguard(scene, "Guard", new Vector3(0f, 0f, -6f));
         });
-        level.Frames(1);
+        level.Step(1);
         items = made;
         return level;
     }
@@ -126,7 +126,7 @@ public sealed class ItemTests
         level.Player.Transform.Position = new Vector3(1f, 0f, 1f);
         level.Hub.DropBanana();
         level.Hub.DropBanana();
-        level.Frames(1);
+        level.Step(1);
         var peels = level.World.Scenes.ActiveScene.RootObjects.Where(o => o.Name == "Banana").ToList();
         Assert.Equal(2, peels.Count);
         Assert.Equal(new Vector3(1f, 0.02f, 1.5f), peels[0].Transform.Position, new ApproximateVector(1e-5f));

@@ -20,7 +20,7 @@ public sealed class KnockDownTests
             effect.playOnAwake = false;
             f.Hub.fallParticle = effect;
         });
-        level.Frames(1);
+        level.Step(1);
         parts = made;
         fall = effect!;
         return level;
@@ -50,7 +50,7 @@ public sealed class KnockDownTests
         // The freed parts keep the motion they had while they followed the running player, and fall.
         var carried = parts.Select(p => p.Velocity).ToArray();
 
-        level.Step(0.2f);
+        level.Run(0.2f);
         for (int i = 0; i < carried.Length; i++)
         {
             var fallen = new Vector3(0f, -9.81f * 0.2f, 0f);
@@ -69,14 +69,14 @@ public sealed class KnockDownTests
     {
         using var level = Level(out _, out _);
         level.Hub.TakeAHit(new Vector3(0f, 0f, 1f));
-        level.Step(0.15f);
+        level.Run(0.15f);
         Assert.False(level.Screens.losePanel.ActiveSelf);
         Assert.True(level.Hub.slowTimeDown);
-        level.Step(0.1f);
+        level.Run(0.1f);
         Assert.True(level.Screens.losePanel.ActiveSelf);
-        level.Step(1.4f);
+        level.Run(1.4f);
         Assert.False(level.Screens.retryButton.ActiveSelf);
-        level.Step(0.15f);
+        level.Run(0.15f);
         Assert.True(level.Screens.retryButton.ActiveSelf);
     }
 
@@ -87,14 +87,14 @@ public sealed class KnockDownTests
         level.Hub.TakeAHit(new Vector3(0f, 0f, 1f));
         Assert.Equal(1, level.Haptics.RigidImpactCount);
         Assert.Equal(1, level.World.Log.Count("MWMWMWMWMWMWMWMWMWMW"));
-        level.Step(0.4f);
+        level.Run(0.4f);
         Assert.False(fall.IsPlaying);
-        level.Step(0.15f);
+        level.Run(0.15f);
         Assert.True(fall.IsPlaying);
 
         fall.Stop();
         level.Hub.TakeAHit(new Vector3(1f, 0f, 0f));
-        level.Step(1f);
+        level.Run(1f);
         Assert.Equal(1, level.Haptics.RigidImpactCount);
         Assert.Equal(1, level.World.Log.Count("MWMWMWMWMWMWMWMWMWMW"));
         Assert.False(fall.IsPlaying);
@@ -108,7 +108,7 @@ public sealed class KnockDownTests
         level.Relay.Flash();
         level.Relay.Flash();
         Assert.Equal(1, level.Haptics.RigidImpactCount);
-        level.Step(0.2f);
+        level.Run(0.2f);
         Assert.True(level.Screens.finishPanel.ActiveSelf);
     }
 

@@ -15,7 +15,7 @@ public sealed class LevelAnalyticsTests
     public void TheStartEventCarriesItsEightParametersInOrder()
     {
         using var level = new LevelFixture("Level 4");
-        level.Frames(1);
+        level.Step(1);
         var start = Events(level).Single();
         Assert.Equal("level_start", start.GetProperty("name").GetString());
         var p = start.GetProperty("parameters");
@@ -34,10 +34,10 @@ public sealed class LevelAnalyticsTests
     public void TheWorkedSequenceOfALossAndAWinOnLevelOne()
     {
         using var level = new LevelFixture("Level 1");
-        level.Frames(1);
+        level.Step(1);
         level.Clock.Advance(TimeSpan.FromSeconds(75));
         level.Screens.ReloadLevel();
-        level.Frames(2);
+        level.Step(2);
         level.Clock.Advance(TimeSpan.FromSeconds(42));
         level.Screens.LoadOffice();
 
@@ -60,7 +60,7 @@ public sealed class LevelAnalyticsTests
     public void TheTimeIsTheSecondsComponentOfTheSpan(double seconds, int expected)
     {
         using var level = new LevelFixture();
-        level.Frames(1);
+        level.Step(1);
         level.Clock.Advance(TimeSpan.FromSeconds(seconds));
         level.Screens.SendLevelFinishEventsLose();
         Assert.Equal(expected, Events(level)[^1].GetProperty("parameters").GetProperty("time").GetInt32());
@@ -75,7 +75,7 @@ public sealed class LevelAnalyticsTests
     public void ProgressIsTheLevelOverEightForAWinAndOverTenForALoss(int number, int win, int lose)
     {
         using var level = new LevelFixture($"Level {number}");
-        level.Frames(1);
+        level.Step(1);
         level.Screens.SendLevelFinishEventsWin();
         level.Screens.SendLevelFinishEventsLose();
         var events = Events(level);
@@ -90,7 +90,7 @@ public sealed class LevelAnalyticsTests
     public void OnlyFinishingLevelTenAddsALoopWonOrLost(int number, int loopAfterTwoFinishes)
     {
         using var level = new LevelFixture($"Level {number}");
-        level.Frames(1);
+        level.Step(1);
         level.Screens.SendLevelFinishEventsWin();
         level.Screens.SendLevelFinishEventsLose();
         Assert.Equal(loopAfterTwoFinishes, level.Record.levelLoop);
@@ -102,7 +102,7 @@ public sealed class LevelAnalyticsTests
     public void ASceneNameWithoutANumberReportsLevelOneAndCountsTheAttempt()
     {
         using var level = new LevelFixture("Level x");
-        level.Frames(1);
+        level.Step(1);
         level.Screens.SendLevelFinishEventsLose();
         var events = Events(level);
         Assert.NotEmpty(events);

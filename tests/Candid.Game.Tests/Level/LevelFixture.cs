@@ -14,12 +14,10 @@ namespace Candid.Game.Tests.Level;
 /// <summary>
 /// A small level scene built in code: the saved-progress manager, the player (root with body, hub and
 /// movement; model with facing and animation relay; movement target; two disguises), the level's screens
-/// and an office to leave for. Steps are whole frames of 1/60 s, each holding at most one physics step.
+/// and an office to leave for. Frames are the kit's frames of 1/60 s, each holding at most one physics step.
 /// </summary>
-internal sealed class LevelFixture : IDisposable
+internal sealed class LevelFixture : Driver
 {
-    public const float Frame = 1f / 60f;
-
     public static readonly DateTime Start = new(2026, 5, 1, 12, 0, 0, DateTimeKind.Local);
 
     private const string PlayerControllerJson = """
@@ -35,9 +33,14 @@ internal sealed class LevelFixture : IDisposable
         """;
 
     public LevelFixture(string levelName = "Level 1", Action<LevelFixture, Scene>? extra = null, string? savedRecord = null)
+        : this(new ManualClock(Start), levelName, extra, savedRecord)
     {
-        Clock = new ManualClock(Start);
-        World = new World(new WorldOptions { Clock = Clock });
+    }
+
+    private LevelFixture(ManualClock clock, string levelName, Action<LevelFixture, Scene>? extra, string? savedRecord)
+        : base(new World(new WorldOptions { Clock = clock }))
+    {
+        Clock = clock;
         if (savedRecord is not null)
         {
             World.Preferences.SetString("save", savedRecord);
@@ -52,8 +55,6 @@ internal sealed class LevelFixture : IDisposable
         World.Scenes.Register("Office", scene => scene.CreateObject("OfficeMarker"));
         World.Scenes.LoadNow(levelName);
     }
-
-    public World World { get; }
 
     public ManualClock Clock { get; }
 
@@ -182,38 +183,14 @@ internal sealed class LevelFixture : IDisposable
 
     public Haptics Haptics => World.GetSystem<Haptics>();
 
-    /// <summary>Holds the stick at (x, y) from the next frame on, as a keyboard or gamepad would.</summary>
-    public void Hold(float x, float y) => World.GetSystem<InputSystem>().Feed.SetJoystickOverride(x, y);
-
-    public void Release() => World.GetSystem<InputSystem>().Feed.ClearJoystickOverride();
-
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            World.Step(Frame);
-        }
-    }
-
-    /// <summary>Runs frames until the game time has advanced by at least the given seconds.</summary>
-    public void Step(float seconds)
-    {
-        float end = World.Time.Time + seconds;
-        while (World.Time.Time < end)
-        {
-            World.Step(Frame);
-        }
-    }
-
-    public int PhysicsSteps => World.Time.PhysicsStepCount;
 
     /// <summary>Runs frames until at least one more physics step has run.</summary>
     public void PhysicsStep(int count = 1)
     {
-        int target = PhysicsSteps + count;
-        while (PhysicsSteps < target)
+        int target = World.Time.PhysicsStepCount + count;
+        while (World.Time.PhysicsStepCount < target)
         {
-            World.Step(Frame);
+            Step();
         }
     }
 
@@ -240,6 +217,4 @@ internal sealed class LevelFixture : IDisposable
         var method = typeof(Component).GetMethod("OnCollisionEntered", BindingFlags.Instance | BindingFlags.NonPublic)!;
         method.Invoke(receiver, [collision]);
     }
-
-    public void Dispose() => World.Dispose();
 }

@@ -7,14 +7,14 @@ public sealed class LevelFlowTests
     public void TheContinueButtonOpensFiveAndATenthSecondsAfterTheFlash()
     {
         using var level = new LevelFixture();
-        level.Frames(1);
+        level.Step(1);
         float flashedAt = level.World.Time.Time;
         level.Screens.Flash();
         Assert.True(level.FlashAnimator.IsTriggerSet("Flash"));
 
-        level.Step(0.05f);
+        level.Run(0.05f);
         Assert.False(level.Screens.finishPanel.ActiveSelf);
-        level.Step(0.1f);
+        level.Run(0.1f);
         Assert.True(level.Screens.finishPanel.ActiveSelf);
         Assert.False(level.Screens.reward.ActiveSelf);
 
@@ -28,13 +28,13 @@ public sealed class LevelFlowTests
     public void ASecondPhotoDoesNotOpenTheContinueButtonEarlier()
     {
         using var level = new LevelFixture();
-        level.Frames(1);
+        level.Step(1);
         level.Screens.Flash();
-        level.Step(3f);
+        level.Run(3f);
         level.Screens.Flash();
-        level.Step(2f);
+        level.Run(2f);
         Assert.False(level.Screens.continueButton.ActiveSelf);
-        level.Step(0.2f);
+        level.Run(0.2f);
         Assert.True(level.Screens.continueButton.ActiveSelf);
     }
 
@@ -42,11 +42,11 @@ public sealed class LevelFlowTests
     public void TheRetryButtonOpensOneAndAHalfSecondsAfterTheLosePanel()
     {
         using var level = new LevelFixture();
-        level.Frames(1);
+        level.Step(1);
         float openedAt = level.World.Time.Time;
         level.Screens.OpenLosePanel();
         Assert.True(level.Screens.losePanel.ActiveSelf);
-        level.Step(0.9f);
+        level.Run(0.9f);
         Assert.False(level.Screens.wasted.ActiveSelf);
         RunUntil(level, () => level.Screens.wasted.ActiveSelf, 3f);
         Assert.Equal(1f, level.World.Time.Time - openedAt, 1);
@@ -59,7 +59,7 @@ public sealed class LevelFlowTests
     {
         var record = "<SaveState><numberOfLevelsCompleted>9</numberOfLevelsCompleted><money>40</money></SaveState>";
         using var level = new LevelFixture("Level 7", savedRecord: record);
-        level.Frames(1);
+        level.Step(1);
         level.Screens.LoadOffice();
 
         Assert.Equal(140, level.Record.money);
@@ -70,7 +70,7 @@ public sealed class LevelFlowTests
         Assert.Contains("<levelCount>2</levelCount>", stored);
         Assert.Equal("Level 7", level.World.Scenes.ActiveScene.Name);
 
-        level.Frames(1);
+        level.Step(1);
         Assert.Equal("Office", level.World.Scenes.ActiveScene.Name);
     }
 
@@ -78,7 +78,7 @@ public sealed class LevelFlowTests
     public void ASceneNameWithoutANumberCountsAsLevelOneWithAWarning()
     {
         using var level = new LevelFixture("Level");
-        level.Frames(1);
+        level.Step(1);
         level.Screens.LoadOffice();
 
         Assert.Equal(100, level.Record.money);
@@ -86,7 +86,7 @@ public sealed class LevelFlowTests
         Assert.Contains("<numberOfLevelsCompleted>1</numberOfLevelsCompleted>", level.World.Preferences.GetString("save")!);
         Assert.Single(level.World.Log.RecentLines, l => l.Contains("has no number in its name"));
         Assert.Equal(0, level.World.Log.ErrorCount);
-        level.Frames(1);
+        level.Step(1);
         Assert.Equal("Office", level.World.Scenes.ActiveScene.Name);
     }
 
@@ -94,12 +94,12 @@ public sealed class LevelFlowTests
     public void RetryingLoadsTheSameLevelAtNormalSpeedWithTheAttemptCounted()
     {
         using var level = new LevelFixture("Level 3");
-        level.Frames(1);
+        level.Step(1);
         var firstHub = level.Hub;
         level.World.Time.TimeScale = 0.3f;
         level.Screens.ReloadLevel();
         Assert.Equal(1f, level.World.Time.TimeScale);
-        level.Frames(2);
+        level.Step(2);
         Assert.Equal("Level 3", level.World.Scenes.ActiveScene.Name);
         Assert.True(firstHub.IsDestroyed);
         Assert.Equal(2, level.Record.levelCount);
@@ -109,7 +109,7 @@ public sealed class LevelFlowTests
     public void TheGasButtonEmptiesWithTheSprayAndGreysOutWhenItIsUsedUp()
     {
         using var level = new LevelFixture();
-        level.Frames(1);
+        level.Step(1);
         level.Screens.RefreshFireImage(2f, 0.5f);
         Assert.Equal(0.75f, level.FireImage.fillAmount);
         level.Screens.DisableFireImage();
@@ -125,7 +125,7 @@ public sealed class LevelFlowTests
         while (!done())
         {
             Assert.True(level.World.Time.Time < end, "timed out");
-            level.Frames(1);
+            level.Step(1);
         }
     }
 }

@@ -15,7 +15,7 @@ public sealed class LevelIntroTests
     public void TheCardNamesTheLevelAndItsGoalThenFades(string level, string? script, string title, float goneBy)
     {
         using var s = new LevelSession(level, script);
-        s.Frames(1);
+        s.Step(1);
         var intro = s.Find("LevelUI/Intro");
         Assert.True(intro.ActiveSelf);
         Assert.Equal(title, s.Get<Text>("LevelUI/Intro/Title").text);

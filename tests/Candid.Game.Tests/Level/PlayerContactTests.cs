@@ -14,7 +14,7 @@ public sealed class PlayerContactTests
     private static LevelFixture NewLevel()
     {
         var level = new LevelFixture();
-        level.Frames(1);
+        level.Step(1);
         return level;
     }
 
@@ -42,7 +42,7 @@ public sealed class PlayerContactTests
         using var level = NewLevel();
         var (first, firstCone) = Guard(level, new Vector3(0f, 0f, 3f));
         var (second, secondCone) = Guard(level, new Vector3(3f, 0f, 0f));
-        level.Frames(1);
+        level.Step(1);
 
         level.Enter(firstCone);
         level.Enter(secondCone);
@@ -66,7 +66,7 @@ public sealed class PlayerContactTests
     {
         using var level = NewLevel();
         var (guard, cone) = Guard(level, new Vector3(0f, 0f, 3f));
-        level.Frames(1);
+        level.Step(1);
         level.Movement.SwitchToBox();
         level.Enter(cone);
         level.Stay(cone);
@@ -100,7 +100,7 @@ public sealed class PlayerContactTests
     {
         using var level = NewLevel();
         var (celebrity, zone, _) = Celebrity(level, new Vector3(0f, 0f, 6f));
-        level.Frames(1);
+        level.Step(1);
         level.Hub.isBeingChased = chased;
         level.Hub.isHoldingObject = holding;
         level.Enter(zone);
@@ -126,7 +126,7 @@ public sealed class PlayerContactTests
         using var level = NewLevel();
         var (guard, guardCone) = Guard(level, new Vector3(5f, 0f, 0f));
         var (celebrity, zone, celebrityCone) = Celebrity(level, new Vector3(0f, 0f, 6f));
-        level.Frames(1);
+        level.Step(1);
         level.Movement.SwitchToBox();
 
         level.Enter(zone);
@@ -152,7 +152,7 @@ public sealed class PlayerContactTests
         using var level = NewLevel();
         var (celebrity, zone, _) = Celebrity(level, new Vector3(0f, 0f, 6f));
         level.Player.Transform.Position = new Vector3(-2f, 0f, 4f);
-        level.Frames(1);
+        level.Step(1);
         level.Enter(zone);
         Assert.Same(celebrity.selfiePointLeft, level.Movement.selfiePoint);
     }
@@ -175,16 +175,16 @@ public sealed class PlayerContactTests
         main.AddComponent<Candid.Platform.Rendering.Camera>();
         var volume = main.AddComponent<BoxCollider>();
         volume.Enabled = false;
-        level.Frames(1);
+        level.Step(1);
 
         level.Enter(zone);
         level.Relay.GetCameraCloser();
         Assert.Equal(new Vector3(2f, 1.5f, 4f), aim.Transform.Position);
         Assert.Equal(12, level.Hub.selfieCamera.Priority);
 
-        level.Step(0.95f);
+        level.Run(0.95f);
         Assert.True(level.Stick.GameObject.ActiveSelf);
-        level.Step(0.1f);
+        level.Run(0.1f);
         Assert.False(level.Stick.GameObject.ActiveSelf);
         Assert.True(volume.Enabled);
     }
@@ -199,7 +199,7 @@ public sealed class PlayerContactTests
         zone.Tag = "Building";
         zone.AddComponent<BoxCollider>().isTrigger = true;
         var building = zone.AddComponent<Building>();
-        level.Frames(1);
+        level.Step(1);
         level.Enter(zone);
         Assert.True(Fixtures.Get<bool>(building, "isInvisible"));
         level.Exit(zone);

@@ -10,7 +10,7 @@ public sealed class PlayerMovementTests
     public void StandingStillAtTheStartNeverHides()
     {
         using var level = new LevelFixture();
-        level.Step(1f);
+        level.Run(1f);
         Assert.False(level.Movement.GetIsInvisible());
         Assert.True(level.Model.ActiveSelf);
         Assert.All(level.Disguises, d => Assert.False(d.ActiveSelf));
@@ -127,7 +127,7 @@ public sealed class PlayerMovementTests
             Bodyguard(scene, "EastNear", new Vector3(3f, 0f, 0f));
             Bodyguard(scene, "WestNear", new Vector3(-3f, 0f, 0f));
         });
-        level.Frames(1);
+        level.Step(1);
         level.Movement.LookAtBodyguard();
         Assert.Equal(new Vector3(1f, 0f, 0f), level.Model.Transform.Forward, new ApproximateVector(1e-5f));
         Assert.True(level.World.Log.Contains("EastNear"));
@@ -137,7 +137,7 @@ public sealed class PlayerMovementTests
     public void WithoutBodyguardsLookingForOneFailsAndTurnsNothing()
     {
         using var level = new LevelFixture();
-        level.Frames(1);
+        level.Step(1);
         var before = level.Model.Transform.Rotation;
         Assert.ThrowsAny<Exception>(() => level.Movement.LookAtBodyguard());
         Assert.Equal(before, level.Model.Transform.Rotation);
@@ -148,12 +148,12 @@ public sealed class PlayerMovementTests
     {
         using var level = new LevelFixture();
         level.Hold(1f, 0f);
-        level.Frames(3);
+        level.Step(3);
         Assert.Equal(new Vector3(1f, 0f, 0f), level.Target.LocalPosition);
         Assert.Equal(new Vector3(1f, 0f, 0f), level.Model.Transform.Forward, new ApproximateVector(1e-5f));
 
         level.Release();
-        level.Frames(3);
+        level.Step(3);
         Assert.Equal(Vector3.Zero, level.Target.LocalPosition);
         Assert.Equal(new Vector3(1f, 0f, 0f), level.Model.Transform.Forward, new ApproximateVector(1e-5f));
     }

@@ -24,7 +24,7 @@ public sealed class ScreenLeftoversTests
         Assert.False(hub.pointer.ActiveSelf);
         var live = s.World.GetSystem<CameraRig>().LiveCamera!;
         Assert.Same(s.Find("Player/Model/Torso").Transform, live.follow);
-        s.Frames(60);
+        s.Step(60);
         var view = s.World.GetSystem<CameraRig>().Output;
         var expected = s.PositionOf("Player/Model/Torso") + live.followOffset;
         Assert.True(System.Numerics.Vector3.Distance(expected, view.Position) < 1.5f, $"the view stands at {view.Position}, not over the body at {expected}");

@@ -17,13 +17,13 @@ public sealed class Level1ItemTests
         using var s = new LevelSession("Level 1");
         var hub = s.Get<PlayerController>("Player");
         var guard = s.Get<BodyguardController>("BodyguardGuard");
-        s.Frames(2);
+        s.Step(2);
         s.Find("Player").Transform.Position = new Vector3(0f, 0f, 19f);
         Hold(s, 0f, 1f);
 
         Assert.True(s.RunUntil(() => !s.Find("Manhole/Cover").ActiveSelf, 3f));
         Assert.True(s.Find("Manhole/Hole").ActiveSelf);
-        s.Frames(1);
+        s.Step(1);
         Assert.False(s.Find("LevelUI/TakeSlot/TakeButton").ActiveSelf);
         Assert.True(s.RunUntil(hub.GetIsBeingChased, 4f));
 
@@ -46,14 +46,14 @@ public sealed class Level1ItemTests
         using var s = new LevelSession("Level 1");
         var hub = s.Get<PlayerController>("Player");
         var pickup = s.Find("BananaPickup");
-        s.Frames(2);
+        s.Step(2);
         hub.currentlyAvailableObject = pickup;
-        s.Frames(1);
+        s.Step(1);
         Assert.True(s.Find("LevelUI/TakeSlot/TakeButton").ActiveSelf);
 
         s.World.DestroyImmediate(pickup);
         int errorsBefore = s.World.Log.ErrorCount;
-        s.Frames(2);
+        s.Step(2);
 
         Assert.False(s.Find("LevelUI/TakeSlot/TakeButton").ActiveSelf);
         Assert.Equal(errorsBefore, s.World.Log.ErrorCount);
@@ -64,12 +64,12 @@ public sealed class Level1ItemTests
     {
         using var s = new LevelSession("Level 1");
         var hub = s.Get<PlayerController>("Player");
-        s.Frames(2);
+        s.Step(2);
         // Beside the guard's cone, out of its sight, within the spray's reach.
         s.Find("Player").Transform.Position = new Vector3(-2.6f, 0f, 23f);
-        s.Frames(2);
+        s.Step(2);
         Click(s, "LevelUI/Gas/Fill");
-        s.Frames(2);
+        s.Step(2);
         Assert.True(hub.GetIsHoldingObject());
         Assert.True(s.Find("Player/Model/ArmRight/Gas").ActiveSelf);
         Assert.False(s.Get<Button>("LevelUI/Gas/Fill").interactable);

@@ -33,7 +33,7 @@ public sealed class LevelBoundaryTests
                 feed.SetJoystickOverride(
                     heading.X * MathF.Cos(turn) - heading.Y * MathF.Sin(turn),
                     heading.X * MathF.Sin(turn) + heading.Y * MathF.Cos(turn));
-                s.Frames(1);
+                s.Step(1);
                 var p = s.PositionOf("Player");
                 Assert.True(p.X > walls.Min.X - 0.5f && p.X < walls.Max.X + 0.5f && p.Z > walls.Min.Z - 0.5f && p.Z < walls.Max.Z + 0.5f,
                     $"Level {level}: walking from heading {heading} the player reached {p}, outside the walls {walls.Min} .. {walls.Max}");

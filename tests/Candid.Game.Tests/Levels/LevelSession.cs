@@ -14,32 +14,49 @@ namespace Candid.Game.Tests.Levels;
 /// then the level), and played frame by frame at 1/60 s, optionally from an input script of the
 /// fixtures. The local clock moves with the game's unscaled time, so elapsed times are exact.
 /// </summary>
-internal sealed class LevelSession : IDisposable
+internal sealed class LevelSession : Driver
 {
     public static readonly DateTime Start = new(2026, 5, 1, 12, 0, 0, DateTimeKind.Local);
 
     private readonly GameRunner _runner;
 
     public LevelSession(string scene, string? script = null, string? savedRecord = null)
+        : this(new ManualClock(Start), scene, script, savedRecord)
     {
-        Clock = new ManualClock(Start);
-        World = new World(new WorldOptions { ContentRoot = ContentRoot, Clock = Clock, Preferences = PreferenceStore.InMemory() });
+    }
+
+    private LevelSession(ManualClock clock, string scene, string? script, string? savedRecord)
+        : this(clock, new World(new WorldOptions { ContentRoot = ContentRoot, Clock = clock, Preferences = PreferenceStore.InMemory() }))
+    {
+        Begin(scene, script, savedRecord);
+    }
+
+    private LevelSession(ManualClock clock, World world)
+        : this(clock, new GameRunner(world, fixedFrameTime: true))
+    {
+    }
+
+    private LevelSession(ManualClock clock, GameRunner runner)
+        : base(runner.World, runner)
+    {
+        Clock = clock;
+        _runner = runner;
+    }
+
+    private void Begin(string scene, string? script, string? savedRecord)
+    {
         if (savedRecord is not null)
         {
             World.Preferences.SetString("save", savedRecord);
         }
-        World.Scenes.Reader = new SceneFileReader(typeof(SaveManager).Assembly);
-        _runner = new GameRunner(World, fixedFrameTime: true);
+        ReadScenesWith(typeof(SaveManager).Assembly);
         _runner.AfterFrame += _ => Clock.Now = Start + TimeSpan.FromSeconds(World.Time.UnscaledTime);
         if (script is not null)
         {
             new InputScriptPlayer(InputScript.Load(FixturePath(script))).Attach(_runner);
         }
-        World.Scenes.LoadNow("Start");
-        World.Scenes.LoadNow(scene);
+        Load("Start").Load(scene);
     }
-
-    public World World { get; }
 
     public ManualClock Clock { get; }
 
@@ -49,34 +66,23 @@ internal sealed class LevelSession : IDisposable
 
     public SaveState Record => SaveManager.instance.state;
 
-    public static string ContentRoot { get; } = FindContent();
+    public static string ContentRoot => ShippedContent.Root;
 
     /// <summary>The fixtures are read where they are kept in the repository, beside these tests.</summary>
     public static string FixturePath(string name) =>
         Path.Combine(Path.GetDirectoryName(ContentRoot)!, "tests", "Candid.Game.Tests", "Levels", "Fixtures", name);
 
-    public GameObject Find(string path) =>
-        World.Scenes.ActiveScene.Find(path) ?? throw new InvalidOperationException($"no object at '{path}' in {SceneName}");
-
-    public T Get<T>(string path) where T : Component =>
-        Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
+    /// <summary>The older name of <see cref="Driver.Step"/>, still used by the selfie pose tests.</summary>
+    public void Frames(int count) => Step(count);
 
     public Vector3 PositionOf(string path) => Find(path).Transform.Position;
-
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            _runner.Frame(GameRunner.FixedFrameSeconds);
-        }
-    }
 
     /// <summary>Plays until the unscaled game time reaches the given second.</summary>
     public void RunUntil(float seconds)
     {
         while (Time < seconds - 1e-4f)
         {
-            _runner.Frame(GameRunner.FixedFrameSeconds);
+            Step();
         }
     }
 
@@ -89,22 +95,9 @@ internal sealed class LevelSession : IDisposable
             {
                 return false;
             }
-            _runner.Frame(GameRunner.FixedFrameSeconds);
+            Step();
         }
         return true;
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(content, "scenes")))
-            {
-                return content;
-            }
-        }
-        throw new DirectoryNotFoundException("the game's content folder was not found above the test's folder.");
     }
 
     /// <summary>The analytics events of that name the level has sent so far, in order.</summary>
@@ -121,6 +114,4 @@ internal sealed class LevelSession : IDisposable
         }
         return found;
     }
-
-    public void Dispose() => World.Dispose();
 }

@@ -36,7 +36,7 @@ public sealed class ShippedLevelTests
     public void AKnockedDownPlayerRaisesDustWhereItFalls(string level)
     {
         using var s = new LevelSession(level);
-        s.Frames(3);
+        s.Step(3);
         var hub = s.Get<PlayerController>("Player");
         var dust = s.Get<ParticleSystem>("Player/Model/Dust");
         Assert.False(dust.IsPlaying);

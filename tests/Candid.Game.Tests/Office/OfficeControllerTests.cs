@@ -58,9 +58,9 @@ public sealed class OfficeControllerTests
         Assert.False(office.Screen.officePanel.ActiveSelf);
         Assert.True(office.Transitions[0].ActiveSelf);
 
-        office.Step(1.75f);
+        office.Run(1.75f);
         Assert.Equal(0, office.Record.officeLevel);
-        office.Step(0.1f);
+        office.Run(0.1f);
         Assert.Equal(1, office.Record.officeLevel);
         Assert.Equal(70, office.Office.GetMoney());
         Assert.Equal(50, office.Office.moneyRequiredForOfficeUpgrade);
@@ -70,7 +70,7 @@ public sealed class OfficeControllerTests
         Assert.Equal(1, office.World.GetSystem<Haptics>().RigidImpactCount);
         Assert.False(office.Screen.officePanel.ActiveSelf);
 
-        office.Step(0.5f);
+        office.Run(0.5f);
         Assert.True(office.Screen.officePanel.ActiveSelf);
     }
 
@@ -82,7 +82,7 @@ public sealed class OfficeControllerTests
 
         office.Office.UpgradeOfficeLevel();
         office.Office.UpgradeHiddenObjectLevel();
-        office.Step(3f);
+        office.Run(3f);
 
         Assert.Equal(40, office.Office.GetMoney());
         Assert.Equal(0, office.Record.officeLevel);
@@ -99,9 +99,9 @@ public sealed class OfficeControllerTests
     {
         using var office = new OfficeFixture(new SaveState { money = 500 }, rooms: 3);
         office.Office.UpgradeOfficeLevel();
-        office.Step(0.5f);
+        office.Run(0.5f);
         office.Office.UpgradeOfficeLevel();
-        office.Step(3f);
+        office.Run(3f);
         Assert.Equal(1, office.Record.officeLevel);
         Assert.Equal(450, office.Office.GetMoney());
     }
@@ -138,10 +138,10 @@ public sealed class OfficeControllerTests
     {
         using var office = new OfficeFixture(new SaveState { money = 120 }, rooms: 2);
         office.Office.UpgradeOfficeLevel();
-        office.Step(0.5f);
+        office.Run(0.5f);
         Assert.True(office.Office.TrySpend(100));
 
-        office.Step(2f);
+        office.Run(2f);
 
         Assert.Equal(20, office.Office.GetMoney());
         Assert.Equal(0, office.Record.officeLevel);
@@ -155,7 +155,7 @@ public sealed class OfficeControllerTests
         using var office = new OfficeFixture(new SaveState { money = 140, hiddenObjectLevel = 1 }, rooms: 2);
 
         office.Office.UpgradeOfficeLevel();
-        office.Step(2f);
+        office.Run(2f);
 
         Assert.Equal(90, office.Office.GetMoney());
         Assert.True(office.Rooms[1].buyButton.GameObject.ActiveSelf);
@@ -168,9 +168,9 @@ public sealed class OfficeControllerTests
         using var office = new OfficeFixture(new SaveState(), rooms: 2);
         office.Office.PauseAllAnimators();
         office.Office.ResumeAllAnimators();
-        office.Step(1.9f);
+        office.Run(1.9f);
         Assert.All(office.Rooms, r => Assert.Equal(0f, r.m_animator.Speed));
-        office.Step(0.2f);
+        office.Run(0.2f);
         Assert.All(office.Rooms, r => Assert.Equal(1f, r.m_animator.Speed));
     }
 

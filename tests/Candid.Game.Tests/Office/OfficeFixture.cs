@@ -7,13 +7,13 @@ using Candid.Platform.UI;
 namespace Candid.Game.Tests.Office;
 
 /// <summary>A small office built in code: the manager, the screen, six disguises and one room of either kind.</summary>
-internal sealed class OfficeFixture : IDisposable
+internal sealed class OfficeFixture : Driver
 {
     public static readonly int[] DisguisePrices = [0, 100, 150, 200, 250, 300];
 
     public OfficeFixture(SaveState record, bool simpleRoom = false, int rooms = 1, bool withLevels = true)
+        : base(new World())
     {
-        World = new World();
         World.Preferences.SetString(SaveManager.SaveKey, Helper.Serilaize(record));
         World.Scenes.Register("Office", Build);
         for (int level = 1; withLevels && level <= 11; level++)
@@ -29,8 +29,6 @@ internal sealed class OfficeFixture : IDisposable
 
     private readonly bool _simpleRoom;
     private readonly int _rooms;
-
-    public World World { get; }
 
     public Scene Scene => World.Scenes.ActiveScene;
 
@@ -51,15 +49,6 @@ internal sealed class OfficeFixture : IDisposable
     public Material Dark { get; } = new("Dark", Color.Black);
 
     public Material Light { get; } = new("Light", Color.White);
-
-    public void Step(float seconds = 1f / 60f)
-    {
-        int frames = Math.Max(1, (int)MathF.Round(seconds * 60f));
-        for (int i = 0; i < frames; i++)
-        {
-            World.Step(1f / 60f);
-        }
-    }
 
     public DisguiseRoomController Room => Simple ?? (DisguiseRoomController)Rooms[0];
 
@@ -155,6 +144,4 @@ internal sealed class OfficeFixture : IDisposable
         simple.upgradeButton = scene.CreateObject("Upgrade button", root.Transform).AddComponent<Button>();
         simple.upgradeButtonText = scene.CreateObject("Upgrade price", root.Transform).AddComponent<Text>();
     }
-
-    public void Dispose() => World.Dispose();
 }

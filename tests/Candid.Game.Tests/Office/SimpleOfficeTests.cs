@@ -21,21 +21,21 @@ public sealed class SimpleOfficeTests
         Assert.Equal(150, office.Office.GetMoney());
         Assert.Equal("200", room.upgradeButtonText.text);
 
-        office.Step(1.95f);
+        office.Run(1.95f);
         Assert.False(room.officeUpgrades[0].ActiveSelf);
-        office.Step(0.1f);
+        office.Run(0.1f);
         Assert.True(room.officeUpgrades[0].ActiveSelf);
 
-        office.Step(2.9f);
+        office.Run(2.9f);
         Assert.Equal(0, office.Record.officeLevel);
-        office.Step(0.1f);
+        office.Run(0.1f);
         Assert.Equal(1, office.Record.officeLevel);
         Assert.Equal(10, room.mainCamera.Priority);
         Assert.All(room.upgradeCameras, c => Assert.Equal(8, c.Priority));
 
-        office.Step(1.9f);
+        office.Run(1.9f);
         Assert.Equal(0f, room.m_animator.Speed);
-        office.Step(0.2f);
+        office.Run(0.2f);
         Assert.Equal(1f, room.m_animator.Speed);
         Assert.False(room.upgradeButton.interactable);
     }
@@ -50,7 +50,7 @@ public sealed class SimpleOfficeTests
         Assert.False(room.upgradeButton.interactable);
 
         room.UpgradeOffice();
-        office.Step(8f);
+        office.Run(8f);
 
         Assert.Equal(money, office.Office.GetMoney());
         Assert.Equal(officeLevel, office.Record.officeLevel);
@@ -65,7 +65,7 @@ public sealed class SimpleOfficeTests
         Assert.Equal("1000", office.Simple!.upgradeButtonText.text);
         office.Simple.UpgradeOffice();
         Assert.Equal("MAX", office.Simple.upgradeButtonText.text);
-        office.Step(8f);
+        office.Run(8f);
         Assert.Equal(10, office.Record.officeLevel);
         Assert.False(office.Simple.upgradeButton.interactable);
     }
@@ -97,7 +97,7 @@ public sealed class SimpleOfficeTests
         room.GoToOffice();
         Assert.Equal((10, 8, 8), Priorities());
         Assert.Equal(-1, office.ShownDisguise());
-        office.Step(2.1f);
+        office.Run(2.1f);
         Assert.Equal(1f, room.m_animator.Speed);
     }
 

@@ -75,33 +75,25 @@ public sealed class RecordRepairTests : IDisposable
     [InlineData("<numberOfLevelsCompleted>-1</numberOfLevelsCompleted>")]
     public void TheOfficeButtonsWorkOnARepairedRecordAndPlayOpensLevelOne(string fields)
     {
-        using var world = new World(new WorldOptions { ContentRoot = ContentFolder.Find() });
-        world.Scenes.Reader = new SceneFileReader(typeof(SaveManager).Assembly);
+        using var play = new Driver(new World(new WorldOptions { ContentRoot = ShippedContent.Root }))
+            .ReadScenesWith(typeof(SaveManager).Assembly);
+        var world = play.World;
         world.Preferences.SetString(SaveManager.SaveKey, Record(fields));
-        world.Scenes.LoadNow("Start");
-        Step(world, 0.1f);
+        play.Load("Start").Run(0.1f);
         Assert.Equal("Office", world.Scenes.ActiveScene.Name);
 
         foreach (var button in new[] { "UI/Navigation/Disguises", "UI/Disguise Panel/Next", "UI/Disguise Panel/Buy", "UI/Navigation/Office", "UI/Office Panel/Upgrade" })
         {
-            world.GetSystem<InputSystem>().Feed.ClickButton(button);
-            Step(world, 0.1f);
+            play.Press(button);
+            play.Run(0.1f);
         }
-        Step(world, 8f);
-        world.GetSystem<InputSystem>().Feed.ClickButton("UI/Office Panel/Play");
-        Step(world, 0.2f);
+        play.Run(8f);
+        play.Press("UI/Office Panel/Play");
+        play.Run(0.2f);
 
         Assert.Equal(0, world.Log.ErrorCount);
         Assert.DoesNotContain(world.Log.RecentLines, l => l.Contains("nothing was pressed"));
         Assert.Equal("Level 1", world.Scenes.ActiveScene.Name);
         Assert.True(SaveManager.instance.state.hiddenObjects[1]);
-    }
-
-    private static void Step(World world, float seconds)
-    {
-        for (int i = 0; i < Math.Max(1, (int)MathF.Round(seconds * 60f)); i++)
-        {
-            world.Step(1f / 60f);
-        }
     }
 }

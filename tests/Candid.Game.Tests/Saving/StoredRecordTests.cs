@@ -61,8 +61,8 @@ public sealed class StoredRecordTests : IDisposable
     public void AFileWithTwoRecordsIsSetAsideWholeAndTheFirstReadableOneIsUsed(bool goodFirst)
     {
         var good = Helper.Serilaize(new SaveState { money = 640 });
-        const string damaged = "<SaveState><money>lots";
-        var content = goodFirst ? Prefs(("save", good), ("save", damaged)) : Prefs(("save", damaged), ("save", good));
+        const string Damaged = "<SaveState><money>lots";
+        var content = goodFirst ? Prefs(("save", good), ("save", Damaged)) : Prefs(("save", Damaged), ("save", good));
         _folder.WritePrefs(content);
 
         var state = _folder.Start().state;

@@ -63,7 +63,7 @@ public sealed class BananaScenarios
         Assert.All(guard.bodyParts, part => Assert.False(part.Enabled));
         Assert.False(scene.Hub.GetIsInFieldOfVision());
 
-        scene.Level.Step(1f);
+        scene.Level.Run(1f);
         Assert.Equal(slipZ, guard.Transform.Position.Z);
     }
 
@@ -89,7 +89,7 @@ public sealed class BananaScenarios
         scene.Level.PhysicsStep();
         Assert.True(guard.GetIsChasing());
         scene.Level.Hold(0f, 1f);
-        scene.Level.Step(0.5f);
+        scene.Level.Run(0.5f);
 
         scene.Hub.DropBanana();
         var peel = scene.Find("Banana");

@@ -71,7 +71,7 @@ public sealed class BuildingScenarios
         scene.Level.Hold(0f, 1f);
         scene.StepUntil(() => scene.PlayerPosition.Z >= 5f, 200);
         scene.Level.Hold(0f, 0f);
-        scene.Level.Step(2f);
+        scene.Level.Run(2f);
 
         Assert.Equal("Glass", Look(building));
         Assert.True(Fixtures.Get<bool>(building, "isInvisible"));

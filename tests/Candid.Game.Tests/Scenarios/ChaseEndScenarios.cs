@@ -56,7 +56,7 @@ public sealed class ChaseEndScenarios
         var animator = guard.animationController.m_animator;
         Assert.Equal(0f, animator.GetFloat("VelocityX"));
         Assert.Equal(0f, animator.GetFloat("VelocityZ"));
-        scene.Level.Step(1f);
+        scene.Level.Run(1f);
         Assert.Equal(home, guard.Transform.Position);
         Assert.Equal(0, scene.Hub.numberOfChasers);
     }

@@ -45,7 +45,7 @@ public sealed class GasScenarios
     {
         var (scene, chaser, far, hits) = ChasedNextToTwoGuards();
         using var _ = scene;
-        scene.Level.Step(0.5f);
+        scene.Level.Run(0.5f);
 
         scene.Hub.TurnOnGas();
 
@@ -68,11 +68,11 @@ public sealed class GasScenarios
 
         // With its collider a trigger, later puffs pass through the dizzy bodyguard.
         int hitsWhenDizzy = hits.Hits;
-        scene.Level.Step(0.5f);
+        scene.Level.Run(0.5f);
         Assert.Equal(hitsWhenDizzy, hits.Hits);
 
         Assert.True(scene.Hub.GetIsHoldingObject());
-        scene.Level.Step(1.6f);
+        scene.Level.Run(1.6f);
         Assert.False(scene.Hub.GetIsHoldingObject());
         Assert.False(scene.GasCloud.ActiveSelf);
         Assert.False(scene.Find("Player/Model/Gas").ActiveSelf);

@@ -75,7 +75,7 @@ public sealed class ManholeScenarios
         Assert.InRange(guard.Transform.Position.X, contactX - 1f - 0.05f, contactX - 1f + 0.05f);
         AssertFallen(guard);
         float fallY = guard.Transform.Position.Y;
-        scene.Level.Step(0.5f);
+        scene.Level.Run(0.5f);
         Assert.True(guard.Transform.Position.Y < fallY - 1.5f, $"the bodyguard is at height {guard.Transform.Position.Y}");
         Assert.False(scene.Hub.GetIsInFieldOfVision());
     }

@@ -35,7 +35,7 @@ public sealed class TwoChasersScenarios
 
         // Standing in both sectors counts nobody again, and a chased player does not hide.
         scene.Level.Hold(0f, 0f);
-        scene.Level.Step(0.25f);
+        scene.Level.Run(0.25f);
         Assert.Equal(2, scene.Hub.numberOfChasers);
         Assert.False(scene.Level.Movement.GetIsInvisible());
         Assert.True(scene.Physics.AreTouching(west.fieldOfVision.GetComponent<Candid.Platform.Physics.Collider>()!, scene.PlayerCollider));

@@ -14,12 +14,12 @@ public sealed class LevelSoundTests
     {
         using var s = new LevelSession("Level 1", "level1-win.txt");
         Assert.True(s.RunUntil(() => s.Find("LevelUI/PhotoPanel").ActiveSelf, 40f));
-        s.Frames(70);
+        s.Step(70);
         Assert.Equal(MusicTrack.Level, s.World.Sound.Music);
         Assert.True(s.World.Sound.IsDucked);
 
         Assert.True(s.RunUntil(() => s.SceneName == "Office", 60f));
-        s.Frames(2);
+        s.Step(2);
 
         var named = Named(s);
         int shutter = named.IndexOf("shutter");

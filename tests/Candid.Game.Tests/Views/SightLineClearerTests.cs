@@ -59,7 +59,7 @@ public sealed class SightLineClearerTests
     {
         var s = Create();
         using var _ = s.World;
-        s.World.Run(0.1f);
+        new Driver(s.World).Run(0.1f);
 
         var seeThrough = s.Block.SharedMaterials[0]!;
         Assert.True(seeThrough.IsTranslucent);
@@ -70,9 +70,9 @@ public sealed class SightLineClearerTests
 
         // The player walks out from behind the block: it waits out the release delay, then turns back.
         s.Player.Position = new Vector3(0f, 0f, 12f);
-        s.World.Run(s.Clearer.releaseDelay * 0.5f);
+        new Driver(s.World).Run(s.Clearer.releaseDelay * 0.5f);
         Assert.True(s.Block.SharedMaterials[0]!.IsTranslucent);
-        s.World.Run(s.Clearer.releaseDelay);
+        new Driver(s.World).Run(s.Clearer.releaseDelay);
         Assert.Same(Stone, s.Block.SharedMaterials[0]);
         Assert.Same(Window, s.Windows.SharedMaterials[0]);
         Assert.Equal(0, s.World.Log.ErrorCount);
@@ -84,7 +84,7 @@ public sealed class SightLineClearerTests
         var s = Create();
         using var _ = s.World;
         s.Player.Position = new Vector3(0f, 0f, 12f);
-        s.World.Run(1f);
+        new Driver(s.World).Run(1f);
         Assert.Same(Stone, s.Block.SharedMaterials[0]);
         Assert.Same(Stone, s.Beside.SharedMaterials[0]);
     }

@@ -189,13 +189,13 @@ public sealed class AnimatorTests
     [Fact]
     public void AnEventNoComponentAnswersIsLoggedOnce()
     {
-        const string json = """
+        const string Json = """
             {
               "states": [ { "name": "S", "clip": "C" } ],
               "clips": [ { "name": "C", "length": 0.25, "loop": true, "events": [ { "time": 0.1, "method": "Nobody", "float": 2 } ] } ]
             }
             """;
-        using var f = new AnimatorFixture(json);
+        using var f = new AnimatorFixture(Json);
         f.Frames(6);
         Assert.Equal(1, f.World.Log.ErrorCount);
         Assert.Contains(f.World.Log.RecentLines, l => l.Contains("'Nobody'") && l.Contains("Model"));
@@ -314,7 +314,7 @@ public sealed class AnimatorTests
     [Fact]
     public void AMissingPartIsLoggedAndTheOthersStillMove()
     {
-        const string json = """
+        const string Json = """
             {
               "states": [ { "name": "S", "clip": "C" } ],
               "clips": [ { "name": "C", "length": 1, "parts": {
@@ -322,7 +322,7 @@ public sealed class AnimatorTests
                 "Body": { "scale": [[0, 2, 2, 2]] } } } ]
             }
             """;
-        using var f = new AnimatorFixture(json);
+        using var f = new AnimatorFixture(Json);
         f.Frames(1);
         Assert.Equal(new System.Numerics.Vector3(2f), f.Body.LocalScale);
         Assert.Contains(f.World.Log.RecentLines, l => l.Contains("'Body/Tail'"));
@@ -331,13 +331,13 @@ public sealed class AnimatorTests
     [Fact]
     public void RotationsAreKeyedInEulerDegreesAndInterpolatedAsAngles()
     {
-        const string json = """
+        const string Json = """
             {
               "states": [ { "name": "S", "clip": "C" } ],
               "clips": [ { "name": "C", "length": 1, "parts": { "Body/ArmRight": { "rotation": [[0, 0, 0, 0], [1, 0, 340, 0]] } } } ]
             }
             """;
-        using var f = new AnimatorFixture(json);
+        using var f = new AnimatorFixture(Json);
         f.Frames(4);
         Assert.Equal(170f, f.Arm.LocalEulerAngles.Y, 3);
     }

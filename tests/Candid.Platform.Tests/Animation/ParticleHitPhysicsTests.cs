@@ -70,7 +70,7 @@ public sealed class ParticleHitPhysicsTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_particle_that_reaches_a_box_dies_and_its_objects_hear_of_it(bool onKinematicBody)
+    public void AParticleThatReachesABoxDiesAndItsObjectsHearOfIt(bool onKinematicBody)
     {
         var (boxObject, bodyObject) = Target(onKinematicBody);
         Steps(1);
@@ -98,7 +98,7 @@ public sealed class ParticleHitPhysicsTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_layer_mask_without_the_boxs_layer_lets_particles_through(bool onKinematicBody)
+    public void ALayerMaskWithoutTheBoxsLayerLetsParticlesThrough(bool onKinematicBody)
     {
         var (boxObject, bodyObject) = Target(onKinematicBody);
         _ps.collisionLayerMask = PhysicsWorld.AllLayers & ~(1 << TargetLayer);
@@ -118,7 +118,7 @@ public sealed class ParticleHitPhysicsTests : IDisposable
     }
 
     [Fact]
-    public void A_box_that_moves_into_the_stream_is_hit_where_it_now_is()
+    public void ABoxThatMovesIntoTheStreamIsHitWhereItNowIs()
     {
         var (boxObject, bodyObject) = Target(onKinematicBody: true);
         bodyObject!.Transform.Position = new Vector3(5f, 0f, 2f);
@@ -137,7 +137,7 @@ public sealed class ParticleHitPhysicsTests : IDisposable
     }
 
     [Fact]
-    public void Triggers_do_not_stop_particles()
+    public void TriggersDoNotStopParticles()
     {
         var (boxObject, _) = Target(onKinematicBody: false);
         boxObject.GetComponent<BoxCollider>()!.isTrigger = true;

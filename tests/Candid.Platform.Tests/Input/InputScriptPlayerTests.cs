@@ -141,10 +141,10 @@ public class InputScriptPlayerTests
     [Fact]
     public void TheSameScriptPlaysTheSameWayTwice()
     {
-        const string script = "0 touch 0 began 300 1500\n0.2 touch 0 moved 420 1380\n0.4 touch 0 ended 420 1380\n0.5 joystick -0.3 0.9\n";
+        const string Script = "0 touch 0 began 300 1500\n0.2 touch 0 moved 420 1380\n0.4 touch 0 ended 420 1380\n0.5 joystick -0.3 0.9\n";
         float[] Run()
         {
-            var (ui, runner, _) = Play(script);
+            var (ui, runner, _) = Play(Script);
             var stick = ui.Box("Joystick", 100f, 1300f, 400f, 400f).AddComponent<Joystick>();
             var samples = new List<float>();
             for (int i = 0; i < 40; i++)

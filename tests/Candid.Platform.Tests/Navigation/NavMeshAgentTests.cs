@@ -34,7 +34,7 @@ public sealed class NavMeshAgentTests
         using var scene = new NavScene();
         var agent = scene.Agent(Vector3.Zero);
         agent.SetDestination(new Vector3(0f, 0f, 10f));
-        scene.Step(0.5f);
+        scene.Run(0.5f);
 
         agent.Enabled = false;
         var where = agent.Transform.Position;
@@ -43,7 +43,7 @@ public sealed class NavMeshAgentTests
         Assert.Equal(Vector3.Zero, agent.Velocity);
         Assert.Equal(where, agent.Destination);
         Assert.False(agent.SetDestination(new Vector3(5f, 0f, 0f)));
-        scene.Step(0.5f);
+        scene.Run(0.5f);
         Assert.Equal(where, agent.Transform.Position);
 
         agent.Enabled = true;
@@ -84,7 +84,7 @@ public sealed class NavMeshAgentTests
         var target = new Vector3(3f, 0f, 9f);
         agent.SetDestination(target);
 
-        scene.Step(6f);
+        scene.Run(6f);
 
         float left = Vector3.Distance(agent.Transform.Position, target);
         Assert.InRange(left, stoppingDistance - 0.01f, stoppingDistance + 0.01f);
@@ -135,12 +135,12 @@ public sealed class NavMeshAgentTests
         var agent = scene.Agent(Vector3.Zero);
         var target = new Vector3(0f, 0f, 10f);
         agent.SetDestination(target);
-        scene.Step(1f);
+        scene.Run(1f);
 
         agent.IsStopped = true;
         var held = agent.Transform.Position;
         Assert.Equal(Vector3.Zero, agent.Velocity);
-        scene.Step(1f);
+        scene.Run(1f);
 
         Assert.Equal(held, agent.Transform.Position);
         Assert.Equal(Vector3.Zero, agent.Velocity);
@@ -150,12 +150,12 @@ public sealed class NavMeshAgentTests
         // A new destination while stopped is taken but not walked to.
         var other = new Vector3(5f, 0f, 5f);
         Assert.True(agent.SetDestination(other));
-        scene.Step(0.5f);
+        scene.Run(0.5f);
         Assert.Equal(held, agent.Transform.Position);
         Assert.Equal(other, agent.Destination);
 
         agent.IsStopped = false;
-        scene.Step(5f);
+        scene.Run(5f);
         Assert.Equal(other, agent.Transform.Position);
     }
 
@@ -187,7 +187,7 @@ public sealed class NavMeshAgentTests
 
         Assert.True(agent.SetDestination(new Vector3(0f, 0f, 1f)));
         Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
-        scene.Step(8f);
+        scene.Run(8f);
 
         // Nearest to (0, 1) from outside the pen: just past the north wall grown by the radius.
         var at = agent.Transform.Position;
@@ -224,7 +224,7 @@ public sealed class NavMeshAgentTests
         var agent = scene.Agent(new Vector3(0f, 1.3f, 0f));
         agent.SetDestination(new Vector3(4f, 0f, 0f));
 
-        scene.Step(0.2f);
+        scene.Run(0.2f);
 
         Assert.Equal(0f, agent.Transform.Position.Y);
         Assert.Equal(0f, agent.Velocity.Y);
@@ -280,7 +280,7 @@ public sealed class NavMeshAgentTests
             agents[0].SetDestination(new Vector3(14f, 0f, 14f));
             agents[1].SetDestination(new Vector3(-5f, 0f, 9f));
             agents[2].SetDestination(new Vector3(1f, 0f, -12f));
-            scene.Step(3f);
+            scene.Run(3f);
             return Array.ConvertAll(agents, a => a.Transform.Position);
         }
 
@@ -290,16 +290,14 @@ public sealed class NavMeshAgentTests
     [Fact]
     public void AgentsWithoutAnyObstacleWalkStraightOnTheirOwnHeight()
     {
-        using var world = new World(new WorldOptions());
+        using var play = new Driver(new World(new WorldOptions()));
+        var world = play.World;
         var obj = world.Scenes.ActiveScene.CreateObject("Walker");
         obj.Transform.Position = new Vector3(0f, 2f, 0f);
         var agent = obj.AddComponent<NavMeshAgent>();
 
         Assert.True(agent.SetDestination(new Vector3(3f, 0f, 4f)));
-        for (int i = 0; i < 300; i++)
-        {
-            world.Step(1f / 60f);
-        }
+        play.Step(300);
 
         Assert.Null(world.GetSystem<NavigationSystem>().Grid);
         Assert.Equal(new Vector3(3f, 2f, 4f), agent.Transform.Position);

@@ -9,13 +9,13 @@ namespace Candid.Platform.Tests.Navigation;
 /// A flat 40 × 40 street (floor slab with its top at y = 0) with a navigation area, to which tests add
 /// buildings and agents before baking.
 /// </summary>
-internal sealed class NavScene : IDisposable
+internal sealed class NavScene : Driver
 {
     public const float Radius = 0.35f;
 
     public NavScene(bool withArea = true, float size = 40f)
+        : base(new World(new WorldOptions()))
     {
-        World = new World(new WorldOptions());
         Floor = Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size));
         Floor.Tag = NavigationSystem.FloorTag;
         if (withArea)
@@ -26,8 +26,6 @@ internal sealed class NavScene : IDisposable
         }
         Navigation = World.GetSystem<NavigationSystem>();
     }
-
-    public World World { get; }
 
     public NavigationSystem Navigation { get; }
 
@@ -57,26 +55,6 @@ internal sealed class NavScene : IDisposable
 
     public NavGrid Bake() => Navigation.Bake() ?? throw new InvalidOperationException("nothing was baked");
 
-    /// <summary>Runs frames of 1/60 s for the given game time.</summary>
-    public void Step(float seconds)
-    {
-        int frames = (int)MathF.Round(seconds * 60f);
-        for (int i = 0; i < frames; i++)
-        {
-            World.Step(1f / 60f);
-        }
-    }
-
-    /// <summary>Runs single physics steps of 0.02 s, calling back after each.</summary>
-    public void PhysicsSteps(int count, Action<int>? afterEach = null)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            World.Step(0.02f);
-            afterEach?.Invoke(i);
-        }
-    }
-
     /// <summary>How far a point lies from a box's footprint, in x and z (0 inside it).</summary>
     public static float FootprintDistance(Vector3 point, GameObject box) => FootprintDistance(point, box.GetComponent<BoxCollider>()!.WorldBounds);
 
@@ -86,6 +64,4 @@ internal sealed class NavScene : IDisposable
         float dz = MathF.Max(0f, MathF.Max(b.Min.Z - point.Z, point.Z - b.Max.Z));
         return MathF.Sqrt(dx * dx + dz * dz);
     }
-
-    public void Dispose() => World.Dispose();
 }

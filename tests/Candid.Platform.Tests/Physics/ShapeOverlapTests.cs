@@ -129,6 +129,42 @@ public sealed class ShapeOverlapTests : IDisposable
         Assert.True(compared > 300, $"only {compared} trials away from the boundary");
     }
 
+    [Theory]
+    [InlineData("box")]
+    [InlineData("capsule")]
+    [InlineData("sphere")]
+    [InlineData("hull")]
+    public void The_world_box_is_the_one_the_support_spans_after_any_placement(string kind)
+    {
+        var random = new Random(23);
+        for (int trial = 0; trial < 200; trial++)
+        {
+            var shape = Make(kind, Placement(random, kind), RandomVector(random, 1f), RandomVector(random, 5f), RandomRotation(random));
+            if (trial % 2 == 1)
+            {
+                shape.SetPlacement(Placement(random, kind), RandomVector(random, 1f));
+            }
+
+            var box = shape.WorldBoundingBox;
+            var body = shape.RigidBody.Data;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                var direction = new Vector3(axis == 0 ? 1f : 0f, axis == 1 ? 1f : 0f, axis == 2 ? 1f : 0f);
+                Assert.Equal(Reach(shape, body.Orientation, body.Position, direction), Component((Vector3)box.Max, axis), 3);
+                Assert.Equal(-Reach(shape, body.Orientation, body.Position, -direction), Component((Vector3)box.Min, axis), 3);
+            }
+        }
+    }
+
+    /// <summary>How far the placed shape reaches along a world direction, from its support.</summary>
+    private static float Reach(ColliderShape shape, Quaternion orientation, Vector3 position, Vector3 direction)
+    {
+        shape.SupportMap(Vector3.Transform(direction, Quaternion.Conjugate(orientation)), out var local);
+        return Vector3.Dot(position + Vector3.Transform(local, orientation), direction);
+    }
+
+    private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
     [Fact]
     public void Segment_box_distance_handles_crossings_and_points()
     {

@@ -6,12 +6,13 @@ namespace Candid.Platform.Tests.Rendering;
 
 public sealed class CameraRigTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
-    private readonly World _world = new();
+    private readonly Driver _play = new(new World());
+    private readonly World _world;
     private readonly Camera _main;
 
     public CameraRigTests()
     {
+        _world = _play.World;
         var obj = _world.Scenes.ActiveScene.CreateObject("Main Camera");
         obj.Tag = Camera.MainCameraTag;
         _main = obj.AddComponent<Camera>();
@@ -30,14 +31,6 @@ public sealed class CameraRigTests : IDisposable
         return camera;
     }
 
-    private void Step(int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            _world.Step(Frame);
-        }
-    }
-
     [Fact]
     public void HighestPriorityIsLiveAndTheFirstLiveCameraCuts()
     {
@@ -45,7 +38,7 @@ public sealed class CameraRigTests : IDisposable
         var high = NewVirtual("High", 12, x: 7f, fieldOfView: 35f);
         NewVirtual("Middle", 10, x: 3f);
 
-        Step(1);
+        _play.Step(1);
 
         Assert.Same(high, Rig.LiveCamera);
         Assert.False(Rig.IsBlending);
@@ -85,16 +78,16 @@ public sealed class CameraRigTests : IDisposable
         _main.AddBrain(0f);
 
         top.Enabled = false;
-        Step(1);
+        _play.Step(1);
         Assert.Same(rest, Rig.LiveCamera);
 
         top.Enabled = true;
         top.GameObject.SetActive(false);
-        Step(1);
+        _play.Step(1);
         Assert.Same(rest, Rig.LiveCamera);
 
         _world.DestroyImmediate(rest.GameObject);
-        Step(1);
+        _play.Step(1);
         Assert.Null(Rig.LiveCamera);
         Assert.Equal(new Vector3(2f, 0f, 0f), _main.Transform.Position);
     }
@@ -108,12 +101,12 @@ public sealed class CameraRigTests : IDisposable
     public void AChangeOfLiveCameraEasesOverTwoSecondsByDefault(int frames, float eased)
     {
         NewVirtual("Play", 10, x: 0f, fieldOfView: 40f);
-        Step(1);
+        _play.Step(1);
         var selfie = NewVirtual("Selfie", 5, x: 10f, fieldOfView: 80f);
-        Step(1);
+        _play.Step(1);
 
         selfie.Priority = 12;
-        Step(frames);
+        _play.Step(frames);
 
         Assert.Same(selfie, Rig.LiveCamera);
         Assert.Equal(10f * eased, _main.Transform.Position.X, 1e-3f);
@@ -129,10 +122,10 @@ public sealed class CameraRigTests : IDisposable
     {
         _main.AddBrain(blendTime);
         var play = NewVirtual("Play", 10, x: 0f);
-        Step(1);
+        _play.Step(1);
 
         NewVirtual("Next", 11, x: 10f);
-        Step(frames);
+        _play.Step(frames);
 
         Assert.NotSame(play, Rig.LiveCamera);
         Assert.Equal(expectedX, _main.Transform.Position.X, 1e-3f);
@@ -142,11 +135,11 @@ public sealed class CameraRigTests : IDisposable
     public void RotationBlendsAlongTheShorterArc()
     {
         NewVirtual("Ahead", 10);
-        Step(1);
+        _play.Step(1);
         var side = NewVirtual("Side", 11);
         side.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
 
-        Step(60);
+        _play.Step(60);
 
         var forward = _main.Transform.Forward;
         Assert.Equal(45f, MathF.Atan2(forward.X, forward.Z) * Rotations.Rad2Deg, 2);
@@ -156,13 +149,13 @@ public sealed class CameraRigTests : IDisposable
     public void ABlendCutShortStartsFromWhereTheViewStood()
     {
         NewVirtual("A", 10, x: 0f);
-        Step(1);
+        _play.Step(1);
         NewVirtual("B", 11, x: 10f);
-        Step(60);
+        _play.Step(60);
         Assert.Equal(5f, _main.Transform.Position.X, 1e-3f);
 
         NewVirtual("C", 12, x: -20f);
-        Step(60);
+        _play.Step(60);
 
         // Halfway from x = 5 to x = -20.
         Assert.Equal(-7.5f, _main.Transform.Position.X, 1e-3f);
@@ -172,11 +165,11 @@ public sealed class CameraRigTests : IDisposable
     public void BlendFollowsTheOutgoingCameraWhileItMoves()
     {
         var play = NewVirtual("Play", 10, x: 0f);
-        Step(1);
+        _play.Step(1);
         NewVirtual("Selfie", 11, x: 10f);
 
         play.Transform.Position = new Vector3(4f, 0f, 0f);
-        Step(60);
+        _play.Step(60);
 
         Assert.Equal(7f, _main.Transform.Position.X, 1e-3f);
     }
@@ -193,7 +186,7 @@ public sealed class CameraRigTests : IDisposable
         camera.lookAt = player;
         camera.lookAtOffset = new Vector3(0f, 1f, 0f);
 
-        Step(1);
+        _play.Step(1);
 
         Assert.Equal(new Vector3(3f, 6f, -2f), _main.Transform.Position);
         var expected = Vector3.Normalize(new Vector3(0f, -5f, 6f));

@@ -19,7 +19,7 @@ public sealed class SceneFileReaderTests : IDisposable
     private GameObject Find(string path) => _scene.Find(path) ?? throw new Xunit.Sdk.XunitException($"no object at {path}");
 
     [Fact]
-    public void Objects_get_their_names_tags_layers_flags_and_poses()
+    public void ObjectsGetTheirNamesTagsLayersFlagsAndPoses()
     {
         Assert.Equal(["Player", "Street", "Guard (1)", "Guard (2)"], _scene.RootObjects.Select(o => o.Name));
         var player = Find("Player");
@@ -34,7 +34,7 @@ public sealed class SceneFileReaderTests : IDisposable
     }
 
     [Fact]
-    public void Field_values_of_every_kind_are_bound()
+    public void FieldValuesOfEveryKindAreBound()
     {
         var mover = Find("Player").GetComponent<Mover>()!;
         Assert.Equal(3.5f, mover.speed);
@@ -60,7 +60,7 @@ public sealed class SceneFileReaderTests : IDisposable
     }
 
     [Fact]
-    public void References_resolve_to_objects_transforms_and_components_even_forward()
+    public void ReferencesResolveToObjectsTransformsAndComponentsEvenForward()
     {
         var mover = Find("Player").GetComponent<Mover>()!;
         var lamp = Find("Street/Lamp");
@@ -72,7 +72,7 @@ public sealed class SceneFileReaderTests : IDisposable
     }
 
     [Fact]
-    public void Prefab_instances_copy_the_template_then_apply_overrides_and_additions()
+    public void PrefabInstancesCopyTheTemplateThenApplyOverridesAndAdditions()
     {
         var plain = Find("Guard (1)");
         var changed = Find("Guard (2)");
@@ -97,7 +97,7 @@ public sealed class SceneFileReaderTests : IDisposable
     }
 
     [Fact]
-    public void References_inside_a_prefab_point_into_each_copy_of_it()
+    public void ReferencesInsideAPrefabPointIntoEachCopyOfIt()
     {
         foreach (var name in new[] { "Guard (1)", "Guard (2)" })
         {
@@ -110,7 +110,7 @@ public sealed class SceneFileReaderTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_made_at_run_time_gets_its_own_nested_values_pointing_into_itself()
+    public void ACopyMadeAtRunTimeGetsItsOwnNestedValuesPointingIntoItself()
     {
         var template = PrefabTemplates.Find(_content.World, "Guard")!;
 
@@ -125,7 +125,7 @@ public sealed class SceneFileReaderTests : IDisposable
     }
 
     [Fact]
-    public void A_prefab_reference_is_the_template_read_once_and_never_run()
+    public void APrefabReferenceIsTheTemplateReadOnceAndNeverRun()
     {
         var dropper = Find("Player/Dropper").GetComponent<Mover>()!;
         var peel = dropper.target!;
@@ -140,7 +140,7 @@ public sealed class SceneFileReaderTests : IDisposable
     }
 
     [Fact]
-    public void Hooks_run_once_when_the_scene_becomes_live_not_while_it_is_read()
+    public void HooksRunOnceWhenTheSceneBecomesLiveNotWhileItIsRead()
     {
         var movers = _scene.RootObjects.SelectMany(r => r.GetComponentsInChildren<Mover>(true)).ToList();
         Assert.Equal(6, movers.Count);
@@ -149,7 +149,7 @@ public sealed class SceneFileReaderTests : IDisposable
     }
 
     [Fact]
-    public void Layers_and_collisions_of_the_file_go_to_the_world()
+    public void LayersAndCollisionsOfTheFileGoToTheWorld()
     {
         var layers = _content.World.Layers;
         Assert.Equal(new string?[] { "Default", null, "Guards", "Player" }, Enumerable.Range(0, 4).Select(layers.NameOf));

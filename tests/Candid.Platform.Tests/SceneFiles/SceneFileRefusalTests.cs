@@ -66,7 +66,7 @@ public sealed class SceneFileRefusalTests : IDisposable
     [InlineData("override of an unknown field", """{ "objects": [{ "prefab": "Guard", "overrides": { "Head:Marker.idd": 2 } }] }""", "scenes/T.scene.json", "$.objects[0].overrides['Head:Marker.idd']", "Marker has no field named 'idd'")]
     [InlineData("override of an unknown property", """{ "objects": [{ "prefab": "Guard", "overrides": { "Head:colour": 2 } }] }""", "scenes/T.scene.json", "$.objects[0].overrides['Head:colour']", "found 'colour'")]
     [InlineData("root property among overrides", """{ "objects": [{ "prefab": "Guard", "overrides": { "active": false } }] }""", "scenes/T.scene.json", "$.objects[0].overrides.active", "set beside \"prefab\"")]
-    public void An_unusable_file_is_refused_with_file_path_and_expectation(string what, string json, string file, string? jsonPath, string expected)
+    public void AnUnusableFileIsRefusedWithFilePathAndExpectation(string what, string json, string file, string? jsonPath, string expected)
     {
         _content.Scene("T", json);
         var before = _content.World.Scenes.ActiveScene;
@@ -84,7 +84,7 @@ public sealed class SceneFileRefusalTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_scene_changes_neither_layers_nor_templates()
+    public void ARefusedSceneChangesNeitherLayersNorTemplates()
     {
         _content.Scene("T", """
             { "layers": ["Default", "Player", "Cones"], "collisions": [["Player", "Cones", false]],
@@ -99,7 +99,7 @@ public sealed class SceneFileRefusalTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_prefab_leaves_no_template_behind()
+    public void ARefusedPrefabLeavesNoTemplateBehind()
     {
         _content.Scene("T", """{ "objects": [{ "prefab": "Broken" }] }""");
 
@@ -109,7 +109,7 @@ public sealed class SceneFileRefusalTests : IDisposable
     }
 
     [Fact]
-    public void A_file_over_the_size_bound_is_refused_unread()
+    public void AFileOverTheSizeBoundIsRefusedUnread()
     {
         var path = Path.Combine(_content.Root, "scenes", "Huge.scene.json");
         using (var stream = File.Create(path))

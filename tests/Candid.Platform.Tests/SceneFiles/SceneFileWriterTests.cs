@@ -12,7 +12,7 @@ public sealed class SceneFileWriterTests : IDisposable
     public void Dispose() => _content.Dispose();
 
     [Fact]
-    public void Read_write_read_gives_the_same_tree_and_writing_again_the_same_text()
+    public void ReadWriteReadGivesTheSameTreeAndWritingAgainTheSameText()
     {
         var first = _content.Load("Street");
         var text = ContentFolder.Writer.Write(first);
@@ -26,7 +26,7 @@ public sealed class SceneFileWriterTests : IDisposable
     }
 
     [Fact]
-    public void Prefab_instances_are_written_as_the_prefab_and_what_differs_from_it()
+    public void PrefabInstancesAreWrittenAsThePrefabAndWhatDiffersFromIt()
     {
         var text = ContentFolder.Writer.Write(_content.Load("Street"));
 
@@ -49,7 +49,7 @@ public sealed class SceneFileWriterTests : IDisposable
     }
 
     [Fact]
-    public void Changes_show_in_the_text_only_where_they_were_made()
+    public void ChangesShowInTheTextOnlyWhereTheyWereMade()
     {
         var scene = _content.Load("Street");
         var before = ContentFolder.Writer.Write(scene).Split('\n');
@@ -66,7 +66,7 @@ public sealed class SceneFileWriterTests : IDisposable
     }
 
     [Fact]
-    public void A_small_scene_is_written_exactly_so()
+    public void ASmallSceneIsWrittenExactlySo()
     {
         var world = _content.World;
         var scene = world.Scenes.ActiveScene;
@@ -118,10 +118,10 @@ public sealed class SceneFileWriterTests : IDisposable
     }
 
     [Fact]
-    public void A_tree_that_lost_the_prefab_shape_is_written_in_full_and_reads_back_the_same()
+    public void ATreeThatLostThePrefabShapeIsWrittenInFullAndReadsBackTheSame()
     {
         var scene = _content.Load("Street");
-        world().DestroyImmediate(scene.Find("Guard (1)/Head")!);
+        _content.World.DestroyImmediate(scene.Find("Guard (1)/Head")!);
         var text = ContentFolder.Writer.Write(scene);
         _content.Scene("Copy", text);
         using var again = _content.NewWorld();
@@ -133,7 +133,6 @@ public sealed class SceneFileWriterTests : IDisposable
         Assert.Equal(TreeDump.Of(scene).Replace("  PrefabLink\n", string.Empty),
             TreeDump.Of(copy).Replace("  PrefabLink\n", string.Empty));
         Assert.Contains("\"prefab\": \"Cone\"", text, StringComparison.Ordinal);
-        World world() => _content.World;
     }
 
     [Theory]
@@ -141,7 +140,7 @@ public sealed class SceneFileWriterTests : IDisposable
     [InlineData("second component")]
     [InlineData("outside the scene")]
     [InlineData("not finite")]
-    public void What_would_not_read_back_the_same_is_refused(string what)
+    public void WhatWouldNotReadBackTheSameIsRefused(string what)
     {
         var world = _content.World;
         var scene = world.Scenes.ActiveScene;

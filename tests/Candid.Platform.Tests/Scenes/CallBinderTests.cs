@@ -16,7 +16,9 @@ public sealed class CallBinderTests
 
         protected void Guarded() => heard.Add("Guarded");
 
+#pragma warning disable IDE0051 // Named in calls only, to show a private method is never bound.
         private void Hidden() => heard.Add("Hidden");
+#pragma warning restore IDE0051
     }
 
     public sealed class BinderTarget : BinderBase
@@ -43,7 +45,9 @@ public sealed class CallBinderTests
 
         public static void Lonely() { }
 
+#pragma warning disable IDE0051 // Named in calls only, to show a private method is never bound.
         private void Secret() => heard.Add("Secret");
+#pragma warning restore IDE0051
 
         public void Boom() => throw new InvalidOperationException("broken on purpose");
     }

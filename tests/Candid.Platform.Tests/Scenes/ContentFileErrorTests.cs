@@ -18,7 +18,7 @@ public sealed class ContentFileErrorTests : IDisposable
     [InlineData("materials", ".material.json", """{ "color": "¤" }""", "$.color", "not valid Unicode")]
     [InlineData("animations", ".controller.json", """{ "states": [ { "name": "¤" } ] }""", "$.states[0].name", "not valid Unicode")]
     [InlineData("animations", ".controller.json", """{ "states": [ { "name": "S", "speed": "fast" } ] }""", "$.states[0].speed", "expected a finite number")]
-    public void A_broken_asset_file_is_refused_with_its_kinds_error_naming_the_place(string folder, string suffix, string json, string jsonPath, string problem)
+    public void ABrokenAssetFileIsRefusedWithItsKindsErrorNamingThePlace(string folder, string suffix, string json, string jsonPath, string problem)
     {
         var halves = json.Split('¤');
         var bytes = halves.Length == 1 ? Encoding.UTF8.GetBytes(json)

@@ -8,7 +8,7 @@ namespace Candid.Platform.Tests.Scenes;
 public sealed class FieldCodecTests
 {
     [Fact]
-    public void A_components_data_fields_are_listed_in_file_order_with_their_display_names()
+    public void AComponentsDataFieldsAreListedInFileOrderWithTheirDisplayNames()
     {
         var fields = SceneFieldSet.Of(typeof(Mover)).Fields.Select(f => $"{f.Name}: {f.DisplayName}");
 
@@ -30,7 +30,7 @@ public sealed class FieldCodecTests
     [InlineData(typeof(List<System.Numerics.Matrix4x4>), false)]
     [InlineData(typeof(Dictionary<string, int>), false)]
     [InlineData(typeof(char), false)]
-    public void Every_type_has_one_codec_which_says_whether_files_hold_it(Type type, bool inFiles)
+    public void EveryTypeHasOneCodecWhichSaysWhetherFilesHoldIt(Type type, bool inFiles)
     {
         var codec = FieldCodecs.For(type);
 
@@ -40,7 +40,7 @@ public sealed class FieldCodecTests
     }
 
     [Fact]
-    public void Lists_and_nested_values_show_their_parts_to_an_inspector()
+    public void ListsAndNestedValuesShowTheirPartsToAnInspector()
     {
         var calls = FieldCodecs.For(typeof(List<ClickCall>));
 
@@ -50,7 +50,7 @@ public sealed class FieldCodecTests
     }
 
     [Fact]
-    public void Values_compare_as_they_would_be_written()
+    public void ValuesCompareAsTheyWouldBeWritten()
     {
         using var world = new World();
         var gone = world.Scenes.ActiveScene.CreateObject("Gone");
@@ -66,7 +66,7 @@ public sealed class FieldCodecTests
     }
 
     [Fact]
-    public void A_clone_shares_no_list_or_nested_value_but_keeps_references()
+    public void ACloneSharesNoListOrNestedValueButKeepsReferences()
     {
         using var world = new World();
         var target = world.Scenes.ActiveScene.CreateObject("Target");
@@ -88,7 +88,7 @@ public sealed class FieldCodecTests
     [InlineData(typeof(GameObject), "\"@Target/Eye\"")]
     [InlineData(typeof(List<ClickCall>), "[\n  {\n    \"target\": \"@Target\",\n    \"method\": \"Go\"\n  }\n]")]
     [InlineData(typeof(int?), "null")]
-    public void A_value_reads_from_and_writes_to_the_text_a_scene_file_holds(Type type, string text)
+    public void AValueReadsFromAndWritesToTheTextASceneFileHolds(Type type, string text)
     {
         using var world = new World();
         var target = world.Scenes.ActiveScene.CreateObject("Target");
@@ -104,7 +104,7 @@ public sealed class FieldCodecTests
     [InlineData(typeof(float), "\"fast\"", "expected a finite number")]
     [InlineData(typeof(GameObject), "\"@Nobody\"", "no object at 'Nobody'")]
     [InlineData(typeof(int), "1 2", "not valid JSON")]
-    public void A_text_that_does_not_fit_the_type_is_refused_saying_what_was_expected(Type type, string text, string problem)
+    public void ATextThatDoesNotFitTheTypeIsRefusedSayingWhatWasExpected(Type type, string text, string problem)
     {
         using var world = new World();
 

@@ -27,7 +27,7 @@ public sealed class SceneFileHostileBytesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileTexts))]
-    public void A_text_that_does_not_decode_is_refused_with_the_file_and_the_place(string text, byte[] hostile, string jsonPath, string problem)
+    public void ATextThatDoesNotDecodeIsRefusedWithTheFileAndThePlace(string text, byte[] hostile, string jsonPath, string problem)
     {
         var halves = text.Split('¤');
         var bytes = Encoding.UTF8.GetBytes(halves[0]).Concat(hostile).Concat(Encoding.UTF8.GetBytes(halves[1])).ToArray();
@@ -42,7 +42,7 @@ public sealed class SceneFileHostileBytesTests : IDisposable
     }
 
     [Fact]
-    public void A_prefab_with_a_text_that_does_not_decode_is_refused_by_its_own_name()
+    public void APrefabWithATextThatDoesNotDecodeIsRefusedByItsOwnName()
     {
         File.WriteAllBytes(Path.Combine(_content.Root, "prefabs", "Bad.prefab.json"), [.. "{ \"name\": \"B"u8, 0xFF, .. "\" }"u8]);
         _content.Scene("T", """{ "objects": [{ "prefab": "Bad" }] }""");
@@ -56,7 +56,7 @@ public sealed class SceneFileHostileBytesTests : IDisposable
     [Theory]
     [InlineData("/dev/zero", "is not a regular file")]
     [InlineData("/dev/null", "is not a regular file")]
-    public void A_device_is_refused_without_being_read(string device, string problem)
+    public void ADeviceIsRefusedWithoutBeingRead(string device, string problem)
     {
         if (!File.Exists(device))
         {
@@ -70,7 +70,7 @@ public sealed class SceneFileHostileBytesTests : IDisposable
     }
 
     [Fact]
-    public void A_fifo_is_refused_at_once_instead_of_waiting_for_a_writer()
+    public void AFifoIsRefusedAtOnceInsteadOfWaitingForAWriter()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -88,7 +88,7 @@ public sealed class SceneFileHostileBytesTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_is_refused_as_a_folder()
+    public void AFolderIsRefusedAsAFolder()
     {
         var e = Assert.Throws<SceneFileException>(() => _content.World.Scenes.LoadFileNow(Path.Combine(_content.Root, "scenes")));
 
@@ -96,7 +96,7 @@ public sealed class SceneFileHostileBytesTests : IDisposable
     }
 
     [Fact]
-    public void A_file_named_from_outside_the_content_folder_is_held_to_the_smaller_bound()
+    public void AFileNamedFromOutsideTheContentFolderIsHeldToTheSmallerBound()
     {
         var outside = Path.Combine(Path.GetTempPath(), $"candid-big-{Guid.NewGuid():N}.scene.json");
         try
@@ -123,7 +123,7 @@ public sealed class SceneFileHostileBytesTests : IDisposable
     [InlineData("name")]
     [InlineData("tag")]
     [InlineData("field")]
-    public void A_scene_holding_a_lone_surrogate_is_refused_by_the_writer_instead_of_written_changed(string where)
+    public void ASceneHoldingALoneSurrogateIsRefusedByTheWriterInsteadOfWrittenChanged(string where)
     {
         var scene = _content.World.Scenes.ActiveScene;
         var obj = scene.CreateObject("A");

@@ -10,7 +10,7 @@ public sealed class BoundedFileTests : IDisposable
     public void Dispose() => Directory.Delete(_directory, recursive: true);
 
     [Fact]
-    public void A_regular_file_within_the_cap_is_read_whole()
+    public void ARegularFileWithinTheCapIsReadWhole()
     {
         var path = Path.Combine(_directory, "ok.txt");
         File.WriteAllBytes(path, new byte[1000]);
@@ -18,7 +18,7 @@ public sealed class BoundedFileTests : IDisposable
     }
 
     [Fact]
-    public void A_file_over_the_cap_is_refused_while_reading()
+    public void AFileOverTheCapIsRefusedWhileReading()
     {
         var path = Path.Combine(_directory, "big.txt");
         File.WriteAllBytes(path, new byte[1001]);
@@ -30,7 +30,7 @@ public sealed class BoundedFileTests : IDisposable
     [Theory]
     [InlineData("missing", "does not exist")]
     [InlineData("folder", "is a folder")]
-    public void Missing_paths_and_folders_say_so(string what, string expected)
+    public void MissingPathsAndFoldersSaySo(string what, string expected)
     {
         var path = Path.Combine(_directory, what);
         if (what == "folder")
@@ -42,7 +42,7 @@ public sealed class BoundedFileTests : IDisposable
     }
 
     [Fact]
-    public void An_endless_device_is_refused_without_reading()
+    public void AnEndlessDeviceIsRefusedWithoutReading()
     {
         if (!File.Exists("/dev/zero"))
         {
@@ -53,7 +53,7 @@ public sealed class BoundedFileTests : IDisposable
     }
 
     [Fact]
-    public void A_pipe_is_refused_instead_of_blocking_the_open()
+    public void APipeIsRefusedInsteadOfBlockingTheOpen()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -69,7 +69,7 @@ public sealed class BoundedFileTests : IDisposable
     }
 
     [Fact]
-    public void A_link_to_a_regular_file_is_read()
+    public void ALinkToARegularFileIsRead()
     {
         var target = Path.Combine(_directory, "target.txt");
         File.WriteAllText(target, "abc");

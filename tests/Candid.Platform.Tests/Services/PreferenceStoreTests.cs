@@ -106,8 +106,8 @@ public sealed class PreferenceStoreTests : IDisposable
     public void AFileThatNamesAKeyTwiceIsSetAsideWholeAndTheFirstCopyIsTheValue()
     {
         Directory.CreateDirectory(_dir);
-        const string content = "{\"save\": \"first\", \"other\": \"x\", \"save\": \"second\", \"save\": \"third\"}";
-        File.WriteAllText(PrefsPath, content);
+        const string Content = "{\"save\": \"first\", \"other\": \"x\", \"save\": \"second\", \"save\": \"third\"}";
+        File.WriteAllText(PrefsPath, Content);
         var log = new DebugLog();
 
         var store = PreferenceStore.Open(_dir, log);
@@ -115,7 +115,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("first", store.GetString("save"));
         Assert.Equal(new[] { "second", "third" }, store.GetLaterDuplicates("save"));
         Assert.Empty(store.GetLaterDuplicates("other"));
-        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "prefs.damaged-*.json"))));
+        Assert.Equal(Content, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "prefs.damaged-*.json"))));
         // The file left in place names each key once, with its first value.
         Assert.Equal(new Dictionary<string, string> { ["other"] = "x", ["save"] = "first" }, ReadFile(PrefsPath));
         Assert.Contains(log.RecentLines, l => l.Contains("more than once"));

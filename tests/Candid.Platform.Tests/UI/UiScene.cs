@@ -6,21 +6,17 @@ using Candid.Platform.UI;
 namespace Candid.Platform.Tests.UI;
 
 /// <summary>A world with one canvas at a chosen window size, and short helpers to build widgets and touch them.</summary>
-internal sealed class UiScene
+internal sealed class UiScene : Driver
 {
-    public const float Frame = 1f / 60f;
-
     public UiScene(float width = 540f, float height = 960f, WorldOptions? options = null)
+        : base(new World(options ?? new WorldOptions()))
     {
-        World = new World(options ?? new WorldOptions());
         Canvases = World.GetSystem<CanvasSystem>();
         World.Screen.Size = new Vector2(width, height);
         Input = World.GetSystem<InputSystem>();
         CanvasObject = new GameObject(World, "Canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();
     }
-
-    public World World { get; }
 
     public CanvasSystem Canvases { get; }
 
@@ -29,8 +25,6 @@ internal sealed class UiScene
     public GameObject CanvasObject { get; }
 
     public Canvas Canvas { get; }
-
-    public InputFeed Feed => Input.Feed;
 
     /// <summary>An object whose rectangle has its top-left corner at (x, y) of the parent, in reference pixels.</summary>
     public GameObject Box(string name, float x, float y, float width, float height, GameObject? parent = null)
@@ -51,24 +45,8 @@ internal sealed class UiScene
         return obj.AddComponent<Button>();
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            World.Step(Frame);
-        }
-    }
-
     /// <summary>A finger down and up at a point of the reference canvas, one frame each.</summary>
-    public void Tap(float referenceX, float referenceY)
-    {
-        var point = Canvases.ReferenceToScreen(new Vector2(referenceX, referenceY));
-        int id = Feed.FreeTouchId();
-        Feed.SetTouch(id, TouchPhase.Began, point);
-        Step();
-        Feed.SetTouch(id, TouchPhase.Ended, point);
-        Step();
-    }
+    public void Tap(float referenceX, float referenceY) => Tap(Canvases.ReferenceToScreen(new Vector2(referenceX, referenceY)));
 
     public void Touch(int id, TouchPhase phase, float referenceX, float referenceY)
     {

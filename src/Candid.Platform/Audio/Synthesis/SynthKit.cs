@@ -79,13 +79,13 @@ public static class SynthKit
         return buffer;
     }
 
-    /// <summary>A quick rise, an exponential fall, and a last few milliseconds that close to silence without a click.</summary>
+    /// <summary>A quick rise, an exponential fall, and a last few milliseconds that Close to silence without a click.</summary>
     public static float Envelope(float t, float length, float attack, float decay)
     {
         float rise = attack > 0f ? MathF.Min(1f, t / attack) : 1f;
         float fall = MathF.Exp(-decay * t);
-        const float close = 0.004f;
-        float end = MathF.Min(1f, MathF.Max(0f, (length - t) / close));
+        const float Close = 0.004f;
+        float end = MathF.Min(1f, MathF.Max(0f, (length - t) / Close));
         return rise * fall * end;
     }
 

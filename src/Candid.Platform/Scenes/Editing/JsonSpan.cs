@@ -36,12 +36,3 @@ internal sealed class JsonSpan
         return null;
     }
 }
-
-internal enum JsonSpanKind
-{
-    Object,
-    Array,
-    Value,
-}
-
-internal sealed record JsonMember(string Key, int KeyStart, JsonSpan Value);

@@ -69,8 +69,9 @@ public static class SceneTextPatcher
                 {
                     edits.Replace(there.Value.Start, there.Value.End, ValueText(member.Value, there.Value));
                 }
-                else
+                else if (was is null || !TextLayout.SameValue(b, was.Value, a, member.Value))
                 {
+                    // A member the file leaves out and the writer states stays left out while it does not change.
                     InsertMember(original, PrecedingInOriginal(after, member, original, removed), member, removed);
                 }
             }
@@ -159,7 +160,15 @@ public static class SceneTextPatcher
             int j = prefix;
             foreach (var (bi, aj) in pairs.Append((end, afterEnd)))
             {
-                if (bi > i || aj > j)
+                if (bi - i == aj - j)
+                {
+                    // As many items went as came at the same place: each one changed (a renamed object, say).
+                    for (int k = 0; k < bi - i; k++)
+                    {
+                        Patch(before.Items[i + k], after.Items[j + k], original.Items[i + k]);
+                    }
+                }
+                else
                 {
                     ReplaceItems(original, i, bi - i, after, after.Items.GetRange(j, aj - j));
                 }

@@ -21,7 +21,7 @@ public sealed class LevelsSevenToElevenTests
     public void TheLevelLoadsReportsItsStartAndHoldsEveryoneItNeeds(string level, int bodyguards)
     {
         using var s = new LevelSession(level, savedRecord: Record(completed: LevelNumber(level) - 1));
-        s.Frames(2);
+        s.Step(2);
 
         Assert.Equal(level, s.SceneName);
         Assert.Single(s.Events("level_start"));

@@ -17,7 +17,7 @@ public sealed class LevelLoadTests
     public void TheLevelLoadsStartsAndHoldsThePlayerTheGuardsTheCelebrityAndTheUI(string level, int bodyguards, bool celebrityPatrols)
     {
         using var s = new LevelSession(level);
-        s.Frames(3);
+        s.Step(3);
 
         Assert.Equal(level, s.SceneName);
         Assert.Single(s.Events("level_start"));

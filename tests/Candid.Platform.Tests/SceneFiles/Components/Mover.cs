@@ -29,10 +29,13 @@ public sealed class Mover : Behaviour
     public Matrix4x4 unsupported = Matrix4x4.Identity;
     public int? optionalCount;
 
+    // Scene files name these fields as they stand.
+#pragma warning disable IDE1006
     [SceneSet]
     private int secret = 0;
 
     private int hidden;
+#pragma warning restore IDE1006
 
     [RuntimeState]
     public int createdCalls;

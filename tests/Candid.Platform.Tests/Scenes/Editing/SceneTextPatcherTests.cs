@@ -20,7 +20,7 @@ public sealed class SceneTextPatcherTests
         "{\n    \"objects\": [\n        {\"name\": \"A\",  \"speed\": 1},\n        {\n          \"name\": \"B\",\n          \"tags\": [1, 2, 3]\n        }\n    ]\n}\n")]
     [InlineData("an item removed", "{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [2]}",
         "{\n    \"objects\": [\n        {\"name\": \"A\",  \"speed\": 1},\n        {\n          \"name\": \"B\",\n          \"tags\": [2]\n        }\n    ]\n}\n")]
-    public void A_change_is_written_in_the_layout_of_its_place(string what, string a, string b, string expected)
+    public void AChangeIsWrittenInTheLayoutOfItsPlace(string what, string a, string b, string expected)
     {
         var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
 
@@ -30,7 +30,7 @@ public sealed class SceneTextPatcherTests
     }
 
     [Fact]
-    public void Objects_added_and_removed_take_the_indent_of_their_neighbours()
+    public void ObjectsAddedAndRemovedTakeTheIndentOfTheirNeighbours()
     {
         var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
         var after = Writer("{\"name\": \"B\", \"tags\": [1, 2]}", "{\"name\": \"C\",\n  \"speed\": 3}");
@@ -41,7 +41,30 @@ public sealed class SceneTextPatcherTests
     }
 
     [Fact]
-    public void Nothing_changed_gives_the_original_back()
+    public void ARenamedObjectChangesInItsNameOnly()
+    {
+        var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
+        var after = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"Renamed\", \"tags\": [1, 2]}");
+
+        var patched = SceneTextPatcher.Patch(Original, before, after);
+
+        Assert.Equal(Original.Replace("\"B\"", "\"Renamed\"", StringComparison.Ordinal), patched);
+    }
+
+    [Fact]
+    public void AValueTheFileLeavesOutAndTheWriterStatesStaysOutWhileItDoesNotChange()
+    {
+        const string Sparse = "{\"objects\": [{\"name\": \"A\"}]}\n";
+        var before = Writer("{\"name\": \"A\", \"x\": 1}", "{\"name\": \"B\"}");
+        var after = Writer("{\"name\": \"A\", \"x\": 1, \"y\": 2}", "{\"name\": \"B\"}");
+
+        var patched = SceneTextPatcher.Patch(Sparse.Replace("]}", ", {\"name\": \"B\"}]}", StringComparison.Ordinal), before, after);
+
+        Assert.Equal("{\"objects\": [{\"name\": \"A\", \"y\": 2}, {\"name\": \"B\"}]}\n", patched);
+    }
+
+    [Fact]
+    public void NothingChangedGivesTheOriginalBack()
     {
         var before = Writer("{\"name\": \"A\", \"speed\": 1}", "{\"name\": \"B\", \"tags\": [1, 2]}");
         Assert.Equal(Original, SceneTextPatcher.Patch(Original, before, before));

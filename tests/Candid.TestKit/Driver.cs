@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Reflection;
+using Candid.Platform.Input;
+using Candid.Platform.Scenes;
+using Candid.Platform.Scenes.Files;
+using Candid.Platform.Timing;
+using Candid.Platform.UI;
+
+namespace Candid.TestKit;
+
+/// <summary>
+/// Plays a world the way the game's loop does, so a test reads as a short script: whole frames of 1/60 s,
+/// the stick held and released, buttons pressed by object path or clicked where they are drawn.
+/// </summary>
+/// <remarks>
+/// Time is always counted in whole frames. <see cref="Run"/> rounds a time up to the next whole frame, so at
+/// least that much game time has passed afterwards; a time within a thousandth of a frame of a whole number
+/// of frames counts as exactly that many (0.1 s is 6 frames, not 7, whatever the float error).
+/// </remarks>
+public class Driver : IDisposable
+{
+    public const float Frame = GameRunner.FixedFrameSeconds;
+
+    private readonly GameRunner? _runner;
+
+    /// <summary>Plays <paramref name="world"/>; with a runner, every frame goes through it (its scripts and hooks).</summary>
+    public Driver(World world, GameRunner? runner = null)
+    {
+        World = world;
+        _runner = runner;
+    }
+
+    public World World { get; }
+
+    public InputFeed Feed => World.GetSystem<InputSystem>().Feed;
+
+    public Scene ActiveScene => World.Scenes.ActiveScene;
+
+    /// <summary>Reads scenes from their files (under the world's content root) with these component types.</summary>
+    public Driver ReadScenesWith(params Assembly[] components)
+    {
+        World.Scenes.Reader = new SceneFileReader(components);
+        return this;
+    }
+
+    /// <summary>Loads a scene by name now, as the game's scene change does at the end of a frame.</summary>
+    public Driver Load(string scene)
+    {
+        World.Scenes.LoadNow(scene);
+        return this;
+    }
+
+    /// <summary>The number of whole frames that <see cref="Run"/> plays for that game time.</summary>
+    public static int FramesIn(float seconds) => Math.Max(0, (int)MathF.Ceiling(seconds / Frame - 1e-3f));
+
+    /// <summary>Plays that many frames of 1/60 s.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (_runner is null)
+            {
+                World.Step(Frame);
+            }
+            else
+            {
+                _runner.Frame(Frame);
+            }
+        }
+    }
+
+    /// <summary>Plays whole frames until at least that much game time has passed (see the rounding above).</summary>
+    public void Run(float seconds) => Step(FramesIn(seconds));
+
+    /// <summary>Plays frames of exactly one physics step (0.02 s) each, calling back after each.</summary>
+    public void PhysicsSteps(int count, Action<int>? afterEach = null)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            World.Step(GameTime.FixedStep);
+            afterEach?.Invoke(i);
+        }
+    }
+
+    /// <summary>Holds the stick at (x, y) from the next frame on, as a keyboard or gamepad would.</summary>
+    public void Hold(float x, float y) => Feed.SetJoystickOverride(x, y);
+
+    public void Release() => Feed.ClearJoystickOverride();
+
+    /// <summary>Presses the button at that object path through the input feed and plays the frame it lands in.</summary>
+    public void Press(string path)
+    {
+        Feed.ClickButton(path);
+        Step();
+    }
+
+    /// <summary>A finger down and up at the middle of the drawn rectangle of the object at that path, one frame each.</summary>
+    public void Click(string path)
+    {
+        var rect = Get<UIRect>(path).ScreenRect;
+        Tap(rect.Center);
+    }
+
+    /// <summary>A finger down and up at a screen point, one frame each.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        int id = Feed.FreeTouchId();
+        Feed.SetTouch(id, TouchPhase.Began, screenPoint);
+        Step();
+        Feed.SetTouch(id, TouchPhase.Ended, screenPoint);
+        Step();
+    }
+
+    public GameObject Find(string path) =>
+        ActiveScene.Find(path) ?? throw new InvalidOperationException($"no object at '{path}' in {ActiveScene.Name}");
+
+    public T Get<T>(string path) where T : Component =>
+        Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
+
+    public virtual void Dispose() => World.Dispose();
+}
