@@ -6,7 +6,7 @@ namespace Candid.Platform.Tests.Scenes.Editing;
 public sealed class SceneHistoryTests
 {
     [Fact]
-    public void Changes_undo_and_redo_in_order_and_a_new_change_drops_what_was_undone()
+    public void ChangesUndoAndRedoInOrderAndANewChangeDropsWhatWasUndone()
     {
         var history = new SceneHistory("a");
         Assert.False(history.Record("same", "a"));
@@ -26,7 +26,7 @@ public sealed class SceneHistoryTests
     }
 
     [Fact]
-    public void Only_the_latest_changes_are_kept()
+    public void OnlyTheLatestChangesAreKept()
     {
         var history = new SceneHistory("0");
         for (int i = 1; i <= SceneHistory.MaxUndo + 5; i++)
