@@ -9,7 +9,7 @@ using Candid.Platform.UI;
 namespace Candid.TestKit;
 
 /// <summary>
-/// Plays a world the way the game's loop does, so a test reads as a short script: whole frames of 1/60 s,
+/// Plays a world the way the game's loop does, so a test reads as a short script: whole frames (1/60 s),
 /// the stick held and released, buttons pressed by object path or clicked where they are drawn.
 /// </summary>
 /// <remarks>
@@ -23,12 +23,20 @@ public class Driver : IDisposable
 
     private readonly GameRunner? _runner;
 
-    /// <summary>Plays <paramref name="world"/>; with a runner, every frame goes through it (its scripts and hooks).</summary>
-    public Driver(World world, GameRunner? runner = null)
+    /// <summary>
+    /// Plays <paramref name="world"/>; with a runner, every frame goes through it (its scripts and hooks).
+    /// A fixture that needs frames adding up exactly in floats may choose another frame length.
+    /// </summary>
+    public Driver(World world, GameRunner? runner = null, float frameLength = Frame)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameLength);
         World = world;
         _runner = runner;
+        FrameLength = frameLength;
     }
+
+    /// <summary>The game time of one frame of <see cref="Step"/>: 1/60 s unless the fixture chose otherwise.</summary>
+    public float FrameLength { get; }
 
     public World World { get; }
 
@@ -51,20 +59,20 @@ public class Driver : IDisposable
     }
 
     /// <summary>The number of whole frames that <see cref="Run"/> plays for that game time.</summary>
-    public static int FramesIn(float seconds) => Math.Max(0, (int)MathF.Ceiling(seconds / Frame - 1e-3f));
+    public int FramesIn(float seconds) => Math.Max(0, (int)MathF.Ceiling(seconds / FrameLength - 1e-3f));
 
-    /// <summary>Plays that many frames of 1/60 s.</summary>
+    /// <summary>Plays that many frames of <see cref="FrameLength"/>.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
             if (_runner is null)
             {
-                World.Step(Frame);
+                World.Step(FrameLength);
             }
             else
             {
-                _runner.Frame(Frame);
+                _runner.Frame(FrameLength);
             }
         }
     }
@@ -90,6 +98,7 @@ public class Driver : IDisposable
     /// <summary>Presses the button at that object path through the input feed and plays the frame it lands in.</summary>
     public void Press(string path)
     {
+        Find(path);
         Feed.ClickButton(path);
         Step();
     }
