@@ -80,6 +80,21 @@ public class Driver : IDisposable
     /// <summary>Plays whole frames until at least that much game time has passed (see the rounding above).</summary>
     public void Run(float seconds) => Step(FramesIn(seconds));
 
+    /// <summary>Plays frame by frame until the condition holds, for at most that much more game time; says whether it held.</summary>
+    public bool WaitFor(Func<bool> condition, float limitSeconds)
+    {
+        float end = World.Time.Time + limitSeconds;
+        while (!condition())
+        {
+            if (World.Time.Time >= end)
+            {
+                return false;
+            }
+            Step();
+        }
+        return true;
+    }
+
     /// <summary>Plays frames of exactly one physics step (0.02 s) each, calling back after each.</summary>
     public void PhysicsSteps(int count, Action<int>? afterEach = null)
     {
