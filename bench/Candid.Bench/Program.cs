@@ -8,7 +8,7 @@ namespace Candid.Bench;
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench/Candid.Bench -- --filter *</c>. The window
 /// benchmarks time whole frames in one process with their variants alternated, which the harness cannot
 /// do, so they have commands of their own (see Rendering/README.md); so has the physics step against bare
-/// Jitter2 (Physics/PhysicsStepRun.cs).
+/// Jitter2 (see Physics/README.md), and the automatic player's table of the levels (Autoplay/DifficultyTable.cs).
 /// </summary>
 public static class Program
 {
@@ -24,6 +24,8 @@ public static class Program
                 return RenderingFrameRun.Run(args[1..]);
             case PhysicsStepRun.Command:
                 return PhysicsStepRun.Run(args[1..]);
+            case Autoplay.DifficultyTable.Command:
+                return Autoplay.DifficultyTable.Run(args, Console.Out);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

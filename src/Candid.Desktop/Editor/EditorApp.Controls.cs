@@ -15,6 +15,11 @@ internal sealed partial class EditorApp
         var layout = Layout;
         BuildToolbar(layout);
         Hierarchy.Build(Editor, layout.Hierarchy, _controls);
+        if (_scrollToSelection)
+        {
+            _scrollToSelection = false;
+            ScrollToSelection(layout);
+        }
         Inspector.Build(layout.Inspector, _controls);
         if (PrefabMenuOpen)
         {
@@ -24,6 +29,21 @@ internal sealed partial class EditorApp
         {
             BuildQuitDialog(layout);
         }
+    }
+
+    /// <summary>Scrolls the hierarchy so the selected object's row shows (after a pick in the view, say).</summary>
+    private void ScrollToSelection(EditorLayout layout)
+    {
+        var row = Editor.Selected is { } selected ? _controls.Find(c => c.Object == selected) : null;
+        if (row is null || layout.Shows(row))
+        {
+            return;
+        }
+        var panel = layout.Hierarchy;
+        Hierarchy.Scroll = MathF.Max(0f, Hierarchy.Scroll + row.Rect.Y - (panel.Y + panel.Height * 0.5f));
+        _controls.Clear();
+        BuildToolbar(layout);
+        Hierarchy.Build(Editor, layout.Hierarchy, _controls);
     }
 
     private void BuildToolbar(EditorLayout layout)

@@ -21,6 +21,7 @@ internal sealed partial class EditorApp : IDisposable
     private readonly Candid.Platform.Scenes.Editing.EditModeRenderers _renderers = new();
     private EditorControl? _pressedControl;
     private EditorControl? _stop;
+    private bool _scrollToSelection;
     private Vector2 _lastMouse;
     private bool _viewPress;
     private bool _wasLeft;
@@ -102,12 +103,15 @@ internal sealed partial class EditorApp : IDisposable
             return;
         }
         BuildControls();
-        foreach (var path in input.Clicks)
+        Guarded(() =>
         {
-            ClickPath(path);
-        }
-        HandleKeys(input);
-        HandlePointer(input);
+            foreach (var path in input.Clicks)
+            {
+                ClickPath(path);
+            }
+            HandleKeys(input);
+            HandlePointer(input);
+        });
         if (!Inspector.IsEditing && Hierarchy.Renaming is null && !input.Control)
         {
             Camera.Walk(Steering(input), seconds);
@@ -123,6 +127,23 @@ internal sealed partial class EditorApp : IDisposable
         }
         _renderers.Sync(Editor.World);
         BuildControls();
+    }
+
+    /// <summary>
+    /// Runs the frame's edits so that one that fails (an operation the scene refuses) is reported on the
+    /// status line and the editor goes on, as the engine goes on after a failing hook.
+    /// </summary>
+    private void Guarded(Action edits)
+    {
+        try
+        {
+            edits();
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or Candid.Platform.Scenes.Files.SceneWriteException or ContentFileException)
+        {
+            Editor.Status = $"{e.GetType().Name}: {e.Message}";
+            Gizmo.End();
+        }
     }
 
     /// <summary>Clicks a control by its path as a script does; false when no control has that path.</summary>
@@ -155,6 +176,7 @@ internal sealed partial class EditorApp : IDisposable
         if (obj is not null)
         {
             Hierarchy.Reveal(obj);
+            _scrollToSelection = true;
         }
     }
 
@@ -296,6 +318,10 @@ internal sealed partial class EditorApp : IDisposable
 
     private string DefaultStatus()
     {
+        if (Inspector.Picking is { } pick)
+        {
+            return $"Click an object in the hierarchy or the view for {pick.Field.Name}{(pick.Index is int i ? $"[{i}]" : string.Empty)}; Esc cancels.";
+        }
         var selected = Editor.Selected;
         string what = selected is null ? "Nothing selected" : selected.Path;
         string undo = Editor.History.UndoLabel is { } label ? $"  |  Undo: {label}" : string.Empty;

@@ -228,7 +228,8 @@ internal sealed class EditorPainter : IDisposable
                 {
                     Fill(rect, new Color(245, 182, 48, 90));
                 }
-                _text.Draw(control.Label, new PixelRect(rect.X + control.Indent, rect.Y, rect.Width - control.Indent, rect.Height), 14f, control.Detail is null ? Ink : Dim, TextAlignment.MiddleLeft, wrap: false);
+                var ink = control.Detail is null ? Ink : control.Detail.StartsWith("prefab", StringComparison.Ordinal) ? Marker : Dim;
+                _text.Draw(control.Label, new PixelRect(rect.X + control.Indent, rect.Y, rect.Width - control.Indent, rect.Height), 14f, ink, TextAlignment.MiddleLeft, wrap: false);
                 break;
             case EditorControlKind.Field:
                 DrawField(control);
@@ -259,14 +260,24 @@ internal sealed class EditorPainter : IDisposable
             _text.Draw(control.Label, new PixelRect(rect.X + control.Indent, rect.Y, rect.Width - control.Indent, rect.Height), 14f, Accent, TextAlignment.MiddleLeft, wrap: false);
             return;
         }
-        _text.Draw(control.Detail, new PixelRect(rect.X, rect.Y, control.Indent - 6f, rect.Height), 13f, Dim, TextAlignment.MiddleLeft, wrap: false);
+        var name = new PixelRect(rect.X, rect.Y, control.Indent - 6f, rect.Height);
+        Clipped(name, () => _text.Draw(control.Detail, name, 13f, Dim, TextAlignment.MiddleLeft, wrap: false));
         var value = new PixelRect(rect.X + control.Indent, rect.Y + 1f, rect.Width - control.Indent, rect.Height - 2f);
         Fill(value, control.On ? PanelEdge : FieldFace);
         if (control.On)
         {
             Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(value), 1f, Accent);
         }
-        _text.Draw(control.Label, Inset(value, 4f), 13f, Ink, TextAlignment.MiddleLeft, wrap: false);
+        Clipped(value, () => _text.Draw(control.Label, Inset(value, 4f), 13f, Ink, TextAlignment.MiddleLeft, wrap: false));
+    }
+
+    /// <summary>Draws inside the rectangle only, so a long value does not run over the buttons beside it.</summary>
+    private static void Clipped(PixelRect rect, Action draw)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
+        draw();
+        Raylib.EndScissorMode();
     }
 
     private static PixelRect Inset(PixelRect rect, float by) => new(rect.X + by, rect.Y, rect.Width - 2f * by, rect.Height);

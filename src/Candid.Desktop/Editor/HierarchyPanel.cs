@@ -1,12 +1,14 @@
 using System.Numerics;
 using Candid.Platform.Scenes;
+using Candid.Platform.Scenes.Files;
 using Candid.Platform.UI;
 
 namespace Candid.Desktop.Editor;
 
 /// <summary>
 /// The object tree: a row per object ("Hierarchy/PATH"), an expander on objects with children
-/// ("Hierarchy/PATH/+"), the row being renamed as a text field. A row dragged onto another moves its object
+/// ("Hierarchy/PATH/+"), the row being renamed as a text field; prefab instances and inactive objects are
+/// marked. A row dragged onto another moves its object
 /// under that one, and dragged onto the empty part of the panel moves it to the roots; both keep where it
 /// stands in the world.
 /// </summary>
@@ -83,7 +85,7 @@ internal sealed class HierarchyPanel
             On = obj == selected,
             Object = obj,
             Indent = indent + IndentStep,
-            Detail = obj.ActiveSelf ? null : "inactive",
+            Detail = !obj.ActiveSelf ? "inactive" : obj.GetComponent<PrefabLink>() is { } link ? "prefab " + link.PrefabName : null,
         });
         if (obj.Transform.ChildCount > 0)
         {

@@ -130,7 +130,7 @@ internal sealed class InspectorPanel
             int index = i;
             string item = $"{path}/{i}";
             float top = y;
-            y = Row(item, $"  [{i}]", _fields.Show(element, items[i]), area, y, controls, text => _values.SetItem(component, field, index, text), buttons: 5);
+            y = Row(item, $"  [{i}]", _fields.Show(element, items[i]), area, y, controls, text => _values.SetItem(component, field, index, text), buttons: 5, indent: 44f);
             float x = area.X + area.Width - 84f;
             AddValueButtons(component, field, index, element.Type, item, x - 52f, top, controls);
             if (_menu?.Path == item)
@@ -232,7 +232,7 @@ internal sealed class InspectorPanel
 
     /// <summary>A field row: the name, then the value, which a click opens for typing (or, for a bool, flips).</summary>
     private float Row(string path, string name, string value, PixelRect area, float y, List<EditorControl> controls, Func<string, string?> apply,
-        string? hint = null, int buttons = 0, Func<string?>? toggle = null)
+        string? hint = null, int buttons = 0, Func<string?>? toggle = null, float indent = 150f)
     {
         bool editing = _editing?.Path == path;
         var rect = new PixelRect(area.X + 16f, y, area.Width - 24f - buttons * 26f, FieldRowHeight);
@@ -241,7 +241,7 @@ internal sealed class InspectorPanel
         {
             On = editing,
             Detail = name,
-            Indent = 150f,
+            Indent = indent,
         });
         if (hint is not null)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Candid.Platform.Scenes;
 using Candid.Platform.Scenes.Editing;
+using Candid.Platform.Scenes.Files;
 
 namespace Candid.Desktop.Editor;
 
@@ -70,12 +71,37 @@ internal sealed class SceneEditor : IDisposable
     public string Status { get; set; } = string.Empty;
 
     /// <summary>Records whatever was just changed on the live scene as one undoable step.</summary>
+    /// <remarks>
+    /// A change the file could not state (two objects of one name where a reference must tell them apart)
+    /// is taken back: the scene is read again from the text before it, and the status says why.
+    /// </remarks>
     public bool Commit(string label)
     {
         Selected = Selected;
-        bool recorded = History.Record(label, Session.Writer.Write(Scene));
+        if (!TryWrite(out var text))
+        {
+            Status = $"{label} was taken back: {Status}";
+            Restore(History.Current);
+            return false;
+        }
+        bool recorded = History.Record(label, text);
         _follow = FollowFrames;
         return recorded;
+    }
+
+    private bool TryWrite(out string text)
+    {
+        try
+        {
+            text = Session.Writer.Write(Scene);
+            return true;
+        }
+        catch (SceneWriteException e)
+        {
+            text = string.Empty;
+            Status = e.Message;
+            return false;
+        }
     }
 
     /// <summary>Called after each frame of the edit-mode world.</summary>
@@ -91,7 +117,10 @@ internal sealed class SceneEditor : IDisposable
             return;
         }
         _sinceCheck = 0;
-        var now = Session.Writer.Write(Scene);
+        if (!TryWrite(out var now))
+        {
+            return;
+        }
         if (following)
         {
             History.Extend(now);

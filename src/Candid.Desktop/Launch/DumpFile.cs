@@ -50,7 +50,7 @@ public sealed class DumpFile : IDisposable
     }
 
     /// <summary>Writes the dump over the placeholder; false after one line saying why it could not.</summary>
-    public bool Write(World world, IReadOnlyList<string> texts, TextWriter stderr)
+    public bool Write(World world, IReadOnlyList<string> texts, TextWriter stderr, Candid.Game.Autoplay.AutoplayReport? autoplay = null)
     {
         try
         {
@@ -58,7 +58,7 @@ public sealed class DumpFile : IDisposable
             {
                 _stream.SetLength(0);
             }
-            DumpWriter.WriteTo(_stream, world, texts);
+            DumpWriter.WriteTo(_stream, world, texts, autoplay);
             _stream.Flush();
             return true;
         }

@@ -1,14 +1,15 @@
 using System.Text.Json;
+using Candid.Game.Autoplay;
 using Candid.Platform.Scenes;
 
 namespace Candid.Desktop.Launch;
 
 /// <summary>
-/// Writes what a run ended with: {"scene": NAME, "save": XML TEXT, "texts": [ACTIVE UI TEXTS], "sounds": [CUES PLAYED], "logLines": N}.
+/// Writes what a run ended with: {"scene": NAME, "save": XML TEXT, "texts": [ACTIVE UI TEXTS], "sounds": [CUES PLAYED], "logLines": N}, and the automatic player's "autoplay" report when it played.
 /// </summary>
 public static class DumpWriter
 {
-    public static void Write(string path, World world, IReadOnlyList<string> texts)
+    public static void Write(string path, World world, IReadOnlyList<string> texts, AutoplayReport? autoplay = null)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
@@ -17,10 +18,10 @@ public static class DumpWriter
             Directory.CreateDirectory(folder);
         }
         using var stream = new FileStream(full, FileMode.Create, FileAccess.Write);
-        WriteTo(stream, world, texts);
+        WriteTo(stream, world, texts, autoplay);
     }
 
-    public static void WriteTo(Stream stream, World world, IReadOnlyList<string> texts)
+    public static void WriteTo(Stream stream, World world, IReadOnlyList<string> texts, AutoplayReport? autoplay = null)
     {
         using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         writer.WriteStartObject();
@@ -47,6 +48,10 @@ public static class DumpWriter
         }
         writer.WriteEndArray();
         writer.WriteNumber("logLines", world.Log.LineCount);
+        if (autoplay is not null)
+        {
+            AutoplayJson.Write(writer, autoplay);
+        }
         writer.WriteEndObject();
     }
 }

@@ -1,4 +1,5 @@
 using Candid.Desktop.Audio;
+using Candid.Game.Autoplay;
 using Candid.Platform.Audio;
 using Candid.Platform.Scenes;
 using Candid.Platform.Services;
@@ -102,11 +103,41 @@ public static class GameLauncher
         {
             return ExitUsage;
         }
-        var runner = new GameRunner(world, options.Frames, fixedFrameTime: options.Headless || options.InputScript is not null);
+        var runner = new GameRunner(world, options.Frames, fixedFrameTime: options.Headless || options.InputScript is not null || options.Autoplay);
         if (options.InputScript is not null && !GameContent.AttachInputScript(runner, options.InputScript, stderr))
         {
             return ExitUsage;
         }
+        using var autoplayer = StartAutoplay(runner, options);
+        using var recording = RunRecording.Start(runner, options, world.DataDirectory, stderr);
+        if (recording is null)
+        {
+            return ExitUsage;
+        }
+        try
+        {
+            return RunLoaded(world, runner, options, stderr, autoplayer?.Report, dump);
+        }
+        catch (Exception e) when (recording.LastRunPath is not null)
+        {
+            world.Log.Error($"Unexpected {e.GetType().Name}: {e.Message}. This run's input is kept in {recording.LastRunPath}; play it again with --input.");
+            throw;
+        }
+    }
+
+    private static Autoplayer? StartAutoplay(GameRunner runner, LaunchOptions options)
+    {
+        if (!options.Autoplay)
+        {
+            return null;
+        }
+        var autoplayer = new Autoplayer(options.Seed) { QuitWhenDone = options.Headless };
+        autoplayer.Attach(runner);
+        return autoplayer;
+    }
+
+    private static int RunLoaded(World world, GameRunner runner, LaunchOptions options, TextWriter stderr, AutoplayReport? autoplay, DumpFile? dump)
+    {
         using var signals = ExitSignals.Listen(runner);
         try
         {
@@ -138,7 +169,7 @@ public static class GameLauncher
         {
             world.Log.Info($"Stopping on {signal}; progress is saved on the way out.");
         }
-        if (dump is not null && !dump.Write(world, GameContent.VisibleTexts(world), stderr))
+        if (dump is not null && !dump.Write(world, GameContent.VisibleTexts(world), stderr, autoplay))
         {
             code = ExitFailure;
         }

@@ -21,6 +21,8 @@ public sealed class LaunchOptions
           --edit NAME         open a scene of the content folder in the level editor
           --edit-file PATH    open a scene file from anywhere in the level editor
           --save              with --edit or --edit-file and --headless: write the scene back after the frames
+          --record FILE       write the run's input as an input script that --input plays back
+          --autoplay          the game plays the level itself (with --scene or --scene-file)
           --help              show this text
         """;
 
@@ -54,6 +56,9 @@ public sealed class LaunchOptions
     public bool IsEditing => EditScene is not null || EditFile is not null;
 
     public bool ShowVersion { get; private set; }
+    public string? Record { get; private set; }
+
+    public bool Autoplay { get; private set; }
 
     /// <summary>Reads the options; on a bad one, returns null and says what was wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -100,12 +105,13 @@ public sealed class LaunchOptions
             case "--help" or "-h": ShowHelp = true; return true;
             case "--version": ShowVersion = true; return true;
             case "--save": Save = true; return true;
+            case "--autoplay": Autoplay = true; return true;
             default: return false;
         }
     }
 
     private static bool TakesValue(string name) => name is "--data-dir" or "--scene" or "--scene-file" or "--frames"
-        or "--seed" or "--input" or "--screenshot" or "--dump" or "--edit" or "--edit-file";
+        or "--seed" or "--input" or "--screenshot" or "--dump" or "--edit" or "--edit-file" or "--record";
 
     private bool Set(string name, string value, out string error)
     {
@@ -125,6 +131,7 @@ public sealed class LaunchOptions
             case "--dump": Dump = value; break;
             case "--edit": EditScene = value; break;
             case "--edit-file": EditFile = value; break;
+            case "--record": Record = value; break;
             case "--frames":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
                 {
@@ -160,6 +167,14 @@ public sealed class LaunchOptions
         {
             return "--screenshot needs a window; it cannot be used with --headless.";
         }
+        if (Autoplay && Scene is null && SceneFile is null)
+        {
+            return "--autoplay needs a level: --scene NAME or --scene-file PATH.";
+        }
+        if (Autoplay && InputScript is not null)
+        {
+            return "--autoplay and --input cannot both be given: the automatic player makes the input.";
+        }
         if (Headless && Frames is null)
         {
             return "--headless needs --frames N, or it would never end.";
@@ -176,6 +191,10 @@ public sealed class LaunchOptions
         if (IsEditing && (Scene is not null || SceneFile is not null))
         {
             return "--edit and --edit-file open their own scene; they cannot be given with --scene or --scene-file.";
+        }
+        if (IsEditing && Dump is not null)
+        {
+            return "--dump writes what a game run ended with; it cannot be used with --edit or --edit-file.";
         }
         if (Save && !(IsEditing && Headless))
         {

@@ -1,4 +1,3 @@
-using Candid.Platform.Audio;
 using Candid.Platform.Settings;
 
 namespace Candid.Desktop.Settings;

@@ -18,7 +18,7 @@ internal sealed class SettingsPainter
     public const string Help = "Arrows or d-pad to move, Enter to change, Esc to go back";
 
     private static readonly Color Dim = new(0, 0, 0, 150);
-    private static readonly Color PanelColor = new(27, 30, 43, 240);
+    private static readonly Color PanelColor = new(27, 30, 43, 250);
     private static readonly Color ButtonColor = new(74, 90, 138, 255);
     private static readonly Color OnColor = new(53, 177, 90, 255);
     private static readonly Color OffColor = new(88, 92, 108, 255);

@@ -9,11 +9,13 @@ namespace Candid.Desktop.Settings;
 /// The settings screen's state and input: a focus moved by the arrow keys or the d-pad, changed with
 /// left and right and used with Enter, Space or the pad's bottom button; the mouse presses what it is
 /// over. Escape (or the pad's right button or Start) backs out. Rebinding waits for the next key or pad
-/// button; Escape or a click gives up. Those navigation keys are fixed, so no rebinding can lock the
+/// button; Escape or a click gives up, and so does a pad button while a key is awaited. Those navigation keys are fixed, so no rebinding can lock the
 /// player out of the screen. Every change lands on <see cref="Settings"/> at once.
 /// </summary>
 internal sealed class SettingsScreen
 {
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>()[1..];
+
     private readonly SettingsPointer _pointer = new();
 
     public SettingsScreen(GameSettings settings) => Settings = settings;
@@ -191,6 +193,12 @@ internal sealed class SettingsScreen
         {
             return CaptureButton(device, action);
         }
+        // A key's place waits for a key; a pad button there gives up, so a player on the pad alone is never stuck.
+        if (PressedPadButton(device) != PadButton.None)
+        {
+            IsCapturing = false;
+            return SettingsOutcome.None;
+        }
         foreach (var (deviceKey, key) in KeyMap.Keys)
         {
             if (device.IsKeyPressed(deviceKey))
@@ -205,16 +213,25 @@ internal sealed class SettingsScreen
 
     private SettingsOutcome CaptureButton(IInputDevice device, InputAction action)
     {
-        foreach (var button in Enum.GetValues<PadButton>())
+        var button = PressedPadButton(device);
+        if (button == PadButton.None)
         {
-            var deviceButton = KeyMap.ToDevice(button);
-            if (deviceButton != GamepadButton.Unknown && device.IsGamepadButtonPressed(deviceButton))
+            return SettingsOutcome.None;
+        }
+        Settings.Bindings.SetButton(action, button);
+        IsCapturing = false;
+        return SettingsOutcome.Changed;
+    }
+
+    private static PadButton PressedPadButton(IInputDevice device)
+    {
+        foreach (var button in PadButtons)
+        {
+            if (device.IsGamepadButtonPressed(KeyMap.ToDevice(button)))
             {
-                Settings.Bindings.SetButton(action, button);
-                IsCapturing = false;
-                return SettingsOutcome.Changed;
+                return button;
             }
         }
-        return SettingsOutcome.None;
+        return PadButton.None;
     }
 }

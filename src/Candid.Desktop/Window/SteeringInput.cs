@@ -1,7 +1,6 @@
 using System.Numerics;
 using Candid.Platform.Input;
 using Candid.Platform.Settings;
-using Raylib_cs;
 
 namespace Candid.Desktop.Window;
 

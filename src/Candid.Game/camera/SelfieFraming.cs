@@ -5,10 +5,11 @@ using Candid.Platform.Scenes;
 namespace Candid.Game.Camera;
 
 /// <summary>
-/// Picks the heading the photo camera starts from: the scene's own heading when the camera sees both
-/// figures from there, else the nearest heading, turning either way in even steps, from which nothing solid
-/// stands between the camera and the pair. Where no heading is wholly clear, the one with the fewest
-/// blocked lines wins, and the sight-line fading clears the rest.
+/// Picks the heading the photo camera starts from. Every heading, in even steps all round, is scored: first
+/// by how many lines from the camera to the figures' chests and heads pass through something solid (a
+/// walled-in camera blocks them all), then by whether one figure stands in front of the other, then by how
+/// squarely the pair faces the camera. The scene's own heading wins ties, then the nearest to it. Where no
+/// heading is wholly clear, the sight-line fading clears what is left.
 /// </summary>
 public static class SelfieFraming
 {
@@ -21,32 +22,70 @@ public static class SelfieFraming
     /// <summary>How much room the camera needs around itself so as not to stand in a wall.</summary>
     public const float CameraRadius = 0.35f;
 
-    /// <summary>Turns the yaw pivot about the world up axis to the chosen heading; returns whether every line is clear.</summary>
-    public static bool Frame(PhysicsWorld physics, Transform yawPivot, Transform camera, Vector3 player, Vector3 celebrity)
+    /// <summary>How far apart, across the view, two figures must stand not to cover each other.</summary>
+    public const float FigureWidth = 0.75f;
+
+    /// <summary>
+    /// Turns the yaw pivot about the world up axis to the best heading; returns whether every line is clear.
+    /// facing is the way the pair looks (zero for no preference).
+    /// </summary>
+    public static bool Frame(PhysicsWorld physics, Transform yawPivot, Transform camera, Vector3 player, Vector3 celebrity, Vector3 facing)
     {
         var start = yawPivot.Rotation;
         var best = start;
-        int fewest = int.MaxValue;
-        for (int i = 0; i <= (int)(180f / Step) * 2; i++)
+        float bestScore = float.MaxValue;
+        int bestBlocked = int.MaxValue;
+        for (int i = 0; i < (int)(360f / Step); i++)
         {
-            // 0, +1, −1, +2, −2 … steps, ending at the heading opposite the scene's.
+            // 0, +1, −1, +2, −2 … steps, so among equal scores the heading nearest the scene's wins.
             int k = (i + 1) / 2;
             float degrees = (i % 2 == 1 ? k : -k) * Step;
             yawPivot.Rotation = Rotations.AngleAxis(degrees, Vector3.UnitY) * start;
-            int blocked = BlockedLines(physics, camera.Position, player, celebrity);
-            if (blocked < fewest)
+            var eye = camera.Position;
+            int blocked = BlockedLines(physics, eye, player, celebrity);
+            float score = blocked * 10f + (CoverEachOther(eye, player, celebrity) ? 5f : 0f) + Backwardness(eye, player, celebrity, facing);
+            if (score < bestScore - 1e-4f)
             {
-                fewest = blocked;
+                bestScore = score;
+                bestBlocked = blocked;
                 best = yawPivot.Rotation;
-            }
-            if (blocked == 0)
-            {
-                return true;
             }
         }
         yawPivot.Rotation = best;
-        return false;
+        return bestBlocked == 0;
     }
+
+    /// <summary>Whether, seen from the eye, the nearer figure stands in front of the other.</summary>
+    public static bool CoverEachOther(Vector3 eye, Vector3 player, Vector3 celebrity)
+    {
+        var a = Flat(player - eye);
+        var b = Flat(celebrity - eye);
+        var near = a.LengthSquared() < b.LengthSquared() ? a : b;
+        var far = a.LengthSquared() < b.LengthSquared() ? b : a;
+        float nearLength = near.Length();
+        if (nearLength < 1e-4f || far.LengthSquared() < 1e-8f)
+        {
+            return true;
+        }
+        // The far figure's offset across the line of sight, measured where the near one stands.
+        var farAtNear = Vector3.Normalize(far) * (nearLength / MathF.Max(Vector3.Dot(Vector3.Normalize(far), Vector3.Normalize(near)), 1e-3f));
+        float across = Vector3.Distance(farAtNear, near);
+        return across < FigureWidth;
+    }
+
+    /// <summary>0 when the pair faces the camera squarely, up to 2 when the camera sees their backs.</summary>
+    private static float Backwardness(Vector3 eye, Vector3 player, Vector3 celebrity, Vector3 facing)
+    {
+        var look = Flat(facing);
+        var toEye = Flat(eye - (player + celebrity) * 0.5f);
+        if (look.LengthSquared() < 1e-8f || toEye.LengthSquared() < 1e-8f)
+        {
+            return 0f;
+        }
+        return 1f - Vector3.Dot(Vector3.Normalize(look), Vector3.Normalize(toEye));
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>How many of the lines from the eye to the figures' chests and heads pass through something solid; a walled-in eye blocks them all.</summary>
     public static int BlockedLines(PhysicsWorld physics, Vector3 eye, Vector3 player, Vector3 celebrity)

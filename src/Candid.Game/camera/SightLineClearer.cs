@@ -201,7 +201,8 @@ public class SightLineClearer : Behaviour
             return false;
         }
         var root = r.Transform.Root;
-        if (root == Transform.Root || root == photoControl.player.Root)
+        // A level's items bob and turn on their own and hide no figure.
+        if (root == Transform.Root || root == photoControl.player.Root || root.GameObject.CompareTag("InteractiveObject"))
         {
             return false;
         }

@@ -43,7 +43,7 @@ public partial class PlayerController
 
     /// <summary>
     /// The scene's heading suits one side of the celebrity; from the other side the selfie camera can stand
-    /// in a wall, so it turns to a heading from which it sees both figures.
+    /// in a wall or see one figure behind the other, so it turns to a heading from which it sees both.
     /// </summary>
     private void FrameTheSelfie()
     {
@@ -51,7 +51,10 @@ public partial class PlayerController
         {
             return;
         }
-        SelfieFraming.Frame(World.GetSystem<PhysicsWorld>(), cameraTouchController.rotationY, selfieCamera.Transform, Transform.Position, celebrityTransform.Position);
+        // The pair looks the way the selfie point faces; the camera would rather see their faces than their backs.
+        var point = movementController.selfiePoint;
+        var facing = point != null ? point.Forward : Vector3.Zero;
+        SelfieFraming.Frame(World.GetSystem<PhysicsWorld>(), cameraTouchController.rotationY, selfieCamera.Transform, Transform.Position, celebrityTransform.Position, facing);
     }
 
     /// <summary>Aims the selfie camera halfway between player and celebrity on the ground plane, at its own height.</summary>

@@ -20,6 +20,15 @@ public abstract class DisguiseRoomController : Behaviour
     public Button buyButton = null!;
     public Button selectButton = null!;
     public Text buyButtonPrice = null!;
+
+    /// <summary>The shown disguise's name; a scene without it shows none.</summary>
+    public Text? disguiseName;
+
+    internal const string WearLabel = "WEAR";
+    internal const string WornLabel = "WORN";
+
+    /// <summary>The disguises' names, in the order the rooms and the player hold them.</summary>
+    internal static readonly string[] DisguiseNames = ["BOX", "BIN", "BUSH", "HYDRANT", "MAILBOX", "BENCH"];
     public int numberOfLevelsCompleted;
     private protected int hiddenObjectLevel;
     private protected GameObject? currentlyActiveHiddenObject;
@@ -111,6 +120,7 @@ public abstract class DisguiseRoomController : Behaviour
         Record.hiddenObjectLevel = hiddenObjectLevel;
         buyButton.GameObject.SetActive(false);
         selectButton.GameObject.SetActive(true);
+        ShowWorn(true);
     }
 
     /// <summary>Selects the shown disguise, if it is bought; the record holds the selection at once.</summary>
@@ -122,6 +132,7 @@ public abstract class DisguiseRoomController : Behaviour
         }
         lastActiveIndex = hiddenObjectLevel;
         Record.hiddenObjectLevel = lastActiveIndex;
+        RefreshBuyAndSelectButtons();
     }
 
     /// <summary>The disguise last selected or bought in this visit, or the record's selection.</summary>
@@ -174,6 +185,7 @@ public abstract class DisguiseRoomController : Behaviour
         {
             selectButton.GameObject.SetActive(true);
             buyButton.GameObject.SetActive(false);
+            ShowWorn(hiddenObjectLevel == lastActiveIndex);
         }
         else
         {
@@ -182,6 +194,22 @@ public abstract class DisguiseRoomController : Behaviour
             buyButton.interactable = CheckPrice(shown);
         }
         buyButtonPrice.text = Disguise(shown).GetPrice().ToString(CultureInfo.InvariantCulture);
+        if (disguiseName != null)
+        {
+            disguiseName.text = hiddenObjectLevel < DisguiseNames.Length ? DisguiseNames[hiddenObjectLevel] : string.Empty;
+        }
+    }
+
+    /// <summary>The disguise already worn offers nothing to press: its button says so and is not usable.</summary>
+    private void ShowWorn(bool worn)
+    {
+        selectButton.interactable = !worn;
+        var label = selectButton.Transform.Find("Label");
+        var text = label == null ? null : label.GameObject.GetComponent<Text>();
+        if (text != null)
+        {
+            text.text = worn ? WornLabel : WearLabel;
+        }
     }
 
     /// <summary>The component comes straight from the lookup, which never hands out a destroyed one.</summary>

@@ -22,6 +22,9 @@ public sealed class InputSystem : WorldSystem
 
     public int TouchCount => _frame.TouchCount;
 
+    /// <summary>The UI buttons pressed by object path in this frame (by a script or an automatic player), in order.</summary>
+    public IReadOnlyList<string> Clicks => _frame.Clicks;
+
     /// <summary>Window pixels from the top-left corner, y down; follows the first touch while fingers are down.</summary>
     public Vector2 MousePosition => _frame.MousePosition;
 

@@ -192,6 +192,24 @@ internal sealed class PhysicsBodies(JWorld simulation)
         }
     }
 
+    /// <summary>
+    /// Keeps each kinematic body whose limbs moved awake, and drops the contact points made where the limbs were,
+    /// as when the body itself is moved.
+    /// </summary>
+    public void SettleMovedLimbs()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var st = _bodies[i].state!;
+            if (st.LimbsMoved && st.Handle is { } handle)
+            {
+                st.LimbsMoved = false;
+                handle.ClearContactCache();
+                handle.SetActivationState(true);
+            }
+        }
+    }
+
     /// <summary>Writes the poses of awake dynamic bodies back to their transforms.</summary>
     public void WriteBack()
     {

@@ -227,11 +227,8 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
             return;
         }
         // A kinematic body's mass and inertia play no part in the simulation, so limbs swinging under it leave
-        // them be; they are worked out when the body turns dynamic. The body stays awake while its limbs move,
-        // and contact points made where the limb was are dropped, as when the body itself is moved.
-        var handle = bodyState.Handle!;
-        handle.ClearContactCache();
-        handle.SetActivationState(true);
+        // them be; they are worked out when the body turns dynamic.
+        bodyState.LimbsMoved = true;
     }
 
     /// <summary>

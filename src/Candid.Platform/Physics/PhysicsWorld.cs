@@ -133,6 +133,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
             _colliders.ResolveAttachments();
         }
         _colliders.Sync(stepping);
+        _bodies.SettleMovedLimbs();
         _mass.Update(_bodies.All, World.Log);
         _joints.JoinWaiting();
     }

@@ -27,6 +27,9 @@ internal sealed class RigidbodyState
 
     public bool Kinematic;
 
+    /// <summary>A solid collider under this kinematic body moved on it since the last step.</summary>
+    public bool LimbsMoved;
+
     /// <summary>The velocity going into the last step: what a collision that began in it met.</summary>
     public Vector3 VelocityBeforeStep;
 

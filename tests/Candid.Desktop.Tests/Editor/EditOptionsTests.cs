@@ -26,6 +26,7 @@ public sealed class EditOptionsTests
     [InlineData("--edit,A,--save", "--save")]
     [InlineData("--headless,--frames,2,--save", "--save")]
     [InlineData("--edit", "needs a value")]
+    [InlineData("--edit,A,--dump,d.json", "--dump")]
     public void Combinations_that_make_no_sense_are_refused_saying_why(string args, string named)
     {
         Assert.Null(LaunchOptions.Parse(args.Split(','), out var error));

@@ -258,4 +258,42 @@ public sealed class EditorScriptTests : IDisposable
         Assert.Equal(new Vector3(4f, 2f, 6f), Assert.Single(building.GetComponents<BoxCollider>()).size);
         Assert.NotNull(building.Transform.Find("GameObject")!.GameObject.GetComponent<Candid.Platform.Rendering.MeshRenderer>());
     }
+
+    [Fact]
+    public void A_scripted_move_undone_and_redone_is_saved_as_that_one_value()
+    {
+        var scene = BatchEditTests.BuildingScene.Replace("true", "false", StringComparison.Ordinal);
+        var path = _fixture.Write("Building", scene);
+        var script = Path.Combine(_fixture.Folder, "move.txt");
+        File.WriteAllText(script, """
+            0.05 click Hierarchy/Ground
+            0.10 click Inspector/Transform/position
+            0.15 type 0, 0, 2
+            0.20 key Enter
+            0.25 key LeftControl+Z
+            0.30 key LeftControl+Y
+            0.35 key LeftControl+S
+            """);
+
+        var (code, output, err) = _fixture.Run("--edit-file", path, "--headless", "--frames", "30", "--input", script);
+
+        Assert.True(code == 0, err + output);
+        var expected = scene.ReplaceLineEndings("\n").Replace("{\"name\": \"Ground\", \"position\": [0, 0, 0]", "{\"name\": \"Ground\", \"position\": [0, 0, 2]", StringComparison.Ordinal);
+        Assert.Equal(expected, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void An_object_picked_in_the_view_has_its_row_scrolled_into_the_hierarchy()
+    {
+        using var run = new EditorRun(CopyOfLevel1());
+        run.Click("Hierarchy/Streets/+");
+        run.Click("Hierarchy/City/+");
+        Assert.False(run.App.Layout.Shows(run.App.Find("Hierarchy/Cameras")!));
+
+        run.App.Select(run.Editor.Scene.Find("Cameras"));
+        run.Frames();
+
+        Assert.True(run.App.Layout.Shows(run.App.Find("Hierarchy/Cameras")!));
+        Assert.True(run.App.Hierarchy.Scroll > 0f);
+    }
 }

@@ -134,4 +134,24 @@ public sealed class SceneEditorTests : IDisposable
         Assert.True(editor.Undo());
         Assert.Equal("Building 1/High", editor.Selected?.Path);
     }
+
+    [Fact]
+    public void A_change_the_file_could_not_state_is_taken_back_with_the_reason()
+    {
+        using var editor = Open(_fixture.Write("Building", BatchEditTests.BuildingScene));
+        for (int i = 0; i < SceneEditor.CheckEveryFrames; i++)
+        {
+            editor.World.Step(1f / 60f);
+            editor.AfterFrame();
+        }
+        var before = editor.History.Current;
+        Assert.Contains("\"@Building 1/High\"", before, StringComparison.Ordinal);
+
+        editor.Rename(editor.Scene.Find("Building 1/High")!, "Low");
+
+        Assert.StartsWith("Rename was taken back: ", editor.Status, StringComparison.Ordinal);
+        Assert.Equal(before, editor.History.Current);
+        Assert.Equal(before, editor.Session.Writer.Write(editor.Scene));
+        Assert.NotNull(editor.Scene.Find("Building 1/High"));
+    }
 }

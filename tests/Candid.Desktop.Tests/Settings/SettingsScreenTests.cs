@@ -88,6 +88,29 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void APadButtonGivesUpWaitingForAKeyAndBindsWhenAButtonIsAwaited()
+    {
+        int row = Row(SettingsRowKind.Binding, (int)InputAction.PrimaryAction);
+        var layout = new SettingsLayout(Screen);
+        _device.At(1, d => d.MoveMouse(layout.Cell(row, 0).Center)).At(2, d => d.Left(true)).At(3, d => d.Left(false))
+            .At(4, d => d.PressButton(GamepadButton.RightFaceRight))
+            .At(5, d => d.PressButton(GamepadButton.LeftFaceRight))
+            .At(6, d => d.PressButton(GamepadButton.LeftFaceRight))
+            .At(7, d => d.PressButton(GamepadButton.RightFaceDown))
+            .At(8, d => d.PressButton(GamepadButton.RightTrigger2));
+        Frames(4);
+        Assert.False(_screen.IsCapturing);
+        Assert.True(_screen.IsOpen);
+        Assert.Equal(Key.Space, _settings.Bindings[InputAction.PrimaryAction].Key);
+
+        Frames(4);
+
+        Assert.Equal(2, _screen.FocusColumn);
+        Assert.Equal(PadButton.RightTrigger, _settings.Bindings[InputAction.PrimaryAction].Button);
+        Assert.False(_screen.IsCapturing);
+    }
+
+    [Fact]
     public void AClashIsNamedOnTheStatusLineAndResetClearsIt()
     {
         _settings.Bindings.SetButton(InputAction.Pause, PadButton.FaceDown);

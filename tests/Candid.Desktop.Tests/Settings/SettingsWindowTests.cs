@@ -48,13 +48,12 @@ public sealed class SettingsWindowTests : IDisposable
     private static bool IsBarFill(Raylib_cs.Color c) => c.R > 225 && c.G is > 175 and < 215 && c.B < 100;
 
     [SkippableFact]
-    public void ThePauseOverlaysSettingsShowTheStoredVolumeAndBindingAndAChangeIsSavedOnTheWayOut()
+    public void ThePauseOverlaysSettingsShowTheStoredEffectsVolumeAndTheReboundForwardKey()
     {
         using var world = Level("Level 1", """{"effectsVolume": 0.3, "keys": {"moveUp": "I"}}""");
         var runner = new GameRunner(world, 1000, fixedFrameTime: true);
         int effects = SettingsRows.IndexOf(SettingsRowKind.Volume, SettingsRows.Effects);
         float shownFill = -1f;
-        Vector2 at = default;
         var device = new ScriptedInputDevice()
             .At(3, d => d.Press(KeyboardKey.Escape))
             .At(5, d => d.MoveMouse(new PauseLayout(Screen).Settings.Center))
@@ -71,8 +70,7 @@ public sealed class SettingsWindowTests : IDisposable
         float y = bar.Y + bar.Height * 0.75f;
         for (float share = 0.1f; share < 1f; share += 0.02f)
         {
-            at = new Vector2(bar.X + bar.Width * share, y);
-            if (!IsBarFill(shot.At(at)))
+            if (!IsBarFill(shot.At(new Vector2(bar.X + bar.Width * share, y))))
             {
                 shownFill = share;
                 break;
@@ -152,6 +150,53 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void TheOfficesSettingsButtonOpensTheScreenOverTheStillOffice()
+    {
+        using var world = Level("Office", "{}");
+        var button = world.Scenes.ActiveScene.Find("UI/Settings")!.GetComponent<UIRect>()!;
+        // Played in real time: a run at a fixed frame time takes its input from a script, not the devices.
+        var runner = new GameRunner(world, 6, fixedFrameTime: false);
+        var device = new ScriptedInputDevice()
+            .At(3, d => d.MoveMouse(button.ScreenRect.Center))
+            .At(4, d => d.Left(true))
+            .At(5, d => d.Left(false))
+            .At(12, _ => runner.RequestQuit());
+
+        using var shot = WindowRun.Capture(runner, "settings-from-office", device);
+
+        Assert.True(runner.FramesRun < 6, $"the office ran on for {runner.FramesRun} frames under the screen");
+        Assert.Equal(1, world.GetSystem<SettingsRequest>().Count);
+        var back = new SettingsLayout(shot.Size).Value(SettingsRows.IndexOf(SettingsRowKind.Back, 0));
+        var green = shot.At(new Vector2(back.X + 6f, back.Center.Y));
+        Assert.True(green.G > green.R + 60, $"no back button where the screen has it ({green})");
+    }
+
+    [SkippableFact]
+    public void AButtonBoundTwiceIsFramedOnBothRows()
+    {
+        using var world = Level("Office", """{"buttons": {"pause": "FaceDown"}}""");
+        var runner = new GameRunner(world, 100, fixedFrameTime: true);
+        var device = new ScriptedInputDevice()
+            .At(2, _ => world.GetSystem<SettingsRequest>().Open())
+            .At(5, _ => runner.RequestQuit());
+
+        using var shot = WindowRun.Capture(runner, "settings-clash", device);
+
+        var layout = new SettingsLayout(shot.Size);
+        bool IsClashFrame(Raylib_cs.Color c) => c.R > 230 && c.G is > 120 and < 160 && c.B < 60;
+        foreach (var action in new[] { InputAction.Pause, InputAction.PrimaryAction, InputAction.SecondaryAction })
+        {
+            var cell = layout.Cell(SettingsRows.IndexOf(SettingsRowKind.Binding, (int)action), 2);
+            bool framed = false;
+            for (float y = cell.Y - 2f; y <= cell.Y + 2f && !framed; y++)
+            {
+                framed = IsClashFrame(shot.At(new Vector2(cell.Center.X, y)));
+            }
+            Assert.Equal(action != InputAction.SecondaryAction, framed);
+        }
+    }
+
+    [SkippableFact]
     public void AStoredWindowSizeIsAppliedAtStart()
     {
         using var world = Level("Office", """{"windowWidth": 450, "windowHeight": 800}""");
@@ -159,6 +204,18 @@ public sealed class SettingsWindowTests : IDisposable
         using var shot = WindowRun.Capture(new GameRunner(world, 5, fixedFrameTime: true), "settings-window-size");
 
         Assert.Equal(new Vector2(450f, 800f), shot.Size);
+    }
+
+    [SkippableFact]
+    public void AStoredFullscreenFillsTheMonitorAtStart()
+    {
+        using var world = Level("Office", """{"fullscreen": true}""");
+        Vector2 monitor = default;
+        var device = new ScriptedInputDevice().At(2, _ => monitor = new Vector2(Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()), Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())));
+
+        using var shot = WindowRun.Capture(new GameRunner(world, 5, fixedFrameTime: true), "settings-fullscreen", device);
+
+        Assert.Equal(monitor, shot.Size);
     }
 
     [SkippableFact]

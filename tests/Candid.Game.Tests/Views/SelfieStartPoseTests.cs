@@ -3,7 +3,9 @@ using Candid.Game.Adversaries;
 using Candid.Game.Camera;
 using Candid.Game.Level;
 using Candid.Game.Tests.Levels;
+using Candid.Platform.Input;
 using Candid.Platform.Physics;
+using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 
 namespace Candid.Game.Tests.Views;
@@ -46,6 +48,60 @@ public sealed class SelfieStartPoseTests
             Assert.Empty(probe.OpaqueBetween(eye, celebrity + lift));
         }
         Assert.True(hub.cameraTouchController.Enabled);
+
+        // Side by side in the picture, neither in front of the other.
+        var pose = s.Get<VirtualCamera>("Cameras/SelfieCameraPoint/RotationY/RotationX/Cam/SelfieCamera").ComputePose();
+        float apart = MathF.Abs(PixelX(pose, player) - PixelX(pose, celebrity));
+        Assert.True(apart > 100f, $"Level {level}: the figures stand {apart:0} px apart across the picture");
+    }
+
+    /// <summary>Where across a 540 px wide portrait picture a figure's chest lands, seen from the pose.</summary>
+    private static float PixelX(CameraPose pose, Vector3 feet)
+    {
+        var local = Vector3.Transform(feet + new Vector3(0f, 0.9f, 0f) - pose.Position, Quaternion.Inverse(pose.Rotation));
+        float tanHalf = MathF.Tan(pose.FieldOfView * 0.5f * MathF.PI / 180f);
+        return (local.X / (local.Z * tanHalf * (540f / 960f)) + 1f) * 0.5f * 540f;
+    }
+
+    /// <summary>A slow full turn of the photo camera, tilting up and down on the way: the pair stays in sight all round.</summary>
+    [Theory]
+    [MemberData(nameof(Points))]
+    public void AFullTurnOfThePhotoCameraNeverLosesThePair(int level, bool right)
+    {
+        using var s = new LevelSession("Level " + level);
+        s.Frames(1);
+        StartSelfieAt(s, right);
+        var probe = new SceneryProbe(s.World);
+        var feed = s.World.GetSystem<InputSystem>().Feed;
+        var main = s.Find("Cameras/MainCamera").Transform;
+        var yaw = s.Find("Cameras/SelfieCameraPoint/RotationY").Transform;
+        float startYaw = yaw.EulerAngles.Y;
+        var finger = new Vector2(270f, 600f);
+        feed.SetTouch(0, TouchPhase.Began, finger);
+        var faults = new List<string>();
+        float turned = 0f;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            finger += new Vector2(8f, frame % 60 < 30 ? -1f : 1f);
+            feed.SetTouch(0, TouchPhase.Moved, finger);
+            float before = yaw.EulerAngles.Y;
+            s.Frames(1);
+            turned += MathF.Abs(Rotations.NormalizeDegrees(yaw.EulerAngles.Y - before + 180f) - 180f);
+            foreach (var figure in new[] { s.PositionOf("Player"), s.PositionOf("Celebrity") })
+            {
+                foreach (var height in SelfieFraming.FigureHeights)
+                {
+                    var hidden = probe.OpaqueBetween(main.Position, figure + new Vector3(0f, height, 0f));
+                    if (hidden.Count > 0)
+                    {
+                        faults.Add($"frame {frame}, heading {yaw.EulerAngles.Y:0}: {string.Join(", ", hidden)}");
+                    }
+                }
+            }
+        }
+        feed.SetTouch(0, TouchPhase.Ended, finger);
+        Assert.True(turned > 360f, $"the camera turned {turned:0} degrees from {startYaw:0}");
+        Assert.True(faults.Count == 0, $"Level {level}: the pair hidden in {faults.Count} views, first: {string.Join("; ", faults.Take(4))}");
     }
 
     /// <summary>Puts the player on the chosen point and lets the selfie run until the photo mode begins.</summary>

@@ -52,7 +52,7 @@ public sealed class AnimatedLimbTests
     }
 
     [Fact]
-    public void ASwingingArmPushesACrateAside()
+    public void ASwingingArmHitsACrateAndPushesItAside()
     {
         using var f = new PhysicsFixture();
         f.Floor();
@@ -61,13 +61,16 @@ public sealed class AnimatedLimbTests
         var crate = f.Object("Crate", new Vector3(2f, 0.5f, 0f));
         f.Box(crate, Vector3.One);
         f.Body(crate);
+        f.Log(crate);
         f.Step(1f);
+        f.Events.Clear();
 
         arm.AddComponent<ConstantMover>().velocity = new Vector3(1f, 0f, 0f);
         f.Step(1.5f);
 
         // The arm's tip has gone from x = 0.85 to 2.35, well into where the crate stood.
         Assert.True(crate.Transform.Position.X > 2.4f, $"the crate is pushed ahead, x = {crate.Transform.Position.X}");
+        Assert.Contains("Crate:Collide:Arm", f.Events);
     }
 
     [Fact]

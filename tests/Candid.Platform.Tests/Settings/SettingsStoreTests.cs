@@ -140,4 +140,22 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(JsonValueKind.String, JsonDocument.Parse(File.ReadAllText(PrefsPath)).RootElement.GetProperty("k").ValueKind);
         Assert.Throws<ArgumentException>(() => store.SetObject("k", "[1]"));
     }
+
+    [Fact]
+    public void AFailedWriteKeepsTheOldValueAndItsKindAndTheSaveSaysSo()
+    {
+        var files = new Candid.Platform.Tests.Services.FaultyFileLayer();
+        var store = PreferenceStore.Open(_dir, _log, files);
+        store.SetString("settings", "plain text");
+        files.FailWrites = true;
+
+        Assert.False(SettingsStore.Save(store, new GameSettings(), _log));
+
+        Assert.False(store.IsObject("settings"));
+        Assert.Equal("plain text", store.GetString("settings"));
+        Assert.Contains(_log.RecentLines, l => l.Contains("settings could not be saved"));
+        files.FailWrites = false;
+        store.SetString("other", "x");
+        Assert.Equal(JsonValueKind.String, JsonDocument.Parse(File.ReadAllText(PrefsPath)).RootElement.GetProperty("settings").ValueKind);
+    }
 }

@@ -10,6 +10,9 @@ public sealed class SceneHistory
     private readonly List<Entry> _undo = new();
     private readonly List<Entry> _redo = new();
 
+    /// <summary>The oldest changes are forgotten beyond this many, so a tool that changes the scene every frame cannot fill memory.</summary>
+    public const int MaxUndo = 200;
+
     public SceneHistory(string initial) => Current = initial;
 
     /// <summary>The text of the scene as the history last saw it.</summary>
@@ -31,6 +34,10 @@ public sealed class SceneHistory
             return false;
         }
         _undo.Add(new Entry(label, Current, after));
+        if (_undo.Count > MaxUndo)
+        {
+            _undo.RemoveAt(0);
+        }
         _redo.Clear();
         Current = after;
         return true;

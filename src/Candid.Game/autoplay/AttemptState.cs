@@ -1,0 +1,66 @@
+using System.Numerics;
+using Candid.Game.Level;
+using Candid.Platform.Scenes;
+
+namespace Candid.Game.Autoplay;
+
+/// <summary>One start of the level as the automatic player sees it: the scene, its watch, its shadow and the route.</summary>
+internal sealed class AttemptState : IDisposable
+{
+    public AttemptState(Scene scene, LevelWatch watch, ShadowLevel shadow, int baseStep)
+    {
+        Scene = scene;
+        Watch = watch;
+        Shadow = shadow;
+        BaseStep = baseStep;
+        Player = watch.Player!;
+        ConeOff = new bool[watch.ConeCount];
+        Sync = new AdversarySync(watch.OwnerCount);
+    }
+
+    public Scene Scene { get; }
+
+    public LevelWatch Watch { get; }
+
+    public ShadowLevel Shadow { get; }
+
+    public PlayerController Player { get; }
+
+    /// <summary>The world's physics step count when the level was loaded.</summary>
+    public int BaseStep { get; }
+
+    public bool[] ConeOff { get; }
+
+    public AdversarySync Sync { get; }
+
+    public Plan? Plan { get; set; }
+
+    /// <summary>The planner's ground, made from the level's navigation grid on first use.</summary>
+    public WalkableGround? Ground { get; set; }
+
+    /// <summary>The step at which the current route must be planned again at the latest.</summary>
+    public int ReplanAt { get; set; }
+
+    public float ClosestCone { get; set; } = float.MaxValue;
+
+    public float TimeHidden { get; set; }
+
+    public int PhotoFrames { get; set; }
+
+    public bool ShutterPressed { get; set; }
+
+    public bool ContinuePressed { get; set; }
+
+    public bool RetryPressed { get; set; }
+
+    public Vector2 GroundPosition
+    {
+        get
+        {
+            var p = Player.Transform.Position;
+            return new Vector2(p.X, p.Z);
+        }
+    }
+
+    public void Dispose() => Shadow.Dispose();
+}

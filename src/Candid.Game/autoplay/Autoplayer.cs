@@ -1,0 +1,402 @@
+using System.Diagnostics;
+using System.Numerics;
+using Candid.Game.Level;
+using Candid.Platform.Input;
+using Candid.Platform.Navigation;
+using Candid.Platform.Scenes;
+using Candid.Platform.Timing;
+
+namespace Candid.Game.Autoplay;
+
+/// <summary>
+/// The game playing itself, through the player's own input: before each frame it looks at the level,
+/// holds the joystick along a route found by <see cref="StealthPlanner"/> over the shadow's prediction,
+/// stands still in the disguise where the route says wait, and runs from a chaser when seen. Once the
+/// selfie has begun it turns the photo view with a finger, presses the shutter and then Continue; when
+/// caught it presses Retry and plans again with more room round the cones, up to <see cref="MaxAttempts"/>.
+/// </summary>
+public sealed class Autoplayer : IDisposable
+{
+    public const int MaxAttempts = 4;
+    public const float LevelSeconds = 110f;
+    public const float PlanSeconds = 40f;
+    public const float FollowSeconds = 2.5f;
+    public const float WaitSeconds = 0.5f;
+    public const float StuckSelfieSeconds = 12f;
+    public const float OffRoute = 0.35f;
+    public const float DriftTolerance = 0.08f;
+    public const float BaseMargin = 0.2f;
+    public const float TightMargin = 0.02f;
+    public const float MarginPerAttempt = 0.2f;
+    public static readonly TimeSpan PlanBudget = TimeSpan.FromSeconds(3);
+
+    private readonly ulong _seed;
+    private readonly Stopwatch _planning = new();
+    private readonly UiPresser _presser = new();
+    private GameRunner? _runner;
+    private AttemptState? _attempt;
+    private Scene? _seenScene;
+    private float _firstStart = -1f;
+
+    public Autoplayer(ulong seed) => _seed = seed;
+
+    public AutoplayReport Report { get; } = new();
+
+    /// <summary>Ends the run once the office is reached or the player gives up (headless runs need no more frames).</summary>
+    public bool QuitWhenDone { get; init; }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>When set, each new route is described here, for working on the planner.</summary>
+    public TextWriter? Trace { get; set; }
+
+    public void Attach(GameRunner runner)
+    {
+        Detach();
+        _runner = runner;
+        runner.BeforeFrame += OnBeforeFrame;
+    }
+
+    public void Detach()
+    {
+        if (_runner != null)
+        {
+            _runner.BeforeFrame -= OnBeforeFrame;
+            _runner = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        Detach();
+        EndAttempt();
+    }
+
+    private void OnBeforeFrame(World world, float frameSeconds)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, _seenScene))
+        {
+            _seenScene = scene;
+            OnSceneLoaded(world, scene);
+        }
+        if (_attempt == null || IsDone)
+        {
+            return;
+        }
+        Report.PlanningWallSeconds = _planning.Elapsed.TotalSeconds;
+        Play(world, _attempt, frameSeconds);
+    }
+
+    private void OnSceneLoaded(World world, Scene scene)
+    {
+        EndAttempt();
+        var watch = new LevelWatch(world);
+        if (watch.Player == null || scene.Path == null || world.Scenes.ContentRoot == null)
+        {
+            Finish(won: Report.GameTimeToSelfie != null && scene.Name == LevelUIController.OfficeScene);
+            return;
+        }
+        Report.Level = scene.Name;
+        Report.Attempts++;
+        if (_firstStart < 0f)
+        {
+            _firstStart = world.Time.Time;
+        }
+        _planning.Start();
+        var shadow = ShadowLevel.Open(world.Scenes.ContentRoot, scene.Path, _seed);
+        _planning.Stop();
+        _attempt = new AttemptState(scene, watch, shadow, world.Time.PhysicsStepCount);
+        world.GetSystem<InputSystem>().Feed.SetJoystickOverride(0f, 0f);
+    }
+
+    private void EndAttempt()
+    {
+        if (_attempt != null)
+        {
+            _attempt.Dispose();
+            _attempt = null;
+        }
+    }
+
+    private void Finish(bool won)
+    {
+        if (IsDone)
+        {
+            return;
+        }
+        IsDone = true;
+        Report.Won = won;
+        if (!won && Report.Failure.Length == 0)
+        {
+            Report.Failure = "the level was left without a win.";
+        }
+        if (QuitWhenDone)
+        {
+            if (_runner != null)
+            {
+                _runner.RequestQuit();
+            }
+        }
+    }
+
+    private void Play(World world, AttemptState attempt, float frameSeconds)
+    {
+        var player = attempt.Player;
+        var ui = player.uiController;
+        if (ui.retryButton.ActiveInHierarchy)
+        {
+            Retry(world, attempt);
+            return;
+        }
+        if (player.isTakingSelfie)
+        {
+            TakeThePhoto(world, attempt);
+            return;
+        }
+        int step = world.Time.PhysicsStepCount - attempt.BaseStep;
+        Observe(attempt, frameSeconds);
+        if (step * GameTime.FixedStep > LevelSeconds + 5f)
+        {
+            GiveUp("no way into the selfie zone was found in time.");
+            return;
+        }
+        var feed = world.GetSystem<InputSystem>().Feed;
+        if (player.isBeingChased)
+        {
+            attempt.Plan = null;
+            var flee = RunAway(world, attempt);
+            feed.SetJoystickOverride(flee.X, flee.Y);
+            return;
+        }
+        var stick = Steer(world, attempt, step);
+        feed.SetJoystickOverride(stick.X, stick.Y);
+    }
+
+    private void Observe(AttemptState attempt, float frameSeconds)
+    {
+        for (int c = 0; c < attempt.ConeOff.Length; c++)
+        {
+            attempt.ConeOff[c] |= !attempt.Watch.ConeLive(c) && !attempt.Player.isTakingSelfie;
+        }
+        // A cone passing over the disguise sees nothing, so only the visible player's clearance counts.
+        if (attempt.Player.movementController.isInvisible)
+        {
+            attempt.TimeHidden += frameSeconds;
+        }
+        else
+        {
+            attempt.ClosestCone = MathF.Min(attempt.ClosestCone, attempt.Watch.ClosestCone(attempt.GroundPosition, ConeOracle.BodyRadius));
+        }
+    }
+
+    /// <summary>The stick for the coming physics step: the route's, nudged back onto it; a new route when off it or due.</summary>
+    private Vector2 Steer(World world, AttemptState attempt, int step)
+    {
+        _planning.Start();
+        bool drifted = attempt.Sync.Update(attempt.Watch, attempt.Shadow, step, attempt.ConeOff);
+        _planning.Stop();
+        var plan = attempt.Plan;
+        var here = attempt.GroundPosition;
+        bool offRoute = plan != null && plan.Count > 0 && step > plan.StartStep && Vector2.Distance(here, plan.PositionAfter(step)) > OffRoute;
+        bool runOut = plan != null && plan.Count > 0 && !plan.Covers(step + 1);
+        if (plan == null || drifted || offRoute || runOut || step >= attempt.ReplanAt)
+        {
+            plan = Replan(world, attempt, step);
+        }
+        if (plan == null || !plan.Covers(step + 1))
+        {
+            return Vector2.Zero;
+        }
+        var stick = plan.StickFor(step + 1);
+        if (stick == Vector2.Zero)
+        {
+            return stick;
+        }
+        // Off the line by more than a nudge: aim a little ahead on the route to take the push back.
+        var error = here - plan.PositionAfter(step);
+        if (error.Length() < DriftTolerance)
+        {
+            return stick;
+        }
+        var ahead = plan.PositionAfter(step + 3) - here;
+        return ahead.Length() > 0.05f ? Quantised(Vector2.Normalize(ahead)) : stick;
+    }
+
+    /// <summary>Whole thousandths, so a recorded run reads cleanly; the length stays at most 1.</summary>
+    private static Vector2 Quantised(Vector2 direction)
+    {
+        var q = new Vector2(MathF.Round(direction.X, 3), MathF.Round(direction.Y, 3));
+        return q.LengthSquared() > 1f ? Vector2.Normalize(q) * 0.999f : q;
+    }
+
+    private Plan? Replan(World world, AttemptState attempt, int step)
+    {
+        var navGrid = world.GetSystem<NavigationSystem>().Grid;
+        if (navGrid == null)
+        {
+            return null;
+        }
+        if (attempt.Ground == null)
+        {
+            attempt.Ground = new WalkableGround(navGrid);
+        }
+        var grid = attempt.Ground;
+        float margin = BaseMargin + MarginPerAttempt * (Report.Attempts - 1);
+        var plan = PlanWith(grid, attempt, step, margin);
+        if (!plan.ReachesZone)
+        {
+            // No way with room to spare: squeeze past the cones' very edges rather than not at all.
+            var tight = PlanWith(grid, attempt, step, TightMargin);
+            if (tight.ReachesZone || plan.Count == 0)
+            {
+                plan = tight;
+            }
+        }
+        attempt.Plan = plan;
+        // A route that does not reach the zone is followed a while and planned again; none at all means wait and look again.
+        attempt.ReplanAt = plan.ReachesZone ? plan.LastStep + 5
+            : plan.Count == 0 ? step + (int)(WaitSeconds / GameTime.FixedStep)
+            : step + (int)(FollowSeconds / GameTime.FixedStep);
+        return plan;
+    }
+
+    private Plan PlanWith(WalkableGround grid, AttemptState attempt, int step, float margin)
+    {
+        var movement = attempt.Player.movementController;
+        int lastStep = (int)(LevelSeconds / GameTime.FixedStep);
+        var request = new PlanRequest
+        {
+            Start = attempt.GroundPosition,
+            StartStep = step,
+            LastStep = Math.Min(lastStep, step + (int)(PlanSeconds / GameTime.FixedStep)),
+            HasMoved = movement.didMoveFirstTime,
+            Hidden = movement.isInvisible,
+            Speed = movement.Speed,
+            Margin = margin,
+            ConeOff = attempt.ConeOff,
+            OwnerShift = attempt.Sync.Shift,
+            OwnerAdrift = attempt.Sync.Adrift,
+        };
+        _planning.Start();
+        var planner = new StealthPlanner(grid, attempt.Shadow);
+        var plan = planner.Find(request, PlanBudget);
+        _planning.Stop();
+        if (Trace != null)
+        {
+            Trace.WriteLine($"plan at step {step} from {request.Start}: {plan.Count} steps, zone {plan.ReachesZone}, {planner.Expanded} expanded, margin {margin}, adrift {string.Join(",", attempt.Sync.Adrift.Select(a => a.HasValue ? "1" : "0"))}, shifts {string.Join(",", attempt.Sync.Shift)}");
+        }
+        return plan;
+    }
+
+    /// <summary>Away from the chasers, along whichever of sixteen directions leaves the most room, on walkable ground.</summary>
+    private static Vector2 RunAway(World world, AttemptState attempt)
+    {
+        var grid = world.GetSystem<NavigationSystem>().Grid;
+        var here = attempt.GroundPosition;
+        var chasers = new List<Vector2>();
+        var adversaries = new List<Adversaries.AdversaryController>();
+        world.FindComponents(adversaries);
+        foreach (var adversary in adversaries)
+        {
+            if (adversary.GetIsChasing())
+            {
+                var p = adversary.Transform.Position;
+                chasers.Add(new Vector2(p.X, p.Z));
+            }
+        }
+        var best = Vector2.Zero;
+        float bestRoom = float.MinValue;
+        for (int i = 0; i < 16; i++)
+        {
+            float angle = MathF.Tau * i / 16;
+            var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var probe = here + d * 0.8f;
+            if (grid != null && (!grid.IsWalkable(new Vector3(probe.X, 0f, probe.Y)) || !grid.IsWalkable(new Vector3(here.X + d.X * 0.4f, 0f, here.Y + d.Y * 0.4f))))
+            {
+                continue;
+            }
+            float room = chasers.Count == 0 ? 0f : chasers.Min(c => Vector2.Distance(c, probe));
+            if (room > bestRoom)
+            {
+                bestRoom = room;
+                best = d;
+            }
+        }
+        return best;
+    }
+
+    private void TakeThePhoto(World world, AttemptState attempt)
+    {
+        world.GetSystem<InputSystem>().Feed.SetJoystickOverride(0f, 0f);
+        if (Report.GameTimeToSelfie == null)
+        {
+            Report.GameTimeToSelfie = world.Time.Time - _firstStart;
+            Report.ClosestConeApproach = attempt.ClosestCone;
+            Report.TimeHidden = attempt.TimeHidden;
+        }
+        var ui = attempt.Player.uiController;
+        if (world.Time.Time - _firstStart - Report.GameTimeToSelfie > StuckSelfieSeconds && !attempt.ShutterPressed)
+        {
+            // The walk to the selfie point goes straight and takes no input: if it never arrives, nothing helps.
+            GiveUp("the walk to the selfie point never arrived, so the photo could not be taken.");
+            return;
+        }
+        if (ui.continueButton.ActiveInHierarchy && !attempt.ContinuePressed)
+        {
+            attempt.ContinuePressed = true;
+            UiPresser.Press(world, ui.continueButton);
+            return;
+        }
+        if (attempt.ShutterPressed || !attempt.Player.cameraTouchController.IsActiveAndEnabled)
+        {
+            return;
+        }
+        // Frame the shot: a short drag turns the view, then the shutter once the finger is off the screen.
+        if (attempt.PhotoFrames++ == 0)
+        {
+            _presser.StartDrag(new Vector2(540f, 1500f), new Vector2(640f, 1480f), 6);
+        }
+        if (_presser.Dragging)
+        {
+            _presser.FeedDrag(world);
+            return;
+        }
+        var shutter = UiPresser.FindButtonCalling(world, "Flash");
+        if (shutter != null)
+        {
+            attempt.ShutterPressed = true;
+            UiPresser.Press(world, shutter);
+        }
+    }
+
+    private void Retry(World world, AttemptState attempt)
+    {
+        world.GetSystem<InputSystem>().Feed.SetJoystickOverride(0f, 0f);
+        if (attempt.RetryPressed)
+        {
+            return;
+        }
+        if (Report.Attempts >= MaxAttempts)
+        {
+            GiveUp($"caught on each of {Report.Attempts} attempts.");
+            return;
+        }
+        attempt.RetryPressed = true;
+        UiPresser.Press(world, attempt.Player.uiController.retryButton);
+    }
+
+    private void GiveUp(string reason)
+    {
+        Report.Failure = reason;
+        if (_attempt != null)
+        {
+            if (Report.ClosestConeApproach == null)
+            {
+                Report.ClosestConeApproach = _attempt.ClosestCone;
+            }
+            Report.TimeHidden = _attempt.TimeHidden;
+        }
+        Finish(won: false);
+    }
+}

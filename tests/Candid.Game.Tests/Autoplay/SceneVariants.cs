@@ -1,0 +1,136 @@
+using System.Text.Json.Nodes;
+using Candid.Game.Tests.Levels;
+
+namespace Candid.Game.Tests.Autoplay;
+
+/// <summary>
+/// Levels the automatic player has never seen, written from the shipped scene files into a folder of
+/// their own under the level's own file name: the level mirrored across x = 0, or with its patrols'
+/// points moved.
+/// </summary>
+internal sealed class SceneVariants : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "candid-variants-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Every position's x and every rotation's y and z negated, the prefab overrides' poses too; the
+    /// level's user interface is left as it is.
+    /// </summary>
+    public string Mirrored(string level) => Write(level, root =>
+    {
+        foreach (var obj in Objects(root["objects"]!.AsArray()))
+        {
+            if (IsInterface(obj))
+            {
+                continue;
+            }
+            MirrorPose(obj, "position", "rotation");
+            if (obj["overrides"] is JsonObject overrides)
+            {
+                foreach (var key in overrides.Select(p => p.Key).ToList())
+                {
+                    if (key.EndsWith(":position", StringComparison.Ordinal))
+                    {
+                        overrides[key] = MirrorPosition(overrides[key]!.AsArray());
+                    }
+                    else if (key.EndsWith(":rotation", StringComparison.Ordinal))
+                    {
+                        overrides[key] = MirrorRotation(overrides[key]!.AsArray());
+                    }
+                }
+            }
+        }
+    });
+
+    /// <summary>Each patrol point moved a share of the way toward the middle of its patrol, so every patrol's timing changes.</summary>
+    public string PatrolsMoved(string level, float share) => Write(level, root =>
+    {
+        var objects = root["objects"]!.AsArray();
+        foreach (var obj in Objects(objects))
+        {
+            if (obj["overrides"]?["BodyguardController.movementPoints"] is not JsonArray points || points.Count < 2)
+            {
+                continue;
+            }
+            var nodes = points.Select(p => FindByPath(objects, p!.GetValue<string>().TrimStart('@'))).ToList();
+            float cx = nodes.Average(n => (float)n["position"]![0]!), cz = nodes.Average(n => (float)n["position"]![2]!);
+            foreach (var node in nodes.Distinct())
+            {
+                var p = node["position"]!.AsArray();
+                p[0] = (float)p[0]! + ((cx - (float)p[0]!) * share);
+                p[2] = (float)p[2]! + ((cz - (float)p[2]!) * share);
+            }
+        }
+    });
+
+    private string Write(string level, Action<JsonNode> change)
+    {
+        var source = Path.Combine(LevelSession.ContentRoot, "scenes", level + ".scene.json");
+        var root = JsonNode.Parse(File.ReadAllText(source))!;
+        change(root);
+        var folder = Path.Combine(_folder, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, level + ".scene.json");
+        File.WriteAllText(path, root.ToJsonString());
+        return path;
+    }
+
+    private static IEnumerable<JsonObject> Objects(JsonArray array)
+    {
+        foreach (var node in array)
+        {
+            if (node is not JsonObject obj)
+            {
+                continue;
+            }
+            yield return obj;
+            if (obj["children"] is JsonArray children && !IsInterface(obj))
+            {
+                foreach (var child in Objects(children))
+                {
+                    yield return child;
+                }
+            }
+        }
+    }
+
+    private static bool IsInterface(JsonObject obj) =>
+        obj["prefab"]?.GetValue<string>() == "LevelUI"
+        || (obj["components"] is JsonArray components && components.Any(c => c?["type"]?.GetValue<string>() is "Canvas" or "UIRect"));
+
+    private static void MirrorPose(JsonObject obj, string position, string rotation)
+    {
+        if (obj[position] is JsonArray p)
+        {
+            obj[position] = MirrorPosition(p);
+        }
+        if (obj[rotation] is JsonArray r)
+        {
+            obj[rotation] = MirrorRotation(r);
+        }
+    }
+
+    private static JsonArray MirrorPosition(JsonArray p) => new(-(float)p[0]!, (float)p[1]!, (float)p[2]!);
+
+    private static JsonArray MirrorRotation(JsonArray r) => new((float)r[0]!, -(float)r[1]!, -(float)r[2]!);
+
+    private static JsonObject FindByPath(JsonArray roots, string path)
+    {
+        JsonArray level = roots;
+        JsonObject? found = null;
+        foreach (var name in path.Split('/'))
+        {
+            found = level.OfType<JsonObject>().First(o => o["name"]?.GetValue<string>() == name);
+            level = found["children"] as JsonArray ?? new JsonArray();
+        }
+        return found!;
+    }
+}
