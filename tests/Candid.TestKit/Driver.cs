@@ -80,6 +80,15 @@ public class Driver : IDisposable
     /// <summary>Plays whole frames until at least that much game time has passed (see the rounding above).</summary>
     public void Run(float seconds) => Step(FramesIn(seconds));
 
+    /// <summary>Plays frame by frame until the unscaled game clock reads that second (within a ten-thousandth).</summary>
+    public void RunTo(float second)
+    {
+        while (World.Time.UnscaledTime < second - 1e-4f)
+        {
+            Step();
+        }
+    }
+
     /// <summary>Plays frame by frame until the condition holds, for at most that much more game time; says whether it held.</summary>
     public bool WaitFor(Func<bool> condition, float limitSeconds)
     {
