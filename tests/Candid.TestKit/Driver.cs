@@ -51,7 +51,7 @@ public class Driver : IDisposable
         return this;
     }
 
-    /// <summary>Loads a scene by name now, as the game's scene change does at the end of a frame.</summary>
+    /// <summary>Loads a scene by name at once, between frames.</summary>
     public Driver Load(string scene)
     {
         World.Scenes.LoadNow(scene);
@@ -104,7 +104,10 @@ public class Driver : IDisposable
         return true;
     }
 
-    /// <summary>Plays frames of exactly one physics step (0.02 s) each, calling back after each.</summary>
+    /// <summary>
+    /// Plays frames of exactly one physics step (0.02 s) each, straight on the world (past any runner), calling
+    /// back after each.
+    /// </summary>
     public void PhysicsSteps(int count, Action<int>? afterEach = null)
     {
         for (int i = 0; i < count; i++)
