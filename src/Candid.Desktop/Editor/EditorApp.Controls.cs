@@ -101,7 +101,12 @@ internal sealed partial class EditorApp
             }
         });
         Add("Quit without saving", () => QuitConfirmed = true);
-        Add("Cancel", () => QuitAsked = false);
+        Add("Cancel", () =>
+        {
+            QuitAsked = false;
+            // The window's close button answers once; after that, quitting goes through Ctrl+Q.
+            Editor.Status = "Not quitting. Ctrl+Q quits.";
+        });
     }
 
     /// <summary>Saves; a scene the writer refuses is reported on the status line and nothing is written.</summary>

@@ -74,6 +74,15 @@ internal sealed class SettingsHost
         return outcome;
     }
 
+    /// <summary>F11: the window goes fullscreen or back, and the settings remember it for the next start.</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _appliedFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Settings.Fullscreen = _appliedFullscreen;
+        SettingsStore.Save(_world.Preferences, Settings, _world.Log);
+    }
+
     /// <summary>The window is closing with the screen open: what was changed there is kept all the same.</summary>
     public void SaveOpenChanges()
     {
@@ -123,11 +132,12 @@ internal sealed class SettingsHost
             }
             _appliedFullscreen = Settings.Fullscreen;
         }
+        // A size picked while fullscreen waits, and is applied on leaving it.
         var size = (Settings.WindowWidth, Settings.WindowHeight);
         if ((force || size != _appliedSize) && !Settings.Fullscreen)
         {
             Raylib.SetWindowSize(size.WindowWidth, size.WindowHeight);
+            _appliedSize = size;
         }
-        _appliedSize = size;
     }
 }

@@ -178,7 +178,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (_device.IsKeyPressed(KeyboardKey.F11))
         {
-            Raylib.ToggleBorderlessWindowed();
+            _settings.ToggleFullscreen();
         }
         if (_device.IsKeyPressed(KeyboardKey.Escape) || KeyMap.IsPressed(_device, _settings.Settings.Bindings, InputAction.Pause))
         {

@@ -31,7 +31,7 @@ public sealed class BatchEditTests : IDisposable
     public void Dispose() => _fixture.Dispose();
 
     [Fact]
-    public void A_pass_asked_for_in_the_file_is_made_and_saved_with_the_rest_of_the_file_untouched()
+    public void APassAskedForInTheFileIsMadeAndSavedWithTheRestOfTheFileUntouched()
     {
         var path = _fixture.Write("Building", BuildingScene);
 
@@ -54,7 +54,7 @@ public sealed class BatchEditTests : IDisposable
     }
 
     [Fact]
-    public void Without_save_the_pass_runs_and_nothing_is_written()
+    public void WithoutSaveThePassRunsAndNothingIsWritten()
     {
         var path = _fixture.Write("Building", BuildingScene);
         var before = File.ReadAllBytes(path);
@@ -67,7 +67,7 @@ public sealed class BatchEditTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_with_nothing_to_change_is_left_byte_for_byte()
+    public void ASceneWithNothingToChangeIsLeftByteForByte()
     {
         var path = _fixture.Write("Building", BuildingScene.Replace("\"makeAPass\": true", "\"makeAPass\": false", StringComparison.Ordinal));
         var before = File.ReadAllBytes(path);
@@ -83,7 +83,7 @@ public sealed class BatchEditTests : IDisposable
     [InlineData("{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"NoSuchThing\" } ] } ] }", "NoSuchThing")]
     [InlineData("{ \"objects\": [ { \"name\": \"A\" ", "Broken.scene.json")]
     [InlineData("{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"MeshRenderer\", \"fields\": { \"materials\": [\"NoSuchMaterial\"] } } ] } ] }", "NoSuchMaterial")]
-    public void A_scene_that_cannot_be_read_is_reported_and_left_as_it_is(string text, string named)
+    public void ASceneThatCannotBeReadIsReportedAndLeftAsItIs(string text, string named)
     {
         var path = _fixture.Write("Broken", text);
 
@@ -100,7 +100,7 @@ public sealed class BatchEditTests : IDisposable
     [InlineData("--edit", "No Such Level", 2)]
     [InlineData("--edit", "../scenes/Office", 2)]
     [InlineData("--edit-file", "missing.scene.json", 2)]
-    public void An_edit_target_that_cannot_be_found_is_a_usage_error(string option, string value, int expected)
+    public void AnEditTargetThatCannotBeFoundIsAUsageError(string option, string value, int expected)
     {
         var (code, _, err) = _fixture.Run(option, value, "--headless", "--frames", "1");
         Assert.Equal(expected, code);
@@ -108,7 +108,7 @@ public sealed class BatchEditTests : IDisposable
     }
 
     [Fact]
-    public void A_content_scene_opened_by_name_runs_and_is_not_written_without_save()
+    public void AContentSceneOpenedByNameRunsAndIsNotWrittenWithoutSave()
     {
         var file = Path.Combine(Candid.Desktop.Launch.ContentLocator.Find()!, "scenes", "Level 1.scene.json");
         var before = File.ReadAllBytes(file);

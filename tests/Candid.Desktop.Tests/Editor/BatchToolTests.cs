@@ -42,7 +42,7 @@ public sealed class BatchToolTests : IDisposable
     [InlineData("MultipleMaterialReplacer")]
     [InlineData("MultipleToOneMaterialReplacer")]
     [InlineData("UnifyMaterials")]
-    public void A_batch_pass_with_the_tool_saves_its_result(string tool)
+    public void ABatchPassWithTheToolSavesItsResult(string tool)
     {
         var path = _fixture.Write(tool, Scenes[tool]);
 

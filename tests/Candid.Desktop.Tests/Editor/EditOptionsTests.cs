@@ -8,7 +8,7 @@ public sealed class EditOptionsTests
     [Theory]
     [InlineData("--edit,Level 1", "Level 1", null, false)]
     [InlineData("--edit-file,a.scene.json,--headless,--frames,3,--save", null, "a.scene.json", true)]
-    public void The_editor_options_are_read(string args, string? scene, string? file, bool save)
+    public void TheEditorOptionsAreRead(string args, string? scene, string? file, bool save)
     {
         var options = LaunchOptions.Parse(args.Split(','), out var error);
 
@@ -27,7 +27,7 @@ public sealed class EditOptionsTests
     [InlineData("--headless,--frames,2,--save", "--save")]
     [InlineData("--edit", "needs a value")]
     [InlineData("--edit,A,--dump,d.json", "--dump")]
-    public void Combinations_that_make_no_sense_are_refused_saying_why(string args, string named)
+    public void CombinationsThatMakeNoSenseAreRefusedSayingWhy(string args, string named)
     {
         Assert.Null(LaunchOptions.Parse(args.Split(','), out var error));
         Assert.Contains(named, error, StringComparison.Ordinal);

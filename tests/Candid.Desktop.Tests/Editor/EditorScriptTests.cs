@@ -19,7 +19,7 @@ public sealed class EditorScriptTests : IDisposable
         _fixture.Write("Level 1", File.ReadAllText(Path.Combine(ContentLocator.Find()!, "scenes", "Level 1.scene.json")));
 
     [Fact]
-    public void A_scripted_run_that_sets_a_field_moves_undoes_and_saves_changes_that_field_only()
+    public void AScriptedRunThatSetsAFieldMovesUndoesAndSavesChangesThatFieldOnly()
     {
         var path = CopyOfLevel1();
         var original = File.ReadAllLines(path);
@@ -46,7 +46,7 @@ public sealed class EditorScriptTests : IDisposable
     }
 
     [Fact]
-    public void A_field_edit_and_a_move_are_undone_and_redone_and_a_bad_value_is_refused()
+    public void AFieldEditAndAMoveAreUndoneAndRedoneAndABadValueIsRefused()
     {
         using var run = new EditorRun(CopyOfLevel1());
         run.Click("Hierarchy/BodyguardPatrol");
@@ -70,7 +70,7 @@ public sealed class EditorScriptTests : IDisposable
     }
 
     [Fact]
-    public void Dragging_the_x_arrow_moves_in_whole_metres_and_undo_puts_it_back()
+    public void DraggingTheXArrowMovesInWholeMetresAndUndoPutsItBack()
     {
         using var run = new EditorRun(CopyOfLevel1());
         run.Click("Hierarchy/BodyguardPatrol");
@@ -91,7 +91,7 @@ public sealed class EditorScriptTests : IDisposable
     }
 
     [Fact]
-    public void Clicking_a_building_in_the_view_selects_it_and_a_row_dragged_onto_another_keeps_its_world_pose()
+    public void ClickingABuildingInTheViewSelectsItAndARowDraggedOntoAnotherKeepsItsWorldPose()
     {
         using var run = new EditorRun(_fixture.Write("Building", BatchEditTests.BuildingScene));
         var high = run.Editor.Scene.Find("Building 1/High")!;
@@ -113,7 +113,7 @@ public sealed class EditorScriptTests : IDisposable
     }
 
     [Fact]
-    public void A_prefab_added_from_the_menu_is_saved_as_one_instance_after_the_others()
+    public void APrefabAddedFromTheMenuIsSavedAsOneInstanceAfterTheOthers()
     {
         var scene = BatchEditTests.BuildingScene.Replace("true", "false", StringComparison.Ordinal);
         var path = _fixture.Write("Building", scene);
@@ -130,7 +130,7 @@ public sealed class EditorScriptTests : IDisposable
     }
 
     [Fact]
-    public void The_pass_button_makes_the_tools_pass_and_one_undo_takes_back_both()
+    public void ThePassButtonMakesTheToolsPassAndOneUndoTakesBackBoth()
     {
         using var run = new EditorRun(_fixture.Write("Building", BatchEditTests.BuildingScene.Replace("true", "false", StringComparison.Ordinal)));
         run.Click("Hierarchy/Building 1");
@@ -145,7 +145,7 @@ public sealed class EditorScriptTests : IDisposable
     }
 
     [Fact]
-    public void Rename_duplicate_delete_and_add_empty_from_keys_and_buttons()
+    public void RenameDuplicateDeleteAndAddEmptyFromKeysAndButtons()
     {
         using var run = new EditorRun(_fixture.Write("Building", BatchEditTests.BuildingScene));
         run.Click("Hierarchy/Ground");
@@ -175,7 +175,7 @@ public sealed class EditorScriptTests : IDisposable
     }
 
     [Fact]
-    public void Play_and_stop_leave_the_edit_state_and_the_file_as_they_were()
+    public void PlayAndStopLeaveTheEditStateAndTheFileAsTheyWere()
     {
         var path = CopyOfLevel1();
         var bytes = File.ReadAllBytes(path);
@@ -204,7 +204,7 @@ public sealed class EditorScriptTests : IDisposable
     }
 
     [Fact]
-    public void Quitting_with_unsaved_changes_asks_first()
+    public void QuittingWithUnsavedChangesAsksFirst()
     {
         var path = _fixture.Write("Building", BatchEditTests.BuildingScene);
         using var run = new EditorRun(path);
@@ -227,7 +227,7 @@ public sealed class EditorScriptTests : IDisposable
     }
 
     [Fact]
-    public void A_building_is_made_from_nothing_given_its_collider_by_its_tool_and_saved()
+    public void ABuildingIsMadeFromNothingGivenItsColliderByItsToolAndSaved()
     {
         var path = _fixture.Write("Empty", "{\"objects\": []}\n");
         using var run = new EditorRun(path);
@@ -260,7 +260,7 @@ public sealed class EditorScriptTests : IDisposable
     }
 
     [Fact]
-    public void A_scripted_move_undone_and_redone_is_saved_as_that_one_value()
+    public void AScriptedMoveUndoneAndRedoneIsSavedAsThatOneValue()
     {
         var scene = BatchEditTests.BuildingScene.Replace("true", "false", StringComparison.Ordinal);
         var path = _fixture.Write("Building", scene);
@@ -283,7 +283,7 @@ public sealed class EditorScriptTests : IDisposable
     }
 
     [Fact]
-    public void An_object_picked_in_the_view_has_its_row_scrolled_into_the_hierarchy()
+    public void AnObjectPickedInTheViewHasItsRowScrolledIntoTheHierarchy()
     {
         using var run = new EditorRun(CopyOfLevel1());
         run.Click("Hierarchy/Streets/+");

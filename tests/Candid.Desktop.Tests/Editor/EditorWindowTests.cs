@@ -32,7 +32,7 @@ public sealed class EditorWindowTests : IDisposable
         Math.Abs(c.R - Candid.Desktop.Editor.EditorPainter.Panel.R) < 8 && Math.Abs(c.G - Candid.Desktop.Editor.EditorPainter.Panel.G) < 8 && Math.Abs(c.B - Candid.Desktop.Editor.EditorPainter.Panel.B) < 8;
 
     [SkippableFact]
-    public void Level_1_opens_in_the_editor_with_its_panels_around_the_drawn_scene()
+    public void Level1OpensInTheEditorWithItsPanelsAroundTheDrawnScene()
     {
         using var shot = Capture("level1", "--edit", "Level 1");
 
@@ -46,7 +46,7 @@ public sealed class EditorWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_selected_building_shows_its_gizmo_and_its_components()
+    public void ASelectedBuildingShowsItsGizmoAndItsComponents()
     {
         var path = _fixture.Write("Building", BatchEditTests.BuildingScene);
         var script = Path.Combine(_fixture.Folder, "select.txt");
@@ -62,7 +62,7 @@ public sealed class EditorWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_scene_that_cannot_be_read_shows_why_in_the_window_and_stays_as_it_was()
+    public void ASceneThatCannotBeReadShowsWhyInTheWindowAndStaysAsItWas()
     {
         const string broken = "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"NoSuchThing\" } ] } ] }";
         var path = _fixture.Write("Broken", broken);

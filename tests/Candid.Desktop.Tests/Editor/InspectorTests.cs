@@ -22,7 +22,7 @@ public sealed class InspectorTests : IDisposable
     }
 
     [Fact]
-    public void An_enum_is_chosen_from_its_names_and_an_asset_from_the_content_folder()
+    public void AnEnumIsChosenFromItsNamesAndAnAssetFromTheContentFolder()
     {
         using var run = Open();
         run.Click($"{Creator}/forwardOrientation/Choose");
@@ -43,7 +43,7 @@ public sealed class InspectorTests : IDisposable
     }
 
     [Fact]
-    public void List_items_are_added_picked_from_the_hierarchy_moved_up_and_removed()
+    public void ListItemsAreAddedPickedFromTheHierarchyMovedUpAndRemoved()
     {
         using var run = Open();
         string parts = $"{Creator}/buildingParts";
@@ -69,7 +69,7 @@ public sealed class InspectorTests : IDisposable
     }
 
     [Fact]
-    public void A_material_slot_is_chosen_by_name()
+    public void AMaterialSlotIsChosenByName()
     {
         using var run = Open();
         run.Click("Hierarchy/Building 1/Low");
@@ -82,7 +82,7 @@ public sealed class InspectorTests : IDisposable
     }
 
     [Fact]
-    public void The_wheel_scrolls_the_inspector_and_a_field_scrolled_out_of_it_is_not_hit()
+    public void TheWheelScrollsTheInspectorAndAFieldScrolledOutOfItIsNotHit()
     {
         using var run = Open();
         var field = run.App.Find($"{Creator}/makeAPass")!.Rect;

@@ -26,7 +26,7 @@ public sealed class SceneEditorTests : IDisposable
         _fixture.Write("Level 1", File.ReadAllText(Path.Combine(ContentLocator.Find()!, "scenes", "Level 1.scene.json")));
 
     [Fact]
-    public void A_field_changed_and_a_move_undone_save_as_that_one_field()
+    public void AFieldChangedAndAMoveUndoneSaveAsThatOneField()
     {
         var path = CopyOfLevel1();
         var original = File.ReadAllLines(path);
@@ -51,7 +51,7 @@ public sealed class SceneEditorTests : IDisposable
     }
 
     [Fact]
-    public void Every_structural_change_is_undone_and_redone_to_the_same_text()
+    public void EveryStructuralChangeIsUndoneAndRedoneToTheSameText()
     {
         using var editor = Open(_fixture.Write("Building", BatchEditTests.BuildingScene));
         var texts = new List<string> { editor.History.Current };
@@ -88,7 +88,7 @@ public sealed class SceneEditorTests : IDisposable
     }
 
     [Fact]
-    public void Re_parenting_keeps_the_world_pose_and_refuses_a_loop()
+    public void ReParentingKeepsTheWorldPoseAndRefusesALoop()
     {
         using var editor = Open(_fixture.Write("Building", BatchEditTests.BuildingScene));
         var high = editor.Scene.Find("Building 1/High")!;
@@ -101,7 +101,7 @@ public sealed class SceneEditorTests : IDisposable
     }
 
     [Fact]
-    public void A_pass_the_components_make_after_a_flag_is_ticked_is_undone_with_the_tick()
+    public void APassTheComponentsMakeAfterAFlagIsTickedIsUndoneWithTheTick()
     {
         using var editor = Open(_fixture.Write("Building", BatchEditTests.BuildingScene.Replace("true", "false", StringComparison.Ordinal)));
         var start = editor.History.Current;
@@ -121,7 +121,7 @@ public sealed class SceneEditorTests : IDisposable
     }
 
     [Fact]
-    public void The_selection_follows_its_object_through_edits_and_its_place_through_an_undo()
+    public void TheSelectionFollowsItsObjectThroughEditsAndItsPlaceThroughAnUndo()
     {
         using var editor = Open(_fixture.Write("Building", BatchEditTests.BuildingScene));
         editor.Selected = editor.Scene.Find("Building 1/High");
@@ -136,7 +136,7 @@ public sealed class SceneEditorTests : IDisposable
     }
 
     [Fact]
-    public void A_change_the_file_could_not_state_is_taken_back_with_the_reason()
+    public void AChangeTheFileCouldNotStateIsTakenBackWithTheReason()
     {
         using var editor = Open(_fixture.Write("Building", BatchEditTests.BuildingScene));
         for (int i = 0; i < SceneEditor.CheckEveryFrames; i++)

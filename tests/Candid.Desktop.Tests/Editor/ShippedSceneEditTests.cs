@@ -26,7 +26,7 @@ public sealed class ShippedSceneEditTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void A_rename_a_move_and_a_delete_undone_and_redone_save_as_the_scene_and_keep_the_files_layout(string name)
+    public void ARenameAMoveAndADeleteUndoneAndRedoneSaveAsTheSceneAndKeepTheFilesLayout(string name)
     {
         var original = File.ReadAllText(Path.Combine(ContentLocator.Find()!, "scenes", name + ".scene.json"));
         var path = _fixture.Write(name, original);

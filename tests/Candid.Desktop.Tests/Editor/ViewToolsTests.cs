@@ -20,7 +20,7 @@ public sealed class ViewToolsTests : IDisposable
     [InlineData(800f, 500f, 0f, 40f)]
     [InlineData(310f, 60f, 30f, 40f)]
     [InlineData(1190f, 940f, 200f, -20f)]
-    public void A_ray_through_a_pixel_projects_back_onto_that_pixel(float x, float y, float yaw, float pitch)
+    public void ARayThroughAPixelProjectsBackOntoThatPixel(float x, float y, float yaw, float pitch)
     {
         var camera = new EditorCamera { Yaw = yaw, Pitch = pitch, Distance = 30f };
         var ray = camera.RayThrough(new Vector2(x, y), Screen);
@@ -33,7 +33,7 @@ public sealed class ViewToolsTests : IDisposable
     }
 
     [Fact]
-    public void Orbit_keeps_the_target_in_the_middle_pan_moves_it_with_the_pointer_and_zoom_comes_closer()
+    public void OrbitKeepsTheTargetInTheMiddlePanMovesItWithThePointerAndZoomComesCloser()
     {
         var camera = new EditorCamera();
         camera.Orbit(new Vector2(120f, 40f));
@@ -57,7 +57,7 @@ public sealed class ViewToolsTests : IDisposable
     [InlineData(false, 50f, 30f)]
     [InlineData(true, 50f, 25f)]
     [InlineData(false, -14f, 0f)]
-    public void Turning_goes_in_steps_of_15_degrees_unless_shift_is_held(bool shift, float pixels, float degrees)
+    public void TurningGoesInStepsOf15DegreesUnlessShiftIsHeld(bool shift, float pixels, float degrees)
     {
         using var run = new EditorRun(_fixture.Write("Building", BatchEditTests.BuildingScene.Replace("true", "false", StringComparison.Ordinal)));
         run.Click("Hierarchy/Building 1");
@@ -78,7 +78,7 @@ public sealed class ViewToolsTests : IDisposable
     }
 
     [Fact]
-    public void Scaling_by_dragging_the_knob_goes_in_tenths_with_snapping()
+    public void ScalingByDraggingTheKnobGoesInTenthsWithSnapping()
     {
         using var run = new EditorRun(_fixture.Write("Building", BatchEditTests.BuildingScene.Replace("true", "false", StringComparison.Ordinal)));
         run.Click("Hierarchy/Building 1");
@@ -96,7 +96,7 @@ public sealed class ViewToolsTests : IDisposable
     [Theory]
     [InlineData(true, 3f, 0f, -2f)]
     [InlineData(false, 2.6f, 0f, -1.7f)]
-    public void Dragging_the_ground_square_moves_over_the_ground_in_whole_metres_while_snapping(bool snap, float x, float y, float z)
+    public void DraggingTheGroundSquareMovesOverTheGroundInWholeMetresWhileSnapping(bool snap, float x, float y, float z)
     {
         using var run = new EditorRun(_fixture.Write("Building", BatchEditTests.BuildingScene.Replace("true", "false", StringComparison.Ordinal)));
         run.Click("Hierarchy/Building 1");

@@ -207,6 +207,39 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void ASizePickedWhileFullscreenIsTheWindowsSizeOnLeavingIt()
+    {
+        using var world = Level("Office", """{"fullscreen": true}""");
+        var runner = new GameRunner(world, 100, fixedFrameTime: true);
+        var device = new ScriptedInputDevice().At(2, _ => world.GetSystem<SettingsRequest>().Open());
+        for (int i = 0; i < 4; i++)
+        {
+            device.At(4 + i, d => d.Press(KeyboardKey.Down));
+        }
+        device.At(9, d => d.Press(KeyboardKey.Left))
+            .At(10, d => d.Press(KeyboardKey.Up))
+            .At(11, d => d.Press(KeyboardKey.Left))
+            .At(16, _ => runner.RequestQuit());
+
+        using var shot = WindowRun.Capture(runner, "settings-leave-fullscreen", device);
+
+        Assert.Equal(new Vector2(450f, 800f), shot.Size);
+    }
+
+    [SkippableFact]
+    public void F11IsRememberedForTheNextStart()
+    {
+        using var world = Level("Office", "{}");
+        var device = new ScriptedInputDevice().At(2, d => d.Press(KeyboardKey.F11));
+
+        using var shot = WindowRun.Capture(new GameRunner(world, 5, fixedFrameTime: true), "settings-f11", device);
+
+        using var file = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+        Assert.True(file.RootElement.GetProperty("settings").GetProperty("fullscreen").GetBoolean());
+        Assert.True(shot.Width > 540, $"the window is {shot.Size}, not fullscreen");
+    }
+
+    [SkippableFact]
     public void AStoredFullscreenFillsTheMonitorAtStart()
     {
         using var world = Level("Office", """{"fullscreen": true}""");

@@ -12,12 +12,9 @@ public sealed partial class TestNameTests
     /// <summary>Folders whose tests are still being renamed by their owners, by path from the repository.</summary>
     private static readonly string[] NotYetRenamed =
     [
-        "tests/Candid.Desktop.Tests/Editor/",
-        "tests/Candid.Desktop.Tests/Settings/",
         "tests/Candid.Desktop.Tests/Recording/",
         "tests/Candid.Game.Tests/Autoplay/",
         "tests/Candid.Game.Tests/Views/",
-        "tests/Candid.Platform.Tests/Physics/",
     ];
 
     /// <summary>The window's drawing tests, beside the other desktop tests, are also still theirs to rename.</summary>

@@ -84,7 +84,7 @@ public sealed class ShapeOverlapTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Closed_form_test_matches_the_expected_answer_and_the_general_test(
+    public void ClosedFormTestMatchesTheExpectedAnswerAndTheGeneralTest(
         string kindA, string kindB, Vector3 offset, Vector3 euler, Vector3 scale, bool touching)
     {
         // A sits turned on a body of its own, so both sides go through a body's pose.
@@ -103,7 +103,7 @@ public sealed class ShapeOverlapTests : IDisposable
     [InlineData("capsule", "capsule")]
     [InlineData("box", "sphere")]
     [InlineData("sphere", "capsule")]
-    public void Random_poses_agree_with_the_general_test_away_from_the_boundary(string kindA, string kindB)
+    public void RandomPosesAgreeWithTheGeneralTestAwayFromTheBoundary(string kindA, string kindB)
     {
         var random = new Random(17);
         int compared = 0;
@@ -134,7 +134,7 @@ public sealed class ShapeOverlapTests : IDisposable
     [InlineData("capsule")]
     [InlineData("sphere")]
     [InlineData("hull")]
-    public void The_world_box_is_the_one_the_support_spans_after_any_placement(string kind)
+    public void TheWorldBoxIsTheOneTheSupportSpansAfterAnyPlacement(string kind)
     {
         var random = new Random(23);
         for (int trial = 0; trial < 200; trial++)
@@ -166,7 +166,7 @@ public sealed class ShapeOverlapTests : IDisposable
     private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     [Fact]
-    public void Segment_box_distance_handles_crossings_and_points()
+    public void SegmentBoxDistanceHandlesCrossingsAndPoints()
     {
         var extents = new Vector3(1f, 2f, 3f);
         // A segment passing 0.5 beyond the corner edge at x = 1, y = 2.
@@ -180,7 +180,7 @@ public sealed class ShapeOverlapTests : IDisposable
     }
 
     [Fact]
-    public void Segment_segment_distance_handles_parallel_and_degenerate_segments()
+    public void SegmentSegmentDistanceHandlesParallelAndDegenerateSegments()
     {
         Assert.Equal(1f, ShapeOverlap.SegmentSegmentDistanceSquared(Vector3.Zero, Vector3.UnitX, new Vector3(0.5f, 1f, 0f), new Vector3(3f, 1f, 0f)), 4);
         Assert.Equal(4f, ShapeOverlap.SegmentSegmentDistanceSquared(Vector3.Zero, Vector3.Zero, new Vector3(2f, 0f, 0f), new Vector3(2f, 0f, 0f)), 4);

@@ -59,7 +59,9 @@ public abstract class FieldCodec
     {
         var file = ContentFile.Scene(source);
         using var document = ContentJson.Parse(System.Text.Encoding.UTF8.GetBytes(text), file, ContentJson.Strict);
-        var session = new ReadSession(scene.World, new ComponentTypes([]));
+        // A prefab named in the text may not have been read yet: it is read with the world's own component types.
+        var types = (scene.World.Scenes.Reader as SceneFileReader)?.Types ?? new ComponentTypes([typeof(World).Assembly]);
+        var session = new ReadSession(scene.World, types);
         var reader = new FieldReader(new FileBuilder(session, source, scene, scene.RootObjects));
         return reader.Read(document.RootElement, this, JsonPaths.Root);
     }
