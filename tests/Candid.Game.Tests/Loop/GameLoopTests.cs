@@ -35,7 +35,7 @@ public sealed class GameLoopTests : IDisposable
         var log = new DebugLog();
         var world = new World(new WorldOptions
         {
-            ContentRoot = ContentFolder.Find(),
+            ContentRoot = ShippedContent.Root,
             Log = log,
             Preferences = PreferenceStore.Open(_data, log),
             DataDirectory = _data,
@@ -50,7 +50,7 @@ public sealed class GameLoopTests : IDisposable
     private static string WinningScriptFrom(float start)
     {
         var lines = new List<string>();
-        foreach (var raw in File.ReadAllLines(Path.Combine(ContentFolder.Find(), "..", "tests", "Candid.Game.Tests", "Levels", "Fixtures", "level1-win.txt")))
+        foreach (var raw in File.ReadAllLines(Path.Combine(ShippedContent.Root, "..", "tests", "Candid.Game.Tests", "Levels", "Fixtures", "level1-win.txt")))
         {
             var line = raw.Trim();
             if (line.Length == 0 || line.StartsWith('#'))
