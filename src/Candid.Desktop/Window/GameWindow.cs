@@ -32,6 +32,7 @@ internal sealed class GameWindow : IDisposable
     private readonly CameraShake _shake;
     private readonly SettingsHost _settings;
     private readonly PhotoHost _photos = new();
+    private readonly WindowedBounds _windowed = new();
     private bool _everFocused;
     private bool _warmUpStarted;
 
@@ -183,7 +184,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (_device.IsKeyPressed(KeyboardKey.F11))
         {
-            _settings.ToggleFullscreen();
+            _windowed.Toggle(_settings.ToggleFullscreen, (_settings.Settings.WindowWidth, _settings.Settings.WindowHeight));
         }
         if (_device.IsKeyPressed(KeyboardKey.Escape) || KeyMap.IsPressed(_device, _settings.Settings.Bindings, InputAction.Pause))
         {
