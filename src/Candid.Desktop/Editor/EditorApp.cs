@@ -120,6 +120,7 @@ internal sealed partial class EditorApp : IDisposable
         {
             return;
         }
+        AdvanceVerify();
         Editor.World.Step(seconds);
         if (Gizmo.Dragging == GizmoHandle.None)
         {
@@ -344,6 +345,7 @@ internal sealed partial class EditorApp : IDisposable
     public void Dispose()
     {
         Play?.Dispose();
+        EndVerify();
         Editor.Dispose();
     }
 }
