@@ -115,6 +115,16 @@ public class Driver : IDisposable
         return true;
     }
 
+    /// <summary>Plays whole frames until that many more physics steps have run.</summary>
+    public void StepUntilPhysicsRan(int steps = 1)
+    {
+        int target = World.Time.PhysicsStepCount + steps;
+        while (World.Time.PhysicsStepCount < target)
+        {
+            Step();
+        }
+    }
+
     /// <summary>
     /// Plays frames of exactly one physics step (0.02 s) each, straight on the world (past any runner), calling
     /// back after each.
