@@ -52,12 +52,19 @@ public sealed class EditModeRegistrationTests : IDisposable
         Assert.Equal(0, gameplay.disabled);
     }
 
-    [Fact]
-    public void ARayPicksAColliderInAnOpenScene()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARayPicksAColliderInAnOpenScene(bool onARigidBody)
     {
         var obj = new GameObject(_world, "Wall");
         obj.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
+        if (onARigidBody)
+        {
+            obj.AddComponent<Rigidbody>();
+        }
         obj.AddComponent<BoxCollider>();
+        _world.Step(1f / 60f);
 
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, PhysicsWorld.AllLayers, out var hit));
         Assert.Same(obj, hit.Collider.GameObject);
