@@ -16,6 +16,7 @@ internal sealed class ScriptedInputDevice : IInputDevice
     private readonly HashSet<KeyboardKey> _pressed = new();
     private readonly HashSet<GamepadButton> _buttonsPressed = new();
     private bool _left;
+    private bool _leftClicked;
     private bool _right;
     private float _wheel;
 
@@ -36,6 +37,9 @@ internal sealed class ScriptedInputDevice : IInputDevice
     public void Left(bool down) => _left = down;
 
     public void Right(bool down) => _right = down;
+
+    /// <summary>The left button goes down and up again before the frame is read: pressed, but not held.</summary>
+    public void Click() => _leftClicked = true;
 
     public void Turn(float notches) => _wheel = notches;
 
@@ -65,6 +69,7 @@ internal sealed class ScriptedInputDevice : IInputDevice
         _pressed.Clear();
         _buttonsPressed.Clear();
         _wheel = 0f;
+        _leftClicked = false;
         if (_changes.TryGetValue(Frame, out var list))
         {
             foreach (var change in list)
@@ -84,6 +89,8 @@ internal sealed class ScriptedInputDevice : IInputDevice
         MouseButton.Right => _right,
         _ => false,
     };
+
+    public bool WasMouseButtonPressed(MouseButton button) => button == MouseButton.Left && _leftClicked;
 
     public float WheelMove => _wheel;
 

@@ -76,7 +76,8 @@ public sealed class DesktopInput
     {
         var position = device.MousePosition;
         bool leftDown = device.IsMouseButtonDown(MouseButton.Left);
-        bool pressed = leftDown && !_leftWasDown;
+        // A click that went down and up between two frames still begins a touch; it ends the next frame.
+        bool pressed = (leftDown && !_leftWasDown) || (!_mouseTouchDown && device.WasMouseButtonPressed(MouseButton.Left));
         _leftWasDown = leftDown;
         feed.SetMouse(position.X, position.Y, pressed);
         if (pressed && !_mouseTouchDown)

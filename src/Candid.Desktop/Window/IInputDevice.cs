@@ -18,6 +18,12 @@ public interface IInputDevice
 
     bool IsMouseButtonDown(MouseButton button);
 
+    /// <summary>
+    /// The button went down since the last frame, even if it is already up again: a quick click can put
+    /// its press and its release between two frames. A device that only knows held buttons answers no.
+    /// </summary>
+    bool WasMouseButtonPressed(MouseButton button) => false;
+
     /// <summary>Wheel notches turned since the last frame; positive away from the user.</summary>
     float WheelMove { get; }
 

@@ -81,6 +81,11 @@ internal sealed class PauseMenu
         {
             _pressedOn = under;
         }
+        else if (!down && !_leftWasDown && device.WasMouseButtonPressed(MouseButton.Left))
+        {
+            // Pressed and let go between two frames: a whole click on what is under the pointer.
+            choice = under;
+        }
         else if (!down && _leftWasDown)
         {
             choice = under == _pressedOn ? under : PauseChoice.None;

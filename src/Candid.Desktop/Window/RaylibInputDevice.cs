@@ -29,6 +29,9 @@ internal sealed class RaylibInputDevice : IInputDevice
 
     public bool IsMouseButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
 
+    // raylib keeps one state per button and poll, so a press and release within one poll leave no trace here.
+    public bool WasMouseButtonPressed(MouseButton button) => Raylib.IsMouseButtonPressed(button);
+
     public float WheelMove => Raylib.GetMouseWheelMove();
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);

@@ -19,7 +19,7 @@ public sealed class ShippedSceneStabilityTests
     [MemberData(nameof(Scenes))]
     public void WritingReadingAndWritingAgainGivesTheSameText(string name)
     {
-        var (first, firstDump) = ReadAndWrite(Path.Combine(ContentFolder.Find(), "scenes", name + SceneManager.SceneFileSuffix));
+        var (first, firstDump) = ReadAndWrite(Path.Combine(ShippedContent.Root, "scenes", name + SceneManager.SceneFileSuffix));
         var texts = new List<string> { first };
         var dumps = new List<string> { firstDump };
         for (int round = 0; round < 3; round++)
@@ -49,7 +49,7 @@ public sealed class ShippedSceneStabilityTests
 
     private static (string Text, string Dump) ReadAndWrite(string path)
     {
-        using var world = new World(new WorldOptions { ContentRoot = ContentFolder.Find(), EditMode = true });
+        using var world = new World(new WorldOptions { ContentRoot = ShippedContent.Root, EditMode = true });
         world.Scenes.Reader = Reader;
         world.Scenes.LoadFileNow(path);
         return (Writer.Write(world.Scenes.ActiveScene), SceneDump.Of(world.Scenes.ActiveScene));
