@@ -74,8 +74,7 @@ public sealed class EditorVerifyTests : IDisposable
         var verify = VerifyToTheEnd(run);
 
         Assert.False(verify.Won);
-        Assert.StartsWith("Verify: failed: ", run.App.Status, StringComparison.Ordinal);
-        Assert.DoesNotContain('\n', run.App.Status);
+        Assert.Equal("Verify: failed: there is no player in \"Level 1\" to play.", run.App.Status);
         Assert.Empty(verify.Route);
         Assert.True(run.Editor.IsUnsaved);
         Assert.Equal(original, File.ReadAllText(path));
