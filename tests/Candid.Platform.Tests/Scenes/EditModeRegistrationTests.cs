@@ -70,6 +70,21 @@ public sealed class EditModeRegistrationTests : IDisposable
         Assert.Same(obj, hit.Collider.GameObject);
     }
 
+    [Fact]
+    public void AVirtualCameraDoesNotMoveTheMainCameraOfAnOpenScene()
+    {
+        var main = new GameObject(_world, "Main Camera") { Tag = Camera.MainCameraTag };
+        main.Transform.LocalPosition = new Vector3(0f, 5f, -10f);
+        main.AddComponent<Camera>();
+        var shot = new GameObject(_world, "Shot");
+        shot.Transform.LocalPosition = new Vector3(20f, 1f, 3f);
+        shot.AddComponent<VirtualCamera>();
+
+        _world.Step(1f / 60f);
+
+        Assert.Equal(new Vector3(0f, 5f, -10f), main.Transform.LocalPosition);
+    }
+
     public static TheoryData<string> Removals => new() { "disable", "deactivate", "destroy", "destroy object" };
 
     [Theory]
