@@ -11,20 +11,20 @@ public sealed class DesktopInputTests : IDisposable
 {
     private static readonly Vector2 Screen = new(540f, 960f);
 
-    private readonly World _world = new();
+    private readonly Driver _play = new(new World());
     private readonly ScriptedInputDevice _device = new();
     private readonly DesktopInput _input = new();
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _play.Dispose();
 
-    private InputSystem System => _world.GetSystem<InputSystem>();
+    private InputSystem System => _play.World.GetSystem<InputSystem>();
 
     /// <summary>One frame as the window runs it: the device's changes, the mapping, the world's step.</summary>
     private void Frame()
     {
         _device.BeginFrame();
         _input.Feed(_device, System.Feed, Screen);
-        _world.Step(1f / 60f);
+        _play.Step();
     }
 
     private List<(int Id, TouchPhase Phase, Vector2 Position)> Touches()
@@ -191,7 +191,7 @@ public sealed class DesktopInputTests : IDisposable
         _device.At(1, d => d.Left(true)).At(1, d => d.Hold(KeyboardKey.W));
         Frame();
         _input.Release(System.Feed, Screen);
-        _world.Step(1f / 60f);
+        _play.Step();
         Assert.Equal(TouchPhase.Canceled, Assert.Single(Touches()).Phase);
         Assert.Null(System.JoystickOverride);
 

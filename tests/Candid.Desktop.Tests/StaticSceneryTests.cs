@@ -137,4 +137,27 @@ public sealed class StaticSceneryTests
         Assert.Equal(1, fixture.Renderer.SolidDrawCount);
         Assert.True(lone.IsActiveAndEnabled);
     }
+
+    [SkippableFact]
+    public void LooseRenderersOfOneLookAreOneDrawAndLookAsIfDrawnOneByOne()
+    {
+        using var fixture = new SceneryFixture();
+        for (int i = 0; i < 8; i++)
+        {
+            var late = fixture.Scene.Add($"Late {i}", i % 3 == 0 ? PrimitiveKind.Cylinder : PrimitiveKind.Box,
+                new Vector3(i % 4 * 1.6f - 2.4f, 0.6f, 3.5f + i / 4 * 1.5f), new Vector3(0.7f, 1.2f - i * 0.05f, 0.5f), i % 2 == 0 ? SceneryFixture.Green : SceneryFixture.Blue);
+            late.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.4f, 0.1f * i, 0f);
+        }
+
+        using var merged = fixture.Frame();
+        int mergedDraws = fixture.Renderer.SolidDrawCount;
+        fixture.Renderer.MergesLooseRenderers = false;
+        using var alone = fixture.Frame();
+
+        // Two merged scenery batches, then one draw for each look of the late ones.
+        Assert.Equal(4, mergedDraws);
+        Assert.Equal(10, fixture.Renderer.SolidDrawCount);
+        Assert.True(merged.DifferingPixels(alone, 2) <= 20, $"{merged.DifferingPixels(alone, 2)} pixels differ");
+        Assert.True(Frame.IsGreen(merged.At(new Vector3(-2.4f, 1.2f, 3.5f))));
+    }
 }

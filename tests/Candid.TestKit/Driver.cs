@@ -9,7 +9,7 @@ using Candid.Platform.UI;
 namespace Candid.TestKit;
 
 /// <summary>
-/// Plays a world the way the game's loop does, so a test reads as a short script: whole frames of 1/60 s,
+/// Plays a world the way the game's loop does, so a test reads as a short script: whole frames (1/60 s),
 /// the stick held and released, buttons pressed by object path or clicked where they are drawn.
 /// </summary>
 /// <remarks>
@@ -23,12 +23,20 @@ public class Driver : IDisposable
 
     private readonly GameRunner? _runner;
 
-    /// <summary>Plays <paramref name="world"/>; with a runner, every frame goes through it (its scripts and hooks).</summary>
-    public Driver(World world, GameRunner? runner = null)
+    /// <summary>
+    /// Plays <paramref name="world"/>; with a runner, every frame goes through it (its scripts and hooks).
+    /// A fixture that needs frames adding up exactly in floats may choose another frame length.
+    /// </summary>
+    public Driver(World world, GameRunner? runner = null, float frameLength = Frame)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameLength);
         World = world;
         _runner = runner;
+        FrameLength = frameLength;
     }
+
+    /// <summary>The game time of one frame of <see cref="Step"/>: 1/60 s unless the fixture chose otherwise.</summary>
+    public float FrameLength { get; }
 
     public World World { get; }
 
@@ -43,7 +51,7 @@ public class Driver : IDisposable
         return this;
     }
 
-    /// <summary>Loads a scene by name now, as the game's scene change does at the end of a frame.</summary>
+    /// <summary>Loads a scene by name at once, between frames.</summary>
     public Driver Load(string scene)
     {
         World.Scenes.LoadNow(scene);
@@ -51,20 +59,20 @@ public class Driver : IDisposable
     }
 
     /// <summary>The number of whole frames that <see cref="Run"/> plays for that game time.</summary>
-    public static int FramesIn(float seconds) => Math.Max(0, (int)MathF.Ceiling(seconds / Frame - 1e-3f));
+    public int FramesIn(float seconds) => Math.Max(0, (int)MathF.Ceiling(seconds / FrameLength - 1e-3f));
 
-    /// <summary>Plays that many frames of 1/60 s.</summary>
+    /// <summary>Plays that many frames of <see cref="FrameLength"/>.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
             if (_runner is null)
             {
-                World.Step(Frame);
+                World.Step(FrameLength);
             }
             else
             {
-                _runner.Frame(Frame);
+                _runner.Frame(FrameLength);
             }
         }
     }
@@ -72,7 +80,34 @@ public class Driver : IDisposable
     /// <summary>Plays whole frames until at least that much game time has passed (see the rounding above).</summary>
     public void Run(float seconds) => Step(FramesIn(seconds));
 
-    /// <summary>Plays frames of exactly one physics step (0.02 s) each, calling back after each.</summary>
+    /// <summary>Plays frame by frame until the unscaled game clock reads that second (within a ten-thousandth).</summary>
+    public void RunTo(float second)
+    {
+        while (World.Time.UnscaledTime < second - 1e-4f)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Plays frame by frame until the condition holds, for at most that much more game time; says whether it held.</summary>
+    public bool WaitFor(Func<bool> condition, float limitSeconds)
+    {
+        float end = World.Time.Time + limitSeconds;
+        while (!condition())
+        {
+            if (World.Time.Time >= end)
+            {
+                return false;
+            }
+            Step();
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Plays frames of exactly one physics step (0.02 s) each, straight on the world (past any runner), calling
+    /// back after each.
+    /// </summary>
     public void PhysicsSteps(int count, Action<int>? afterEach = null)
     {
         for (int i = 0; i < count; i++)
@@ -90,6 +125,7 @@ public class Driver : IDisposable
     /// <summary>Presses the button at that object path through the input feed and plays the frame it lands in.</summary>
     public void Press(string path)
     {
+        Find(path);
         Feed.ClickButton(path);
         Step();
     }

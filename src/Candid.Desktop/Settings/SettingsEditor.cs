@@ -34,6 +34,7 @@ internal static class SettingsEditor
     {
         SettingsRows.Fullscreen => settings.Fullscreen,
         SettingsRows.CameraShake => settings.CameraShake,
+        SettingsRows.Hints => settings.ShowHints,
         _ => settings.ColourBlindSafe,
     };
 
@@ -47,6 +48,9 @@ internal static class SettingsEditor
                 break;
             case SettingsRows.CameraShake:
                 settings.CameraShake = on;
+                break;
+            case SettingsRows.Hints:
+                settings.ShowHints = on;
                 break;
             default:
                 settings.ColourBlindSafe = on;

@@ -12,6 +12,7 @@ internal static class SettingsRows
     public const int Fullscreen = 0;
     public const int CameraShake = 1;
     public const int ColourBlindSafe = 2;
+    public const int Hints = 3;
 
     public static readonly SettingsRow[] All = Build();
 
@@ -41,6 +42,7 @@ internal static class SettingsRows
             new(SettingsRowKind.WindowSize, "Window size", 0),
             new(SettingsRowKind.Toggle, "Camera shake", CameraShake),
             new(SettingsRowKind.Toggle, "Colour-blind-safe look", ColourBlindSafe),
+            new(SettingsRowKind.Toggle, "Hints in levels", Hints),
         };
         foreach (var action in ActionNames.All)
         {

@@ -1,3 +1,4 @@
+using Candid.Desktop.Photos;
 using Candid.Platform.Scenes;
 using Candid.Platform.UI;
 using Raylib_cs;
@@ -21,9 +22,15 @@ internal sealed class CanvasPainter
     public const float KnobShare = 0.45f;
 
     private readonly TextPainter _text;
+    private readonly PhotoTextures? _photos;
     private readonly List<Widget> _widgets = new(64);
 
-    public CanvasPainter(TextPainter text) => _text = text;
+    /// <param name="photos">Where images naming a kept photo find it; without it they draw their plain shape.</param>
+    public CanvasPainter(TextPainter text, PhotoTextures? photos = null)
+    {
+        _text = text;
+        _photos = photos;
+    }
 
     public void Draw(World world)
     {
@@ -35,7 +42,7 @@ internal sealed class CanvasPainter
         {
             for (int i = 0; i < _widgets.Count; i++)
             {
-                DrawWidget(_widgets[i]);
+                DrawWidget(world, _widgets[i]);
             }
             DrawPlainSticks(canvases);
         }
@@ -47,7 +54,7 @@ internal sealed class CanvasPainter
         }
     }
 
-    private void DrawWidget(Widget widget)
+    private void DrawWidget(World world, Widget widget)
     {
         switch (widget)
         {
@@ -55,7 +62,7 @@ internal sealed class CanvasPainter
                 _text.Draw(text.text, text.ScreenRect, text.ScreenFontSize, ColorConversion.ToRaylib(text.DrawColor), text.alignment, wrap: true);
                 break;
             case Image image:
-                ImagePainter.Draw(image, image.ScreenRect);
+                ImagePainter.Draw(image, image.ScreenRect, world, _photos);
                 break;
             default:
                 UiShapes.FillRectangle(widget.ScreenRect, ColorConversion.ToRaylib(widget.DrawColor));

@@ -11,7 +11,9 @@ namespace Candid.Desktop.Window;
 /// Flat shapes (planes, quads, vision sectors) lie on the ground themselves and cast none.
 ///
 /// All discs of a frame go into one vertex buffer and one draw call; a draw call per disc cost more than
-/// the rest of the scene on software OpenGL. The buffer grows when a frame needs more discs than ever.
+/// the rest of the scene on software OpenGL. The discs under still scenery are kept at the front of the
+/// buffer, written and uploaded only when the scenery changes. The buffer grows when a frame needs more
+/// discs than ever.
 /// </summary>
 internal sealed unsafe class ContactShadows : IDisposable
 {
@@ -32,6 +34,8 @@ internal sealed unsafe class ContactShadows : IDisposable
     private Vector3[] _positions = [];
     private byte[] _colors = [];
     private int _count;
+    private int _keptCount;
+    private bool _keptUploaded;
 
     public ContactShadows()
     {
@@ -49,7 +53,29 @@ internal sealed unsafe class ContactShadows : IDisposable
         return new Bounds(new Vector3(bounds.Center.X, bounds.Min.Y + Lift, bounds.Center.Z), new Vector3(size.X * Spread, 0f, size.Z * Spread));
     }
 
-    public void Begin() => _count = 0;
+    /// <summary>
+    /// Starts the discs kept from frame to frame (those under still scenery): they stay at the front of the
+    /// buffer and on the GPU until the next call, so a frame writes and uploads only the moving ones.
+    /// </summary>
+    public void BeginKept() => _count = 0;
+
+    /// <summary>Ends the kept discs: those added since <see cref="BeginKept"/>.</summary>
+    public void EndKept()
+    {
+        _keptCount = _count;
+        _keptUploaded = false;
+    }
+
+    /// <summary>Starts a frame's discs after the kept ones, with room for that many more.</summary>
+    public void Begin(int most)
+    {
+        _count = _keptCount;
+        int needed = Math.Min(_keptCount + most, MaxDiscs);
+        if (needed > _capacity)
+        {
+            Grow(needed);
+        }
+    }
 
     public void Add(Bounds bounds, float opacity)
     {
@@ -59,9 +85,7 @@ internal sealed unsafe class ContactShadows : IDisposable
         }
         if (_count == _capacity)
         {
-            _capacity = Math.Min(_capacity * 2, MaxDiscs);
-            Array.Resize(ref _positions, _capacity * VerticesPerDisc);
-            Array.Resize(ref _colors, _capacity * VerticesPerDisc * 4);
+            Grow(_capacity + 1);
         }
         var centre = new Vector3(bounds.Center.X, bounds.Min.Y + Lift, bounds.Center.Z);
         float rx = bounds.Size.X * Spread * 0.5f;
@@ -77,7 +101,7 @@ internal sealed unsafe class ContactShadows : IDisposable
         _count++;
     }
 
-    /// <summary>Draws the discs added since <see cref="Begin"/> in one call; depth writes should be off.</summary>
+    /// <summary>Draws the kept discs and those added since <see cref="Begin"/> in one call; depth writes should be off.</summary>
     public void Flush()
     {
         if (_count == 0)
@@ -88,17 +112,34 @@ internal sealed unsafe class ContactShadows : IDisposable
         {
             Raylib.UnloadMesh(_mesh);
             _mesh = BuildMesh(_capacity);
+            _keptUploaded = false;
         }
-        fixed (Vector3* positions = _positions)
-        fixed (byte* colors = _colors)
+        int from = _keptUploaded ? _keptCount * VerticesPerDisc : 0;
+        int vertices = _count * VerticesPerDisc - from;
+        if (vertices > 0)
         {
-            int vertices = _count * VerticesPerDisc;
-            Raylib.UpdateMeshBuffer(_mesh, 0, positions, vertices * sizeof(Vector3), 0);
-            Raylib.UpdateMeshBuffer(_mesh, 3, colors, vertices * 4, 0);
+            fixed (Vector3* positions = _positions)
+            fixed (byte* colors = _colors)
+            {
+                Raylib.UpdateMeshBuffer(_mesh, 0, positions + from, vertices * sizeof(Vector3), from * sizeof(Vector3));
+                Raylib.UpdateMeshBuffer(_mesh, 3, colors + from * 4, vertices * 4, from * 4);
+            }
         }
+        _keptUploaded = true;
         var used = _mesh;
         used.TriangleCount = _count * Segments;
         Raylib.DrawMesh(used, _material, RaylibBasis.Model(Matrix4x4.Identity));
+    }
+
+    /// <summary>Doubles the room until it holds that many discs; the mesh follows at the next flush.</summary>
+    private void Grow(int discs)
+    {
+        while (_capacity < discs)
+        {
+            _capacity = Math.Min(_capacity * 2, MaxDiscs);
+        }
+        Array.Resize(ref _positions, _capacity * VerticesPerDisc);
+        Array.Resize(ref _colors, _capacity * VerticesPerDisc * 4);
     }
 
     private void Allocate(int capacity)

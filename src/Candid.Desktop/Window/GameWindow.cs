@@ -1,4 +1,5 @@
 using System.Numerics;
+using Candid.Desktop.Photos;
 using Candid.Desktop.Settings;
 using Candid.Platform.Settings;
 using Candid.Platform.Timing;
@@ -31,6 +32,7 @@ internal sealed class GameWindow : IDisposable
     private readonly DesktopInput _input = new();
     private readonly CameraShake _shake;
     private readonly SettingsHost _settings;
+    private readonly PhotoHost _photos = new();
     private readonly WindowedBounds _windowed = new();
     private bool _everFocused;
     private bool _warmUpStarted;
@@ -44,7 +46,7 @@ internal sealed class GameWindow : IDisposable
         _renderer = new SceneRenderer();
         _font = UiFont.Load(options.FontCandidates);
         _text = new TextPainter(_font);
-        _canvas = new CanvasPainter(_text);
+        _canvas = new CanvasPainter(_text, _photos.Textures);
         _labels = new WorldLabelPainter(_text);
         _markers = new ChaseMarkerPainter(_text);
         _shake = new CameraShake(runner.World);
@@ -52,6 +54,8 @@ internal sealed class GameWindow : IDisposable
     }
 
     public SceneRenderer Renderer => _renderer;
+
+    internal PhotoHost Photos => _photos;
 
     /// <summary>The background level load started when the office first showed, if it has.</summary>
     public LevelWarmUp? WarmUp { get; private set; }
@@ -133,6 +137,7 @@ internal sealed class GameWindow : IDisposable
         var view = SceneView.For(world);
         view = view.Moved(_shake.Offset(view.Rotation));
         _renderer.Draw(world, view);
+        _photos.AfterScene(world, view);
         _settings.DrawWorldMarks(view, screen);
         _labels.Draw(world, view, screen);
         // Under the canvases, so the lose and finish panels cover it.
@@ -236,6 +241,7 @@ internal sealed class GameWindow : IDisposable
         _settings.SaveOpenChanges();
         _font.Dispose();
         _frame.Dispose();
+        _photos.Dispose();
         _renderer.Dispose();
     }
 }

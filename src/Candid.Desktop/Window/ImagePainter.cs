@@ -1,17 +1,27 @@
+using Candid.Desktop.Photos;
+using Candid.Platform.Scenes;
 using Candid.Platform.UI;
 using Raylib_cs;
 using Image = Candid.Platform.UI.Image;
 
 namespace Candid.Desktop.Window;
 
-/// <summary>Draws an image widget in a window rectangle: its shape, whole or showing its fill amount.</summary>
+/// <summary>
+/// Draws an image widget in a window rectangle: the kept photo it names when there is one, else its
+/// shape, whole or showing its fill amount.
+/// </summary>
 internal static class ImagePainter
 {
-    public static void Draw(Image image, PixelRect rect)
+    public static void Draw(Image image, PixelRect rect, World? world = null, PhotoTextures? photos = null)
     {
         var color = ColorConversion.ToRaylib(image.DrawColor);
         if (color.A == 0)
         {
+            return;
+        }
+        if (image.picture.Length > 0 && world is not null && photos is not null && photos.TryGet(world, image.picture, out var texture))
+        {
+            PhotoQuad.DrawOnScreen(texture, rect, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, color.A));
             return;
         }
         bool ellipse = image.shape == ImageShape.Ellipse;

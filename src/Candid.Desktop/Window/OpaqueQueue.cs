@@ -1,29 +1,64 @@
 using System.Numerics;
+using Candid.Platform.Rendering;
 using Raylib_cs;
 
 namespace Candid.Desktop.Window;
 
 /// <summary>
 /// A frame's solid draws, gathered and then sorted by look and mesh so that the shader's values change
-/// only between looks. What lies flat on the ground goes after everything raised: buildings and people
-/// cover much of the ground, and ground drawn after them fails the depth test before any shading, which
-/// on a software rasteriser is most of a frame's cost. The arrays grow when a frame needs more than ever
-/// and are reused after.
+/// only between looks and the loose renderers of one look are drawn together (see
+/// <see cref="LooseMerger"/>). What lies flat on the ground goes after everything raised: buildings and
+/// people cover much of the ground, and ground drawn after them fails the depth test before any shading,
+/// which on a software rasteriser is most of a frame's cost. The arrays grow when a frame needs more than
+/// ever and are reused after.
 /// </summary>
-internal sealed class OpaqueQueue
+internal sealed class OpaqueQueue : IDisposable
 {
+    /// <summary>The sort slot of merged scenery: after the loose meshes of the same look.</summary>
+    private const int BatchSlot = int.MaxValue;
+
+    private static readonly Matrix4x4 WorldModel = RaylibBasis.Model(Matrix4x4.Identity);
+
+    private readonly LooseMerger _merger = new();
     private DrawKey[] _keys = new DrawKey[256];
     private Mesh[] _meshes = new Mesh[256];
     private Matrix4x4[] _models = new Matrix4x4[256];
     private SurfaceLook[] _looks = new SurfaceLook[256];
+    private MeshData?[] _sources = new MeshData?[256];
+    private Matrix4x4[] _worlds = new Matrix4x4[256];
     private int _count;
 
-    public int Count => _count;
+    /// <summary>Whether runs of loose renderers of one look are merged into one draw.</summary>
+    public bool MergesLoose { get; set; } = true;
 
-    public void Clear() => _count = 0;
+    /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
+    public int DrawCount { get; private set; }
 
-    /// <summary>Queues a mesh with its model matrix as raylib takes it; ground draws go last.</summary>
-    public void Add(in UploadedMesh mesh, in Matrix4x4 model, in SurfaceLook look, bool ground)
+    public void Clear()
+    {
+        Array.Clear(_sources, 0, _count);
+        _count = 0;
+    }
+
+    /// <summary>Queues a merged mesh of scenery, already in world space; ground draws go last.</summary>
+    public void AddBatch(in Mesh mesh, in SurfaceLook look, bool ground)
+    {
+        int at = Next(look, BatchSlot, ground);
+        _meshes[at] = mesh;
+        _models[at] = WorldModel;
+    }
+
+    /// <summary>Queues a loose renderer: its uploaded mesh, its data and its pose; ground draws go last.</summary>
+    public void AddLoose(in UploadedMesh mesh, MeshData data, in Matrix4x4 localToWorld, in SurfaceLook look, bool ground)
+    {
+        int at = Next(look, mesh.Slot, ground);
+        _meshes[at] = mesh.Mesh;
+        _models[at] = RaylibBasis.Model(localToWorld);
+        _sources[at] = data;
+        _worlds[at] = localToWorld;
+    }
+
+    private int Next(in SurfaceLook look, int slot, bool ground)
     {
         if (_count == _keys.Length)
         {
@@ -32,12 +67,12 @@ internal sealed class OpaqueQueue
             Array.Resize(ref _meshes, size);
             Array.Resize(ref _models, size);
             Array.Resize(ref _looks, size);
+            Array.Resize(ref _sources, size);
+            Array.Resize(ref _worlds, size);
         }
-        _keys[_count] = new DrawKey(ground ? 1 : 0, look.SortKey, mesh.Slot, _count);
-        _meshes[_count] = mesh.Mesh;
-        _models[_count] = model;
+        _keys[_count] = new DrawKey(ground ? 1 : 0, look.SortKey, slot, _count);
         _looks[_count] = look;
-        _count++;
+        return _count++;
     }
 
     public void Sort() => Array.Sort(_keys, 0, _count);
@@ -45,11 +80,28 @@ internal sealed class OpaqueQueue
     /// <summary>Draws the queue in sorted order, setting the surface only when the look changes.</summary>
     public void Draw(LitShader shader)
     {
+        _merger.BeginFrame();
         for (int i = 0; i < _count; i++)
         {
             int at = _keys[i].Index;
+            if (i > 0 && (_keys[i].Look != _keys[i - 1].Look || _keys[i].Layer != _keys[i - 1].Layer))
+            {
+                _merger.Flush(shader.Material);
+            }
             shader.SetSurface(_looks[at]);
-            Raylib.DrawMesh(_meshes[at], shader.Material, _models[at]);
+            var source = _sources[at];
+            if (source is null || !MergesLoose)
+            {
+                Raylib.DrawMesh(_meshes[at], shader.Material, _models[at]);
+            }
+            else
+            {
+                _merger.Add(_meshes[at], _models[at], source, _worlds[at]);
+            }
         }
+        _merger.Flush(shader.Material);
+        DrawCount = _count - _merger.SavedDraws;
     }
+
+    public void Dispose() => _merger.Dispose();
 }

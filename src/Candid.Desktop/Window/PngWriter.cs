@@ -13,6 +13,12 @@ internal static unsafe class PngWriter
         {
             Directory.CreateDirectory(folder);
         }
+        File.WriteAllBytes(full, Encode(image));
+    }
+
+    /// <summary>The image as the bytes of a PNG file.</summary>
+    public static byte[] Encode(Image image)
+    {
         int size = 0;
         byte* data;
         fixed (byte* type = ".png\0"u8)
@@ -25,7 +31,7 @@ internal static unsafe class PngWriter
         }
         try
         {
-            File.WriteAllBytes(full, new ReadOnlySpan<byte>(data, size).ToArray());
+            return new ReadOnlySpan<byte>(data, size).ToArray();
         }
         finally
         {

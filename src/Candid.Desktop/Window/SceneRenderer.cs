@@ -12,7 +12,8 @@ namespace Candid.Desktop.Window;
 /// <see cref="OpaqueQueue"/>), then the contact shadows in one draw, then see-through
 /// surfaces from the farthest to the nearest, then the particles as soft billboards. What stood still when
 /// the level loaded is drawn from merged meshes, one per building and material (see
-/// <see cref="StaticScenery"/>); anything wholly outside the view is skipped before any other work.
+/// <see cref="StaticScenery"/>), and the loose renderers of one look are drawn together; anything wholly
+/// outside the view is skipped before any other work.
 /// Works between the host's begin and end of drawing and allocates nothing per frame once its buffers
 /// have grown.
 /// </summary>
@@ -26,8 +27,6 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Shown where a renderer's material is missing, so the fault is seen, not hidden.</summary>
     public static readonly PlatformColor MissingMaterial = new(1f, 0f, 1f);
 
-    private static readonly Matrix4x4 WorldModel = RaylibBasis.Model(Matrix4x4.Identity);
-
     /// <summary>Surfaces no taller than this (roads, pavements, lawns, markings) count as ground.</summary>
     private const float GroundThickness = 0.25f;
 
@@ -40,6 +39,7 @@ public sealed class SceneRenderer : IDisposable
     private MeshRenderer[] _seeThrough = new MeshRenderer[64];
     private float[] _distances = new float[64];
     private int _seeThroughCount;
+    private int _shadowedScenery = -1;
     private ViewFrustum _frustum;
     private Vector3 _eye;
 
@@ -51,7 +51,14 @@ public sealed class SceneRenderer : IDisposable
     public int DrawnParticleCount => _particles.LastDrawnCount;
 
     /// <summary>Solid draw calls in the last frame, merged meshes and loose renderers together.</summary>
-    public int SolidDrawCount => _opaque.Count;
+    public int SolidDrawCount => _opaque.DrawCount;
+
+    /// <summary>Whether loose solid renderers of one look are drawn as one call (the default).</summary>
+    public bool MergesLooseRenderers
+    {
+        get => _opaque.MergesLoose;
+        set => _opaque.MergesLoose = value;
+    }
 
     /// <summary>See-through renderers drawn in the last frame.</summary>
     public int SeeThroughDrawCount { get; private set; }
@@ -71,6 +78,7 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetLight(LightDirection);
         var system = world.GetSystem<RenderSystem>();
         _scenery.Refresh(system);
+        KeepSceneryShadows();
         Gather();
         _opaque.Sort();
         _opaque.Draw(_shader);
@@ -86,7 +94,8 @@ public sealed class SceneRenderer : IDisposable
     private void Gather()
     {
         _opaque.Clear();
-        _shadows.Begin();
+        // Every loose renderer may cast, so a frame never grows the buffer while the world's cast stays.
+        _shadows.Begin(_scenery.Loose.Count);
         _seeThroughCount = 0;
         var groups = _scenery.Groups;
         for (int g = 0; g < groups.Count; g++)
@@ -107,16 +116,32 @@ public sealed class SceneRenderer : IDisposable
             var batch = group.Batch(b);
             if (_frustum.MaySee(batch.Bounds))
             {
-                _opaque.Add(new UploadedMesh(batch.Mesh, int.MaxValue), WorldModel, SurfaceLook.Of(batch.Material), IsGround(batch.Bounds));
+                _opaque.AddBatch(batch.Mesh, SurfaceLook.Of(batch.Material), IsGround(batch.Bounds));
             }
         }
-        foreach (ref readonly var member in group.Members)
+    }
+
+    /// <summary>The discs under merged scenery, laid once each time the scenery changes; all solid, so all dark.</summary>
+    private void KeepSceneryShadows()
+    {
+        if (_scenery.Version == _shadowedScenery)
         {
-            if (member.Merged && ContactShadows.Casts(member.Renderer))
+            return;
+        }
+        _shadowedScenery = _scenery.Version;
+        _shadows.BeginKept();
+        var groups = _scenery.Groups;
+        for (int g = 0; g < groups.Count; g++)
+        {
+            foreach (ref readonly var member in groups[g].Members)
             {
-                AddShadow(member.Bounds, 1f);
+                if (member.Merged && member.Casts)
+                {
+                    _shadows.Add(member.Bounds, 1f);
+                }
             }
         }
+        _shadows.EndKept();
     }
 
     private void GatherLoose(MeshRenderer renderer)
@@ -143,7 +168,7 @@ public sealed class SceneRenderer : IDisposable
         }
         if (material is null || !material.IsTranslucent)
         {
-            _opaque.Add(_meshes.GetUploaded(data), RaylibBasis.Model(localToWorld), SurfaceLook.Of(material), IsGround(bounds));
+            _opaque.AddLoose(_meshes.GetUploaded(data), data, localToWorld, SurfaceLook.Of(material), IsGround(bounds));
             return;
         }
         if (_seeThroughCount == _seeThrough.Length)
@@ -204,6 +229,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _scenery.Dispose();
+        _opaque.Dispose();
         _particles.Dispose();
         _shadows.Dispose();
         _meshes.Dispose();

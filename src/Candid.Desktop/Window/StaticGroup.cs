@@ -37,8 +37,8 @@ internal sealed class StaticGroup : IDisposable
     }
 
     /// <summary>
-    /// Drops the members that no longer stand still and takes up material changes; true when the merged
-    /// meshes no longer match the members. Whether members are still switched on is asked only when some
+    /// Drops the members that no longer stand still and takes up material and shadow changes; true when the
+    /// merged meshes no longer match the members. Whether members are still switched on is asked only when some
     /// renderer joined or left the world since the last check.
     /// </summary>
     public bool Check(bool registrationsChanged)
@@ -52,7 +52,7 @@ internal sealed class StaticGroup : IDisposable
                 stale = true;
                 continue;
             }
-            stale |= _members[i].RefreshMaterial();
+            stale |= _members[i].RefreshLook();
             _members[kept++] = _members[i];
         }
         Array.Clear(_members, kept, _count - kept);

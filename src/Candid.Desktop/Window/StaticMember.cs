@@ -17,6 +17,7 @@ internal struct StaticMember
     public bool Translucent;
     public Bounds Bounds;
     public bool Merged;
+    public bool Casts;
 
     public static StaticMember Of(MeshRenderer renderer)
     {
@@ -29,6 +30,7 @@ internal struct StaticMember
             Material = material,
             Translucent = material?.IsTranslucent ?? false,
             Bounds = renderer.Bounds,
+            Casts = ContactShadows.Casts(renderer),
         };
     }
 
@@ -43,17 +45,19 @@ internal struct StaticMember
         return renderer.Transform.Version == Version && ReferenceEquals(renderer.MeshData, Mesh);
     }
 
-    /// <summary>Takes up the renderer's current material; true when it differs from the one recorded.</summary>
-    public bool RefreshMaterial()
+    /// <summary>Takes up the renderer's current material and shadow; true when either differs from the one recorded.</summary>
+    public bool RefreshLook()
     {
         var material = Renderer.DrawMaterial;
         bool translucent = material?.IsTranslucent ?? false;
-        if (ReferenceEquals(material, Material) && translucent == Translucent)
+        bool casts = ContactShadows.Casts(Renderer);
+        if (ReferenceEquals(material, Material) && translucent == Translucent && casts == Casts)
         {
             return false;
         }
         Material = material;
         Translucent = translucent;
+        Casts = casts;
         return true;
     }
 }

@@ -25,6 +25,9 @@ internal sealed class StaticScenery : IDisposable
 
     public IReadOnlyList<StaticGroup> Groups => _groups;
 
+    /// <summary>Changes whenever a group is gathered or rebuilt, so what is made from the groups can follow.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The renderers not in a merged mesh, in the world's order.</summary>
     public IReadOnlyList<MeshRenderer> Loose => _loose;
 
@@ -54,6 +57,7 @@ internal sealed class StaticScenery : IDisposable
         if (rebuilt)
         {
             CollectHeld();
+            Version++;
         }
         if (rebuilt || registrations)
         {

@@ -59,8 +59,9 @@ public sealed class AdversarySync
         int best = int.MinValue;
         for (int d = 0; d <= step + LookAhead; d++)
         {
-            foreach (int delta in d == 0 ? [0] : new[] { -d, d })
+            for (int side = d == 0 ? 1 : 0; side < 2; side++)
             {
+                int delta = side == 0 ? -d : d;
                 int s = step + delta;
                 if (s < 0 || s >= timeline.Steps || Vector2.Distance(place, timeline.OwnerPosition(s, owner)) > Found)
                 {

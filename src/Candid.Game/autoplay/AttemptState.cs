@@ -41,6 +41,17 @@ internal sealed class AttemptState : IDisposable
     /// <summary>The step at which the current route must be planned again at the latest.</summary>
     public int ReplanAt { get; set; }
 
+    /// <summary>Plans in a row that found no way into the zone.</summary>
+    public int FailedPlans { get; set; }
+
+    /// <summary>The guard the current route goes to spray, or none.</summary>
+    public SprayGoal? Spray { get; set; }
+
+    /// <summary>The gas button has been pressed and the spray is under way.</summary>
+    public bool Spraying { get; set; }
+
+    public int SprayFrames { get; set; }
+
     public float ClosestCone { get; set; } = float.MaxValue;
 
     public float TimeHidden { get; set; }

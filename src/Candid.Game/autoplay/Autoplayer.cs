@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Candid.Game.Level;
 using Candid.Platform.Input;
-using Candid.Platform.Navigation;
 using Candid.Platform.Scenes;
 using Candid.Platform.Timing;
 
@@ -19,26 +18,24 @@ public sealed class Autoplayer : IDisposable
 {
     public const int MaxAttempts = 4;
     public const float LevelSeconds = 110f;
-    public const float PlanSeconds = 40f;
-    public const float FollowSeconds = 2.5f;
-    public const float WaitSeconds = 0.5f;
     public const float StuckSelfieSeconds = 12f;
     public const float OffRoute = 0.35f;
     public const float DriftTolerance = 0.08f;
-    public const float BaseMargin = 0.2f;
-    public const float TightMargin = 0.02f;
-    public const float MarginPerAttempt = 0.2f;
-    public static readonly TimeSpan PlanBudget = TimeSpan.FromSeconds(3);
 
     private readonly ulong _seed;
     private readonly Stopwatch _planning = new();
     private readonly UiPresser _presser = new();
+    private readonly RouteMaker _routes;
     private GameRunner? _runner;
     private AttemptState? _attempt;
     private Scene? _seenScene;
     private float _firstStart = -1f;
 
-    public Autoplayer(ulong seed) => _seed = seed;
+    public Autoplayer(ulong seed)
+    {
+        _seed = seed;
+        _routes = new RouteMaker(_planning);
+    }
 
     public AutoplayReport Report { get; } = new();
 
@@ -48,7 +45,11 @@ public sealed class Autoplayer : IDisposable
     public bool IsDone { get; private set; }
 
     /// <summary>When set, each new route is described here, for working on the planner.</summary>
-    public TextWriter? Trace { get; set; }
+    public TextWriter? Trace
+    {
+        get => _routes.Trace;
+        set => _routes.Trace = value;
+    }
 
     public void Attach(GameRunner runner)
     {
@@ -165,12 +166,52 @@ public sealed class Autoplayer : IDisposable
         if (player.isBeingChased)
         {
             attempt.Plan = null;
-            var flee = RunAway(world, attempt);
+            var flee = Escape.RunAway(world, attempt);
             feed.SetJoystickOverride(flee.X, flee.Y);
+            return;
+        }
+        if (attempt.Spray != null && Spray(world, attempt, step))
+        {
+            feed.SetJoystickOverride(0f, 0f);
             return;
         }
         var stick = Steer(world, attempt, step);
         feed.SetJoystickOverride(stick.X, stick.Y);
+    }
+
+    /// <summary>
+    /// At the end of a route to a guard that blocks the way: stand still and press the gas button, then
+    /// wait for the spray to run out before planning on. True while the stick must rest.
+    /// </summary>
+    private bool Spray(World world, AttemptState attempt, int step)
+    {
+        if (attempt.Spraying)
+        {
+            if (++attempt.SprayFrames > 10 && !attempt.Player.isHoldingObject)
+            {
+                attempt.Spraying = false;
+                attempt.Spray = null;
+                attempt.Plan = null;
+                attempt.FailedPlans = 0;
+            }
+            return true;
+        }
+        var plan = attempt.Plan;
+        if (plan == null || step < plan.LastStep)
+        {
+            return false;
+        }
+        var gas = RouteMaker.GasButton(attempt);
+        if (gas == null)
+        {
+            attempt.Spray = null;
+            return false;
+        }
+        UiPresser.Press(world, gas);
+        Report.ItemsUsed.Add("Gas");
+        attempt.Spraying = true;
+        attempt.SprayFrames = 0;
+        return true;
     }
 
     private void Observe(AttemptState attempt, float frameSeconds)
@@ -202,7 +243,7 @@ public sealed class Autoplayer : IDisposable
         bool runOut = plan != null && plan.Count > 0 && !plan.Covers(step + 1);
         if (plan == null || drifted || offRoute || runOut || step >= attempt.ReplanAt)
         {
-            plan = Replan(world, attempt, step);
+            plan = _routes.Replan(world, attempt, step, Report.Attempts);
         }
         if (plan == null || !plan.Covers(step + 1))
         {
@@ -228,102 +269,6 @@ public sealed class Autoplayer : IDisposable
     {
         var q = new Vector2(MathF.Round(direction.X, 3), MathF.Round(direction.Y, 3));
         return q.LengthSquared() > 1f ? Vector2.Normalize(q) * 0.999f : q;
-    }
-
-    private Plan? Replan(World world, AttemptState attempt, int step)
-    {
-        var navGrid = world.GetSystem<NavigationSystem>().Grid;
-        if (navGrid == null)
-        {
-            return null;
-        }
-        if (attempt.Ground == null)
-        {
-            attempt.Ground = new WalkableGround(navGrid);
-        }
-        var grid = attempt.Ground;
-        float margin = BaseMargin + MarginPerAttempt * (Report.Attempts - 1);
-        var plan = PlanWith(grid, attempt, step, margin);
-        if (!plan.ReachesZone)
-        {
-            // No way with room to spare: squeeze past the cones' very edges rather than not at all.
-            var tight = PlanWith(grid, attempt, step, TightMargin);
-            if (tight.ReachesZone || plan.Count == 0)
-            {
-                plan = tight;
-            }
-        }
-        attempt.Plan = plan;
-        // A route that does not reach the zone is followed a while and planned again; none at all means wait and look again.
-        attempt.ReplanAt = plan.ReachesZone ? plan.LastStep + 5
-            : plan.Count == 0 ? step + (int)(WaitSeconds / GameTime.FixedStep)
-            : step + (int)(FollowSeconds / GameTime.FixedStep);
-        return plan;
-    }
-
-    private Plan PlanWith(WalkableGround grid, AttemptState attempt, int step, float margin)
-    {
-        var movement = attempt.Player.movementController;
-        int lastStep = (int)(LevelSeconds / GameTime.FixedStep);
-        var request = new PlanRequest
-        {
-            Start = attempt.GroundPosition,
-            StartStep = step,
-            LastStep = Math.Min(lastStep, step + (int)(PlanSeconds / GameTime.FixedStep)),
-            HasMoved = movement.didMoveFirstTime,
-            Hidden = movement.isInvisible,
-            Speed = movement.Speed,
-            Margin = margin,
-            ConeOff = attempt.ConeOff,
-            OwnerShift = attempt.Sync.Shift,
-            OwnerAdrift = attempt.Sync.Adrift,
-        };
-        _planning.Start();
-        var planner = new StealthPlanner(grid, attempt.Shadow);
-        var plan = planner.Find(request, PlanBudget);
-        _planning.Stop();
-        if (Trace != null)
-        {
-            Trace.WriteLine($"plan at step {step} from {request.Start}: {plan.Count} steps, zone {plan.ReachesZone}, {planner.Expanded} expanded, margin {margin}, adrift {string.Join(",", attempt.Sync.Adrift.Select(a => a.HasValue ? "1" : "0"))}, shifts {string.Join(",", attempt.Sync.Shift)}");
-        }
-        return plan;
-    }
-
-    /// <summary>Away from the chasers, along whichever of sixteen directions leaves the most room, on walkable ground.</summary>
-    private static Vector2 RunAway(World world, AttemptState attempt)
-    {
-        var grid = world.GetSystem<NavigationSystem>().Grid;
-        var here = attempt.GroundPosition;
-        var chasers = new List<Vector2>();
-        var adversaries = new List<Adversaries.AdversaryController>();
-        world.FindComponents(adversaries);
-        foreach (var adversary in adversaries)
-        {
-            if (adversary.GetIsChasing())
-            {
-                var p = adversary.Transform.Position;
-                chasers.Add(new Vector2(p.X, p.Z));
-            }
-        }
-        var best = Vector2.Zero;
-        float bestRoom = float.MinValue;
-        for (int i = 0; i < 16; i++)
-        {
-            float angle = MathF.Tau * i / 16;
-            var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            var probe = here + d * 0.8f;
-            if (grid != null && (!grid.IsWalkable(new Vector3(probe.X, 0f, probe.Y)) || !grid.IsWalkable(new Vector3(here.X + d.X * 0.4f, 0f, here.Y + d.Y * 0.4f))))
-            {
-                continue;
-            }
-            float room = chasers.Count == 0 ? 0f : chasers.Min(c => Vector2.Distance(c, probe));
-            if (room > bestRoom)
-            {
-                bestRoom = room;
-                best = d;
-            }
-        }
-        return best;
     }
 
     private void TakeThePhoto(World world, AttemptState attempt)

@@ -31,6 +31,9 @@ public sealed class PlanRequest
     /// <summary>Per adversary: how many steps ahead of (positive) or behind the shadow it walks.</summary>
     public int[] OwnerShift { get; init; } = Array.Empty<int>();
 
+    /// <summary>When set, the route ends where the gas can be sprayed at this guard, instead of in the zone.</summary>
+    public SprayGoal? Spray { get; init; }
+
     /// <summary>Per adversary: it has left the shadow's course and not found it again; its place now.</summary>
     public Vector2?[] OwnerAdrift { get; init; } = Array.Empty<Vector2?>();
 }

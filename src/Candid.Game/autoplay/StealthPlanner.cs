@@ -27,6 +27,7 @@ public sealed class StealthPlanner
     private readonly List<Node> _nodes = new();
     private readonly Dictionary<long, int> _seen = new();
     private readonly PriorityQueue<int, float> _open = new();
+    private SprayGoal? _spray;
 
     public StealthPlanner(WalkableGround grid, ShadowLevel shadow)
     {
@@ -41,7 +42,10 @@ public sealed class StealthPlanner
     {
         _shadow.EnsureStep(request.LastStep + 1);
         var oracle = new ConeOracle(_shadow, request);
-        var field = new ZoneDistanceField(_grid, _shadow.Timeline, request.StartStep, request.LastStep);
+        var field = request.Spray == null
+            ? new ZoneDistanceField(_grid, _shadow.Timeline, request.StartStep, request.LastStep)
+            : new ZoneDistanceField(_grid, SprayPlaces(request), SprayGoal.Reach * 0.7f);
+        _spray = request.Spray;
         float stepLength = request.Speed * GameTime.FixedStep;
         float tickLength = stepLength * StepsPerTick;
         _nodes.Clear();
@@ -140,11 +144,24 @@ public sealed class StealthPlanner
                 return true;
             }
         }
+        if (_spray != null && field.DistanceFrom(p) < 0.5f && _spray.Reached(p, step + StepsPerTick, _shadow.Timeline, oracle, _grid))
+        {
+            goal = Add(new Node(p, node.Tick + 1, index, direction, false, true, StepsPerTick), field, tickLength, force: true);
+            return true;
+        }
         Add(new Node(p, node.Tick + 1, index, direction, false, true, StepsPerTick), field, tickLength);
         return false;
     }
 
     private bool Walkable(Vector2 p) => _grid.IsWalkable(p);
+
+    private IEnumerable<Vector2> SprayPlaces(PlanRequest request)
+    {
+        for (int step = request.StartStep; step <= request.LastStep; step += 25)
+        {
+            yield return request.Spray!.TargetAt(_shadow.Timeline, step);
+        }
+    }
 
     /// <summary>Once in the zone the player walks straight to the nearer selfie point, so nothing may stand in between.</summary>
     private bool SelfieWalkClear(Vector2 p, int step)

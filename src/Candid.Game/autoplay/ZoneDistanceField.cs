@@ -32,6 +32,25 @@ public sealed class ZoneDistanceField
         Spread(queue);
     }
 
+    /// <summary>Walking distance to the nearest of the given places (a guard to spray, for one).</summary>
+    public ZoneDistanceField(WalkableGround grid, IEnumerable<Vector2> places, float radius)
+    {
+        _grid = grid;
+        _distance = new float[grid.Width * grid.Depth];
+        Array.Fill(_distance, float.PositiveInfinity);
+        var queue = new PriorityQueue<int, float>();
+        Span<Vector2> square = stackalloc Vector2[4];
+        foreach (var c in places)
+        {
+            square[0] = c + new Vector2(-radius, -radius);
+            square[1] = c + new Vector2(radius, -radius);
+            square[2] = c + new Vector2(radius, radius);
+            square[3] = c + new Vector2(-radius, radius);
+            Seed(square, queue);
+        }
+        Spread(queue);
+    }
+
     /// <summary>Metres to walk from the point to the zone; infinite off the grid or where the zone cannot be reached.</summary>
     public float DistanceFrom(Vector2 point)
     {

@@ -86,8 +86,6 @@ public class Building : Behaviour
         }
     }
 
-    public bool IsInTheWay => isInTheWay;
-
     /// <summary>While the building hides the view, the see-through look stays on top of whatever its rules just applied.</summary>
     private void KeepTheViewClear()
     {

@@ -33,8 +33,6 @@ internal sealed class SceneryFade
 
     public Bounds[] Boxes { get; }
 
-    public string Name => _building != null ? _building.GameObject.Name : _renderers[0].GameObject.Name;
-
     /// <summary>Whether it is see-through because of the camera's sight lines.</summary>
     public bool IsFaded { get; private set; }
 

@@ -8,7 +8,8 @@ namespace Candid.Game.Camera;
 /// Picks the heading the photo camera starts from. Every heading, in even steps all round, is scored: first
 /// by how many lines from the camera to the figures' chests and heads pass through something solid (a
 /// walled-in camera blocks them all), then by whether one figure stands in front of the other, then by how
-/// squarely the pair faces the camera. The scene's own heading wins ties, then the nearest to it. Where no
+/// squarely the pair faces the camera and how far the view would swing round the pair to get there (a long
+/// swing turns the view away from the pair while the rig blends). The scene's own heading wins ties, then the nearest to it. Where no
 /// heading is wholly clear, the sight-line fading clears what is left.
 /// </summary>
 public static class SelfieFraming
@@ -27,9 +28,9 @@ public static class SelfieFraming
 
     /// <summary>
     /// Turns the yaw pivot about the world up axis to the best heading; returns whether every line is clear.
-    /// facing is the way the pair looks (zero for no preference).
+    /// facing is the way the pair looks (zero for no preference); viewFrom is where the view stands now.
     /// </summary>
-    public static bool Frame(PhysicsWorld physics, Transform yawPivot, Transform camera, Vector3 player, Vector3 celebrity, Vector3 facing)
+    public static bool Frame(PhysicsWorld physics, Transform yawPivot, Transform camera, Vector3 player, Vector3 celebrity, Vector3 facing, Vector3 viewFrom)
     {
         var start = yawPivot.Rotation;
         var best = start;
@@ -43,7 +44,7 @@ public static class SelfieFraming
             yawPivot.Rotation = Rotations.AngleAxis(degrees, Vector3.UnitY) * start;
             var eye = camera.Position;
             int blocked = BlockedLines(physics, eye, player, celebrity);
-            float score = blocked * 10f + (CoverEachOther(eye, player, celebrity) ? 5f : 0f) + Backwardness(eye, player, celebrity, facing);
+            float score = blocked * 10f + (CoverEachOther(eye, player, celebrity) ? 5f : 0f) + Backwardness(eye, player, celebrity, facing) + Swing(eye, player, celebrity, viewFrom);
             if (score < bestScore - 1e-4f)
             {
                 bestScore = score;
@@ -83,6 +84,20 @@ public static class SelfieFraming
             return 0f;
         }
         return 1f - Vector3.Dot(Vector3.Normalize(look), Vector3.Normalize(toEye));
+    }
+
+    /// <summary>0 to 1 as the view would swing round the pair from where it stands now, half a turn at most.</summary>
+    private static float Swing(Vector3 eye, Vector3 player, Vector3 celebrity, Vector3 viewFrom)
+    {
+        var middle = (player + celebrity) * 0.5f;
+        var now = Flat(viewFrom - middle);
+        var then = Flat(eye - middle);
+        if (now.LengthSquared() < 1e-8f || then.LengthSquared() < 1e-8f)
+        {
+            return 0f;
+        }
+        float cos = Math.Clamp(Vector3.Dot(Vector3.Normalize(now), Vector3.Normalize(then)), -1f, 1f);
+        return MathF.Acos(cos) / MathF.PI;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

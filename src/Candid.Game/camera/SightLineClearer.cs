@@ -39,8 +39,6 @@ public class SightLineClearer : Behaviour
     private readonly Vector3[] targets = new Vector3[4];
     private PlayerController? hub;
 
-    internal IReadOnlyList<SceneryFade> Fades => fades;
-
     protected override void OnFirstFrame()
     {
         hub = photoControl.player.GetComponent<PlayerController>();

@@ -2,6 +2,7 @@ using Candid.Platform.Audio;
 using System.Globalization;
 using Candid.Game.Office;
 using Candid.Platform.Animation;
+using Candid.Platform.Photos;
 using Candid.Platform.Scenes;
 using Candid.Platform.UI;
 
@@ -53,7 +54,41 @@ public partial class LevelUIController : Behaviour
     {
         flash.GetComponent<Animator>()!.SetTrigger("Flash");
         World.Sound.Play(SoundCue.Shutter);
+        KeepThePhoto();
         Invoke(nameof(OpenFinishPanel), 0.1f);
+    }
+
+    /// <summary>Where the finish panel shows the photo, under the panel.</summary>
+    internal const string PhotoPath = "Frame/Photo";
+
+    /// <summary>The line written under the photo, naming the level.</summary>
+    internal const string CaptionPath = "Frame/Caption";
+
+    /// <summary>
+    /// Asks for the photo of this frame's view, kept as this level's selfie (a new one replaces the old),
+    /// and has the finish panel show it; until it is there the panel's frame shows its plain picture.
+    /// </summary>
+    private void KeepThePhoto()
+    {
+        int level = LevelNumber();
+        var name = PhotoName.ForLevel(level);
+        PhotoDesk.Of(World).Request(name);
+        var photo = FinishPanelPart<Image>(PhotoPath);
+        if (photo != null)
+        {
+            photo.picture = name;
+        }
+        var caption = FinishPanelPart<Text>(CaptionPath);
+        if (caption != null)
+        {
+            caption.text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private T? FinishPanelPart<T>(string path) where T : Component
+    {
+        var part = finishPanel.Transform.Find(path);
+        return part == null ? null : part.GetComponent<T>();
     }
 
     public void OpenFinishPanel()

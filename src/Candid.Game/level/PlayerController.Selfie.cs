@@ -54,7 +54,7 @@ public partial class PlayerController
         // The pair looks the way the selfie point faces; the camera would rather see their faces than their backs.
         var point = movementController.selfiePoint;
         var facing = point != null ? point.Forward : Vector3.Zero;
-        SelfieFraming.Frame(World.GetSystem<PhysicsWorld>(), cameraTouchController.rotationY, selfieCamera.Transform, Transform.Position, celebrityTransform.Position, facing);
+        SelfieFraming.Frame(World.GetSystem<PhysicsWorld>(), cameraTouchController.rotationY, selfieCamera.Transform, Transform.Position, celebrityTransform.Position, facing, ViewPosition());
     }
 
     /// <summary>Aims the selfie camera halfway between player and celebrity on the ground plane, at its own height.</summary>
@@ -65,6 +65,12 @@ public partial class PlayerController
         float x = root.X + (target.X - root.X) * 0.5f;
         float z = root.Z + (target.Z - root.Z) * 0.5f;
         selfieCameraPoint.Position = new Vector3(x, selfieCameraPoint.Position.Y, z);
+    }
+
+    private Vector3 ViewPosition()
+    {
+        var main = Candid.Platform.Rendering.Camera.FindMain(World);
+        return main != null ? main.Transform.Position : selfieCamera.Transform.Position;
     }
 
     /// <summary>The photo mode: the touch camera takes over, the joystick goes, and the camera's volume clears buildings away.</summary>

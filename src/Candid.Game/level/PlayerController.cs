@@ -33,6 +33,9 @@ public partial class PlayerController : Behaviour
     [RuntimeState] internal int numberOfChasers;
     [RuntimeState] internal bool isBeingChased;
     [RuntimeState] internal bool isTakingSelfie;
+
+    /// <summary>How many times the selfie zone was entered while chased or with full hands, for the hint that explains why.</summary>
+    [RuntimeState] internal int selfieRefusals;
     [RuntimeState] internal Transform? selfiePointRight;
     [RuntimeState] internal Transform? selfiePointLeft;
     [RuntimeState] internal Vector3 hitVelocity;
@@ -142,6 +145,7 @@ public partial class PlayerController : Behaviour
     {
         if (isBeingChased || isHoldingObject)
         {
+            selfieRefusals++;
             return;
         }
         movementController.SwitchBack();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Candid.Platform.Animation;
+using Candid.Platform.Photos;
 using Candid.Platform.Scenes;
 using Candid.Platform.UI;
 
@@ -160,6 +161,17 @@ public abstract class DisguiseRoomController : Behaviour
         for (int i = 0; i < count; i++)
         {
             selfies[i].SetActive(true);
+            HangPhoto(selfies[i], i + 1);
+        }
+    }
+
+    /// <summary>A selfie's frame shows the photo kept when its level was won, where there is one.</summary>
+    private static void HangPhoto(GameObject selfie, int level)
+    {
+        var frame = selfie.GetComponent<PictureFrame>();
+        if (frame != null)
+        {
+            frame.picture = PhotoName.ForLevel(level);
         }
     }
 

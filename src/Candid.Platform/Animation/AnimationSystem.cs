@@ -13,20 +13,6 @@ public sealed class AnimationSystem : WorldSystem
     private readonly List<Animator> _animators = new();
     private bool _compactNeeded;
 
-    /// <summary>Animators currently advanced each frame.</summary>
-    public int AnimatorCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var a in _animators)
-            {
-                n += a.inSystem ? 1 : 0;
-            }
-            return n;
-        }
-    }
-
     internal void Register(Animator animator)
     {
         animator.inSystem = true;

@@ -21,6 +21,8 @@ public sealed class InputRecorder : IDisposable
     private GameRunner? _runner;
     private float _frameStart;
     private Vector2 _steering;
+    private float _time;
+    private string? _stamp;
 
     public InputRecorder(TextWriter writer, string? header = null)
     {
@@ -83,13 +85,14 @@ public sealed class InputRecorder : IDisposable
     {
         var input = world.GetSystem<InputSystem>();
         int before = EventsWritten;
-        string stamp = time.ToString("R", CultureInfo.InvariantCulture);
-        RecordSteering(input, stamp);
-        RecordTouches(input, world.Screen, stamp);
-        RecordKeys(input, stamp);
+        _time = time;
+        _stamp = null;
+        RecordSteering(input);
+        RecordTouches(input, world.Screen);
+        RecordKeys(input);
         for (int i = 0; i < input.Clicks.Count; i++)
         {
-            Write(stamp, "click " + input.Clicks[i]);
+            Write("click " + input.Clicks[i]);
         }
         if (EventsWritten != before)
         {
@@ -98,18 +101,18 @@ public sealed class InputRecorder : IDisposable
     }
 
     /// <summary>Steering let go of reads as a resting stick, which is what the joystick then shows.</summary>
-    private void RecordSteering(InputSystem input, string stamp)
+    private void RecordSteering(InputSystem input)
     {
         var steering = input.JoystickOverride ?? Vector2.Zero;
         if (steering != _steering)
         {
             _steering = steering;
-            Write(stamp, $"joystick {Number(steering.X)} {Number(steering.Y)}");
+            Write($"joystick {Number(steering.X)} {Number(steering.Y)}");
         }
     }
 
     /// <summary>Touches in the reference canvas's pixels, the inverse of <see cref="InputScriptPlayer.ToScreen"/>.</summary>
-    private void RecordTouches(InputSystem input, Screen screen, string stamp)
+    private void RecordTouches(InputSystem input, Screen screen)
     {
         var scale = InputScript.ReferenceSize / screen.Size;
         for (int i = 0; i < input.TouchCount; i++)
@@ -121,7 +124,7 @@ public sealed class InputRecorder : IDisposable
                 continue;
             }
             var point = touch.Position * scale;
-            Write(stamp, $"touch {touch.Id.ToString(CultureInfo.InvariantCulture)} {PhaseName(touch.Phase)} {Number(point.X)} {Number(point.Y)}");
+            Write($"touch {touch.Id.ToString(CultureInfo.InvariantCulture)} {PhaseName(touch.Phase)} {Number(point.X)} {Number(point.Y)}");
             if (touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
             {
                 _touchPositions[touch.Id] = touch.Position;
@@ -133,20 +136,22 @@ public sealed class InputRecorder : IDisposable
         }
     }
 
-    private void RecordKeys(InputSystem input, string stamp)
+    private void RecordKeys(InputSystem input)
     {
         for (int k = 1; k < KeyNames.Count; k++)
         {
             if (input.GetKeyDown((Key)k))
             {
-                Write(stamp, "key " + (Key)k);
+                Write("key " + (Key)k);
             }
         }
     }
 
-    private void Write(string stamp, string evt)
+    /// <summary>The frame's time is written out only when the frame has something to record, so a quiet frame allocates nothing.</summary>
+    private void Write(string evt)
     {
-        _writer.Write(stamp);
+        _stamp ??= _time.ToString("R", CultureInfo.InvariantCulture);
+        _writer.Write(_stamp);
         _writer.Write(' ');
         _writer.WriteLine(evt);
         EventsWritten++;

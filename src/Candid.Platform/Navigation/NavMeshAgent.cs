@@ -49,22 +49,10 @@ public sealed class NavMeshAgent : Behaviour
         set => stoppingDistance = value;
     }
 
-    public float AngularSpeed
-    {
-        get => angularSpeed;
-        set => angularSpeed = value;
-    }
-
     public float Acceleration
     {
         get => acceleration;
         set => acceleration = value;
-    }
-
-    public bool AutoBraking
-    {
-        get => autoBraking;
-        set => autoBraking = value;
     }
 
     /// <summary>The end of the current path; without a path, the agent's own position.</summary>

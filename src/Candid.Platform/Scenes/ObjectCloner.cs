@@ -44,9 +44,7 @@ internal static class ObjectCloner
         }
         copy.SetActiveSilently(source.ActiveSelf);
         var st = source.Transform;
-        copy.Transform.LocalPosition = st.LocalPosition;
-        copy.Transform.LocalRotation = st.LocalRotation;
-        copy.Transform.LocalScale = st.LocalScale;
+        copy.Transform.CopyLocalPoseFrom(st);
         map[source] = copy;
         map[st] = copy.Transform;
         foreach (var component in source.Components)

@@ -141,6 +141,21 @@ public sealed class Transform : Component
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>
+    /// Takes another transform's local pose exactly as it stands: the rotation as stored and the Euler
+    /// angles as set. Going through <see cref="LocalRotation"/> would normalise again and forget the angles,
+    /// leaving a copy a rounding step off its template.
+    /// </summary>
+    internal void CopyLocalPoseFrom(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        _localEulerHint = source._localEulerHint;
+        _hasEulerHint = source._hasEulerHint;
+        MarkDirty();
+    }
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;

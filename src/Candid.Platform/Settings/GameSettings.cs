@@ -44,6 +44,9 @@ public sealed class GameSettings
 
     public bool ColourBlindSafe { get; set; }
 
+    /// <summary>Whether a level shows its one-line hints the first time a player meets each rule.</summary>
+    public bool ShowHints { get; set; } = true;
+
     public InputBindings Bindings { get; private set; } = new();
 
     public GameSettings Clone() => new()
@@ -54,11 +57,12 @@ public sealed class GameSettings
         _windowHeight = _windowHeight,
         CameraShake = CameraShake,
         ColourBlindSafe = ColourBlindSafe,
+        ShowHints = ShowHints,
         Bindings = Bindings.Clone(),
     };
 
     public bool SameAs(GameSettings other) =>
         _volumes == other._volumes && Fullscreen == other.Fullscreen && _windowWidth == other._windowWidth
         && _windowHeight == other._windowHeight && CameraShake == other.CameraShake
-        && ColourBlindSafe == other.ColourBlindSafe && Bindings.SameAs(other.Bindings);
+        && ColourBlindSafe == other.ColourBlindSafe && ShowHints == other.ShowHints && Bindings.SameAs(other.Bindings);
 }

@@ -31,6 +31,7 @@ public static class SettingsJson
             writer.WriteNumber("windowHeight", settings.WindowHeight);
             writer.WriteBoolean("cameraShake", settings.CameraShake);
             writer.WriteBoolean("colourBlindSafe", settings.ColourBlindSafe);
+            writer.WriteBoolean("showHints", settings.ShowHints);
             WriteMap(writer, KeysField, settings.Bindings, b => b.Key.ToString());
             WriteMap(writer, AlternateKeysField, settings.Bindings, b => b.AlternateKey.ToString());
             WriteMap(writer, ButtonsField, settings.Bindings, b => b.Button.ToString());
@@ -77,6 +78,7 @@ public static class SettingsJson
                 "windowHeight" => Number(value, property.Name, v => settings.WindowHeight = WholeNumber(v)),
                 "cameraShake" => Flag(value, property.Name, v => settings.CameraShake = v),
                 "colourBlindSafe" => Flag(value, property.Name, v => settings.ColourBlindSafe = v),
+                "showHints" => Flag(value, property.Name, v => settings.ShowHints = v),
                 KeysField => ReadKeys(value, property.Name, settings.Bindings, BindingSlot.Key),
                 AlternateKeysField => ReadKeys(value, property.Name, settings.Bindings, BindingSlot.AlternateKey),
                 ButtonsField => ReadButtons(value, settings.Bindings),

@@ -13,6 +13,12 @@ public sealed class Image : Widget
     public ImageFillMethod fillMethod = ImageFillMethod.None;
     public float fillAmount = 1f;
 
+    /// <summary>
+    /// The name of a kept photo to show in the rectangle, cropped to fill it; while the photo is not
+    /// available (no window, not taken yet, missing or damaged) the plain shape is drawn instead.
+    /// </summary>
+    public string picture = "";
+
     /// <summary>The fill amount as drawn: clamped to 0..1, and 0 when it is not a number.</summary>
     public float DrawnFill => fillMethod == ImageFillMethod.None ? 1f : float.IsNaN(fillAmount) ? 0f : Math.Clamp(fillAmount, 0f, 1f);
 

@@ -71,6 +71,36 @@ internal sealed class SceneVariants : IDisposable
         }
     });
 
+    /// <summary>
+    /// Level 1 with a wall across the whole town short of the celebrity, open only through a passage
+    /// that a guard standing at its side watches across its full width, and without the guard of the
+    /// street before it: no way past unseen is left, so the guard has to be put out of the way.
+    /// </summary>
+    public string Barred() => Write("Level 1", root =>
+    {
+        var objects = root["objects"]!.AsArray();
+        objects.Remove(objects.First(o => o!["name"]!.GetValue<string>() == "BodyguardGuard"));
+        objects.Add(Wall("BarrierWest", -15.75f, 28.5f));
+        objects.Add(Wall("BarrierEast", 15.75f, 28.5f));
+        objects.Add(JsonNode.Parse(
+            """{"prefab": "Bodyguard", "name": "BodyguardPassage", "position": [-1.15, 0, 30], "rotation": [0, 90, 0], "overrides": {"BodyguardController.shouldPatrol": false}}"""));
+    });
+
+    /// <summary>Level 1 with a guard within punching reach in front of the player's start, looking at it: caught before any move.</summary>
+    public string Ambushed() => Write("Level 1", root => root["objects"]!.AsArray().Add(JsonNode.Parse(
+        """{"prefab": "Bodyguard", "name": "BodyguardAmbush", "position": [0, 0, -23.2], "rotation": [0, 180, 0], "overrides": {"BodyguardController.shouldPatrol": false}}""")));
+
+    private static JsonNode Wall(string name, float x, float width) => JsonNode.Parse(
+        """
+        {"name": "NAME", "position": [X, 0, 30],
+         "components": [{"type": "BoxCollider", "fields": {"center": [0, 1.25, 0], "size": [WIDTH, 2.5, 4]}}],
+         "children": [{"name": "Shape", "position": [0, 1.25, 0], "scale": [WIDTH, 2.5, 4],
+                       "components": [{"type": "MeshRenderer", "fields": {"mesh": "Box", "materials": ["Wall"]}}]}]}
+        """
+            .Replace("NAME", name, StringComparison.Ordinal)
+            .Replace("WIDTH", width.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("X", x.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal))!;
+
     private string Write(string level, Action<JsonNode> change)
     {
         var source = Path.Combine(LevelSession.ContentRoot, "scenes", level + ".scene.json");

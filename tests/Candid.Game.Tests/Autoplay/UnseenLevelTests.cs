@@ -40,4 +40,34 @@ public sealed class UnseenLevelTests : IDisposable
         Assert.True(run.Report.Won, run.Report.Failure);
         Assert.Equal("Office", run.SceneName);
     }
+
+    [Fact]
+    public void AGuardThatLeavesNoWayPastIsSprayedWithTheGasAndTheLevelIsWon()
+    {
+        using var run = AutoplayRun.Play("Level 1", _variants.Barred());
+
+        Assert.True(run.Report.Won, run.Report.Failure);
+        Assert.Equal(["Gas"], run.Report.ItemsUsed);
+        Assert.Equal("Office", run.SceneName);
+        Assert.Equal(100, run.Record.money);
+    }
+
+    [Fact]
+    public void ACaughtPlayerPressesRetryAndPlaysTheLevelAgainCountingEveryAttempt()
+    {
+        using var run = AutoplayRun.Play("Level 1", _variants.Ambushed());
+
+        Assert.InRange(run.Report.Attempts, 2, Candid.Game.Autoplay.Autoplayer.MaxAttempts);
+        // Each press of Retry reported a loss and counted the attempt; a win counts once more.
+        Assert.Equal(run.Report.Attempts + (run.Report.Won ? 1 : 0), run.Record.levelCount);
+        if (run.Report.Won)
+        {
+            Assert.Equal("Office", run.SceneName);
+        }
+        else
+        {
+            Assert.Contains("caught", run.Report.Failure, StringComparison.Ordinal);
+            Assert.Equal(0, run.Record.money);
+        }
+    }
 }

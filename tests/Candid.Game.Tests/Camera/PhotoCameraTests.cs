@@ -14,7 +14,9 @@ public sealed class PhotoCameraTests
 {
     private sealed class Rig
     {
-        public required World World { get; init; }
+        public required Driver Play { get; init; }
+
+        public World World => Play.World;
         public required CameraTouchController Control { get; init; }
         public required Transform Yaw { get; init; }
         public required Transform Pitch { get; init; }
@@ -22,7 +24,7 @@ public sealed class PhotoCameraTests
         public required Transform Player { get; init; }
         public required GameObject Hint { get; init; }
 
-        public InputFeed Feed => World.GetSystem<InputSystem>().Feed;
+        public InputFeed Feed => Play.Feed;
 
         public float CamDistance => Vector3.Distance(Player.Position, Cam.Transform.Position);
 
@@ -30,8 +32,6 @@ public sealed class PhotoCameraTests
         {
             Feed.SetTouch(id, phase, x, y);
         }
-
-        public void Frame() => World.Step(Fixtures.Frame);
     }
 
     private static Rig Create(float pitch = 0f)
@@ -58,10 +58,10 @@ public sealed class PhotoCameraTests
         var hint = world.Create("Instructions");
         hint.SetActive(false);
         control.instructions = hint;
-        var rig = new Rig { World = world, Control = control, Yaw = yaw.Transform, Pitch = pitchPivot.Transform, Cam = cam, Player = player.Transform, Hint = hint };
-        rig.Frame();
+        var rig = new Rig { Play = new Driver(world), Control = control, Yaw = yaw.Transform, Pitch = pitchPivot.Transform, Cam = cam, Player = player.Transform, Hint = hint };
+        rig.Play.Step();
         control.Enabled = true;
-        rig.Frame();
+        rig.Play.Step();
         return rig;
     }
 
@@ -87,12 +87,12 @@ public sealed class PhotoCameraTests
         var rig = Create();
         using var _ = rig.World;
         rig.Touch(0, TouchPhase.Began, 100, 500);
-        rig.Frame();
+        rig.Play.Step();
         Assert.False(rig.Hint.ActiveSelf);
         Assert.Equal(0f, rig.Yaw.EulerAngles.Y, 0.001f);
 
         rig.Touch(0, TouchPhase.Moved, 140, 500);
-        rig.Frame();
+        rig.Play.Step();
 
         Assert.Equal(10f, rig.Yaw.EulerAngles.Y, 0.01f);
         Assert.Equal(new Vector3(0, 1, 0), rig.Yaw.Position);
@@ -108,10 +108,10 @@ public sealed class PhotoCameraTests
         var rig = Create(pitch);
         using var _ = rig.World;
         rig.Touch(0, TouchPhase.Began, 100, 500);
-        rig.Frame();
+        rig.Play.Step();
 
         rig.Touch(0, TouchPhase.Moved, 124, 500 - upward);
-        rig.Frame();
+        rig.Play.Step();
 
         Assert.Equal(expected, rig.Pitch.EulerAngles.X, 0.01f);
         Assert.Equal(6f, rig.Yaw.EulerAngles.Y, 0.01f);
@@ -123,23 +123,23 @@ public sealed class PhotoCameraTests
         var rig = Create();
         using var _ = rig.World;
         rig.Touch(0, TouchPhase.Moved, 100, 500);
-        rig.Frame();
+        rig.Play.Step();
         Assert.Equal(0f, rig.Yaw.EulerAngles.Y, 0.001f);
         rig.Touch(0, TouchPhase.Moved, 140, 500);
-        rig.Frame();
+        rig.Play.Step();
         Assert.Equal(10f, rig.Yaw.EulerAngles.Y, 0.01f);
 
         // A second finger lands and lifts; the next one-finger step re-anchors again.
         rig.Touch(1, TouchPhase.Began, 400, 500);
-        rig.Frame();
+        rig.Play.Step();
         rig.Touch(1, TouchPhase.Ended, 400, 500);
-        rig.Frame();
-        rig.Frame();
+        rig.Play.Step();
+        rig.Play.Step();
         rig.Touch(0, TouchPhase.Moved, 400, 500);
-        rig.Frame();
+        rig.Play.Step();
         Assert.Equal(10f, rig.Yaw.EulerAngles.Y, 0.01f);
         rig.Touch(0, TouchPhase.Moved, 440, 500);
-        rig.Frame();
+        rig.Play.Step();
         Assert.Equal(20f, rig.Yaw.EulerAngles.Y, 0.01f);
     }
 
@@ -150,27 +150,27 @@ public sealed class PhotoCameraTests
         using var _ = rig.World;
         float start = rig.CamDistance;
         rig.Touch(0, TouchPhase.Began, 0, 500);
-        rig.Frame();
+        rig.Play.Step();
         rig.Touch(1, TouchPhase.Began, 100, 500);
-        rig.Frame();
+        rig.Play.Step();
 
         rig.Touch(1, TouchPhase.Moved, 1000, 500);
-        rig.Frame();
+        rig.Play.Step();
         Assert.Equal(start * 0.55f, rig.CamDistance, 0.001f);
         rig.Touch(1, TouchPhase.Moved, 2000, 500);
-        rig.Frame();
+        rig.Play.Step();
         Assert.Equal(start * 0.55f, rig.CamDistance, 0.001f);
 
         rig.Touch(1, TouchPhase.Moved, 1000, 500);
-        rig.Frame();
+        rig.Play.Step();
         Assert.Equal(start * 0.55f * 1.5f, rig.CamDistance, 0.001f);
         rig.Touch(1, TouchPhase.Moved, 400, 500);
-        rig.Frame();
+        rig.Play.Step();
         float beyond = rig.CamDistance;
         Assert.Equal(start * 0.55f * 1.5f * 1.3f, beyond, 0.001f);
         Assert.True(beyond > start);
         rig.Touch(1, TouchPhase.Moved, 100, 500);
-        rig.Frame();
+        rig.Play.Step();
         Assert.Equal(beyond, rig.CamDistance, 0.001f);
     }
 
@@ -182,13 +182,13 @@ public sealed class PhotoCameraTests
         float start = rig.CamDistance;
         rig.Touch(0, TouchPhase.Began, 0, 500);
         rig.Touch(1, TouchPhase.Began, 400, 500);
-        rig.Frame();
-        rig.Frame();
+        rig.Play.Step();
+        rig.Play.Step();
         Assert.Equal(start, rig.CamDistance, 0.001f);
 
         // No starting distance was taken: the first spread measures 400 pixels against 0.
         rig.Touch(1, TouchPhase.Moved, 400, 501);
-        rig.Frame();
+        rig.Play.Step();
         Assert.Equal(start * (1f - 400.00125f * 0.0005f), rig.CamDistance, 0.01f);
     }
 
@@ -198,14 +198,14 @@ public sealed class PhotoCameraTests
         var rig = Create();
         using var _ = rig.World;
         var camAt = rig.Cam.Transform.Position;
-        rig.Frame();
+        rig.Play.Step();
         rig.Touch(0, TouchPhase.Began, 0, 500);
         rig.Touch(1, TouchPhase.Began, 100, 500);
         rig.Touch(2, TouchPhase.Began, 200, 500);
-        rig.Frame();
+        rig.Play.Step();
         rig.Touch(0, TouchPhase.Moved, 50, 400);
         rig.Touch(1, TouchPhase.Moved, 900, 500);
-        rig.Frame();
+        rig.Play.Step();
 
         Assert.True(rig.Hint.ActiveSelf);
         Assert.Equal(camAt, rig.Cam.Transform.Position);

@@ -37,7 +37,7 @@ public sealed class ShippedContentTests
     [MemberData(nameof(Prefabs))]
     public void AShippedPrefabWrittenBackReadsAsTheSameObjectsAndValues(string name)
     {
-        var prefab = File.ReadAllText(Path.Combine(ContentFolder.Find(), "prefabs", name + PrefabTemplates.FileSuffix));
+        var prefab = File.ReadAllText(Path.Combine(ShippedContent.Root, "prefabs", name + PrefabTemplates.FileSuffix));
         var (text, dump) = WithTemporaryScene($$"""{ "layers": {{AllLayers}}, "objects": [{{prefab}}] }""");
 
         AssertReadsBackTheSame(text, dump);
@@ -87,7 +87,7 @@ public sealed class ShippedContentTests
 
     private static World EditWorld()
     {
-        var world = new World(new WorldOptions { ContentRoot = ContentFolder.Find(), EditMode = true });
+        var world = new World(new WorldOptions { ContentRoot = ShippedContent.Root, EditMode = true });
         world.Scenes.Reader = Reader;
         return world;
     }
@@ -95,7 +95,7 @@ public sealed class ShippedContentTests
     private static TheoryData<string> Names(string folder, string suffix)
     {
         var names = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(ContentFolder.Find(), folder), "*" + suffix).Order(StringComparer.Ordinal))
+        foreach (var file in Directory.GetFiles(Path.Combine(ShippedContent.Root, folder), "*" + suffix).Order(StringComparer.Ordinal))
         {
             names.Add(Path.GetFileName(file)[..^suffix.Length]);
         }

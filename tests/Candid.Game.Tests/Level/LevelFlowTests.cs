@@ -18,7 +18,7 @@ public sealed class LevelFlowTests
         Assert.True(level.Screens.finishPanel.ActiveSelf);
         Assert.False(level.Screens.reward.ActiveSelf);
 
-        RunUntil(level, () => level.Screens.continueButton.ActiveSelf, 10f);
+        Assert.True(level.WaitFor(() => level.Screens.continueButton.ActiveSelf, 10f), "timed out");
         Assert.Equal(5.1f, level.World.Time.Time - flashedAt, 1);
         Assert.True(level.Screens.reward.ActiveSelf);
         Assert.True(level.Screens.rewardNumber.ActiveSelf);
@@ -48,9 +48,9 @@ public sealed class LevelFlowTests
         Assert.True(level.Screens.losePanel.ActiveSelf);
         level.Run(0.9f);
         Assert.False(level.Screens.wasted.ActiveSelf);
-        RunUntil(level, () => level.Screens.wasted.ActiveSelf, 3f);
+        Assert.True(level.WaitFor(() => level.Screens.wasted.ActiveSelf, 3f), "timed out");
         Assert.Equal(1f, level.World.Time.Time - openedAt, 1);
-        RunUntil(level, () => level.Screens.retryButton.ActiveSelf, 3f);
+        Assert.True(level.WaitFor(() => level.Screens.retryButton.ActiveSelf, 3f), "timed out");
         Assert.Equal(1.5f, level.World.Time.Time - openedAt, 1);
     }
 
@@ -117,15 +117,5 @@ public sealed class LevelFlowTests
         level.Screens.EnableFireImage();
         Assert.False(level.FireImage.GameObject.ActiveSelf);
         Assert.Equal(level.FireButton.disabledColor, level.FireBackground.color);
-    }
-
-    private static void RunUntil(LevelFixture level, Func<bool> done, float limitSeconds)
-    {
-        float end = level.World.Time.Time + limitSeconds;
-        while (!done())
-        {
-            Assert.True(level.World.Time.Time < end, "timed out");
-            level.Step(1);
-        }
     }
 }

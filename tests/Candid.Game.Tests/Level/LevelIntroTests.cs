@@ -22,9 +22,9 @@ public sealed class LevelIntroTests
         Assert.Equal(LevelIntro.Goal, s.Get<Text>("LevelUI/Intro/Goal").text);
         Assert.False(s.Get<Text>("LevelUI/Intro/Title").raycastTarget);
 
-        s.RunUntil(goneBy - 0.15f);
+        s.RunTo(goneBy - 0.15f);
         Assert.True(intro.ActiveSelf, "the card went too soon");
-        s.RunUntil(goneBy);
+        s.RunTo(goneBy);
         Assert.False(intro.ActiveSelf, "the card is still up");
     }
 }

@@ -11,13 +11,13 @@ public sealed class Level1BodyguardTests
     public void ADizzyGuardShowsItsStarsAndAFrozenOnePausesThem()
     {
         using var s = new LevelSession("Level 1");
-        s.RunUntil(0.2f);
+        s.RunTo(0.2f);
         var guard = s.World.FindGameObjectsWithTag("Bodyguard")[0].GetComponent<BodyguardController>()!;
         var relay = guard.animationController;
         Assert.False(relay.stars1.IsPlaying);
 
         guard.BecomeDizzy();
-        s.RunUntil(0.6f);
+        s.RunTo(0.6f);
         Assert.True(relay.stars1.IsPlaying);
         Assert.True(relay.stars2.IsPlaying);
 

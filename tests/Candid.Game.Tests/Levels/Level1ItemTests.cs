@@ -29,14 +29,14 @@ public sealed class Level1ItemTests
 
         // Let the guard come close, then back away slowly: it follows straight over the open hole.
         Hold(s, 0f, 0f);
-        s.RunUntil(s.Time + 0.6f);
+        s.RunTo(s.Time + 0.6f);
         Assert.True(hub.GetIsBeingChased());
         Hold(s, 0f, -0.5f);
         Assert.True(s.RunUntil(() => !guard.Enabled, 7f));
         Assert.False(s.Find("BodyguardGuard/Cone").ActiveSelf);
         Assert.False(hub.GetIsBeingChased());
         float fallStarted = s.Time;
-        s.RunUntil(fallStarted + 1.5f);
+        s.RunTo(fallStarted + 1.5f);
         Assert.True(s.PositionOf("BodyguardGuard").Y < -1f);
     }
 

@@ -20,7 +20,7 @@ public sealed class Level1WalkthroughTests
         using var s = new LevelSession(Level, "level1-win.txt");
         var hub = s.Get<PlayerController>("Player");
 
-        s.RunUntil(2.7f);
+        s.RunTo(2.7f);
         Assert.True(hub.GetIsHoldingObject());
         Assert.False(s.Find("BananaPickup").ActiveSelf);
         Assert.True(s.Find("Player/Model/ArmRight/Banana").ActiveSelf);
@@ -31,7 +31,7 @@ public sealed class Level1WalkthroughTests
         Assert.True(s.RunUntil(() => s.PositionOf("Player").Z > 20f, 16f));
         Assert.Equal("StoneSeeThrough", MaterialOf(s, "GatewayMiddle/Block"));
 
-        s.RunUntil(16.2f);
+        s.RunTo(16.2f);
         Assert.False(hub.GetIsHoldingObject());
         Assert.False(s.Find("LevelUI/DropButton").ActiveSelf);
         Assert.True(s.Find("BananaPickup").ActiveSelf);
@@ -44,7 +44,7 @@ public sealed class Level1WalkthroughTests
         Assert.False(hub.GetIsInFieldOfVision());
         Assert.True(s.Get<NavMeshAgent>("BodyguardPatrol").IsStopped);
         Assert.False(s.Find("Celebrity/Bubble").ActiveSelf);
-        s.RunUntil(24.9f);
+        s.RunTo(24.9f);
         Assert.True(Vector3.Distance(s.PositionOf("Player"), s.PositionOf("Celebrity/SelfiePointRight")) <= 0.1f);
 
         // The photo mode: its panel and hint, no joystick, the selfie camera live; a drag orbits the view.
@@ -54,13 +54,13 @@ public sealed class Level1WalkthroughTests
         Assert.Same(s.Get<VirtualCamera>("Cameras/SelfieCameraPoint/RotationY/RotationX/Cam/SelfieCamera"), s.World.GetSystem<CameraRig>().LiveCamera);
         var viewBefore = s.PositionOf("Cameras/MainCamera");
         var yawBefore = s.Find("Cameras/SelfieCameraPoint/RotationY").Transform.EulerAngles.Y;
-        s.RunUntil(25.5f);
+        s.RunTo(25.5f);
         Assert.NotEqual(yawBefore, s.Find("Cameras/SelfieCameraPoint/RotationY").Transform.EulerAngles.Y);
         Assert.True(Vector3.Distance(viewBefore, s.PositionOf("Cameras/MainCamera")) > 0.5f);
         Assert.False(s.Find("LevelUI/PhotoPanel/Hint").ActiveSelf);
 
         // The shutter, then the finish screens, then the continue button takes the reward to the office.
-        s.RunUntil(31.4f);
+        s.RunTo(31.4f);
         Assert.False(s.Find("LevelUI/PhotoPanel").ActiveSelf);
         Assert.Contains("SELFIE TAKEN!", VisibleTexts(s));
         Assert.Contains("+100", VisibleTexts(s));
@@ -84,11 +84,11 @@ public sealed class Level1WalkthroughTests
         Assert.Equal("ConeRed", MaterialOf(s, "BodyguardPatrol/Cone"));
         Assert.True(s.RunUntil(() => s.Find("LevelUI/LosePanel").ActiveSelf, 11f));
         Assert.False(s.Get<Candid.Platform.Physics.Rigidbody>("Player/Model/Torso").isKinematic);
-        s.RunUntil(12.4f);
+        s.RunTo(12.4f);
         Assert.Contains("CAUGHT!", VisibleTexts(s));
         Assert.True(s.Find("LevelUI/LosePanel/RetryButton").ActiveSelf);
 
-        s.RunUntil(12.6f);
+        s.RunTo(12.6f);
         Assert.Equal(Level, s.SceneName);
         Assert.False(s.Find("LevelUI/LosePanel").ActiveSelf);
         Assert.False(s.Get<PlayerController>("Player").GetIsBeingChased());

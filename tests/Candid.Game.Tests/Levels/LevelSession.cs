@@ -72,19 +72,13 @@ internal sealed class LevelSession : Driver
     public static string FixturePath(string name) =>
         Path.Combine(Path.GetDirectoryName(ContentRoot)!, "tests", "Candid.Game.Tests", "Levels", "Fixtures", name);
 
-    /// <summary>The older name of <see cref="Driver.Step"/>, still used by the selfie pose tests.</summary>
+    /// <summary>The older name of <see cref="Driver.Step"/>, still used by the view tests.</summary>
     public void Frames(int count) => Step(count);
 
-    public Vector3 PositionOf(string path) => Find(path).Transform.Position;
+    /// <summary>The older name of <see cref="Driver.RunTo"/>, still used by the view tests.</summary>
+    public void RunUntil(float second) => RunTo(second);
 
-    /// <summary>Plays until the unscaled game time reaches the given second.</summary>
-    public void RunUntil(float seconds)
-    {
-        while (Time < seconds - 1e-4f)
-        {
-            Step();
-        }
-    }
+    public Vector3 PositionOf(string path) => Find(path).Transform.Position;
 
     /// <summary>Plays until the condition holds or the time limit passes; returns whether it held.</summary>
     public bool RunUntil(Func<bool> condition, float limitSeconds)

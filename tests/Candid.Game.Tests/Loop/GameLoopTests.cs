@@ -30,40 +30,27 @@ public sealed class GameLoopTests : IDisposable
     }
 
     /// <summary>A world wired as the launcher wires it, over the data folder of this test.</summary>
-    private (World World, GameRunner Runner) Start(string script, string? scene = null)
+    private Driver Start(string script, string? scene = null)
     {
         var log = new DebugLog();
         var world = new World(new WorldOptions
         {
-            ContentRoot = ContentFolder.Find(),
+            ContentRoot = ShippedContent.Root,
             Log = log,
             Preferences = PreferenceStore.Open(_data, log),
             DataDirectory = _data,
         });
-        world.Scenes.Reader = new SceneFileReader(typeof(SaveManager).Assembly);
         var runner = new GameRunner(world, fixedFrameTime: true);
         new InputScriptPlayer(InputScript.Parse(script, "loop")).Attach(runner);
-        world.Scenes.LoadNow("Start");
-        if (scene is not null)
-        {
-            world.Scenes.LoadNow(scene);
-        }
-        return (world, runner);
-    }
-
-    private static void RunUntil(GameRunner runner, float seconds)
-    {
-        while (runner.World.Time.UnscaledTime < seconds - 1e-4f)
-        {
-            runner.Frame(GameRunner.FixedFrameSeconds);
-        }
+        var play = new Driver(world, runner).ReadScenesWith(typeof(SaveManager).Assembly).Load("Start");
+        return scene is null ? play : play.Load(scene);
     }
 
     /// <summary>The winning script of Level 1, shifted to start when the play button has opened the level.</summary>
     private static string WinningScriptFrom(float start)
     {
         var lines = new List<string>();
-        foreach (var raw in File.ReadAllLines(Path.Combine(ContentFolder.Find(), "..", "tests", "Candid.Game.Tests", "Levels", "Fixtures", "level1-win.txt")))
+        foreach (var raw in File.ReadAllLines(Path.Combine(ShippedContent.Root, "..", "tests", "Candid.Game.Tests", "Levels", "Fixtures", "level1-win.txt")))
         {
             var line = raw.Trim();
             if (line.Length == 0 || line.StartsWith('#'))
@@ -94,21 +81,21 @@ public sealed class GameLoopTests : IDisposable
             35.50 click UI/Disguise Panel/Buy
             36.00 click UI/Disguise Panel/Wear
             """;
-        var (world, runner) = Start(script);
-        using (world)
+        using (var play = Start(script))
         {
-            RunUntil(runner, 0.3f);
+            var world = play.World;
+            play.RunTo(0.3f);
             Assert.Equal("Office", world.Scenes.ActiveScene.Name);
-            RunUntil(runner, 1f);
+            play.RunTo(1f);
             Assert.Equal("Level 1", world.Scenes.ActiveScene.Name);
 
-            RunUntil(runner, 33.5f);
+            play.RunTo(33.5f);
             Assert.Equal("Office", world.Scenes.ActiveScene.Name);
             Assert.Equal("100", Find(world, "UI/Top Bar/Money").GetComponent<Text>()!.text);
             Assert.True(Find(world, "Room/Gallery/Selfie 1").ActiveSelf);
             Assert.False(Find(world, "Room/Gallery/Selfie 2").ActiveSelf);
 
-            RunUntil(runner, 37f);
+            play.RunTo(37f);
             var record = SaveManager.instance.state;
             Assert.Equal(0, record.money);
             Assert.Equal(1, record.numberOfLevelsCompleted);
@@ -117,12 +104,12 @@ public sealed class GameLoopTests : IDisposable
             Assert.True(Find(world, "Room/Pedestal/Disguise 1").ActiveSelf);
         }
 
-        var (later, laterRunner) = Start("0.00 joystick 0 1\n0.60 joystick 0 0\n", "Level 1");
-        using (later)
+        using (var laterPlay = Start("0.00 joystick 0 1\n0.60 joystick 0 0\n", "Level 1"))
         {
+            var later = laterPlay.World;
             var stored = SaveManager.instance.state;
             Assert.Equal(1, stored.hiddenObjectLevel);
-            RunUntil(laterRunner, 1.2f);
+            laterPlay.RunTo(1.2f);
             Assert.True(Find(later, "Player/Disguises/Bin").ActiveSelf);
             Assert.False(Find(later, "Player/Disguises/Box").ActiveSelf);
         }

@@ -28,13 +28,13 @@ public sealed class PhotoModeScenarios
         public required GameObject Cam { get; init; }
         public required Building Street { get; init; }
 
-        public InputFeed Feed => Scene.World.GetSystem<InputSystem>().Feed;
+        public Driver Play => Scene.Level;
+
+        public InputFeed Feed => Play.Feed;
 
         public float Zoom => Vector3.Distance(Scene.PlayerPosition, Cam.Transform.Position);
 
         public string StreetLook => Street.parts[0].m_meshRenderer.SharedMaterials[0]!.Name;
-
-        public void Frame() => Scene.World.Step(Fixtures.Frame);
     }
 
     /// <summary>
@@ -80,7 +80,7 @@ public sealed class PhotoModeScenarios
         Assert.Equal("Glass", rig.StreetLook);
         control.Enabled = true;
         volume.StartTriggering();
-        rig.Frame();
+        rig.Play.Step();
         return rig;
     }
 
@@ -100,14 +100,14 @@ public sealed class PhotoModeScenarios
         using var _ = rig.Scene;
         float x = 100f;
         rig.Feed.SetTouch(0, TouchPhase.Began, x, 900f);
-        rig.Frame();
+        rig.Play.Step();
         var looks = new List<string>();
 
         for (int frame = 1; frame <= 18; frame++)
         {
             x += 40f;
             rig.Feed.SetTouch(0, TouchPhase.Moved, x, 900f);
-            rig.Frame();
+            rig.Play.Step();
             Assert.Equal(10f * frame % 360f, rig.Yaw.EulerAngles.Y, 0.01f);
             if (looks.Count == 0 || looks[^1] != rig.StreetLook)
             {
@@ -129,13 +129,13 @@ public sealed class PhotoModeScenarios
         using var _ = rig.Scene;
         float y = 1500f;
         rig.Feed.SetTouch(0, TouchPhase.Began, 500f, y);
-        rig.Frame();
+        rig.Play.Step();
 
         for (int frame = 1; frame <= 30; frame++)
         {
             y -= 4f;
             rig.Feed.SetTouch(0, TouchPhase.Moved, 500f, y);
-            rig.Frame();
+            rig.Play.Step();
             Assert.Equal(MathF.Min(frame, 21f), rig.Pitch.EulerAngles.X, 0.01f);
         }
     }
@@ -148,9 +148,9 @@ public sealed class PhotoModeScenarios
         float first = rig.Zoom;
         Assert.Equal((Pivot + CameraOffset).Length(), first, 0.001f);
         rig.Feed.SetTouch(0, TouchPhase.Began, 400f, 960f);
-        rig.Frame();
+        rig.Play.Step();
         rig.Feed.SetTouch(1, TouchPhase.Began, 600f, 960f);
-        rig.Frame();
+        rig.Play.Step();
         Assert.Equal(first, rig.Zoom);
 
         // Each frame the fingers spread by 100 pixels: 5 % of the way to the player.
@@ -159,7 +159,7 @@ public sealed class PhotoModeScenarios
         {
             wide += 100f;
             rig.Feed.SetTouch(1, TouchPhase.Moved, 400f + wide, 960f);
-            rig.Frame();
+            rig.Play.Step();
             if (frame == 1)
             {
                 Assert.Equal(first * 0.95f, rig.Zoom, 0.001f);
@@ -171,7 +171,7 @@ public sealed class PhotoModeScenarios
         {
             wide -= 100f;
             rig.Feed.SetTouch(1, TouchPhase.Moved, 400f + wide, 960f);
-            rig.Frame();
+            rig.Play.Step();
         }
         Assert.InRange(rig.Zoom, first, first * 1.05f);
     }

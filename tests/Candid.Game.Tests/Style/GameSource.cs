@@ -5,7 +5,7 @@ internal static class GameSource
 {
     public static List<(string Path, string Code)> Files()
     {
-        var root = System.IO.Path.GetDirectoryName(ContentFolder.Find())!;
+        var root = System.IO.Path.GetDirectoryName(ShippedContent.Root)!;
         var source = System.IO.Path.Combine(root, "src", "Candid.Game");
         var files = new List<(string, string)>();
         foreach (var file in Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories).Order(StringComparer.Ordinal))

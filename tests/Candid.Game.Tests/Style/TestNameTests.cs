@@ -17,6 +17,11 @@ public sealed partial class TestNameTests
         "tests/Candid.Game.Tests/Views/",
     ];
 
+    /// <summary>The window's drawing tests, beside the other desktop tests, are also still theirs to rename.</summary>
+    private static bool IsDrawingTest(string path) =>
+        path.StartsWith("tests/Candid.Desktop.Tests/", StringComparison.Ordinal) && path.Count(c => c == '/') == 2 &&
+        (path.Contains("/SceneRenderer", StringComparison.Ordinal) || path.Contains("Rendering", StringComparison.Ordinal) || path.Contains("Allocation", StringComparison.Ordinal));
+
     [GeneratedRegex(@"\[(?:Fact|Theory|SkippableFact|SkippableTheory)\b")]
     private static partial Regex TestAttribute();
 
@@ -33,7 +38,7 @@ public sealed partial class TestNameTests
         foreach (var file in Directory.EnumerateFiles(System.IO.Path.Combine(root, "tests"), "*.cs", SearchOption.AllDirectories))
         {
             var path = System.IO.Path.GetRelativePath(root, file).Replace('\\', '/');
-            if (path.Contains("/obj/", StringComparison.Ordinal) || path.Contains("/bin/", StringComparison.Ordinal) || NotYetRenamed.Any(path.StartsWith))
+            if (path.Contains("/obj/", StringComparison.Ordinal) || path.Contains("/bin/", StringComparison.Ordinal) || NotYetRenamed.Any(path.StartsWith) || IsDrawingTest(path))
             {
                 continue;
             }

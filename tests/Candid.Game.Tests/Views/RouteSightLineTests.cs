@@ -2,6 +2,7 @@ using System.Numerics;
 using Candid.Game.Camera;
 using Candid.Game.Level;
 using Candid.Game.Tests.Levels;
+using Candid.Platform.Input;
 
 namespace Candid.Game.Tests.Views;
 
@@ -43,6 +44,36 @@ public sealed class RouteSightLineTests
         Assert.Equal("Office", s.SceneName);
         Assert.True(frames > 600);
         Assert.True(faults.Count == 0, $"{scene}: {faults.Count} hidden views, first: {string.Join("; ", faults.Take(6))}");
+    }
+
+    /// <summary>
+    /// Level 3's bend: seen by the bend's patrol, the player runs south and then east along the corner block's
+    /// north side, chased until the punch lands; all that time the player stays in sight.
+    /// </summary>
+    [Fact]
+    public void ThePlayerChasedBehindLevel3sCornerBlockStaysInSight()
+    {
+        using var s = new LevelSession("Level 3");
+        var probe = new SceneryProbe(s.World);
+        var hub = s.Get<PlayerController>("Player");
+        var feed = s.World.GetSystem<InputSystem>().Feed;
+        (float At, Vector2 Stick)[] moves = [(0f, new(1f, 0f)), (1f, new(0f, 1f)), (13f, new(1f, 0f)), (14.8f, new(0f, -1f)), (16.6f, new(1f, 0f))];
+        var faults = new List<string>();
+        float chasedBehindTheBlock = 0f;
+        while (s.Time < 18f)
+        {
+            var move = moves.Last(m => m.At <= s.Time + 1e-4f);
+            feed.SetJoystickOverride(move.Stick.X, move.Stick.Y);
+            s.Frames(1);
+            var player = s.PositionOf("Player");
+            if (hub.GetIsBeingChased() && player.Z > 9f && player.Z < 12.5f && player.X > -5f && player.X < 9f)
+            {
+                chasedBehindTheBlock += 1f / 60f;
+            }
+            Check(probe, s.PositionOf("Cameras/MainCamera"), player, "player", s.Time, faults);
+        }
+        Assert.True(chasedBehindTheBlock > 0.3f, $"the chase behind the block lasted {chasedBehindTheBlock:0.00} s");
+        Assert.True(faults.Count == 0, $"{faults.Count} hidden views, first: {string.Join("; ", faults.Take(6))}");
     }
 
     private static void Check(SceneryProbe probe, Vector3 eye, Vector3 figure, string who, float time, List<string> faults)

@@ -5,14 +5,14 @@ using Candid.Platform.Scenes;
 namespace Candid.Platform.Tests.Animation;
 
 /// <summary>A model with a body and an arm, an animator on it and a listener for its events.</summary>
-internal sealed class AnimatorFixture : IDisposable
+internal sealed class AnimatorFixture : Driver
 {
     /// <summary>A frame length that adds up exactly in 32-bit floats.</summary>
-    public const float Frame = 0.125f;
+    public const float ExactFrame = 0.125f;
 
     public AnimatorFixture(string controllerJson, WorldOptions? options = null)
+        : base(new World(options), frameLength: ExactFrame)
     {
-        World = new World(options);
         Model = World.Scenes.ActiveScene.CreateObject("Model");
         Body = World.Scenes.ActiveScene.CreateObject("Body", Model.Transform).Transform;
         Arm = World.Scenes.ActiveScene.CreateObject("ArmRight", Body).Transform;
@@ -21,8 +21,6 @@ internal sealed class AnimatorFixture : IDisposable
         Animator.controller = AnimatorController.Parse(controllerJson, "test.controller.json");
         Animator.controller.Name = "Test";
     }
-
-    public World World { get; }
 
     public GameObject Model { get; }
 
@@ -35,16 +33,6 @@ internal sealed class AnimatorFixture : IDisposable
     public EventListener Listener { get; }
 
     public float BodyY => Body.LocalPosition.Y;
-
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            World.Step(Frame);
-        }
-    }
-
-    public void Dispose() => World.Dispose();
 
     internal sealed class EventListener : Behaviour
     {

@@ -41,12 +41,12 @@ public sealed class AnimatorTests
 
         f.Animator.SetTrigger("Go");
         Assert.True(f.Animator.IsTriggerSet("Go"));
-        f.Frames(1);
+        f.Step(1);
 
         Assert.True(f.Animator.IsInState("B"));
         Assert.False(f.Animator.IsTriggerSet("Go"));
         Assert.Equal(0f, f.BodyY);
-        f.Frames(2);
+        f.Step(2);
         Assert.Equal(1f, f.BodyY, 5);
     }
 
@@ -55,19 +55,19 @@ public sealed class AnimatorTests
     {
         using var f = new AnimatorFixture(Lift);
         f.Animator.SetTrigger("Go");
-        f.Frames(1 + 8);
+        f.Step(1 + 8);
         Assert.True(f.Animator.IsInState("C"));
 
         f.Animator.SetTrigger("Go");
-        f.Frames(5);
+        f.Step(5);
         Assert.True(f.Animator.IsInState("C"));
         Assert.True(f.Animator.IsTriggerSet("Go"));
 
         // Back in A, the waiting trigger moves on to B at once.
         f.Animator.SetFloat("Level", 0f);
-        f.Frames(1);
+        f.Step(1);
         Assert.True(f.Animator.IsInState("A"));
-        f.Frames(1);
+        f.Step(1);
         Assert.True(f.Animator.IsInState("B"));
         Assert.False(f.Animator.IsTriggerSet("Go"));
     }
@@ -78,7 +78,7 @@ public sealed class AnimatorTests
         using var f = new AnimatorFixture(Lift);
         f.Animator.SetTrigger("Go");
         f.Animator.ResetTrigger("Go");
-        f.Frames(3);
+        f.Step(3);
         Assert.True(f.Animator.IsInState("A"));
     }
 
@@ -87,19 +87,19 @@ public sealed class AnimatorTests
     {
         using var f = new AnimatorFixture(Lift);
         f.Animator.SetTrigger("Go");
-        f.Frames(1 + 7);
+        f.Step(1 + 7);
         Assert.True(f.Animator.IsInState("B"));
         Assert.Equal(3.5f, f.BodyY, 5);
 
-        f.Frames(1);
+        f.Step(1);
         Assert.True(f.Animator.IsInState("C"));
         Assert.Equal(4f, f.BodyY);
 
-        f.Frames(4);
+        f.Step(4);
         Assert.True(f.Animator.IsInState("C"));
         Assert.Equal(1f, f.Animator.GetFloat("Level"));
         f.Animator.SetFloat("Level", 0.25f);
-        f.Frames(1);
+        f.Step(1);
         Assert.True(f.Animator.IsInState("A"));
         Assert.Equal(0f, f.BodyY);
     }
@@ -109,17 +109,17 @@ public sealed class AnimatorTests
     {
         using var f = new AnimatorFixture(Lift);
         f.Animator.SetTrigger("Go");
-        f.Frames(1 + 9);
+        f.Step(1 + 9);
         Assert.Equal(4f, f.BodyY);
 
         f.Animator.SetTrigger("Back");
-        f.Frames(1);
+        f.Step(1);
         Assert.True(f.Animator.IsInState("A"));
         Assert.True(f.Animator.IsInTransition);
         Assert.Equal(4f, f.BodyY);
-        f.Frames(2);
+        f.Step(2);
         Assert.Equal(2f, f.BodyY, 5);
-        f.Frames(2);
+        f.Step(2);
         Assert.False(f.Animator.IsInTransition);
         Assert.Equal(0f, f.BodyY);
     }
@@ -129,7 +129,7 @@ public sealed class AnimatorTests
     {
         using var f = new AnimatorFixture(Lift);
         f.Animator.SetTrigger("Back");
-        f.Frames(3);
+        f.Step(3);
         Assert.True(f.Animator.IsInState("A"));
         Assert.True(f.Animator.IsTriggerSet("Back"));
     }
@@ -139,14 +139,14 @@ public sealed class AnimatorTests
     {
         using var f = new AnimatorFixture(Lift);
         f.Animator.SetTrigger("Go");
-        f.Frames(1 + 3);
+        f.Step(1 + 3);
         Assert.Empty(f.Listener.heard);
 
-        f.Frames(1);
+        f.Step(1);
         Assert.Equal(new[] { "Halfway" }, f.Listener.heard);
-        f.Frames(2);
+        f.Step(2);
         Assert.Equal(new[] { "Halfway", "Note:three quarters" }, f.Listener.heard);
-        f.Frames(10);
+        f.Step(10);
         Assert.Equal(2, f.Listener.heard.Count);
     }
 
@@ -156,12 +156,12 @@ public sealed class AnimatorTests
         using var f = new AnimatorFixture(Lift);
         var faulty = f.Model.AddComponent<AnimatorFixture.Faulty>();
         f.Animator.SetTrigger("Go");
-        f.Frames(1 + 4);
+        f.Step(1 + 4);
 
         Assert.Equal(1, faulty.calls);
         Assert.Contains("Halfway", f.Listener.heard);
         Assert.Contains(f.World.Log.RecentLines, l => l.Contains("Faulty") && l.Contains("the handler broke"));
-        f.Frames(10);
+        f.Step(10);
         Assert.True(f.Animator.IsInState("C"));
     }
 
@@ -180,7 +180,7 @@ public sealed class AnimatorTests
     public void LoopingEventsRepeatEveryLoopAndSeeTheNewPose()
     {
         using var f = new AnimatorFixture(Looping);
-        f.Frames(4);
+        f.Step(4);
 
         // Frames end at 0.125, 0.25, 0.375 and 0.5 (= 0 of the second loop).
         Assert.Equal(new[] { "Tick@0.25", "Amount:3", "Tick@0" }, f.Listener.heard);
@@ -196,7 +196,7 @@ public sealed class AnimatorTests
             }
             """;
         using var f = new AnimatorFixture(Json);
-        f.Frames(6);
+        f.Step(6);
         Assert.Equal(1, f.World.Log.ErrorCount);
         Assert.Contains(f.World.Log.RecentLines, l => l.Contains("'Nobody'") && l.Contains("Model"));
     }
@@ -218,13 +218,13 @@ public sealed class AnimatorTests
     {
         using var f = new AnimatorFixture(Lift);
         f.Animator.SetTrigger("Go");
-        f.Frames(1 + 2);
+        f.Step(1 + 2);
         float time = f.Animator.NormalizedTime;
         Apply(f, freeze, frozen: true);
 
         // Something else moves the body (a ragdoll, say): the frozen animator does not take it back.
         f.Body.LocalPosition = AnimatorFixture.Y(-7f);
-        f.Frames(20);
+        f.Step(20);
         Assert.Equal(-7f, f.BodyY);
         Assert.Equal(time, f.Animator.NormalizedTime);
         Assert.Empty(f.Listener.heard);
@@ -239,11 +239,11 @@ public sealed class AnimatorTests
     {
         using var f = new AnimatorFixture(Lift);
         f.Animator.SetTrigger("Go");
-        f.Frames(1 + 2);
+        f.Step(1 + 2);
         Apply(f, freeze, frozen: true);
-        f.Frames(20);
+        f.Step(20);
         Apply(f, freeze, frozen: false);
-        f.Frames(1);
+        f.Step(1);
         Assert.Equal(1.5f, f.BodyY, 5);
     }
 
@@ -264,7 +264,7 @@ public sealed class AnimatorTests
         using var f = new AnimatorFixture(Lift);
         f.Animator.Play("B");
         f.Animator.Speed = 2f;
-        f.Frames(2);
+        f.Step(2);
         Assert.Equal(2f, f.BodyY, 5);
     }
 
@@ -275,7 +275,7 @@ public sealed class AnimatorTests
         f.Animator.StopPlayback();
         f.Animator.Play("B");
         Assert.False(f.Animator.IsPlaybackStopped);
-        f.Frames(4);
+        f.Step(4);
         Assert.True(f.Animator.IsInState("B"));
         Assert.Equal(2f, f.BodyY, 5);
     }
@@ -290,7 +290,7 @@ public sealed class AnimatorTests
             f.Animator.SetFloat("Go", 2f);
             f.Animator.Play("Nowhere");
         }
-        f.Frames(2);
+        f.Step(2);
 
         Assert.Equal(3, f.World.Log.ErrorCount);
         Assert.Contains(f.World.Log.RecentLines, l => l.Contains("SetTrigger(\"Jump\")") && l.Contains("no trigger 'Jump'") && l.Contains("Model"));
@@ -306,7 +306,7 @@ public sealed class AnimatorTests
         using var f = new AnimatorFixture(Lift);
         f.Animator.controller = null;
         f.Animator.SetTrigger("Go");
-        f.Frames(2);
+        f.Step(2);
         Assert.Null(f.Animator.CurrentStateName);
         Assert.Equal(1, f.World.Log.ErrorCount);
     }
@@ -323,7 +323,7 @@ public sealed class AnimatorTests
             }
             """;
         using var f = new AnimatorFixture(Json);
-        f.Frames(1);
+        f.Step(1);
         Assert.Equal(new System.Numerics.Vector3(2f), f.Body.LocalScale);
         Assert.Contains(f.World.Log.RecentLines, l => l.Contains("'Body/Tail'"));
     }
@@ -338,7 +338,7 @@ public sealed class AnimatorTests
             }
             """;
         using var f = new AnimatorFixture(Json);
-        f.Frames(4);
+        f.Step(4);
         Assert.Equal(170f, f.Arm.LocalEulerAngles.Y, 3);
     }
 
@@ -371,7 +371,7 @@ public sealed class AnimatorTests
     {
         using var f = new AnimatorFixture(Blends);
         f.Animator.SetFloat("Level", level);
-        f.Frames(1);
+        f.Step(1);
         Assert.Equal(expectedY, f.BodyY, 5);
     }
 
@@ -386,7 +386,7 @@ public sealed class AnimatorTests
         f.Animator.SetTrigger("Flat");
         f.Animator.SetFloat("X", x);
         f.Animator.SetFloat("Z", z);
-        f.Frames(2);
+        f.Step(2);
         Assert.True(f.Animator.IsInState("Plane"));
         Assert.Equal(expectedX, f.Body.LocalPosition.X, 4);
         Assert.Equal(expectedY, f.BodyY, 4);
@@ -397,14 +397,14 @@ public sealed class AnimatorTests
     {
         using var f = new AnimatorFixture(Lift);
         f.Animator.SetTrigger("Go");
-        f.Frames(3);
+        f.Step(3);
 
         var copy = f.World.Instantiate(f.Model).GetComponent<Animator>()!;
         Assert.Same(f.Animator.controller, copy.controller);
         Assert.True(copy.IsInState("A"));
         Assert.False(copy.IsTriggerSet("Go"));
         copy.SetTrigger("Go");
-        f.Frames(3);
+        f.Step(3);
         Assert.True(copy.IsInState("B"));
         Assert.Equal(1f, copy.Transform.Find("Body")!.LocalPosition.Y, 5);
     }

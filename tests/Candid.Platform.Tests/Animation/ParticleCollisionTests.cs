@@ -7,7 +7,7 @@ namespace Candid.Platform.Tests.Animation;
 
 public sealed class ParticleCollisionTests : IDisposable
 {
-    private readonly World _world = new();
+    private readonly Driver _play = new(new World());
     private readonly Wall _wall = new();
     private readonly ParticleSystem _ps;
     private readonly GameObject _guard;
@@ -17,8 +17,8 @@ public sealed class ParticleCollisionTests : IDisposable
 
     public ParticleCollisionTests()
     {
-        _world.GetSystem<ParticleSimulation>().CollisionQuery = _wall;
-        var scene = _world.Scenes.ActiveScene;
+        _play.World.GetSystem<ParticleSimulation>().CollisionQuery = _wall;
+        var scene = _play.World.Scenes.ActiveScene;
         _guard = scene.CreateObject("Guard");
         _guard.AddComponent<Rigidbody>();
         _guard.AddComponent<HitRecorder>().order = _order;
@@ -36,15 +36,7 @@ public sealed class ParticleCollisionTests : IDisposable
         _ps.collision = true;
     }
 
-    public void Dispose() => _world.Dispose();
-
-    private void Steps(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            _world.Step(0.02f);
-        }
-    }
+    public void Dispose() => _play.World.Dispose();
 
     private static List<GameObject> Heard(GameObject obj) => obj.GetComponent<HitRecorder>()!.hits;
 
@@ -53,12 +45,12 @@ public sealed class ParticleCollisionTests : IDisposable
     {
         _wall.z = 0.9f;
         _ps.Emit(1);
-        Steps(4);
+        _play.PhysicsSteps(4);
         Assert.Equal(1, _ps.ParticleCount);
         Assert.Empty(Heard(_part));
 
         // At 10 units a second the particle crosses z = 0.9 in its fifth step.
-        Steps(1);
+        _play.PhysicsSteps(1);
         Assert.Equal(0, _ps.ParticleCount);
         Assert.Equal(new[] { _ps.GameObject }, Heard(_part));
         Assert.Equal(new[] { _ps.GameObject }, Heard(_guard));
@@ -72,7 +64,7 @@ public sealed class ParticleCollisionTests : IDisposable
         _wall.collider = own;
         _wall.z = 0.1f;
         _ps.Emit(3);
-        Steps(1);
+        _play.PhysicsSteps(1);
         Assert.Equal(3, Heard(_guard).Count);
         Assert.Empty(Heard(_part));
     }
@@ -84,7 +76,7 @@ public sealed class ParticleCollisionTests : IDisposable
         _ps.collisionLayerMask = 1 << 9;
         _ps.Transform.Position = new Vector3(0f, 1f, 0f);
         _ps.Emit(1);
-        Steps(1);
+        _play.PhysicsSteps(1);
         Assert.Equal(1 << 9, _wall.lastMask);
         Assert.Equal(new Vector3(0f, 1f, 0f), _wall.lastOrigin);
         Assert.Equal(Vector3.UnitZ, _wall.lastDirection);
@@ -97,7 +89,7 @@ public sealed class ParticleCollisionTests : IDisposable
         _ps.collision = false;
         _wall.z = 0.1f;
         _ps.Emit(2);
-        Steps(3);
+        _play.PhysicsSteps(3);
         Assert.Equal(0, _wall.casts);
         Assert.Equal(2, _ps.ParticleCount);
         Assert.Empty(Heard(_part));
@@ -109,11 +101,11 @@ public sealed class ParticleCollisionTests : IDisposable
         _part.GetComponent<HitRecorder>()!.fail = true;
         _wall.z = 0.1f;
         _ps.Emit(2);
-        Steps(1);
+        _play.PhysicsSteps(1);
         Assert.Equal(0, _ps.ParticleCount);
         Assert.Equal(2, Heard(_guard).Count);
-        Assert.Equal(2, _world.Log.ErrorCount);
-        Assert.Contains(_world.Log.RecentLines, l => l.Contains("Guard/Arm") && l.Contains("ParticleHit"));
+        Assert.Equal(2, _play.World.Log.ErrorCount);
+        Assert.Contains(_play.World.Log.RecentLines, l => l.Contains("Guard/Arm") && l.Contains("ParticleHit"));
     }
 
     [Fact]
@@ -122,7 +114,7 @@ public sealed class ParticleCollisionTests : IDisposable
         _part.GetComponent<HitRecorder>()!.onHit = _ => _ps.Clear();
         _wall.z = 0.1f;
         _ps.Emit(5);
-        Steps(1);
+        _play.PhysicsSteps(1);
         Assert.Equal(0, _ps.ParticleCount);
         Assert.Single(Heard(_part));
     }
@@ -132,9 +124,9 @@ public sealed class ParticleCollisionTests : IDisposable
     {
         _wall.fail = true;
         _ps.Emit(1);
-        Steps(3);
-        Assert.True(_world.Log.ErrorCount >= 1);
-        Assert.Contains(_world.Log.RecentLines, l => l.Contains("Gas") && l.Contains("particle step"));
+        _play.PhysicsSteps(3);
+        Assert.True(_play.World.Log.ErrorCount >= 1);
+        Assert.Contains(_play.World.Log.RecentLines, l => l.Contains("Gas") && l.Contains("particle step"));
     }
 
     private sealed class Wall : IParticleCollisionQuery

@@ -10,14 +10,14 @@ public sealed class ParticleHitPhysicsTests : IDisposable
 {
     private const int TargetLayer = 10;
 
-    private readonly World _world = new();
+    private readonly Driver _play = new(new World());
     private readonly List<string> _order = new();
     private readonly ParticleSystem _ps;
 
     public ParticleHitPhysicsTests()
     {
-        _world.Layers.Define(TargetLayer, "Target");
-        var scene = _world.Scenes.ActiveScene;
+        _play.World.Layers.Define(TargetLayer, "Target");
+        var scene = _play.World.Scenes.ActiveScene;
         _ps = scene.CreateObject("Spray").AddComponent<ParticleSystem>();
         _ps.playOnAwake = false;
         _ps.emissionRate = 0f;
@@ -27,7 +27,7 @@ public sealed class ParticleHitPhysicsTests : IDisposable
         _ps.collision = true;
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _play.World.Dispose();
 
     /// <summary>
     /// A 1-unit box centred 2 ahead of the emitter (its near face at z = 1.5), on a child of a kinematic body or on
@@ -35,7 +35,7 @@ public sealed class ParticleHitPhysicsTests : IDisposable
     /// </summary>
     private (GameObject boxObject, GameObject? bodyObject) Target(bool onKinematicBody)
     {
-        var scene = _world.Scenes.ActiveScene;
+        var scene = _play.World.Scenes.ActiveScene;
         GameObject? bodyObject = null;
         GameObject boxObject;
         if (onKinematicBody)
@@ -57,14 +57,6 @@ public sealed class ParticleHitPhysicsTests : IDisposable
         return (boxObject, bodyObject);
     }
 
-    private void Steps(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            _world.Step(0.02f);
-        }
-    }
-
     private static List<GameObject> Heard(GameObject obj) => obj.GetComponent<HitRecorder>()!.hits;
 
     [Theory]
@@ -73,14 +65,14 @@ public sealed class ParticleHitPhysicsTests : IDisposable
     public void AParticleThatReachesABoxDiesAndItsObjectsHearOfIt(bool onKinematicBody)
     {
         var (boxObject, bodyObject) = Target(onKinematicBody);
-        Steps(1);
+        _play.PhysicsSteps(1);
         _ps.Emit(1);
 
         // At 0.2 a step the particle is short of the face (z = 1.5) after seven steps and crosses it in the eighth.
-        Steps(7);
+        _play.PhysicsSteps(7);
         Assert.Equal(1, _ps.ParticleCount);
         Assert.Empty(Heard(boxObject));
-        Steps(1);
+        _play.PhysicsSteps(1);
 
         Assert.Equal(0, _ps.ParticleCount);
         Assert.Equal(new[] { _ps.GameObject }, Heard(boxObject));
@@ -102,10 +94,10 @@ public sealed class ParticleHitPhysicsTests : IDisposable
     {
         var (boxObject, bodyObject) = Target(onKinematicBody);
         _ps.collisionLayerMask = PhysicsWorld.AllLayers & ~(1 << TargetLayer);
-        Steps(1);
+        _play.PhysicsSteps(1);
         _ps.Emit(3);
 
-        Steps(15);
+        _play.PhysicsSteps(15);
 
         Assert.Equal(3, _ps.ParticleCount);
         Assert.All(_ps.Particles.ToArray(), p => Assert.True(p.Position.Z > 2.5f, $"particle stopped at {p.Position}"));
@@ -122,14 +114,14 @@ public sealed class ParticleHitPhysicsTests : IDisposable
     {
         var (boxObject, bodyObject) = Target(onKinematicBody: true);
         bodyObject!.Transform.Position = new Vector3(5f, 0f, 2f);
-        Steps(1);
+        _play.PhysicsSteps(1);
         _ps.Emit(1);
-        Steps(3);
+        _play.PhysicsSteps(3);
         Assert.Empty(_order);
 
         // The body steps back in front of the particle; the next cast sees it there.
         bodyObject.Transform.Position = new Vector3(0f, 0f, 2f);
-        Steps(6);
+        _play.PhysicsSteps(6);
 
         Assert.Equal(0, _ps.ParticleCount);
         Assert.Equal(new[] { "Shield", "Guard" }, _order);
@@ -141,10 +133,10 @@ public sealed class ParticleHitPhysicsTests : IDisposable
     {
         var (boxObject, _) = Target(onKinematicBody: false);
         boxObject.GetComponent<BoxCollider>()!.isTrigger = true;
-        Steps(1);
+        _play.PhysicsSteps(1);
         _ps.Emit(1);
 
-        Steps(15);
+        _play.PhysicsSteps(15);
 
         Assert.Equal(1, _ps.ParticleCount);
         Assert.Empty(_order);

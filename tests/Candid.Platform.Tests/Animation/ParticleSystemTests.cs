@@ -8,37 +8,29 @@ namespace Candid.Platform.Tests.Animation;
 
 public sealed class ParticleSystemTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { Seed = 7 });
+    private readonly Driver _play = new(new World(new WorldOptions { Seed = 7 }));
     private readonly ParticleSystem _ps;
 
     public ParticleSystemTests()
     {
-        _ps = _world.Scenes.ActiveScene.CreateObject("Spray").AddComponent<ParticleSystem>();
+        _ps = _play.World.Scenes.ActiveScene.CreateObject("Spray").AddComponent<ParticleSystem>();
         _ps.playOnAwake = false;
         _ps.emissionRate = 0f;
         _ps.lifetime = 10f;
         _ps.spreadAngle = 0f;
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _play.World.Dispose();
 
     /// <summary>One frame of 0.02 s is exactly one physics step.</summary>
-    private void Steps(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            _world.Step(0.02f);
-        }
-    }
-
     [Fact]
     public void TheEmissionRateEmitsThatManyParticlesASecond()
     {
         _ps.emissionRate = 50f;
         _ps.Play();
-        Steps(50);
+        _play.PhysicsSteps(50);
         Assert.InRange(_ps.ParticleCount, 49, 50);
-        Steps(50);
+        _play.PhysicsSteps(50);
         Assert.InRange(_ps.ParticleCount, 99, 100);
     }
 
@@ -47,13 +39,13 @@ public sealed class ParticleSystemTests : IDisposable
     {
         _ps.bursts = [new ParticleBurst(0f, 5), new ParticleBurst(0.05f, 3)];
         _ps.Play();
-        Steps(1);
+        _play.PhysicsSteps(1);
         Assert.Equal(5, _ps.ParticleCount);
-        Steps(1);
+        _play.PhysicsSteps(1);
         Assert.Equal(5, _ps.ParticleCount);
-        Steps(1);
+        _play.PhysicsSteps(1);
         Assert.Equal(8, _ps.ParticleCount);
-        Steps(20);
+        _play.PhysicsSteps(20);
         Assert.Equal(8, _ps.ParticleCount);
     }
 
@@ -63,9 +55,9 @@ public sealed class ParticleSystemTests : IDisposable
         _ps.duration = 0.105f;
         _ps.bursts = [new ParticleBurst(0f, 2)];
         _ps.Play();
-        Steps(15);
+        _play.PhysicsSteps(15);
         Assert.Equal(6, _ps.ParticleCount);
-        Steps(1);
+        _play.PhysicsSteps(1);
         Assert.Equal(8, _ps.ParticleCount);
     }
 
@@ -77,11 +69,11 @@ public sealed class ParticleSystemTests : IDisposable
         _ps.emissionRate = 100f;
         _ps.lifetime = 0.09f;
         _ps.Play();
-        Steps(6);
+        _play.PhysicsSteps(6);
         Assert.False(_ps.IsEmitting);
         Assert.True(_ps.IsPlaying);
         Assert.InRange(_ps.ParticleCount, 1, 10);
-        Steps(6);
+        _play.PhysicsSteps(6);
         Assert.Equal(0, _ps.ParticleCount);
         Assert.False(_ps.IsPlaying);
     }
@@ -91,9 +83,9 @@ public sealed class ParticleSystemTests : IDisposable
     {
         _ps.lifetime = 0.09f;
         _ps.Emit(1);
-        Steps(4);
+        _play.PhysicsSteps(4);
         Assert.Equal(1, _ps.ParticleCount);
-        Steps(1);
+        _play.PhysicsSteps(1);
         Assert.Equal(0, _ps.ParticleCount);
     }
 
@@ -106,7 +98,7 @@ public sealed class ParticleSystemTests : IDisposable
         _ps.gravity = new Vector3(0f, -10f, 0f);
         _ps.startSize = 0.5f;
         _ps.Emit(1);
-        Steps(1);
+        _play.PhysicsSteps(1);
 
         var p = _ps.Particles[0];
         Assert.Equal(1.2f, p.Position.X, 4);
@@ -143,7 +135,7 @@ public sealed class ParticleSystemTests : IDisposable
         _ps.startColor = Color.Red;
         _ps.endColor = Color.Blue with { A = 0f };
         _ps.Emit(1);
-        Steps(25);
+        _play.PhysicsSteps(25);
         var c = _ps.Particles[0].Color;
         Assert.Equal(0.5f, c.R, 3);
         Assert.Equal(0.5f, c.B, 3);
@@ -158,7 +150,7 @@ public sealed class ParticleSystemTests : IDisposable
         _ps.Emit(50);
         Assert.Equal(10, _ps.ParticleCount);
         _ps.Play();
-        Steps(5);
+        _play.PhysicsSteps(5);
         Assert.Equal(10, _ps.ParticleCount);
     }
 
@@ -168,21 +160,21 @@ public sealed class ParticleSystemTests : IDisposable
         _ps.emissionRate = 50f;
         _ps.startSpeed = 1f;
         _ps.Play();
-        Steps(10);
+        _play.PhysicsSteps(10);
         int count = _ps.ParticleCount;
         var first = _ps.Particles[0];
 
         _ps.Pause();
         Assert.True(_ps.IsPaused);
         Assert.False(_ps.IsPlaying);
-        Steps(10);
+        _play.PhysicsSteps(10);
         Assert.Equal(count, _ps.ParticleCount);
         Assert.Equal(first, _ps.Particles[0]);
 
         _ps.Play();
         Assert.False(_ps.IsPaused);
         Assert.True(_ps.IsPlaying);
-        Steps(10);
+        _play.PhysicsSteps(10);
         Assert.True(_ps.ParticleCount > count);
     }
 
@@ -193,7 +185,7 @@ public sealed class ParticleSystemTests : IDisposable
         _ps.Pause();
         _ps.Play();
         Assert.True(_ps.IsPlaying);
-        Steps(5);
+        _play.PhysicsSteps(5);
         Assert.InRange(_ps.ParticleCount, 4, 5);
     }
 
@@ -203,13 +195,13 @@ public sealed class ParticleSystemTests : IDisposable
         _ps.emissionRate = 50f;
         _ps.lifetime = 0.5f;
         _ps.Play();
-        Steps(10);
+        _play.PhysicsSteps(10);
         _ps.Stop();
         Assert.False(_ps.IsPlaying);
         int count = _ps.ParticleCount;
-        Steps(5);
+        _play.PhysicsSteps(5);
         Assert.Equal(count, _ps.ParticleCount);
-        Steps(25);
+        _play.PhysicsSteps(25);
         Assert.Equal(0, _ps.ParticleCount);
 
         _ps.Emit(4);
@@ -220,15 +212,15 @@ public sealed class ParticleSystemTests : IDisposable
     [Fact]
     public void PlayOnAwakeStartsWhenTheObjectIsActivatedAndDeactivationClears()
     {
-        var holder = _world.Scenes.ActiveScene.CreateObject("Gas");
+        var holder = _play.World.Scenes.ActiveScene.CreateObject("Gas");
         holder.SetActive(false);
         var gas = holder.AddComponent<ParticleSystem>();
         gas.emissionRate = 50f;
-        Steps(5);
+        _play.PhysicsSteps(5);
         Assert.Equal(0, gas.ParticleCount);
 
         holder.SetActive(true);
-        Steps(5);
+        _play.PhysicsSteps(5);
         Assert.True(gas.IsPlaying);
         Assert.InRange(gas.ParticleCount, 4, 5);
 
@@ -240,9 +232,9 @@ public sealed class ParticleSystemTests : IDisposable
     [Fact]
     public void AStopRightAfterCreationWinsOverPlayOnAwake()
     {
-        var gas = _world.Scenes.ActiveScene.CreateObject("Gas").AddComponent<ParticleSystem>();
+        var gas = _play.World.Scenes.ActiveScene.CreateObject("Gas").AddComponent<ParticleSystem>();
         gas.Stop();
-        Steps(5);
+        _play.PhysicsSteps(5);
         Assert.Equal(0, gas.ParticleCount);
         Assert.False(gas.IsPlaying);
     }

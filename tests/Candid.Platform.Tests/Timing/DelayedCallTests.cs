@@ -20,26 +20,18 @@ public sealed class DelayedCallTests
         public void ScheduleFail() => Invoke(nameof(Fail), 0.1f);
     }
 
-    private static void Run(World world, float seconds)
-    {
-        int frames = (int)MathF.Round(seconds * 60f);
-        for (int i = 0; i < frames; i++)
-        {
-            world.Step(1f / 60f);
-        }
-    }
-
     [Fact]
     public void ACallRunsAtTheFirstFrameAfterItFallsDue()
     {
-        using var world = new World();
+        using var play = new Driver(new World());
+        var world = play.World;
         var caller = new GameObject(world, "C").AddComponent<Caller>();
         caller.Invoke("Ring", 0.4f);
         Assert.True(caller.IsInvoking("Ring"));
 
-        Run(world, 0.39f);
+        play.Step(23); // 0.383 s: the last frame before the call falls due
         Assert.Empty(caller.ranAt);
-        Run(world, 0.05f);
+        play.Run(0.05f);
 
         var at = Assert.Single(caller.ranAt);
         Assert.InRange(at, 0.4f, 0.4f + 1f / 60f + 1e-4f);
@@ -49,21 +41,23 @@ public sealed class DelayedCallTests
     [Fact]
     public void ATimeScaleBelowOneStretchesTheDelay()
     {
-        using var world = new World();
+        using var play = new Driver(new World());
+        var world = play.World;
         world.Time.TimeScale = 0.5f;
         var caller = new GameObject(world, "C").AddComponent<Caller>();
         caller.Invoke("Ring", 1f);
 
-        Run(world, 1.9f);
+        play.Run(1.9f);
         Assert.Empty(caller.ranAt);
-        Run(world, 0.2f);
+        play.Run(0.2f);
         Assert.Single(caller.ranAt);
     }
 
     [Fact]
     public void CallsKeepRunningWhileDisabledAndAreDroppedOnDestroyAndSceneLoad()
     {
-        using var world = new World();
+        using var play = new Driver(new World());
+        var world = play.World;
         world.Scenes.Register("Other", _ => { });
         var disabled = new GameObject(world, "D").AddComponent<Caller>();
         disabled.Invoke("Ring", 0.1f);
@@ -72,13 +66,13 @@ public sealed class DelayedCallTests
         destroyed.Invoke("Ring", 0.1f);
         world.Destroy(destroyed.GameObject);
 
-        Run(world, 0.2f);
+        play.Run(0.2f);
         Assert.Single(disabled.ranAt);
         Assert.Empty(destroyed.ranAt);
 
         disabled.Invoke("Ring", 0.5f);
         world.Scenes.Load("Other");
-        Run(world, 1f);
+        play.Run(1f);
         Assert.Single(disabled.ranAt);
         Assert.Equal(0, world.DelayedCalls.PendingCount);
     }
@@ -86,13 +80,14 @@ public sealed class DelayedCallTests
     [Fact]
     public void AFailingCallIsLoggedAndOthersStillRun()
     {
-        using var world = new World();
+        using var play = new Driver(new World());
+        var world = play.World;
         var caller = new GameObject(world, "C").AddComponent<Caller>();
         caller.ScheduleFail();
         caller.Invoke("Ring", 0.1f);
         caller.Invoke("NoSuchOperation", 0.1f);
 
-        Run(world, 0.2f);
+        play.Run(0.2f);
 
         Assert.Equal(1, caller.failures);
         Assert.Single(caller.ranAt);
@@ -103,12 +98,13 @@ public sealed class DelayedCallTests
     [Fact]
     public void CancelStopsPendingCalls()
     {
-        using var world = new World();
+        using var play = new Driver(new World());
+        var world = play.World;
         var caller = new GameObject(world, "C").AddComponent<Caller>();
         caller.Invoke("Ring", 0.1f);
         caller.CancelInvoke("Ring");
         Assert.False(caller.IsInvoking());
-        Run(world, 0.3f);
+        play.Run(0.3f);
         Assert.Empty(caller.ranAt);
     }
 }

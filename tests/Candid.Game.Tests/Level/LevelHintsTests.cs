@@ -1,0 +1,90 @@
+using Candid.Game.Level;
+using Candid.Game.Tests.Levels;
+using Candid.Platform.Settings;
+using Candid.Platform.UI;
+
+namespace Candid.Game.Tests.Level;
+
+/// <summary>Hints above the player: each the first time its rule is met, then never again, and none when switched off.</summary>
+[Collection(SaveManagerCollection.Name)]
+public sealed class LevelHintsTests
+{
+    private static LevelHints Hints(LevelSession s) => s.Get<LevelHints>("LevelUI/Hint");
+
+    /// <summary>The level again, after the preferences are changed, as a later visit would find them.</summary>
+    private static void Reload(LevelSession s, Action<Candid.Platform.Services.PreferenceStore> change)
+    {
+        change(s.World.Preferences);
+        s.Load("Level 1");
+        s.Step(2);
+    }
+
+    [Fact]
+    public void WalkingTeachesHidingOnceAndTheLineGoesAfterItsTime()
+    {
+        using var s = new LevelSession("Level 1");
+        s.Step(2);
+        Assert.False(s.Find("LevelUI/Hint/Line").ActiveSelf);
+        s.Hold(0f, 1f);
+        s.Run(LevelHints.WalkBeforeHideHint + 0.1f);
+
+        Assert.Equal(LevelHints.Hide, Hints(s).Showing);
+        Assert.True(s.Find("LevelUI/Hint/Line").ActiveSelf);
+        Assert.Equal("Stand still to hide in your disguise", s.Get<Text>("LevelUI/Hint/Line/Text").text);
+        Assert.Equal(LevelHints.Hide, s.World.Preferences.GetString(LevelHints.SeenKey));
+
+        s.Run(LevelHints.ShowSeconds);
+        Assert.Null(Hints(s).Showing);
+        Assert.False(s.Find("LevelUI/Hint/Line").ActiveSelf);
+
+        // The next visit remembers it.
+        Reload(s, _ => { });
+        s.Hold(0f, 1f);
+        s.Run(LevelHints.WalkBeforeHideHint + 1f);
+        Assert.Null(Hints(s).Showing);
+    }
+
+    [Fact]
+    public void ARefusedSelfieExplainsWhatTheZoneNeeds()
+    {
+        using var s = new LevelSession("Level 1");
+        s.Step(2);
+        s.Get<PlayerController>("Player").selfieRefusals++;
+        s.Step(1);
+
+        Assert.Equal(LevelHints.Selfie, Hints(s).Showing);
+        Assert.Equal("The selfie needs empty hands and nobody chasing you", s.Get<Text>("LevelUI/Hint/Line/Text").text);
+    }
+
+    [Fact]
+    public void StandingWhereTakeShowsTeachesTakingAndTheWinningRunStillWins()
+    {
+        using var s = new LevelSession("Level 1", "level1-win.txt");
+        var shown = new HashSet<string>();
+        while (s.SceneName == "Level 1" && s.Time < 40f)
+        {
+            s.Step(1);
+            if (s.SceneName == "Level 1" && Hints(s).Showing is { } name)
+            {
+                shown.Add(name);
+            }
+        }
+
+        Assert.Equal("Office", s.SceneName);
+        Assert.Contains(LevelHints.Hide, shown);
+    }
+
+    [Fact]
+    public void SwitchedOffInTheSettingsNoHintShows()
+    {
+        using var s = new LevelSession("Level 1");
+        Reload(s, prefs => SettingsStore.Save(prefs, new GameSettings { ShowHints = false }, s.World.Log));
+        s.Hold(0f, 1f);
+        s.Run(LevelHints.WalkBeforeHideHint + 1f);
+        s.Get<PlayerController>("Player").selfieRefusals++;
+        s.Step(2);
+
+        Assert.Null(Hints(s).Showing);
+        Assert.Null(s.World.Preferences.GetString(LevelHints.SeenKey));
+    }
+}
