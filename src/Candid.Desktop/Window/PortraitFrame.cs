@@ -16,7 +16,7 @@ internal sealed class PortraitFrame : IDisposable
     /// <summary>The width of the game's portrait column per pixel of the window's height.</summary>
     public const float Aspect = Canvas.DefaultReferenceWidth / Canvas.DefaultReferenceHeight;
 
-    public static readonly Raylib_cs.Color BackdropTop = new(27, 30, 43, 255);
+    public static readonly Raylib_cs.Color BackdropTop = GameUiColors.Bar;
     public static readonly Raylib_cs.Color BackdropBottom = new(14, 16, 24, 255);
     private static readonly Raylib_cs.Color Seam = new(0, 0, 0, 110);
 
