@@ -33,7 +33,7 @@ internal sealed partial class EditorApp : IDisposable
         Editor = editor;
         _log = log;
         _seed = seed;
-        _prefabs = ListPrefabs(editor.Session.ContentRoot);
+        _prefabs = InspectorValues.PrefabNames(editor.Session.ContentRoot);
         Inspector = new InspectorPanel(this);
         _renderers.Sync(editor.World);
         var all = FrameAll();
@@ -326,19 +326,6 @@ internal sealed partial class EditorApp : IDisposable
         string what = selected is null ? "Nothing selected" : selected.Path;
         string undo = Editor.History.UndoLabel is { } label ? $"  |  Undo: {label}" : string.Empty;
         return $"{what}{undo}  |  {Gizmo.Mode}{(Gizmo.Snap ? ", snap 1 m / 15°" : string.Empty)}";
-    }
-
-    private static string[] ListPrefabs(string contentRoot)
-    {
-        var folder = Path.Combine(contentRoot, "prefabs");
-        if (!Directory.Exists(folder))
-        {
-            return [];
-        }
-        return Directory.GetFiles(folder, "*.prefab.json")
-            .Select(f => Path.GetFileName(f)[..^".prefab.json".Length])
-            .OrderBy(n => n, StringComparer.Ordinal)
-            .ToArray();
     }
 
     public void Dispose()

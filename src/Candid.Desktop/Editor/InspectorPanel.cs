@@ -148,7 +148,7 @@ internal sealed class InspectorPanel
 
     /// <summary>
     /// The buttons right of a value, in two slots: "@" picks an object for a reference; "v" opens a drop-down
-    /// of an enum's names or an asset kind's files.
+    /// of an enum's names, an asset kind's files or, for an object reference, the prefabs.
     /// </summary>
     private void AddValueButtons(Component component, SceneField field, int? index, Type type, string path, float x, float y, List<EditorControl> controls)
     {
@@ -160,7 +160,7 @@ internal sealed class InspectorPanel
                 On = Picking is { } p && p.Field == field && p.Component == component && p.Index == index,
             });
         }
-        if (type.IsEnum || InspectorValues.IsAsset(type))
+        if (InspectorValues.HasChoices(type))
         {
             controls.Add(new EditorControl(path + "/Choose", new PixelRect(x, y, 24f, FieldRowHeight - 2f), "v", EditorControlKind.Button,
                 () => OpenChoices(component, field, index, type, path)) { On = _menu?.Path == path });
@@ -174,11 +174,10 @@ internal sealed class InspectorPanel
             _menu = null;
             return;
         }
-        var names = type.IsEnum ? Enum.GetNames(type) : _values.AssetNames(type);
-        var choices = names.Select(n => (n, (Action)(() =>
+        var choices = _values.Choices(type).Select(c => (c.Label, (Action)(() =>
         {
             _menu = null;
-            string text = System.Text.Json.JsonSerializer.Serialize(n);
+            string text = c.Text;
             _app.Editor.Status = (index is int i ? _values.SetItem(component, field, i, text) : _fields.TryApply(component, field, text)) ?? string.Empty;
         }))).ToList();
         _menu = (path, choices);

@@ -12,6 +12,9 @@ namespace Candid.Desktop.Editor;
 /// </summary>
 internal sealed class InspectorValues(SceneEditor editor, string contentRoot)
 {
+    /// <summary>How a scene file names a prefab's template as the value of an object reference.</summary>
+    private const string PrefabPrefix = "prefab:";
+
     public static bool IsList(SceneField field) => field.Codec.Element is not null;
 
     public static bool IsEnum(SceneField field) => Nullable.GetUnderlyingType(field.FieldType) is { IsEnum: true } || field.FieldType.IsEnum;
@@ -83,17 +86,44 @@ internal sealed class InspectorValues(SceneEditor editor, string contentRoot)
         return null;
     }
 
+    /// <summary>
+    /// What a drop-down offers for a value of the type: an enum's names, the asset files of an asset kind, or
+    /// for an object reference the content folder's prefabs; each with the text a scene file holds for it.
+    /// </summary>
+    public IReadOnlyList<(string Label, string Text)> Choices(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        var names = type.IsEnum ? Enum.GetNames(type) : type == typeof(GameObject) ? PrefabNames(contentRoot) : AssetNames(type);
+        string prefix = type == typeof(GameObject) ? PrefabPrefix : string.Empty;
+        return names.Select(n => (n, System.Text.Json.JsonSerializer.Serialize(prefix + n))).ToArray();
+    }
+
+    /// <summary>Whether a value of the type is chosen from a drop-down of names.</summary>
+    public static bool HasChoices(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        return type.IsEnum || IsAsset(type) || type == typeof(GameObject);
+    }
+
+    /// <summary>The prefabs of the content folder, by name.</summary>
+    public static string[] PrefabNames(string contentRoot) =>
+        NamesIn(Path.Combine(contentRoot, PrefabTemplates.FolderName), PrefabTemplates.FileSuffix);
+
     /// <summary>The names an asset field can take: the asset files of its kind in the content folder.</summary>
     public IReadOnlyList<string> AssetNames(Type type)
     {
         var file = type.GetCustomAttribute<AssetFileAttribute>();
-        var folder = file is null ? null : Path.Combine(contentRoot, file.Folder);
-        if (file is null || !Directory.Exists(folder))
+        return file is null ? [] : NamesIn(Path.Combine(contentRoot, file.Folder), file.Suffix);
+    }
+
+    private static string[] NamesIn(string folder, string suffix)
+    {
+        if (!Directory.Exists(folder))
         {
             return [];
         }
-        return Directory.GetFiles(folder, "*" + file.Suffix)
-            .Select(f => Path.GetFileName(f)[..^file.Suffix.Length])
+        return Directory.GetFiles(folder, "*" + suffix)
+            .Select(f => Path.GetFileName(f)[..^suffix.Length])
             .OrderBy(n => n, StringComparer.Ordinal)
             .ToArray();
     }

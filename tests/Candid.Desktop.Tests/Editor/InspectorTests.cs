@@ -98,6 +98,40 @@ public sealed class InspectorTests : IDisposable
         Assert.True(heading.Y > 0f);
     }
 
+    [Fact]
+    public void AnObjectFieldTakesAPrefabFromTheDropDownAndTheFileNamesIt()
+    {
+        using var run = new EditorRun(_fixture.Write("Preview", """
+            {"objects": [{"name": "Drop", "components": [{"type": "DropPreview"}]}]}
+            """));
+        run.Click("Hierarchy/Drop");
+        run.Click("Inspector/DropPreview/preview/Choose");
+        Assert.NotNull(run.App.Find("Inspector/DropPreview/preview/=Bodyguard"));
+        run.Click("Inspector/DropPreview/preview/=BananaPeel");
+
+        var preview = run.Editor.Selected!.GetComponent<Candid.Game.Level.DropPreview>()!.preview;
+        Assert.Equal("BananaPeel", preview.GetComponent<Candid.Platform.Scenes.Files.PrefabLink>()!.PrefabName);
+        Assert.True(preview.Scene.IsTemplateStore);
+        Assert.Contains("\"preview\": \"prefab:BananaPeel\"", run.Text, StringComparison.Ordinal);
+        Assert.Null(run.App.Find("Inspector/DropPreview/preview/=BananaPeel"));
+        Assert.Equal("\"prefab:BananaPeel\"", run.App.Find("Inspector/DropPreview/preview")!.Label);
+
+        run.Click("Toolbar/Undo");
+        Assert.Null(run.Editor.Selected!.GetComponent<Candid.Game.Level.DropPreview>()!.preview);
+    }
+
+    [Fact]
+    public void AListOfObjectsTakesAPrefabItemFromTheDropDown()
+    {
+        using var run = Open();
+        string parts = $"{Creator}/buildingParts";
+        run.Click(parts + "/Add");
+        run.Click(parts + "/0/Choose");
+        run.Click(parts + "/0/=Gateway");
+        Assert.Equal(["Gateway"], Names(run));
+        Assert.Contains("\"prefab:Gateway\"", run.Text, StringComparison.Ordinal);
+    }
+
     private static string[] Names(EditorRun run) =>
         run.Editor.Scene.Find("Building 1")!.GetComponent<ColliderCreator>()!.buildingParts.Select(p => p.Name).ToArray();
 }
