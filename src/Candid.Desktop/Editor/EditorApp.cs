@@ -320,7 +320,7 @@ internal sealed partial class EditorApp : IDisposable
     {
         if (Inspector.Picking is { } pick)
         {
-            return $"Click an object in the hierarchy or the view for {pick.Field.Name}{(pick.Index is int i ? $"[{i}]" : string.Empty)}; Esc cancels.";
+            return $"Click an object in the hierarchy or the view for {pick}; Esc cancels.";
         }
         var selected = Editor.Selected;
         string what = selected is null ? "Nothing selected" : selected.Path;
