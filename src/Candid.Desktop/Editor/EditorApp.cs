@@ -118,6 +118,7 @@ internal sealed partial class EditorApp : IDisposable
         {
             return;
         }
+        AdvanceVerify();
         Editor.World.Step(seconds);
         if (Gizmo.Dragging == GizmoHandle.None)
         {
@@ -328,6 +329,7 @@ internal sealed partial class EditorApp : IDisposable
     public void Dispose()
     {
         Play?.Dispose();
+        EndVerify();
         Editor.Dispose();
     }
 }
