@@ -16,14 +16,33 @@ internal sealed class PortraitFrame : IDisposable
     /// <summary>The width of the game's portrait column per pixel of the window's height.</summary>
     public const float Aspect = Canvas.DefaultReferenceWidth / Canvas.DefaultReferenceHeight;
 
-    public static readonly Raylib_cs.Color BackdropTop = new(27, 30, 43, 255);
+    public static readonly Raylib_cs.Color BackdropTop = GameUiColors.Bar;
     public static readonly Raylib_cs.Color BackdropBottom = new(14, 16, 24, 255);
     private static readonly Raylib_cs.Color Seam = new(0, 0, 0, 110);
 
     private const int SeamWidth = 6;
 
+    private static RenderTexture2D? s_drawing;
+
     private RenderTexture2D _target;
     private bool _hasTarget;
+
+    /// <summary>
+    /// What has been drawn of the game so far this frame, upright, at the size of the game's area: the
+    /// column while a landscape window draws into it, else the window. The caller unloads the image.
+    /// </summary>
+    public static Raylib_cs.Image LoadDrawn()
+    {
+        if (s_drawing is not RenderTexture2D target)
+        {
+            return Raylib.LoadImageFromScreen();
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        // A render texture's rows run bottom-up.
+        Raylib.ImageFlipVertical(ref image);
+        return image;
+    }
 
     /// <summary>Where the game is drawn in a window of that size, in whole pixels.</summary>
     public static PixelRect Area(Vector2 window)
@@ -48,6 +67,7 @@ internal sealed class PortraitFrame : IDisposable
         }
         EnsureTarget((int)area.Width, (int)area.Height);
         Raylib.BeginTextureMode(_target);
+        s_drawing = _target;
         return true;
     }
 
@@ -55,6 +75,7 @@ internal sealed class PortraitFrame : IDisposable
     public void End(PixelRect area, Vector2 window)
     {
         Raylib.EndTextureMode();
+        s_drawing = null;
         Raylib.DrawRectangleGradientV(0, 0, (int)window.X + 1, (int)window.Y + 1, BackdropTop, BackdropBottom);
         int left = (int)area.X;
         int right = (int)(area.X + area.Width);

@@ -72,4 +72,21 @@ public sealed class LandscapeFrameTests : IDisposable
         Assert.False(stick.Contains(new Vector2(onScreen.X, onScreen.Y)), $"the stick {stick} covers the player at {onScreen}");
         Assert.True(stick.Y > onScreen.Y, "the stick is not under the player");
     }
+
+    [SkippableTheory]
+    [InlineData(true, new[] { "retry" })]
+    [InlineData(false, new string[0])]
+    public void APointerInTheColumnIsMeasuredFromTheColumnsCorner(bool offsetByTheColumn, string[] calls)
+    {
+        using var ui = new UiFixture();
+        var origin = PortraitFrame.Area(new Vector2(1280f, 720f)).Min;
+        var device = new ScriptedInputDevice()
+            .At(2, d => d.MoveMouse(ui.Corner.ScreenRect.Center + (offsetByTheColumn ? origin : Vector2.Zero)))
+            .At(3, d => d.Left(true))
+            .At(5, d => d.Left(false));
+
+        using var _ = WindowRun.Capture(new GameRunner(ui.World, 8, fixedFrameTime: false), "landscape-click", device, new WindowOptions { Width = 1280, Height = 720 });
+
+        Assert.Equal(calls, ui.Recorder.calls);
+    }
 }
