@@ -240,8 +240,8 @@ internal sealed class GameWindow : IDisposable
     {
         _settings.SaveOpenChanges();
         _font.Dispose();
-        _frame.Dispose();
         _photos.Dispose();
+        _frame.Dispose();
         _renderer.Dispose();
     }
 }

@@ -26,21 +26,12 @@ internal sealed class LevelSession : Driver
     }
 
     private LevelSession(ManualClock clock, string scene, string? script, string? savedRecord)
-        : this(clock, new World(new WorldOptions { ContentRoot = ContentRoot, Clock = clock, Preferences = PreferenceStore.InMemory() }))
-    {
-        Begin(scene, script, savedRecord);
-    }
-
-    private LevelSession(ManualClock clock, World world)
-        : this(clock, new GameRunner(world, fixedFrameTime: true))
-    {
-    }
-
-    private LevelSession(ManualClock clock, GameRunner runner)
-        : base(runner.World, runner)
+        : base(new World(new WorldOptions { ContentRoot = ContentRoot, Clock = clock, Preferences = PreferenceStore.InMemory() }))
     {
         Clock = clock;
-        _runner = runner;
+        _runner = new GameRunner(World, fixedFrameTime: true);
+        Through(_runner);
+        Begin(scene, script, savedRecord);
     }
 
     private void Begin(string scene, string? script, string? savedRecord)

@@ -56,4 +56,20 @@ public sealed class DisguiseLabelTests : IDisposable
 
         Assert.Equal(("BIN", "WORN", false), Shown());
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, false)]
+    public void TheGalleryBeforeAnyWinSaysWhereSelfiesComeFrom(int levelsWon, bool empty)
+    {
+        _play.World.Preferences.SetString(SaveManager.SaveKey, Helper.Serilaize(new SaveState { numberOfLevelsCompleted = levelsWon }));
+        _play.World.Scenes.LoadNow("Start");
+        _play.Run(0.1f);
+        _play.Press("UI/Navigation/Gallery");
+        _play.Step(2);
+
+        Assert.Equal(empty, _play.Find("UI/Gallery Panel/Empty").ActiveSelf);
+        Assert.Equal(!empty, _play.Find("UI/Gallery Panel/Hint").ActiveSelf);
+        Assert.Equal(GalleryEmptyState.EmptyLine, _play.Get<Text>("UI/Gallery Panel/Empty").text);
+    }
 }
