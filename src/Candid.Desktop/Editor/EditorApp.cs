@@ -32,7 +32,7 @@ internal sealed partial class EditorApp : IDisposable
         Editor = editor;
         _log = log;
         _seed = seed;
-        _prefabs = ListPrefabs(editor.Session.ContentRoot);
+        _prefabs = InspectorValues.PrefabNames(editor.Session.ContentRoot);
         Inspector = new InspectorPanel(this);
         var all = FrameAll();
         if (all is { } box && MathF.Max(box.Size.X, box.Size.Z) < RoomSize)
@@ -118,6 +118,7 @@ internal sealed partial class EditorApp : IDisposable
         {
             return;
         }
+        AdvanceVerify();
         Editor.World.Step(seconds);
         if (Gizmo.Dragging == GizmoHandle.None)
         {
@@ -317,7 +318,7 @@ internal sealed partial class EditorApp : IDisposable
     {
         if (Inspector.Picking is { } pick)
         {
-            return $"Click an object in the hierarchy or the view for {pick.Field.Name}{(pick.Index is int i ? $"[{i}]" : string.Empty)}; Esc cancels.";
+            return $"Click an object in the hierarchy or the view for {pick}; Esc cancels.";
         }
         var selected = Editor.Selected;
         string what = selected is null ? "Nothing selected" : selected.Path;
@@ -325,22 +326,10 @@ internal sealed partial class EditorApp : IDisposable
         return $"{what}{undo}  |  {Gizmo.Mode}{(Gizmo.Snap ? ", snap 1 m / 15°" : string.Empty)}";
     }
 
-    private static string[] ListPrefabs(string contentRoot)
-    {
-        var folder = Path.Combine(contentRoot, "prefabs");
-        if (!Directory.Exists(folder))
-        {
-            return [];
-        }
-        return Directory.GetFiles(folder, "*.prefab.json")
-            .Select(f => Path.GetFileName(f)[..^".prefab.json".Length])
-            .OrderBy(n => n, StringComparer.Ordinal)
-            .ToArray();
-    }
-
     public void Dispose()
     {
         Play?.Dispose();
+        EndVerify();
         Editor.Dispose();
     }
 }

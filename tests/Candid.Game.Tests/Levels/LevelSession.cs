@@ -63,10 +63,10 @@ internal sealed class LevelSession : Driver
     public static string FixturePath(string name) =>
         Path.Combine(Path.GetDirectoryName(ContentRoot)!, "tests", "Candid.Game.Tests", "Levels", "Fixtures", name);
 
-    /// <summary>The older name of <see cref="Driver.Step"/>, still used by the view tests.</summary>
+    /// <summary>The older name of <see cref="Driver.Step"/>, kept for tests written before the kit.</summary>
     public void Frames(int count) => Step(count);
 
-    /// <summary>The older name of <see cref="Driver.RunTo"/>, still used by the view tests.</summary>
+    /// <summary>The older name of <see cref="Driver.RunTo"/>, kept for tests written before the kit.</summary>
     public void RunUntil(float second) => RunTo(second);
 
     public Vector3 PositionOf(string path) => Find(path).Transform.Position;

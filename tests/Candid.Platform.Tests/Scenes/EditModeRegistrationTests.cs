@@ -11,9 +11,12 @@ namespace Candid.Platform.Tests.Scenes;
 /// </summary>
 public sealed class EditModeRegistrationTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { EditMode = true });
+    private readonly Driver _play = new(new World(new WorldOptions { EditMode = true }));
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _play.Dispose();
+
+    private World World => _play.World;
+
 
     public sealed class Gameplay : Behaviour
     {
@@ -28,18 +31,18 @@ public sealed class EditModeRegistrationTests : IDisposable
         protected internal override void OnDisabled() => disabled++;
     }
 
-    private RenderSystem Render => _world.GetSystem<RenderSystem>();
+    private RenderSystem Render => World.GetSystem<RenderSystem>();
 
-    private PhysicsWorld Physics => _world.GetSystem<PhysicsWorld>();
+    private PhysicsWorld Physics => World.GetSystem<PhysicsWorld>();
 
     [Fact]
     public void RenderersAndCollidersRegisterAndGameComponentsStayUnborn()
     {
-        var obj = new GameObject(_world, "Crate");
+        var obj = new GameObject(World, "Crate");
         var renderer = obj.AddComponent<MeshRenderer>();
         obj.AddComponent<BoxCollider>();
         var gameplay = obj.AddComponent<Gameplay>();
-        _world.Step(1f / 60f);
+        _play.Step(1);
 
         Assert.Contains(renderer, Render.Renderers);
         Assert.Equal(1, Physics.ColliderCount);
@@ -57,17 +60,32 @@ public sealed class EditModeRegistrationTests : IDisposable
     [InlineData(true)]
     public void ARayPicksAColliderInAnOpenScene(bool onARigidBody)
     {
-        var obj = new GameObject(_world, "Wall");
+        var obj = new GameObject(World, "Wall");
         obj.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
         if (onARigidBody)
         {
             obj.AddComponent<Rigidbody>();
         }
         obj.AddComponent<BoxCollider>();
-        _world.Step(1f / 60f);
+        _play.Step(1);
 
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, PhysicsWorld.AllLayers, out var hit));
         Assert.Same(obj, hit.Collider.GameObject);
+    }
+
+    [Fact]
+    public void AVirtualCameraDoesNotMoveTheMainCameraOfAnOpenScene()
+    {
+        var main = new GameObject(World, "Main Camera") { Tag = Camera.MainCameraTag };
+        main.Transform.LocalPosition = new Vector3(0f, 5f, -10f);
+        main.AddComponent<Camera>();
+        var shot = new GameObject(World, "Shot");
+        shot.Transform.LocalPosition = new Vector3(20f, 1f, 3f);
+        shot.AddComponent<VirtualCamera>();
+
+        _play.Step(1);
+
+        Assert.Equal(new Vector3(0f, 5f, -10f), main.Transform.LocalPosition);
     }
 
     public static TheoryData<string> Removals => new() { "disable", "deactivate", "destroy", "destroy object" };
@@ -76,7 +94,7 @@ public sealed class EditModeRegistrationTests : IDisposable
     [MemberData(nameof(Removals))]
     public void ARendererLeavesTheDrawListHoweverItStops(string how)
     {
-        var obj = new GameObject(_world, "Crate");
+        var obj = new GameObject(World, "Crate");
         var renderer = obj.AddComponent<MeshRenderer>();
         var collider = obj.AddComponent<BoxCollider>();
         Assert.Contains(renderer, Render.Renderers);
@@ -85,8 +103,8 @@ public sealed class EditModeRegistrationTests : IDisposable
         {
             case "disable": renderer.Enabled = false; collider.Enabled = false; break;
             case "deactivate": obj.SetActive(false); break;
-            case "destroy": _world.DestroyImmediate(renderer); _world.DestroyImmediate(collider); break;
-            default: _world.DestroyImmediate(obj); break;
+            case "destroy": World.DestroyImmediate(renderer); World.DestroyImmediate(collider); break;
+            default: World.DestroyImmediate(obj); break;
         }
 
         Assert.Empty(Render.Renderers);
@@ -96,7 +114,7 @@ public sealed class EditModeRegistrationTests : IDisposable
     [Fact]
     public void AnObjectActivatedAgainComesBackToTheDrawList()
     {
-        var obj = new GameObject(_world, "Crate");
+        var obj = new GameObject(World, "Crate");
         var renderer = obj.AddComponent<MeshRenderer>();
         obj.SetActive(false);
 
