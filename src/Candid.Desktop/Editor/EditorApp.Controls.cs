@@ -58,6 +58,7 @@ internal sealed partial class EditorApp
         Add("Undo", () => Editor.Undo());
         Add("Redo", () => Editor.Redo());
         Add("Play", StartPlay, label: "Play (F5)");
+        Add("Verify", StartVerify);
         Add("Move", () => Gizmo.Mode = GizmoMode.Move, Gizmo.Mode == GizmoMode.Move);
         Add("Rotate", () => Gizmo.Mode = GizmoMode.Rotate, Gizmo.Mode == GizmoMode.Rotate);
         Add("Scale", () => Gizmo.Mode = GizmoMode.Scale, Gizmo.Mode == GizmoMode.Scale);

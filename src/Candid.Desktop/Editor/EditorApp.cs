@@ -18,7 +18,6 @@ internal sealed partial class EditorApp : IDisposable
     private readonly ulong _seed;
     private readonly List<EditorControl> _controls = new();
     private readonly string[] _prefabs;
-    private readonly Candid.Platform.Scenes.Editing.EditModeRenderers _renderers = new();
     private EditorControl? _pressedControl;
     private EditorControl? _stop;
     private bool _scrollToSelection;
@@ -35,7 +34,6 @@ internal sealed partial class EditorApp : IDisposable
         _seed = seed;
         _prefabs = InspectorValues.PrefabNames(editor.Session.ContentRoot);
         Inspector = new InspectorPanel(this);
-        _renderers.Sync(editor.World);
         var all = FrameAll();
         if (all is { } box && MathF.Max(box.Size.X, box.Size.Z) < RoomSize)
         {
@@ -124,12 +122,12 @@ internal sealed partial class EditorApp : IDisposable
         {
             return;
         }
+        AdvanceVerify();
         Editor.World.Step(seconds);
         if (Gizmo.Dragging == GizmoHandle.None)
         {
             Editor.AfterFrame();
         }
-        _renderers.Sync(Editor.World);
         BuildControls();
     }
 
@@ -335,6 +333,7 @@ internal sealed partial class EditorApp : IDisposable
     public void Dispose()
     {
         Play?.Dispose();
+        EndVerify();
         Editor.Dispose();
     }
 }
