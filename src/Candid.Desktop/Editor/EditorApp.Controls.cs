@@ -105,8 +105,7 @@ internal sealed partial class EditorApp
         Add("Cancel", () =>
         {
             QuitAsked = false;
-            // The window's close button answers once; after that, quitting goes through Ctrl+Q.
-            Editor.Status = "Not quitting. Ctrl+Q quits.";
+            Editor.Status = "Not quitting.";
         });
     }
 

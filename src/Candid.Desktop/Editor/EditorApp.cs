@@ -95,6 +95,10 @@ internal sealed partial class EditorApp : IDisposable
     /// <summary>One frame: input, then the edit-mode world (or the played one).</summary>
     public void Frame(EditorInput input, float seconds)
     {
+        if (input.CloseClicked)
+        {
+            RequestQuit();
+        }
         if (Play is not null)
         {
             PlayFrame(input, seconds);
