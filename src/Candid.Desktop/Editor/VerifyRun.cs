@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Candid.Game.Autoplay;
+using Candid.Game.Office;
 using Candid.Platform.Services;
 using Candid.Platform.Timing;
 
@@ -21,11 +22,13 @@ internal sealed class VerifyRun : IDisposable
     private readonly PlaySession _play;
     private readonly Autoplayer _player;
     private readonly Stopwatch _clock = new();
+    private readonly SaveManager _manager;
     private Vector3[] _route = [];
 
     private VerifyRun(PlaySession play, ulong seed)
     {
         _play = play;
+        _manager = SaveManager.instance;
         _player = new Autoplayer(seed) { QuitWhenDone = true };
         _player.Attach(play.Runner);
     }
@@ -38,6 +41,9 @@ internal sealed class VerifyRun : IDisposable
 
     /// <summary>The route the player walked on its latest attempt, as far as it has got.</summary>
     public IReadOnlyList<Vector3> Route => IsDone ? _route : _player.Walked;
+
+    /// <summary>The run's own saved progress, in memory: what a win there earned.</summary>
+    public SaveState Record => _manager.state;
 
     public string Result { get; private set; } = "Verify: the automatic player is on its way...";
 
@@ -52,13 +58,24 @@ internal sealed class VerifyRun : IDisposable
     public bool Advance(TimeSpan slice)
     {
         _clock.Restart();
-        while (!IsDone && _clock.Elapsed < slice)
+        // The game reaches its saved progress through one shared manager, and a play session started
+        // from the editor meanwhile puts its own there: this run's world gets its own back while it plays.
+        var other = SaveManager.instance;
+        SaveManager.instance = _manager;
+        try
         {
-            _play.Runner.Frame(GameRunner.FixedFrameSeconds);
-            if (_player.IsDone || _play.Runner.FramesRun >= FrameLimit)
+            while (!IsDone && _clock.Elapsed < slice)
             {
-                End();
+                _play.Runner.Frame(GameRunner.FixedFrameSeconds);
+                if (_player.IsDone || _play.Runner.FramesRun >= FrameLimit)
+                {
+                    End();
+                }
             }
+        }
+        finally
+        {
+            SaveManager.instance = other;
         }
         return IsDone;
     }

@@ -99,6 +99,10 @@ public sealed class Autoplayer : IDisposable
         var watch = new LevelWatch(world);
         if (watch.Player == null || scene.Path == null || world.Scenes.ContentRoot == null)
         {
+            if (Report.Attempts == 0 && watch.Player == null)
+            {
+                Report.Failure = $"there is no player in \"{scene.Name}\" to play.";
+            }
             Finish(won: Report.GameTimeToSelfie != null && scene.Name == LevelUIController.OfficeScene);
             return;
         }

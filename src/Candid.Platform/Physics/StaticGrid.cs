@@ -25,6 +25,8 @@ internal sealed class StaticGrid
     private float _inverseCell;
     private int _columns;
     private int _rows;
+    /// <summary>The cells in use plus one; the arrays may be longer, kept from a larger build.</summary>
+    private int _cellCount = 1;
 
     /// <summary>The layers of all the shapes filed, as a mask: a box whose layer meets none of them need not look.</summary>
     public int LayerMask { get; private set; }
@@ -46,10 +48,10 @@ internal sealed class StaticGrid
     public void Build()
     {
         ChooseCells();
-        Array.Clear(_cellStart);
+        Array.Clear(_cellStart, 0, _cellCount);
         if (_stamps.Length < _members.Count)
         {
-            _stamps = new int[_members.Count];
+            _stamps = new int[WithRoom(_members.Count)];
         }
         Array.Clear(_stamps);
         _query = 0;
@@ -66,13 +68,13 @@ internal sealed class StaticGrid
                 }
             }
         }
-        for (int c = 1; c < _cellStart.Length; c++)
+        for (int c = 1; c < _cellCount; c++)
         {
             _cellStart[c] += _cellStart[c - 1];
         }
         if (_entries.Length < total)
         {
-            _entries = new int[total];
+            _entries = new int[WithRoom(total)];
         }
         Fill();
     }
@@ -160,17 +162,18 @@ internal sealed class StaticGrid
         _originZ = any ? minZ : 0f;
         _columns = any ? Math.Clamp((int)MathF.Ceiling((maxX - minX) * _inverseCell), 1, MaxCellsPerSide) : 1;
         _rows = any ? Math.Clamp((int)MathF.Ceiling((maxZ - minZ) * _inverseCell), 1, MaxCellsPerSide) : 1;
-        int cells = _columns * _rows + 1;
-        if (_cellStart.Length != cells)
+        // Rebuilt at every change of the set (an object taken or shown), so the arrays only ever grow.
+        _cellCount = _columns * _rows + 1;
+        if (_cellStart.Length < _cellCount)
         {
-            _cellStart = new int[cells];
-            _next = new int[cells];
+            _cellStart = new int[_cellCount];
+            _next = new int[_cellCount];
         }
     }
 
     private void Fill()
     {
-        Array.Copy(_cellStart, _next, _cellStart.Length);
+        Array.Copy(_cellStart, _next, _cellCount);
         for (int i = 0; i < _members.Count; i++)
         {
             Cover(_members[i].WorldBoundingBox, out int x0, out int x1, out int z0, out int z1);
@@ -183,6 +186,9 @@ internal sealed class StaticGrid
             }
         }
     }
+
+    /// <summary>A size with room to spare: objects shown in play add a few shapes to a set first built at load.</summary>
+    private static int WithRoom(int needed) => needed + needed / 2 + 16;
 
     private void NextQuery()
     {

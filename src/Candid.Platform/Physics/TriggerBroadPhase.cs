@@ -17,8 +17,10 @@ internal sealed class TriggerBroadPhase
     private readonly StaticGrid _staticSolids = new();
     /// <summary>How far a mover may go before it looks up the static shapes near it again.</summary>
     private const float NearMargin = 0.5f;
+    /// <summary>Room for the static shapes around one mover, so that walking past new ones grows no list.</summary>
+    private const int NearCapacity = 32;
 
-    private readonly List<ColliderShape> _found = new();
+    private readonly List<ColliderShape> _found = new(NearCapacity);
     private readonly int[] _layerMasks = new int[LayerTable.Count];
 
     private Mover[] _movers = new Mover[16];
@@ -224,7 +226,7 @@ internal sealed class TriggerBroadPhase
         private JBoundingBox _box;
         private bool _filled;
 
-        public List<ColliderShape> Shapes { get; } = new();
+        public List<ColliderShape> Shapes { get; } = new(NearCapacity);
 
         public bool Covers(in JBoundingBox box) => _filled && _box.Contains(box) == JBoundingBox.ContainmentType.Contains;
 

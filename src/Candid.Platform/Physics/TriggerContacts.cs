@@ -12,13 +12,15 @@ namespace Candid.Platform.Physics;
 internal sealed class TriggerContacts
 {
     private const int MaxExitRounds = 16;
+    /// <summary>Room for the pairs of a busy level, so that contacts made in play grow no list.</summary>
+    private const int InitialPairs = 128;
 
-    private List<ContactPair> _pairs = new();
-    private List<ContactPair> _next = new();
-    private readonly List<ContactPair> _found = new();
-    private List<ContactPair> _exits = new();
-    private List<ContactPair> _exitsNow = new();
-    private readonly List<ContactPair> _candidates = new();
+    private List<ContactPair> _pairs = new(InitialPairs);
+    private List<ContactPair> _next = new(InitialPairs);
+    private readonly List<ContactPair> _found = new(InitialPairs);
+    private List<ContactPair> _exits = new(InitialPairs);
+    private List<ContactPair> _exitsNow = new(InitialPairs);
+    private readonly List<ContactPair> _candidates = new(InitialPairs);
     private readonly TriggerBroadPhase _broadPhase = new();
     private CandidateKey[] _order = new CandidateKey[64];
 

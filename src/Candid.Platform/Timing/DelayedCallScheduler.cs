@@ -9,9 +9,12 @@ namespace Candid.Platform.Timing;
 /// </summary>
 public sealed class DelayedCallScheduler
 {
+    /// <summary>Room for the calls a level keeps pending at once, so the first ones scheduled in play grow nothing.</summary>
+    private const int InitialCapacity = 32;
+
     private readonly World _world;
-    private readonly List<Entry> _entries = new();
-    private readonly List<Entry> _due = new();
+    private readonly List<Entry> _entries = new(InitialCapacity);
+    private readonly List<Entry> _due = new(InitialCapacity);
     private long _sequence;
 
     internal DelayedCallScheduler(World world) => _world = world;

@@ -20,9 +20,12 @@ public sealed class EditorVerifyTests : IDisposable
     private string CopyOfLevel1() =>
         _fixture.Write("Level 1", File.ReadAllText(Path.Combine(ContentLocator.Find()!, "scenes", "Level 1.scene.json")));
 
-    private static Candid.Desktop.Editor.VerifyRun VerifyToTheEnd(EditorRun run)
+    private static Candid.Desktop.Editor.VerifyRun VerifyToTheEnd(EditorRun run, bool start = true)
     {
-        run.Script("0 click Toolbar/Verify");
+        if (start)
+        {
+            run.Script("0 click Toolbar/Verify");
+        }
         var verify = run.App.Verifying;
         Assert.NotNull(verify);
         for (int frame = 0; !verify.IsDone && frame < EditorFrameLimit; frame++)
@@ -71,8 +74,7 @@ public sealed class EditorVerifyTests : IDisposable
         var verify = VerifyToTheEnd(run);
 
         Assert.False(verify.Won);
-        Assert.StartsWith("Verify: failed: ", run.App.Status, StringComparison.Ordinal);
-        Assert.DoesNotContain('\n', run.App.Status);
+        Assert.Equal("Verify: failed: there is no player in \"Level 1\" to play.", run.App.Status);
         Assert.Empty(verify.Route);
         Assert.True(run.Editor.IsUnsaved);
         Assert.Equal(original, File.ReadAllText(path));
@@ -89,5 +91,23 @@ public sealed class EditorVerifyTests : IDisposable
         Assert.Equal("Verify: the automatic player is on its way...", run.App.Status);
         run.Script("0 click Toolbar/Verify");
         Assert.NotSame(first, run.App.Verifying);
+    }
+
+    [Fact]
+    public void PlayingTheSceneWhileAVerificationRunsLeavesItsWinAndItsRecordItsOwn()
+    {
+        using var run = new EditorRun(CopyOfLevel1());
+        run.Script("0 click Toolbar/Verify");
+        Assert.False(run.App.Verifying!.IsDone);
+        run.Click("Toolbar/Play");
+        Assert.NotNull(run.App.Play);
+        run.Frames(30);
+        run.Click("Play/Stop");
+        Assert.Null(run.App.Play);
+
+        var verify = VerifyToTheEnd(run, start: false);
+
+        Assert.True(verify.Won, verify.Result);
+        Assert.Equal(100, verify.Record.money);
     }
 }
