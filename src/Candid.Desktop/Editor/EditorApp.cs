@@ -240,11 +240,11 @@ internal sealed partial class EditorApp : IDisposable
             return false;
         }
         var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
-        const float distance = 15f;
+        const float Distance = 15f;
         Camera.Yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
         Camera.Pitch = Math.Clamp(MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * 180f / MathF.PI, -89f, 89f);
-        Camera.Distance = distance;
-        Camera.Target = camera.Transform.Position + forward * distance;
+        Camera.Distance = Distance;
+        Camera.Target = camera.Transform.Position + forward * Distance;
         return true;
     }
 

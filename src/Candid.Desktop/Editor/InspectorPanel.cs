@@ -230,12 +230,12 @@ internal sealed class InspectorPanel
     {
         var (path, choices) = _menu!.Value;
         float x = area.X + 24f;
-        const float width = 120f;
+        const float ButtonWidth = 120f;
         foreach (var (label, run) in choices)
         {
-            controls.Add(new EditorControl($"{path}/={label}", new PixelRect(x, y, width, FieldRowHeight - 2f), label, EditorControlKind.Button, run));
-            x += width + 4f;
-            if (x + width > area.X + area.Width)
+            controls.Add(new EditorControl($"{path}/={label}", new PixelRect(x, y, ButtonWidth, FieldRowHeight - 2f), label, EditorControlKind.Button, run));
+            x += ButtonWidth + 4f;
+            if (x + ButtonWidth > area.X + area.Width)
             {
                 x = area.X + 24f;
                 y += FieldRowHeight;

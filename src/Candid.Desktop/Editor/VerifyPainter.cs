@@ -31,9 +31,9 @@ internal static class VerifyPainter
         var route = run.Route;
         var color = ColorOf(run);
         // A point every few frames is as smooth as the eye needs and keeps a long route cheap to draw.
-        const int every = 4;
+        const int Every = 4;
         var from = route[0];
-        for (int i = every; i < route.Count + every - 1; i += every)
+        for (int i = Every; i < route.Count + Every - 1; i += Every)
         {
             var to = route[Math.Min(i, route.Count - 1)];
             Raylib.DrawCylinderEx(RaylibBasis.Point(from + Lift), RaylibBasis.Point(to + Lift), Thickness, Thickness, 6, color);

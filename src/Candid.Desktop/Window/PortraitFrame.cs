@@ -22,7 +22,7 @@ internal sealed class PortraitFrame : IDisposable
 
     private const int SeamWidth = 6;
 
-    private static RenderTexture2D? s_drawing;
+    private static RenderTexture2D? _drawing;
 
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -33,7 +33,7 @@ internal sealed class PortraitFrame : IDisposable
     /// </summary>
     public static Raylib_cs.Image LoadDrawn()
     {
-        if (s_drawing is not RenderTexture2D target)
+        if (_drawing is not RenderTexture2D target)
         {
             return Raylib.LoadImageFromScreen();
         }
@@ -67,7 +67,7 @@ internal sealed class PortraitFrame : IDisposable
         }
         EnsureTarget((int)area.Width, (int)area.Height);
         Raylib.BeginTextureMode(_target);
-        s_drawing = _target;
+        _drawing = _target;
         return true;
     }
 
@@ -75,7 +75,7 @@ internal sealed class PortraitFrame : IDisposable
     public void End(PixelRect area, Vector2 window)
     {
         Raylib.EndTextureMode();
-        s_drawing = null;
+        _drawing = null;
         Raylib.DrawRectangleGradientV(0, 0, (int)window.X + 1, (int)window.Y + 1, BackdropTop, BackdropBottom);
         int left = (int)area.X;
         int right = (int)(area.X + area.Width);

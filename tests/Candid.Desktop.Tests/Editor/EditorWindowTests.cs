@@ -64,12 +64,12 @@ public sealed class EditorWindowTests : IDisposable
     [SkippableFact]
     public void ASceneThatCannotBeReadShowsWhyInTheWindowAndStaysAsItWas()
     {
-        const string broken = "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"NoSuchThing\" } ] } ] }";
-        var path = _fixture.Write("Broken", broken);
+        const string Broken = "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"NoSuchThing\" } ] } ] }";
+        var path = _fixture.Write("Broken", Broken);
 
         using var shot = Capture("broken", 1, "--edit-file", path);
 
         Assert.NotNull(shot.Centroid(c => c.R > 230 && c.G > 120 && c.G < 180 && c.B < 90));
-        Assert.Equal(broken, File.ReadAllText(path));
+        Assert.Equal(Broken, File.ReadAllText(path));
     }
 }

@@ -141,22 +141,22 @@ public sealed class InspectorTests : IDisposable
               {"name": "Knob", "components": [{"type": "Button", "fields": {"onClick": [{"target": "@Knob", "component": "Button", "method": "Press"}]}}]}
             ]}
             """));
-        const string call = "Inspector/Button/onClick/0";
+        const string CallPath = "Inspector/Button/onClick/0";
         run.Click("Hierarchy/Knob");
-        Assert.Null(run.App.Find(call + "/method"));
-        run.Click(call + "/Expand");
-        Assert.Equal("\"Press\"", run.App.Find(call + "/method")!.Label);
+        Assert.Null(run.App.Find(CallPath + "/method"));
+        run.Click(CallPath + "/Expand");
+        Assert.Equal("\"Press\"", run.App.Find(CallPath + "/method")!.Label);
 
-        run.Script($"0 click {call}/method\n0.05 type \"Open\"\n0.1 key Enter");
-        run.Click(call + "/target/Pick");
+        run.Script($"0 click {CallPath}/method\n0.05 type \"Open\"\n0.1 key Enter");
+        run.Click(CallPath + "/target/Pick");
         run.Click("Hierarchy/Door");
-        run.Script($"0 click {call}/argument\n0.05 type 3\n0.1 key Enter");
+        run.Script($"0 click {CallPath}/argument\n0.05 type 3\n0.1 key Enter");
         Assert.StartsWith("onClick[0].argument: ", run.App.Status, StringComparison.Ordinal);
 
         var calls = run.Editor.Scene.Find("Knob")!.GetComponent<Candid.Platform.UI.Button>()!.onClick;
         var only = Assert.Single(calls);
         Assert.Equal(("Door", "Button", "Open", (string?)null), (only.target!.Name, only.component, only.method, only.argument));
-        Assert.Equal("\"@Door\"", run.App.Find(call + "/target")!.Label);
+        Assert.Equal("\"@Door\"", run.App.Find(CallPath + "/target")!.Label);
         Assert.Contains("\"target\": \"@Door\"", run.Text, StringComparison.Ordinal);
 
         run.Click("Toolbar/Undo");

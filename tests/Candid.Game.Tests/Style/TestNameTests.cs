@@ -9,19 +9,6 @@ namespace Candid.Game.Tests.Style;
 /// </summary>
 public sealed partial class TestNameTests
 {
-    /// <summary>Folders whose tests are still being renamed by their owners, by path from the repository.</summary>
-    private static readonly string[] NotYetRenamed =
-    [
-        "tests/Candid.Desktop.Tests/Recording/",
-        "tests/Candid.Game.Tests/Autoplay/",
-        "tests/Candid.Game.Tests/Views/",
-    ];
-
-    /// <summary>The window's drawing tests, beside the other desktop tests, are also still theirs to rename.</summary>
-    private static bool IsDrawingTest(string path) =>
-        path.StartsWith("tests/Candid.Desktop.Tests/", StringComparison.Ordinal) && path.Count(c => c == '/') == 2 &&
-        (path.Contains("/SceneRenderer", StringComparison.Ordinal) || path.Contains("Rendering", StringComparison.Ordinal) || path.Contains("Allocation", StringComparison.Ordinal));
-
     [GeneratedRegex(@"\[(?:Fact|Theory|SkippableFact|SkippableTheory)\b")]
     private static partial Regex TestAttribute();
 
@@ -38,7 +25,7 @@ public sealed partial class TestNameTests
         foreach (var file in Directory.EnumerateFiles(System.IO.Path.Combine(root, "tests"), "*.cs", SearchOption.AllDirectories))
         {
             var path = System.IO.Path.GetRelativePath(root, file).Replace('\\', '/');
-            if (path.Contains("/obj/", StringComparison.Ordinal) || path.Contains("/bin/", StringComparison.Ordinal) || NotYetRenamed.Any(path.StartsWith) || IsDrawingTest(path))
+            if (path.Contains("/obj/", StringComparison.Ordinal) || path.Contains("/bin/", StringComparison.Ordinal))
             {
                 continue;
             }
