@@ -33,7 +33,7 @@ public sealed class AnimatedLimbTests
         f.Log(post);
         if (restFirst)
         {
-            f.Step(3f);
+            f.RunPhysics(3f);
         }
 
         var mover = arm.AddComponent<ConstantMover>();
@@ -62,11 +62,11 @@ public sealed class AnimatedLimbTests
         f.Box(crate, Vector3.One);
         f.Body(crate);
         f.Log(crate);
-        f.Step(1f);
+        f.RunPhysics(1f);
         f.Events.Clear();
 
         arm.AddComponent<ConstantMover>().velocity = new Vector3(1f, 0f, 0f);
-        f.Step(1.5f);
+        f.RunPhysics(1.5f);
 
         // The arm's tip has gone from x = 0.85 to 2.35, well into where the crate stood.
         Assert.True(crate.Transform.Position.X > 2.4f, $"the crate is pushed ahead, x = {crate.Transform.Position.X}");
@@ -78,11 +78,11 @@ public sealed class AnimatedLimbTests
     {
         using var f = new PhysicsFixture();
         var arm = Guard(f, out var body, armLength: 2f);
-        f.Step(0.2f);
+        f.RunPhysics(0.2f);
         var before = body.state!.CenterOfMass;
 
         arm.Transform.LocalPosition = new Vector3(-1.25f, 0f, 0f);
-        f.Step(0.2f);
+        f.RunPhysics(0.2f);
         body.IsKinematic = false;
         f.StepOnce();
 

@@ -15,9 +15,9 @@ public sealed class BodyTests
         f.Box(box, Vector3.One);
         var rb = f.Body(box);
 
-        f.Step(0.5f);
+        f.RunPhysics(0.5f);
         Assert.True(box.Transform.Position.Y < 2.5f, "the box falls");
-        f.Step(3f);
+        f.RunPhysics(3f);
 
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
         Assert.True(rb.Velocity.Length() < 0.05f);
@@ -39,7 +39,7 @@ public sealed class BodyTests
         var steer = player.AddComponent<Steer>();
         steer.velocity = new Vector3(3f, 0f, 0f);
 
-        f.Step(4f);
+        f.RunPhysics(4f);
 
         // The building's face is at x = 4; the capsule's radius keeps the root half a unit short of it.
         Assert.InRange(player.Transform.Position.X, 3.4f, 3.55f);
@@ -59,7 +59,7 @@ public sealed class BodyTests
         var rb = f.Body(pusher, kinematic: true);
         pusher.AddComponent<ConstantMover>().velocity = new Vector3(2f, 0f, 0f);
 
-        f.Step(1f);
+        f.RunPhysics(1f);
 
         Assert.InRange(pusher.Transform.Position.X, 1.99f, 2.01f);
         Assert.Equal(2f, rb.Velocity.X, 2);
@@ -73,7 +73,7 @@ public sealed class BodyTests
         var part = f.Object("Part", new Vector3(0f, 10f, 0f));
         f.Box(part, Vector3.One);
         var rb = f.Body(part, kinematic: true);
-        f.Step(0.5f);
+        f.RunPhysics(0.5f);
         Assert.Equal(10f, part.Transform.Position.Y, 4);
 
         part.Transform.Position = new Vector3(1f, 8f, 0f);
@@ -83,7 +83,7 @@ public sealed class BodyTests
 
         Assert.Equal(1f, part.Transform.Position.X, 3);
         Assert.InRange(part.Transform.Position.Y, 8.05f, 8.15f);
-        f.Step(2f);
+        f.RunPhysics(2f);
         Assert.True(part.Transform.Position.Y < 0f, "then it falls");
     }
 
@@ -98,7 +98,7 @@ public sealed class BodyTests
         f.Box(part, Vector3.One);
         f.Body(part);
 
-        f.Step(2f);
+        f.RunPhysics(2f);
 
         Assert.Equal(new Vector3(3f, 0.5f, 0f), part.Transform.Position, new Tolerance(0.02f));
         Assert.InRange(part.Transform.LocalPosition.Y, 0.48f, 0.52f);
@@ -130,9 +130,9 @@ public sealed class BodyTests
         falling.AddComponent<SphereCollider>();
         var rb = f.Body(falling, mass: 70f);
 
-        f.Step(0.2f);
+        f.RunPhysics(0.2f);
         float before = rb.Velocity.Y;
-        f.Step(1f);
+        f.RunPhysics(1f);
 
         Assert.Equal(5f, floating.Transform.Position.Y, 4);
         Assert.Equal(-9.81f, rb.Velocity.Y - before, 2);
@@ -150,7 +150,7 @@ public sealed class BodyTests
         f.Body(box);
         var boxLog = f.Log(box);
 
-        f.Step(2f);
+        f.RunPhysics(2f);
 
         Assert.Equal(new[] { "Floor:Collide:Box", "Box:Collide:Floor" }, f.Events);
         var hit = Assert.Single(boxLog.collisions);
@@ -177,7 +177,7 @@ public sealed class BodyTests
                 f.Body(obj);
                 bodies.Add(obj.Transform);
             }
-            f.Step(3f);
+            f.RunPhysics(3f);
             return bodies.Select(b => b.Position).ToArray();
         }
 
@@ -206,16 +206,16 @@ public sealed class BodyTests
         using var f = new PhysicsFixture();
         var obj = f.Object("Crate", new Vector3(0f, 5f, 0f));
         f.Box(obj, Vector3.One);
-        f.Step(0.2f);
+        f.RunPhysics(0.2f);
         Assert.Equal(5f, obj.Transform.Position.Y);
 
         var rb = f.Body(obj);
-        f.Step(0.5f);
+        f.RunPhysics(0.5f);
         Assert.True(obj.Transform.Position.Y < 4f);
 
         f.World.DestroyImmediate(rb);
         var y = obj.Transform.Position.Y;
-        f.Step(0.5f);
+        f.RunPhysics(0.5f);
         Assert.Equal(y, obj.Transform.Position.Y);
         Assert.True(f.Physics.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, 100f, PhysicsWorld.AllLayers, out var hit));
         Assert.Equal(20f - (y + 0.5f), hit.Distance, 2);

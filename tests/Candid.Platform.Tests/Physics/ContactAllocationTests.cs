@@ -40,7 +40,7 @@ public sealed class ContactAllocationTests
     {
         var counters = new List<ContactCounter>();
         using var f = Churn(counters);
-        f.Step(6f);
+        f.RunPhysics(6f);
         int enters = counters.Sum(c => c.enters);
         int exits = counters.Sum(c => c.exits);
         int collisions = counters.Sum(c => c.collisions);

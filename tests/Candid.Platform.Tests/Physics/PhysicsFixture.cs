@@ -63,7 +63,8 @@ internal sealed class PhysicsFixture : IDisposable
         return Box(floor, new Vector3(width, 1f, width));
     }
 
-    public void Step(float seconds)
+    /// <summary>Plays frames of exactly one physics step (0.02 s) for that long, to the nearest whole step.</summary>
+    public void RunPhysics(float seconds)
     {
         int frames = (int)MathF.Round(seconds / 0.02f);
         for (int i = 0; i < frames; i++)

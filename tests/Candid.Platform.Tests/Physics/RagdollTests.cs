@@ -60,7 +60,7 @@ public sealed class RagdollTests
         f.Floor();
         var doll = Build(f);
 
-        f.Step(1f);
+        f.RunPhysics(1f);
 
         Assert.All(doll.joints, j => Assert.True(j.IsJoined));
         Assert.Equal(1.9f, doll.parts[2].Transform.Position.Y, 4);
@@ -72,16 +72,16 @@ public sealed class RagdollTests
         using var f = new PhysicsFixture();
         f.Floor();
         var doll = Build(f);
-        f.Step(0.2f);
+        f.RunPhysics(0.2f);
 
         foreach (var part in doll.parts)
         {
             part.IsKinematic = false;
             part.Velocity = new Vector3(2f, 0.5f, 0.5f);
         }
-        f.Step(0.3f);
+        f.RunPhysics(0.3f);
         Assert.True(doll.parts[2].Transform.Position.Y < 1.85f, "the head is falling");
-        f.Step(5f);
+        f.RunPhysics(5f);
 
         foreach (var part in doll.parts)
         {

@@ -222,7 +222,7 @@ public sealed class TriggerContactTests
         f.Box(cone, new Vector3(1f, 1f, 3f), trigger: true);
         f.Log(cone);
 
-        f.Step(0.1f);
+        f.RunPhysics(0.1f);
 
         Assert.Empty(f.Events);
     }
@@ -259,7 +259,7 @@ public sealed class TriggerContactTests
         f.Body(ball);
         f.Log(ball);
 
-        f.Step(1f);
+        f.RunPhysics(1f);
 
         Assert.True(ball.Transform.Position.Y < -2f, $"the ball fell through the trigger, y = {ball.Transform.Position.Y}");
         Assert.Contains("Ball:Enter:Zone", f.Events);
@@ -274,11 +274,11 @@ public sealed class TriggerContactTests
         var guard = f.Object("Guard", new Vector3(0f, 0.5f, 0f));
         var box = f.Box(guard, Vector3.One);
         f.Body(guard);
-        f.Step(1f);
+        f.RunPhysics(1f);
         Assert.InRange(guard.Transform.Position.Y, 0.4f, 0.6f);
 
         box.isTrigger = true;
-        f.Step(1f);
+        f.RunPhysics(1f);
 
         Assert.True(guard.Transform.Position.Y < -1f, $"y = {guard.Transform.Position.Y}");
     }
@@ -295,7 +295,7 @@ public sealed class TriggerContactTests
         var rb = f.Body(player);
         rb.FreezeRotation = true;
         f.Log(player);
-        f.Step(0.5f);
+        f.RunPhysics(0.5f);
         var standing = player.Transform.Position;
 
         var guard = f.Object("Guard", new Vector3(-6f, 1f, 0f));
@@ -307,7 +307,7 @@ public sealed class TriggerContactTests
         hull.points = Sector(3f, 30f, 1f);
         hull.isTrigger = true;
 
-        f.Step(4f);
+        f.RunPhysics(4f);
 
         var mine = f.Events.Where(e => e.StartsWith("Player:", StringComparison.Ordinal) && !e.Contains("Collide", StringComparison.Ordinal)).ToList();
         Assert.Equal("Player:Enter:Cone", mine[0]);

@@ -17,7 +17,7 @@ public sealed class TriggerSearchTests
         var zone = f.Object("Zone", new Vector3(20f, 1f, 0f));
         f.Box(zone, new Vector3(2f, 2f, 2f), trigger: true);
         f.Log(zone);
-        f.Step(1f);
+        f.RunPhysics(1f);
         Assert.DoesNotContain(f.Events, e => e.StartsWith("Zone:"));
 
         zone.Transform.Position = new Vector3(0f, 1f, 0f);
@@ -42,7 +42,7 @@ public sealed class TriggerSearchTests
         var rb = f.Body(body);
 
         // Long enough for the body to come to rest and be put to sleep by the simulation.
-        f.Step(10f);
+        f.RunPhysics(10f);
 
         Assert.False(rb.state!.Handle!.IsActive);
         Assert.Equal("Zone:Enter:Body", f.Events[0]);
@@ -63,7 +63,7 @@ public sealed class TriggerSearchTests
         var box = f.Box(zone, new Vector3(4f, 2f, 4f), trigger: true);
         f.Log(zone);
         box.Enabled = false;
-        f.Step(10f);
+        f.RunPhysics(10f);
         Assert.False(rb.state!.Handle!.IsActive);
 
         box.Enabled = true;
