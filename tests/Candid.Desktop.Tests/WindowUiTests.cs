@@ -49,17 +49,21 @@ public sealed class WindowUiTests
 
         using var shot = WindowRun.Capture(ui.World, $"resize-{width}x{height}", frames: 6, device: device);
 
+        // A landscape window shows the game in a portrait column of its full height; other shapes are the game's area.
+        var area = PortraitFrame.Area(new Vector2(width, height));
+        Assert.Equal(width > height, area.Width < width);
         Assert.Equal(new Vector2(width, height), shot.Size);
-        Assert.Equal(new Vector2(width, height), ui.World.Screen.Size);
+        Assert.Equal(area.Size, ui.World.Screen.Size);
         float scale = ui.Corner.GetComponent<Button>()!.ScreenRect.Width / 300f;
         float margin = 40f * scale;
-        // Just inside the button's bottom-right corner, and just outside it towards the window's corner.
-        Assert.True(Near(shot.At(new Vector2(width - margin - 3f, height - margin - 3f)), UiFixture.CornerBlue), "the corner button left its corner");
-        Assert.False(Near(shot.At(new Vector2(width - margin + 3f, height - margin + 3f)), UiFixture.CornerBlue));
+        float right = area.X + area.Width;
+        // Just inside the button's bottom-right corner, and just outside it towards the area's corner.
+        Assert.True(Near(shot.At(new Vector2(right - margin - 3f, height - margin - 3f)), UiFixture.CornerBlue), "the corner button left its corner");
+        Assert.False(Near(shot.At(new Vector2(right - margin + 3f, height - margin + 3f)), UiFixture.CornerBlue));
         var stick = ui.Stick.ScreenRect;
         Assert.InRange(stick.X, 60f * scale - 1f, 60f * scale + 1f);
         Assert.InRange(stick.Y + stick.Height, height - 60f * scale - 1f, height - 60f * scale + 1f);
-        var knob = shot.At(stick.Center);
+        var knob = shot.At(area.Min + stick.Center);
         Assert.True(knob.R > 200 && knob.G > 200 && knob.B > 200, $"the plain stick's knob {knob}");
     }
 

@@ -21,7 +21,7 @@ public class Driver : IDisposable
 {
     public const float Frame = GameRunner.FixedFrameSeconds;
 
-    private readonly GameRunner? _runner;
+    private GameRunner? _runner;
 
     /// <summary>
     /// Plays <paramref name="world"/>; with a runner, every frame goes through it (its scripts and hooks).
@@ -43,6 +43,17 @@ public class Driver : IDisposable
     public InputFeed Feed => World.GetSystem<InputSystem>().Feed;
 
     public Scene ActiveScene => World.Scenes.ActiveScene;
+
+    /// <summary>From now on every frame goes through that runner of this world (its scripts and hooks).</summary>
+    public Driver Through(GameRunner runner)
+    {
+        if (runner.World != World)
+        {
+            throw new ArgumentException("the runner drives another world", nameof(runner));
+        }
+        _runner = runner;
+        return this;
+    }
 
     /// <summary>Reads scenes from their files (under the world's content root) with these component types.</summary>
     public Driver ReadScenesWith(params Assembly[] components)
@@ -102,6 +113,16 @@ public class Driver : IDisposable
             Step();
         }
         return true;
+    }
+
+    /// <summary>Plays whole frames until that many more physics steps have run.</summary>
+    public void StepUntilPhysicsRan(int steps = 1)
+    {
+        int target = World.Time.PhysicsStepCount + steps;
+        while (World.Time.PhysicsStepCount < target)
+        {
+            Step();
+        }
     }
 
     /// <summary>

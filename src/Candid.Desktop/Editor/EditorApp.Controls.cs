@@ -58,6 +58,7 @@ internal sealed partial class EditorApp
         Add("Undo", () => Editor.Undo());
         Add("Redo", () => Editor.Redo());
         Add("Play", StartPlay, label: "Play (F5)");
+        Add("Verify", StartVerify);
         Add("Move", () => Gizmo.Mode = GizmoMode.Move, Gizmo.Mode == GizmoMode.Move);
         Add("Rotate", () => Gizmo.Mode = GizmoMode.Rotate, Gizmo.Mode == GizmoMode.Rotate);
         Add("Scale", () => Gizmo.Mode = GizmoMode.Scale, Gizmo.Mode == GizmoMode.Scale);
@@ -104,8 +105,7 @@ internal sealed partial class EditorApp
         Add("Cancel", () =>
         {
             QuitAsked = false;
-            // The window's close button answers once; after that, quitting goes through Ctrl+Q.
-            Editor.Status = "Not quitting. Ctrl+Q quits.";
+            Editor.Status = "Not quitting.";
         });
     }
 

@@ -18,7 +18,6 @@ internal sealed partial class EditorApp : IDisposable
     private readonly ulong _seed;
     private readonly List<EditorControl> _controls = new();
     private readonly string[] _prefabs;
-    private readonly Candid.Platform.Scenes.Editing.EditModeRenderers _renderers = new();
     private EditorControl? _pressedControl;
     private EditorControl? _stop;
     private bool _scrollToSelection;
@@ -33,9 +32,8 @@ internal sealed partial class EditorApp : IDisposable
         Editor = editor;
         _log = log;
         _seed = seed;
-        _prefabs = ListPrefabs(editor.Session.ContentRoot);
+        _prefabs = InspectorValues.PrefabNames(editor.Session.ContentRoot);
         Inspector = new InspectorPanel(this);
-        _renderers.Sync(editor.World);
         var all = FrameAll();
         if (all is { } box && MathF.Max(box.Size.X, box.Size.Z) < RoomSize)
         {
@@ -97,6 +95,10 @@ internal sealed partial class EditorApp : IDisposable
     /// <summary>One frame: input, then the edit-mode world (or the played one).</summary>
     public void Frame(EditorInput input, float seconds)
     {
+        if (input.CloseClicked)
+        {
+            RequestQuit();
+        }
         if (Play is not null)
         {
             PlayFrame(input, seconds);
@@ -120,12 +122,12 @@ internal sealed partial class EditorApp : IDisposable
         {
             return;
         }
+        AdvanceVerify();
         Editor.World.Step(seconds);
         if (Gizmo.Dragging == GizmoHandle.None)
         {
             Editor.AfterFrame();
         }
-        _renderers.Sync(Editor.World);
         BuildControls();
     }
 
@@ -320,7 +322,7 @@ internal sealed partial class EditorApp : IDisposable
     {
         if (Inspector.Picking is { } pick)
         {
-            return $"Click an object in the hierarchy or the view for {pick.Field.Name}{(pick.Index is int i ? $"[{i}]" : string.Empty)}; Esc cancels.";
+            return $"Click an object in the hierarchy or the view for {pick}; Esc cancels.";
         }
         var selected = Editor.Selected;
         string what = selected is null ? "Nothing selected" : selected.Path;
@@ -328,22 +330,10 @@ internal sealed partial class EditorApp : IDisposable
         return $"{what}{undo}  |  {Gizmo.Mode}{(Gizmo.Snap ? ", snap 1 m / 15°" : string.Empty)}";
     }
 
-    private static string[] ListPrefabs(string contentRoot)
-    {
-        var folder = Path.Combine(contentRoot, "prefabs");
-        if (!Directory.Exists(folder))
-        {
-            return [];
-        }
-        return Directory.GetFiles(folder, "*.prefab.json")
-            .Select(f => Path.GetFileName(f)[..^".prefab.json".Length])
-            .OrderBy(n => n, StringComparer.Ordinal)
-            .ToArray();
-    }
-
     public void Dispose()
     {
         Play?.Dispose();
+        EndVerify();
         Editor.Dispose();
     }
 }

@@ -29,6 +29,9 @@ internal sealed class EditorInput
     /// <summary>Paths of editor buttons a script clicks this frame.</summary>
     public List<string> Clicks { get; } = new();
 
+    /// <summary>The window's close button was clicked this frame.</summary>
+    public bool CloseClicked { get; set; }
+
     public bool Control => IsHeld(KeyboardKey.LeftControl) || IsHeld(KeyboardKey.RightControl);
 
     public bool Shift => IsHeld(KeyboardKey.LeftShift) || IsHeld(KeyboardKey.RightShift);
@@ -44,5 +47,6 @@ internal sealed class EditorInput
         Wheel = 0f;
         Typed = string.Empty;
         Clicks.Clear();
+        CloseClicked = false;
     }
 }

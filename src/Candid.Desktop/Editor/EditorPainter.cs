@@ -63,6 +63,7 @@ internal sealed class EditorPainter : IDisposable
         {
             DrawWireframes(world);
         }
+        VerifyPainter.Draw(app.Verifying);
         if (app.Editor.Selected is { } selected)
         {
             var box = EditorApp.BoundsOf(selected);

@@ -100,15 +100,11 @@ internal static class EditorWindow
         var device = new RaylibInputDevice();
         app.Device = script is null ? device : null;
         string title = app.Title;
-        bool closeSeen = false;
+        var close = new CloseButton();
         for (int frame = 0; !app.QuitConfirmed && (frames is null || frame < frames); frame++)
         {
             device.BeginFrame();
-            if (Raylib.WindowShouldClose() && !closeSeen)
-            {
-                closeSeen = true;
-                app.RequestQuit();
-            }
+            input.CloseClicked = close.Clicked(Raylib.WindowShouldClose());
             app.Screen = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // A script drives the editor alone, as a replay drives the game: the devices are not read.
             if (script is null)

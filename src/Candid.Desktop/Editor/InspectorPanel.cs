@@ -20,6 +20,7 @@ internal sealed class InspectorPanel
     private readonly EditorApp _app;
     private readonly InspectorFields _fields;
     private readonly InspectorValues _values;
+    private readonly HashSet<string> _expanded = new(StringComparer.Ordinal);
     private (string Path, List<(string Label, Action Run)> Choices)? _menu;
     private EditingField? _editing;
     private bool _fresh;
@@ -32,7 +33,7 @@ internal sealed class InspectorPanel
     }
 
     /// <summary>A reference field (or list item) waiting for an object picked in the hierarchy or the view.</summary>
-    public (Component Component, SceneField Field, int? Index)? Picking { get; set; }
+    public ValueTarget? Picking { get; set; }
 
     /// <summary>Gives the waiting reference the picked object; the status says why when it cannot take it.</summary>
     public void Picked(GameObject obj)
@@ -40,7 +41,7 @@ internal sealed class InspectorPanel
         if (Picking is { } pick)
         {
             Picking = null;
-            _app.Editor.Status = _values.Pick(pick.Component, pick.Field, pick.Index, obj) ?? string.Empty;
+            _app.Editor.Status = _values.Pick(pick, obj) ?? string.Empty;
         }
     }
 
@@ -112,10 +113,12 @@ internal sealed class InspectorPanel
     private float AddField(Component component, SceneField field, string path, PixelRect area, float y, List<EditorControl> controls)
     {
         float top = y;
+        var target = new ValueTarget(component, field);
         y = Row(path, InspectorFields.Label(field), _fields.Show(component, field), area, y, controls, text => _fields.TryApply(component, field, text), _fields.Hint(field), buttons: 2,
-            toggle: field.FieldType == typeof(bool) ? () => _fields.TryApply(component, field, field.GetValue(component) is true ? "false" : "true") : null);
-        AddValueButtons(component, field, null, field.FieldType, path, area.X + area.Width - 58f, top, controls);
-        return _menu?.Path == path ? AddChoices(area, y, controls) : y;
+            toggle: Toggle(target));
+        AddValueButtons(target, path, area.X + area.Width - 58f, top, controls);
+        y = _menu?.Path == path ? AddChoices(area, y, controls) : y;
+        return AddMembers(target, path, area.X + area.Width - 58f, top, area, y, controls);
     }
 
     private float AddList(Component component, SceneField field, string path, PixelRect area, float y, List<EditorControl> controls)
@@ -130,9 +133,11 @@ internal sealed class InspectorPanel
             int index = i;
             string item = $"{path}/{i}";
             float top = y;
-            y = Row(item, $"  [{i}]", _fields.Show(element, items[i]), area, y, controls, text => _values.SetItem(component, field, index, text), buttons: 5, indent: 44f);
+            var target = new ValueTarget(component, field, index);
+            y = Row(item, $"  [{i}]", _fields.Show(element, items[i]), area, y, controls, text => _values.SetItem(component, field, index, text), buttons: 5, indent: 44f,
+                toggle: Toggle(target));
             float x = area.X + area.Width - 84f;
-            AddValueButtons(component, field, index, element.Type, item, x - 52f, top, controls);
+            AddValueButtons(target, item, x - 52f, top, controls);
             if (_menu?.Path == item)
             {
                 y = AddChoices(area, y, controls);
@@ -142,44 +147,80 @@ internal sealed class InspectorPanel
                 controls.Add(new EditorControl(item + "/Up", new PixelRect(x + 26f, top, 24f, FieldRowHeight - 2f), "^", EditorControlKind.Button, () => _values.MoveUp(component, field, index)));
             }
             controls.Add(new EditorControl(item + "/Remove", new PixelRect(x + 52f, top, 24f, FieldRowHeight - 2f), "x", EditorControlKind.Button, () => _values.Remove(component, field, index)));
+            y = AddMembers(target, item, x, top, area, y, controls);
         }
         return y;
     }
 
     /// <summary>
-    /// The buttons right of a value, in two slots: "@" picks an object for a reference; "v" opens a drop-down
-    /// of an enum's names or an asset kind's files.
+    /// For a nested value (a field's or a list item's), the "&gt;" button at x that expands it, and when
+    /// expanded a row per member ("PATH/MEMBER"), each read and written through the member's own codec.
     /// </summary>
-    private void AddValueButtons(Component component, SceneField field, int? index, Type type, string path, float x, float y, List<EditorControl> controls)
+    private float AddMembers(ValueTarget owner, string path, float x, float top, PixelRect area, float y, List<EditorControl> controls)
     {
-        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (owner.OwnerCodec.Members is not { } members)
+        {
+            return y;
+        }
+        bool open = _expanded.Contains(path);
+        controls.Add(new EditorControl(path + "/Expand", new PixelRect(x, top, 24f, FieldRowHeight - 2f), open ? "v" : ">", EditorControlKind.Button,
+            () => { if (!_expanded.Remove(path)) { _expanded.Add(path); } }) { On = open });
+        if (!open || InspectorValues.Get(owner) is null)
+        {
+            return y;
+        }
+        foreach (var member in members.Fields.Where(static f => f.InFiles))
+        {
+            var target = owner with { Member = member };
+            string row = $"{path}/{member.Name}";
+            float rowTop = y;
+            y = Row(row, "    " + InspectorFields.Label(member), _fields.Show(member.Codec, InspectorValues.Get(target)), area, y, controls,
+                text => _values.Apply(target, text), buttons: 2, toggle: Toggle(target), indent: 170f);
+            AddValueButtons(target, row, area.X + area.Width - 58f, rowTop, controls);
+            if (_menu?.Path == row)
+            {
+                y = AddChoices(area, y, controls);
+            }
+        }
+        return y;
+    }
+
+    /// <summary>For a bool, a click flips it instead of opening it for typing.</summary>
+    private Func<string?>? Toggle(ValueTarget target) =>
+        target.Type == typeof(bool) ? () => _values.Apply(target, InspectorValues.Get(target) is true ? "false" : "true") : null;
+
+    /// <summary>
+    /// The buttons right of a value, in two slots: "@" picks an object for a reference; "v" opens a drop-down
+    /// of an enum's names, an asset kind's files or, for an object reference, the prefabs.
+    /// </summary>
+    private void AddValueButtons(ValueTarget target, string path, float x, float y, List<EditorControl> controls)
+    {
+        var type = Nullable.GetUnderlyingType(target.Type) ?? target.Type;
         if (InspectorValues.IsReference(type))
         {
-            controls.Add(new EditorControl(path + "/Pick", new PixelRect(x + 26f, y, 24f, FieldRowHeight - 2f), "@", EditorControlKind.Button, () => Picking = (component, field, index))
+            controls.Add(new EditorControl(path + "/Pick", new PixelRect(x + 26f, y, 24f, FieldRowHeight - 2f), "@", EditorControlKind.Button, () => Picking = target)
             {
-                On = Picking is { } p && p.Field == field && p.Component == component && p.Index == index,
+                On = Picking == target,
             });
         }
-        if (type.IsEnum || InspectorValues.IsAsset(type))
+        if (InspectorValues.HasChoices(type))
         {
             controls.Add(new EditorControl(path + "/Choose", new PixelRect(x, y, 24f, FieldRowHeight - 2f), "v", EditorControlKind.Button,
-                () => OpenChoices(component, field, index, type, path)) { On = _menu?.Path == path });
+                () => OpenChoices(target, type, path)) { On = _menu?.Path == path });
         }
     }
 
-    private void OpenChoices(Component component, SceneField field, int? index, Type type, string path)
+    private void OpenChoices(ValueTarget target, Type type, string path)
     {
         if (_menu?.Path == path)
         {
             _menu = null;
             return;
         }
-        var names = type.IsEnum ? Enum.GetNames(type) : _values.AssetNames(type);
-        var choices = names.Select(n => (n, (Action)(() =>
+        var choices = _values.Choices(type).Select(c => (c.Label, (Action)(() =>
         {
             _menu = null;
-            string text = System.Text.Json.JsonSerializer.Serialize(n);
-            _app.Editor.Status = (index is int i ? _values.SetItem(component, field, i, text) : _fields.TryApply(component, field, text)) ?? string.Empty;
+            _app.Editor.Status = (target.Index is null && target.Member is null ? _fields.TryApply(target.Component, target.Field, c.Text) : _values.Apply(target, c.Text)) ?? string.Empty;
         }))).ToList();
         _menu = (path, choices);
     }

@@ -12,6 +12,9 @@ namespace Candid.Desktop.Editor;
 /// </summary>
 internal sealed class InspectorValues(SceneEditor editor, string contentRoot)
 {
+    /// <summary>How a scene file names a prefab's template as the value of an object reference.</summary>
+    private const string PrefabPrefix = "prefab:";
+
     public static bool IsList(SceneField field) => field.Codec.Element is not null;
 
     public static bool IsEnum(SceneField field) => Nullable.GetUnderlyingType(field.FieldType) is { IsEnum: true } || field.FieldType.IsEnum;
@@ -46,57 +49,112 @@ internal sealed class InspectorValues(SceneEditor editor, string contentRoot)
     }
 
     /// <summary>Reads one item from its text through the item type's codec; the reason when it does not fit.</summary>
-    public string? SetItem(Component component, SceneField field, int index, string text)
+    public string? SetItem(Component component, SceneField field, int index, string text) =>
+        Apply(new ValueTarget(component, field, index), text);
+
+    /// <summary>Reads the value from its text through its own codec and sets it as one edit; the reason when it does not fit.</summary>
+    public string? Apply(ValueTarget target, string text)
     {
         try
         {
-            var items = Items(component, field).ToList();
-            items[index] = field.Codec.Element!.FromText(text, editor.Scene, "the inspector");
-            Set(component, field, items);
+            SetValue(target, target.Codec.FromText(text, editor.Scene, "the inspector"));
             return null;
         }
         catch (ContentFileException e)
         {
-            return $"{field.Name}[{index}]: {e.Message}";
+            return $"{target}: {e.Message}";
         }
     }
 
-    /// <summary>Sets a reference field (or list item) to the picked object, or to its component of the field's type.</summary>
-    public string? Pick(Component component, SceneField field, int? index, GameObject picked)
+    /// <summary>The value now, or null where its list item or nested value is missing.</summary>
+    public static object? Get(ValueTarget target)
     {
-        var type = index is null ? field.FieldType : field.Codec.Element!.Type;
-        object? value = type == typeof(GameObject) ? picked : picked.GetComponent(type);
-        if (value is null)
+        var owner = Owner(target);
+        return target.Member is { } member ? owner is null ? null : member.GetValue(owner) : owner;
+    }
+
+    /// <summary>Sets the value as one undoable edit: a member on a copy of its nested value, an item on a copy of its list.</summary>
+    public void SetValue(ValueTarget target, object? value)
+    {
+        if (target.Member is { } member)
         {
-            return $"'{picked.Name}' has no {type.Name} for {field.Name}.";
+            var copy = target.OwnerCodec.Clone(Owner(target)) ?? NewItem(target.OwnerCodec.Type);
+            if (copy is null)
+            {
+                return;
+            }
+            member.SetValue(copy, value);
+            value = copy;
         }
-        if (index is int i)
+        if (target.Index is int i)
         {
-            var items = Items(component, field).ToList();
+            var items = Items(target.Component, target.Field).ToList();
             items[i] = value;
-            Set(component, field, items);
+            Set(target.Component, target.Field, items);
         }
         else
         {
-            editor.SetField(component, field.Info, value);
+            editor.SetField(target.Component, target.Field.Info, value);
         }
+    }
+
+    /// <summary>Sets a reference (a field, list item or member) to the picked object, or to its component of the reference's type.</summary>
+    public string? Pick(ValueTarget target, GameObject picked)
+    {
+        var type = target.Type;
+        object? value = type == typeof(GameObject) ? picked : picked.GetComponent(type);
+        if (value is null)
+        {
+            return $"'{picked.Name}' has no {type.Name} for {target}.";
+        }
+        SetValue(target, value);
         return null;
     }
+
+    /// <summary>
+    /// What a drop-down offers for a value of the type: an enum's names, the asset files of an asset kind, or
+    /// for an object reference the content folder's prefabs; each with the text a scene file holds for it.
+    /// </summary>
+    public IReadOnlyList<(string Label, string Text)> Choices(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        var names = type.IsEnum ? Enum.GetNames(type) : type == typeof(GameObject) ? PrefabNames(contentRoot) : AssetNames(type);
+        string prefix = type == typeof(GameObject) ? PrefabPrefix : string.Empty;
+        return names.Select(n => (n, System.Text.Json.JsonSerializer.Serialize(prefix + n))).ToArray();
+    }
+
+    /// <summary>Whether a value of the type is chosen from a drop-down of names.</summary>
+    public static bool HasChoices(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        return type.IsEnum || IsAsset(type) || type == typeof(GameObject);
+    }
+
+    /// <summary>The prefabs of the content folder, by name.</summary>
+    public static string[] PrefabNames(string contentRoot) =>
+        NamesIn(Path.Combine(contentRoot, PrefabTemplates.FolderName), PrefabTemplates.FileSuffix);
 
     /// <summary>The names an asset field can take: the asset files of its kind in the content folder.</summary>
     public IReadOnlyList<string> AssetNames(Type type)
     {
         var file = type.GetCustomAttribute<AssetFileAttribute>();
-        var folder = file is null ? null : Path.Combine(contentRoot, file.Folder);
-        if (file is null || !Directory.Exists(folder))
+        return file is null ? [] : NamesIn(Path.Combine(contentRoot, file.Folder), file.Suffix);
+    }
+
+    private static string[] NamesIn(string folder, string suffix)
+    {
+        if (!Directory.Exists(folder))
         {
             return [];
         }
-        return Directory.GetFiles(folder, "*" + file.Suffix)
-            .Select(f => Path.GetFileName(f)[..^file.Suffix.Length])
+        return Directory.GetFiles(folder, "*" + suffix)
+            .Select(f => Path.GetFileName(f)[..^suffix.Length])
             .OrderBy(n => n, StringComparer.Ordinal)
             .ToArray();
     }
+
+    private static object? Owner(ValueTarget target) =>
+        target.Index is int i ? Items(target.Component, target.Field)[i] : target.Field.GetValue(target.Component);
 
     private void Set(Component component, SceneField field, List<object?> items)
     {

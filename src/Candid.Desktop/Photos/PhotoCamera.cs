@@ -26,7 +26,7 @@ internal static class PhotoCamera
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = PortraitFrame.LoadDrawn();
         try
         {
             // Converting and scaling replace the pixels: the image unloaded is the one they leave.

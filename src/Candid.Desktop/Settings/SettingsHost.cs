@@ -124,17 +124,20 @@ internal sealed class SettingsHost
     /// <summary>Only what changed is done to the window, so a volume change never undoes a window the player resized by hand.</summary>
     private void ApplyWindow(bool force)
     {
+        bool leftFullscreen = false;
         if (force || Settings.Fullscreen != _appliedFullscreen)
         {
             if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != Settings.Fullscreen)
             {
                 Raylib.ToggleBorderlessWindowed();
+                leftFullscreen = !Settings.Fullscreen;
             }
             _appliedFullscreen = Settings.Fullscreen;
         }
-        // A size picked while fullscreen waits, and is applied on leaving it.
+        // A size picked while fullscreen waits, and is applied on leaving it; so is the stored size of a game
+        // that started fullscreen, which has no windowed size of its own to go back to.
         var size = (Settings.WindowWidth, Settings.WindowHeight);
-        if ((force || size != _appliedSize) && !Settings.Fullscreen)
+        if ((force || leftFullscreen || size != _appliedSize) && !Settings.Fullscreen)
         {
             Raylib.SetWindowSize(size.WindowWidth, size.WindowHeight);
             _appliedSize = size;

@@ -30,8 +30,15 @@ internal sealed class SettingsPointer
         var under = TargetAt(device.MousePosition, layout);
         var clicked = SettingsTarget.None;
         dragging = null;
-        JustPressed = down && !_wasDown;
-        if (JustPressed)
+        // Pressed and let go between two frames: a whole click on what is under the pointer.
+        bool quickClick = !down && !_wasDown && device.WasMouseButtonPressed(MouseButton.Left);
+        JustPressed = (down && !_wasDown) || quickClick;
+        if (quickClick)
+        {
+            clicked = under;
+            _pressedOn = SettingsTarget.None;
+        }
+        else if (JustPressed)
         {
             _pressedOn = under;
         }

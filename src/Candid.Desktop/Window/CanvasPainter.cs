@@ -15,7 +15,8 @@ namespace Candid.Desktop.Window;
 internal sealed class CanvasPainter
 {
     public static readonly Raylib_cs.Color StickBase = new(255, 255, 255, 70);
-    public static readonly Raylib_cs.Color StickKnob = new(255, 255, 255, 160);
+    // Opaque, so the street's markings never show through the knob.
+    public static readonly Raylib_cs.Color StickKnob = new(240, 242, 247, 255);
 
     /// <summary>The plain knob's diameter as a share of the base's.</summary>
     public const float KnobShare = 0.45f;

@@ -20,7 +20,8 @@ internal sealed class GameWindow : IDisposable
 {
     private readonly GameRunner _runner;
     private readonly WindowOptions _options;
-    private readonly IInputDevice _device;
+    private readonly FramedInputDevice _device;
+    private readonly PortraitFrame _frame = new();
     private readonly SceneRenderer _renderer;
     private readonly UiFont _font;
     private readonly TextPainter _text;
@@ -41,7 +42,7 @@ internal sealed class GameWindow : IDisposable
     {
         _runner = runner;
         _options = options;
-        _device = device;
+        _device = new FramedInputDevice(device);
         _renderer = new SceneRenderer();
         _font = UiFont.Load(options.FontCandidates);
         _text = new TextPainter(_font);
@@ -76,10 +77,14 @@ internal sealed class GameWindow : IDisposable
 
     public bool IsShaking => _shake.IsShaking;
 
-    public static Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public static Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>The size of the game's area: the window, or its portrait column in a landscape window.</summary>
+    public static Vector2 ScreenSize => PortraitFrame.Area(WindowSize).Size;
 
     public void Update(float realSeconds)
     {
+        _device.Origin = PortraitFrame.Area(WindowSize).Min;
         _device.BeginFrame();
         var screen = ScreenSize;
         var world = _runner.World;
@@ -116,7 +121,18 @@ internal sealed class GameWindow : IDisposable
 
     public void Draw()
     {
-        var screen = ScreenSize;
+        var window = WindowSize;
+        var area = PortraitFrame.Area(window);
+        bool framed = _frame.Begin(area, window);
+        DrawGame(area.Size);
+        if (framed)
+        {
+            _frame.End(area, window);
+        }
+    }
+
+    private void DrawGame(Vector2 screen)
+    {
         var world = _runner.World;
         var view = SceneView.For(world);
         view = view.Moved(_shake.Offset(view.Rotation));
@@ -225,6 +241,7 @@ internal sealed class GameWindow : IDisposable
         _settings.SaveOpenChanges();
         _font.Dispose();
         _photos.Dispose();
+        _frame.Dispose();
         _renderer.Dispose();
     }
 }

@@ -6,28 +6,23 @@ namespace Candid.Desktop.Window;
 
 /// <summary>
 /// The window's own pause overlay: the frozen scene dimmed, a small panel with a title and three buttons,
-/// resume, settings and quit. A button acts when the left mouse button is pressed and released on it, or
+/// resume, settings and quit, drawn like the game's own screens (flat square buttons in their colours,
+/// capital labels, the title in the level titles' yellow). A button acts when the left mouse button is pressed and released on it, or
 /// when it has the focus (moved by the up and down arrows or the d-pad) and Enter, Space or the pad's
 /// bottom button is pressed. It belongs to the window, not to the game: nothing of it is in the world.
 /// </summary>
 internal sealed class PauseMenu
 {
-    public const string Title = "Paused";
-    public const string ResumeLabel = "Resume";
-    public const string SettingsLabel = "Settings";
-    public const string QuitLabel = "Quit";
+    public const string Title = "PAUSED";
+    public const string ResumeLabel = "RESUME";
+    public const string SettingsLabel = "SETTINGS";
+    public const string QuitLabel = "QUIT";
     public const string FocusHint = "Click the window to go on";
 
-    private static readonly Raylib_cs.Color Dim = new(0, 0, 0, 120);
-    private static readonly Raylib_cs.Color PanelColor = new(28, 32, 42, 235);
-    private static readonly Raylib_cs.Color ResumeColor = new(64, 150, 92, 255);
-    private static readonly Raylib_cs.Color SettingsColor = new(74, 90, 138, 255);
-    private static readonly Raylib_cs.Color QuitColor = new(168, 66, 66, 255);
-    private static readonly Raylib_cs.Color FocusFrame = new(255, 233, 168, 255);
+    /// <summary>A label's letters as a share of its button's height, as on the level's buttons.</summary>
+    private const float LabelShare = 0.42f;
 
     private static readonly PauseChoice[] Buttons = [PauseChoice.Resume, PauseChoice.Settings, PauseChoice.Quit];
-    private static readonly Raylib_cs.Color Label = new(255, 255, 255, 255);
-    private static readonly Raylib_cs.Color Hint = new(200, 205, 215, 255);
 
     private bool _leftWasDown = true;
     private PauseChoice _pressedOn;
@@ -107,24 +102,24 @@ internal sealed class PauseMenu
     public void Draw(Vector2 screen, Vector2 mouse, TextPainter text, bool focusLost)
     {
         var layout = new PauseLayout(screen);
-        Raylib.DrawRectangle(0, 0, (int)screen.X + 1, (int)screen.Y + 1, Dim);
-        Raylib.DrawRectangleRounded(UiShapes.ToRaylib(layout.Panel), 0.12f, 8, PanelColor);
-        float labelSize = layout.Resume.Height * 0.5f;
-        text.Draw(Title, layout.Title, layout.Title.Height * 0.75f, Label, TextAlignment.MiddleCenter, wrap: false);
+        Raylib.DrawRectangle(0, 0, (int)screen.X + 1, (int)screen.Y + 1, GameUiColors.Dim);
+        UiShapes.FillRectangle(layout.Panel, GameUiColors.Bar);
+        float labelSize = layout.Resume.Height * LabelShare;
+        text.Draw(Title, layout.Title, layout.Title.Height * 0.7f, GameUiColors.Title, TextAlignment.MiddleCenter, wrap: false);
         if (focusLost)
         {
-            text.Draw(FocusHint, layout.Hint, labelSize * 0.7f, Hint, TextAlignment.MiddleCenter, wrap: true);
+            text.Draw(FocusHint, layout.Hint, labelSize * 0.8f, GameUiColors.Hint, TextAlignment.MiddleCenter, wrap: true);
         }
-        DrawButton(layout.Resume, ResumeColor, ResumeLabel, labelSize, mouse, text);
-        DrawButton(layout.Settings, SettingsColor, SettingsLabel, labelSize, mouse, text);
-        DrawButton(layout.Quit, QuitColor, QuitLabel, labelSize, mouse, text);
+        DrawButton(layout.Resume, GameUiColors.Go, ResumeLabel, labelSize, mouse, text);
+        DrawButton(layout.Settings, GameUiColors.Navigate, SettingsLabel, labelSize, mouse, text);
+        DrawButton(layout.Quit, GameUiColors.Stop, QuitLabel, labelSize, mouse, text);
         var focused = Focused switch
         {
             PauseChoice.Resume => layout.Resume,
             PauseChoice.Settings => layout.Settings,
             _ => layout.Quit,
         };
-        Raylib.DrawRectangleRoundedLinesEx(UiShapes.ToRaylib(new PixelRect(focused.X - 4f, focused.Y - 4f, focused.Width + 8f, focused.Height + 8f)), 0.3f, 8, 3f, FocusFrame);
+        Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(new PixelRect(focused.X - 5f, focused.Y - 5f, focused.Width + 10f, focused.Height + 10f)), 3f, GameUiColors.Title);
     }
 
     private void DrawButton(PixelRect rect, Raylib_cs.Color color, string label, float size, Vector2 mouse, TextPainter text)
@@ -133,8 +128,8 @@ internal sealed class PauseMenu
         {
             color = _pressedOn != PauseChoice.None ? Shade(color, 0.8f) : Shade(color, 1.15f);
         }
-        Raylib.DrawRectangleRounded(UiShapes.ToRaylib(rect), 0.3f, 8, color);
-        text.Draw(label, rect, size, Label, TextAlignment.MiddleCenter, wrap: false);
+        UiShapes.FillRectangle(rect, color);
+        text.Draw(label, rect, size, GameUiColors.Label, TextAlignment.MiddleCenter, wrap: false);
     }
 
     private static Raylib_cs.Color Shade(Raylib_cs.Color c, float k) =>

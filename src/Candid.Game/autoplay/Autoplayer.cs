@@ -26,6 +26,7 @@ public sealed class Autoplayer : IDisposable
     private readonly Stopwatch _planning = new();
     private readonly UiPresser _presser = new();
     private readonly RouteMaker _routes;
+    private readonly List<Vector3> _walked = new();
     private GameRunner? _runner;
     private AttemptState? _attempt;
     private Scene? _seenScene;
@@ -43,6 +44,9 @@ public sealed class Autoplayer : IDisposable
     public bool QuitWhenDone { get; init; }
 
     public bool IsDone { get; private set; }
+
+    /// <summary>Where the player stood each frame of the latest attempt, up to the selfie: the route it took.</summary>
+    public IReadOnlyList<Vector3> Walked => _walked;
 
     /// <summary>When set, each new route is described here, for working on the planner.</summary>
     public TextWriter? Trace
@@ -95,6 +99,10 @@ public sealed class Autoplayer : IDisposable
         var watch = new LevelWatch(world);
         if (watch.Player == null || scene.Path == null || world.Scenes.ContentRoot == null)
         {
+            if (Report.Attempts == 0 && watch.Player == null)
+            {
+                Report.Failure = $"there is no player in \"{scene.Name}\" to play.";
+            }
             Finish(won: Report.GameTimeToSelfie != null && scene.Name == LevelUIController.OfficeScene);
             return;
         }
@@ -108,6 +116,7 @@ public sealed class Autoplayer : IDisposable
         var shadow = ShadowLevel.Open(world.Scenes.ContentRoot, scene.Path, _seed);
         _planning.Stop();
         _attempt = new AttemptState(scene, watch, shadow, world.Time.PhysicsStepCount);
+        _walked.Clear();
         world.GetSystem<InputSystem>().Feed.SetJoystickOverride(0f, 0f);
     }
 
@@ -221,6 +230,7 @@ public sealed class Autoplayer : IDisposable
             attempt.ConeOff[c] |= !attempt.Watch.ConeLive(c) && !attempt.Player.isTakingSelfie;
         }
         // A cone passing over the disguise sees nothing, so only the visible player's clearance counts.
+        _walked.Add(attempt.Player.Transform.Position);
         if (attempt.Player.movementController.isInvisible)
         {
             attempt.TimeHidden += frameSeconds;

@@ -10,6 +10,7 @@ namespace Candid.Platform.Physics;
 /// world's <see cref="PhysicsWorld"/>; disabling, deactivating or destroying it ends its contacts with an exit.
 /// The shape's settings (center, size, ...) may change at any time: the shape is rebuilt at the next physics step.
 /// </summary>
+[RegistersInEditMode]
 public abstract class Collider : Behaviour
 {
     public bool isTrigger;

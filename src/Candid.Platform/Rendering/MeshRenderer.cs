@@ -10,6 +10,7 @@ namespace Candid.Platform.Rendering;
 /// names them. Reading <see cref="Materials"/> first replaces each shared material with a copy owned by this
 /// renderer, so changing that copy changes this renderer only; later reads return the same copies.
 /// </summary>
+[RegistersInEditMode]
 public sealed class MeshRenderer : Behaviour
 {
     public PrimitiveKind mesh = PrimitiveKind.Box;

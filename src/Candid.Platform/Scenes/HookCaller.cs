@@ -4,7 +4,8 @@ namespace Candid.Platform.Scenes;
 
 /// <summary>
 /// Calls the components' hooks, each guarded: an exception stops only that call and is logged with the
-/// object, the component and the hook. In edit mode only components marked to run there are called.
+/// object, the component and the hook. In edit mode only components marked to run there are called, and
+/// the engine's registering components get the hooks that join them to their systems and take them out.
 /// </summary>
 internal sealed class HookCaller
 {
@@ -17,7 +18,7 @@ internal sealed class HookCaller
     /// <summary>Calls a lifecycle hook; false when it threw.</summary>
     public bool Call(Component c, LifecycleHook hook, bool argument = false)
     {
-        if (_world.IsEditMode && !RunsNow(c))
+        if (_world.IsEditMode && !RunsNow(c) && !(IsRegistration(hook) && HookMasks.RegistersInEditMode(c.GetType())))
         {
             return true;
         }
@@ -96,6 +97,9 @@ internal sealed class HookCaller
             _world.ReportFailure(c, "ParticleHit", e);
         }
     }
+
+    private static bool IsRegistration(LifecycleHook hook) =>
+        hook is LifecycleHook.Created or LifecycleHook.Enabled or LifecycleHook.Disabled or LifecycleHook.Destroyed;
 
     private bool Reachable(Component c) => !c.IsDestroyed && c.IsActiveAndEnabled && RunsNow(c);
 

@@ -26,6 +26,12 @@ internal static class HookMasks
     public static bool RunsInEditMode(Type type) =>
         EditMode.GetOrAdd(type, static t => t.IsDefined(typeof(RunInEditModeAttribute), true));
 
+    private static readonly ConcurrentDictionary<Type, bool> Registers = new();
+
+    /// <summary>Whether the type (or a base) joins a system in edit mode too; read once per type.</summary>
+    public static bool RegistersInEditMode(Type type) =>
+        Registers.GetOrAdd(type, static t => t.IsDefined(typeof(RegistersInEditModeAttribute), true));
+
     private static HookMask Compute(Type type)
     {
         var mask = HookMask.None;

@@ -226,8 +226,7 @@ public sealed class World : IDisposable
             {
                 clone.Transform.SetParent(parent, false);
             }
-            clone.Transform.Position = position;
-            clone.Transform.Rotation = rotation;
+            Place(clone.Transform, position, rotation);
         }
         finally
         {
@@ -236,6 +235,22 @@ public sealed class World : IDisposable
         clone.RefreshActiveSilently();
         Awaken(clone);
         return clone;
+    }
+
+    /// <summary>
+    /// Moves a fresh copy to the asked world pose. A pose it already has is left alone: going through the
+    /// world setters would bring the template's local pose back a rounding step off, and its Euler angles lost.
+    /// </summary>
+    private static void Place(Transform t, Vector3 position, Quaternion rotation)
+    {
+        if (t.Position != position)
+        {
+            t.Position = position;
+        }
+        if (t.Rotation != rotation)
+        {
+            t.Rotation = rotation;
+        }
     }
 
     public GameObject Instantiate(GameObject template) =>

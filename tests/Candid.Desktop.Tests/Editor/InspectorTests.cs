@@ -98,6 +98,74 @@ public sealed class InspectorTests : IDisposable
         Assert.True(heading.Y > 0f);
     }
 
+    [Fact]
+    public void AnObjectFieldTakesAPrefabFromTheDropDownAndTheFileNamesIt()
+    {
+        using var run = new EditorRun(_fixture.Write("Preview", """
+            {"objects": [{"name": "Drop", "components": [{"type": "DropPreview"}]}]}
+            """));
+        run.Click("Hierarchy/Drop");
+        run.Click("Inspector/DropPreview/preview/Choose");
+        Assert.NotNull(run.App.Find("Inspector/DropPreview/preview/=Bodyguard"));
+        run.Click("Inspector/DropPreview/preview/=BananaPeel");
+
+        var preview = run.Editor.Selected!.GetComponent<Candid.Game.Level.DropPreview>()!.preview;
+        Assert.Equal("BananaPeel", preview.GetComponent<Candid.Platform.Scenes.Files.PrefabLink>()!.PrefabName);
+        Assert.True(preview.Scene.IsTemplateStore);
+        Assert.Contains("\"preview\": \"prefab:BananaPeel\"", run.Text, StringComparison.Ordinal);
+        Assert.Null(run.App.Find("Inspector/DropPreview/preview/=BananaPeel"));
+        Assert.Equal("\"prefab:BananaPeel\"", run.App.Find("Inspector/DropPreview/preview")!.Label);
+
+        run.Click("Toolbar/Undo");
+        Assert.Null(run.Editor.Selected!.GetComponent<Candid.Game.Level.DropPreview>()!.preview);
+    }
+
+    [Fact]
+    public void AListOfObjectsTakesAPrefabItemFromTheDropDown()
+    {
+        using var run = Open();
+        string parts = $"{Creator}/buildingParts";
+        run.Click(parts + "/Add");
+        run.Click(parts + "/0/Choose");
+        run.Click(parts + "/0/=Gateway");
+        Assert.Equal(["Gateway"], Names(run));
+        Assert.Contains("\"prefab:Gateway\"", run.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ANestedListItemIsExpandedAndEditedMemberByMemberEachThroughItsOwnCodec()
+    {
+        using var run = new EditorRun(_fixture.Write("Calls", """
+            {"objects": [
+              {"name": "Door", "components": [{"type": "BoxCollider"}]},
+              {"name": "Knob", "components": [{"type": "Button", "fields": {"onClick": [{"target": "@Knob", "component": "Button", "method": "Press"}]}}]}
+            ]}
+            """));
+        const string call = "Inspector/Button/onClick/0";
+        run.Click("Hierarchy/Knob");
+        Assert.Null(run.App.Find(call + "/method"));
+        run.Click(call + "/Expand");
+        Assert.Equal("\"Press\"", run.App.Find(call + "/method")!.Label);
+
+        run.Script($"0 click {call}/method\n0.05 type \"Open\"\n0.1 key Enter");
+        run.Click(call + "/target/Pick");
+        run.Click("Hierarchy/Door");
+        run.Script($"0 click {call}/argument\n0.05 type 3\n0.1 key Enter");
+        Assert.StartsWith("onClick[0].argument: ", run.App.Status, StringComparison.Ordinal);
+
+        var calls = run.Editor.Scene.Find("Knob")!.GetComponent<Candid.Platform.UI.Button>()!.onClick;
+        var only = Assert.Single(calls);
+        Assert.Equal(("Door", "Button", "Open", (string?)null), (only.target!.Name, only.component, only.method, only.argument));
+        Assert.Equal("\"@Door\"", run.App.Find(call + "/target")!.Label);
+        Assert.Contains("\"target\": \"@Door\"", run.Text, StringComparison.Ordinal);
+
+        run.Click("Toolbar/Undo");
+        Assert.Equal("Knob", run.Editor.Scene.Find("Knob")!.GetComponent<Candid.Platform.UI.Button>()!.onClick[0].target!.Name);
+        run.Click("Toolbar/Undo");
+        Assert.Equal("Press", run.Editor.Scene.Find("Knob")!.GetComponent<Candid.Platform.UI.Button>()!.onClick[0].method);
+        Assert.False(run.Editor.History.CanUndo);
+    }
+
     private static string[] Names(EditorRun run) =>
         run.Editor.Scene.Find("Building 1")!.GetComponent<ColliderCreator>()!.buildingParts.Select(p => p.Name).ToArray();
 }

@@ -227,6 +227,23 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void TurningFullscreenOffOnTheScreenGivesAGameThatStartedFullscreenItsStoredSize()
+    {
+        using var world = Level("Office", """{"fullscreen": true, "windowWidth": 450, "windowHeight": 800}""");
+        var runner = new GameRunner(world, 100, fixedFrameTime: true);
+        var device = new ScriptedInputDevice().At(2, _ => world.GetSystem<SettingsRequest>().Open());
+        for (int i = 0; i < 3; i++)
+        {
+            device.At(4 + i, d => d.Press(KeyboardKey.Down));
+        }
+        device.At(8, d => d.Press(KeyboardKey.Enter)).At(14, _ => runner.RequestQuit());
+
+        using var shot = WindowRun.Capture(runner, "settings-fullscreen-off", device);
+
+        Assert.Equal(new Vector2(450f, 800f), shot.Size);
+    }
+
+    [SkippableFact]
     public void F11IsRememberedForTheNextStart()
     {
         using var world = Level("Office", "{}");

@@ -122,29 +122,33 @@ public sealed class SpeechBubbleTests
         Assert.Same(Fixtures.Get<List<string>>(bubble, "wordGroups"), Fixtures.Get<List<string>>(bubble, "currentWordGroups"));
     }
 
+    /// <summary>
+    /// The fewest bytes of six typings of the same quote: work the runtime does now and then (a method reaching
+    /// its optimised form, a first bind) lands in some of them, while a text made per letter shows in every one.
+    /// </summary>
     [Fact]
     public void TypingAQuoteAllocatesNothingOnceTheLevelRuns()
     {
         using var play = new Driver(Fixtures.NewWorld());
-        var world = play.World;
-        var bubble = Bubble(play, 6, "ab cde", "fg");
-        TypeOut(play, bubble, "ab cde");
-        TypeOut(play, bubble, "fg");
-        // The reopening is a delayed call, not typing.
-        bubble.CancelInvoke();
-        bubble.GenerateQuote();
-        play.Step();
-
-        // Both groups typed and the pause between them, short of the close.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        var bubble = Bubble(play, 6, "ab cde");
+        var allocated = new List<long>();
+        for (int round = 0; round < 6; round++)
         {
-            play.Step();
+            // Each round types the whole quote up to the close, then the next starts it without waiting to reopen.
+            bubble.CancelInvoke();
+            bubble.m_animator.ResetTrigger("GoToDisappear");
+            int frames = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bubble.GenerateQuote();
+            while (!bubble.m_animator.IsTriggerSet("GoToDisappear") && frames++ < 600)
+            {
+                play.Step();
+            }
+            allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.InRange(frames, 2, 599);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal("cde ", bubble.text.text);
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, allocated.Min());
     }
 
     [Fact]

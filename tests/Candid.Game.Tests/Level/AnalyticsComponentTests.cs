@@ -9,7 +9,8 @@ public sealed class AnalyticsComponentTests
     [Fact]
     public void AResumeBeforeTheClientIsReadyReportsNothingAndTheCallbackReportsTheActivation()
     {
-        using var world = new World();
+        using var play = new Driver(new World());
+        var world = play.World;
         var holder = new GameObject(world, "Analytics");
         holder.AddComponent<Analytics>();
         var client = world.GetSystem<SocialNetworkClient>();
@@ -19,10 +20,7 @@ public sealed class AnalyticsComponentTests
         world.SetApplicationPaused(false);
         Assert.Equal(0, client.ActivationCount);
 
-        for (int i = 0; i < SocialNetworkClient.InitializationFrames + 1; i++)
-        {
-            world.Step(1f / 60f);
-        }
+        play.Step(SocialNetworkClient.InitializationFrames + 1);
         Assert.True(client.IsInitialized, string.Join("\n", world.Log.RecentLines));
         Assert.Equal(1, client.ActivationCount);
 

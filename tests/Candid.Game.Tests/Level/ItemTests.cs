@@ -147,7 +147,7 @@ public sealed class ItemTests
         int steps = 0;
         while (level.Hub.GetIsHoldingObject() && steps < 200)
         {
-            level.PhysicsStep();
+            level.StepUntilPhysicsRan();
             steps++;
             if (steps == 1)
             {
@@ -171,19 +171,19 @@ public sealed class ItemTests
     {
         using var level = WithItems(out var items);
         level.Hub.TurnOnGas();
-        level.PhysicsStep(50);
+        level.StepUntilPhysicsRan(50);
         Assert.Equal(0.5f, level.FireImage.fillAmount, 2);
 
         level.Hold(1f, 0f);
-        level.PhysicsStep(2);
+        level.StepUntilPhysicsRan(2);
         float frozen = level.FireImage.fillAmount;
-        level.PhysicsStep(60);
+        level.StepUntilPhysicsRan(60);
         Assert.Equal(frozen, level.FireImage.fillAmount);
         Assert.True(items.Gas.ActiveSelf);
         Assert.True(level.Hub.GetIsHoldingObject());
 
         level.Release();
-        level.PhysicsStep(3);
+        level.StepUntilPhysicsRan(3);
         Assert.True(level.FireImage.fillAmount < frozen);
     }
 
@@ -193,7 +193,7 @@ public sealed class ItemTests
         using var level = WithItems(out _);
         level.ModelAnimator.Enabled = false;
         level.Hub.TurnOnGas();
-        level.PhysicsStep(5);
+        level.StepUntilPhysicsRan(5);
         Assert.False(level.Relay.shouldSpray);
         Assert.True(level.Relay.shouldStartSpraying);
     }

@@ -38,7 +38,7 @@ public sealed class KnockDownTests
     {
         using var level = Level(out var parts, out _);
         level.Hold(1f, 0f);
-        level.PhysicsStep(2);
+        level.StepUntilPhysicsRan(2);
         var facing = level.Model.Transform.Rotation;
         var away = Vector3.Normalize(level.Player.Transform.Position - new Vector3(-1f, 0f, 0f) + Vector3.UnitY);
 
@@ -58,7 +58,7 @@ public sealed class KnockDownTests
         }
 
         level.Hold(0f, 1f);
-        level.PhysicsStep(5);
+        level.StepUntilPhysicsRan(5);
         Assert.Equal(Vector3.Zero, level.Body.Velocity);
         Assert.Equal(facing, level.Model.Transform.Rotation);
         Assert.Equal(1f, level.World.Time.TimeScale);
@@ -128,7 +128,7 @@ public sealed class KnockDownTests
     {
         using var level = Level(out _, out _);
         level.Hold(1f, 1f);
-        level.PhysicsStep(2);
+        level.StepUntilPhysicsRan(2);
         Assert.True(level.ModelAnimator.GetFloat("VelocityX") > 0f);
         level.Model.SetActive(false);
         Assert.Equal(0f, level.ModelAnimator.GetFloat("VelocityX"));

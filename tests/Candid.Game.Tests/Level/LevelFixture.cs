@@ -183,17 +183,6 @@ internal sealed class LevelFixture : Driver
 
     public Haptics Haptics => World.GetSystem<Haptics>();
 
-
-    /// <summary>Runs frames until at least one more physics step has run.</summary>
-    public void PhysicsStep(int count = 1)
-    {
-        int target = World.Time.PhysicsStepCount + count;
-        while (World.Time.PhysicsStepCount < target)
-        {
-            Step();
-        }
-    }
-
     /// <summary>Delivers a trigger contact to every component of the player's root, as the physics would.</summary>
     public void Enter(GameObject other) => Deliver("OnTriggerEntered", other);
 

@@ -109,7 +109,7 @@ public sealed class PlayerContactTests
         level.Hub.isBeingChased = false;
         level.Hub.isHoldingObject = false;
         level.Stay(zone);
-        level.PhysicsStep(2);
+        level.StepUntilPhysicsRan(2);
         Assert.False(level.Hub.isTakingSelfie);
         Assert.True(level.Hub.pointer.ActiveSelf);
 

@@ -22,11 +22,11 @@ public sealed class PlayerMovementTests
         var record = "<SaveState><hiddenObjectLevel>1</hiddenObjectLevel></SaveState>";
         using var level = new LevelFixture(savedRecord: record);
         level.Hold(1f, 0f);
-        level.PhysicsStep(2);
+        level.StepUntilPhysicsRan(2);
         Assert.Equal(new Vector3(3f, 0f, 0f), level.Body.Velocity);
 
         level.Release();
-        level.PhysicsStep();
+        level.StepUntilPhysicsRan();
         Assert.True(level.Movement.GetIsInvisible());
         Assert.Equal(Vector3.Zero, level.Body.Velocity);
         Assert.True(level.Disguises[1].ActiveSelf);
@@ -34,13 +34,13 @@ public sealed class PlayerMovementTests
         Assert.False(level.Model.ActiveSelf);
 
         level.Hold(0f, 1f);
-        level.PhysicsStep();
+        level.StepUntilPhysicsRan();
         Assert.False(level.Movement.GetIsInvisible());
         Assert.True(level.Model.ActiveSelf);
         Assert.False(level.Disguises[1].ActiveSelf);
         Assert.Equal(Vector3.Zero, level.Body.Velocity);
 
-        level.PhysicsStep();
+        level.StepUntilPhysicsRan();
         Assert.Equal(new Vector3(0f, 0f, 3f), level.Body.Velocity);
     }
 
@@ -51,11 +51,11 @@ public sealed class PlayerMovementTests
     {
         using var level = new LevelFixture();
         level.Hold(0f, -1f);
-        level.PhysicsStep(2);
+        level.StepUntilPhysicsRan(2);
         level.Hub.isBeingChased = chased;
         level.Hub.isHoldingObject = holding;
         level.Release();
-        level.PhysicsStep(3);
+        level.StepUntilPhysicsRan(3);
         Assert.False(level.Movement.GetIsInvisible());
         Assert.True(level.Model.ActiveSelf);
     }
@@ -66,7 +66,7 @@ public sealed class PlayerMovementTests
         using var level = new LevelFixture();
         level.Movement.Speed = 5f;
         level.Hold(1f, 1f);
-        level.PhysicsStep(2);
+        level.StepUntilPhysicsRan(2);
         var v = level.Body.Velocity;
         Assert.True(v.X > 0f && v.Z > 0f);
         Assert.Equal(0f, v.Y);
@@ -84,23 +84,23 @@ public sealed class PlayerMovementTests
         point.Transform.Rotation = Rotations.FromEuler(0f, 90f, 0f);
         level.Movement.MoveToSelfiePoint(point.Transform);
         level.Hold(0f, 1f);
-        level.PhysicsStep();
+        level.StepUntilPhysicsRan();
         Assert.Equal(new Vector3(3f, 0.0375f, 0f), level.Body.Velocity, new ApproximateVector(1e-3f));
 
         // 0.09 away on the ground, but 0.05 above: 0.103 in three dimensions, still walking.
         level.Player.Transform.Position = new Vector3(3.91f, 0f, 0f);
-        level.PhysicsStep();
+        level.StepUntilPhysicsRan();
         Assert.True(level.Movement.shouldMoveToSelfiePoint);
 
         level.Player.Transform.Position = new Vector3(3.95f, 0f, 0f);
-        level.PhysicsStep();
+        level.StepUntilPhysicsRan();
         Assert.False(level.Movement.shouldMoveToSelfiePoint);
         Assert.False(level.Movement.shouldMove);
         Assert.Equal(Vector3.Zero, level.Body.Velocity);
         Assert.True(level.ModelAnimator.IsTriggerSet("GoToSelfieRight"));
         Assert.True(Rotations.Angle(point.Transform.Rotation, level.Model.Transform.Rotation) < 0.01f);
 
-        level.PhysicsStep(3);
+        level.StepUntilPhysicsRan(3);
         Assert.Equal(Vector3.Zero, level.Body.Velocity);
     }
 
@@ -108,13 +108,13 @@ public sealed class PlayerMovementTests
     public void AfterStopMovingTheJoystickMovesNothingUntilContinueMoving()
     {
         using var level = new LevelFixture();
-        level.PhysicsStep();
+        level.StepUntilPhysicsRan();
         level.Movement.StopMoving();
         level.Hold(1f, 0f);
-        level.PhysicsStep(3);
+        level.StepUntilPhysicsRan(3);
         Assert.Equal(Vector3.Zero, level.Body.Velocity);
         level.Movement.ContinueMoving();
-        level.PhysicsStep();
+        level.StepUntilPhysicsRan();
         Assert.Equal(new Vector3(3f, 0f, 0f), level.Body.Velocity);
     }
 

@@ -19,7 +19,7 @@ public sealed class Level1ItemTests
         var guard = s.Get<BodyguardController>("BodyguardGuard");
         s.Step(2);
         s.Find("Player").Transform.Position = new Vector3(0f, 0f, 19f);
-        Hold(s, 0f, 1f);
+        s.Hold(0f, 1f);
 
         Assert.True(s.RunUntil(() => !s.Find("Manhole/Cover").ActiveSelf, 3f));
         Assert.True(s.Find("Manhole/Hole").ActiveSelf);
@@ -28,10 +28,10 @@ public sealed class Level1ItemTests
         Assert.True(s.RunUntil(hub.GetIsBeingChased, 4f));
 
         // Let the guard come close, then back away slowly: it follows straight over the open hole.
-        Hold(s, 0f, 0f);
+        s.Hold(0f, 0f);
         s.RunTo(s.Time + 0.6f);
         Assert.True(hub.GetIsBeingChased());
-        Hold(s, 0f, -0.5f);
+        s.Hold(0f, -0.5f);
         Assert.True(s.RunUntil(() => !guard.Enabled, 7f));
         Assert.False(s.Find("BodyguardGuard/Cone").ActiveSelf);
         Assert.False(hub.GetIsBeingChased());
@@ -68,8 +68,8 @@ public sealed class Level1ItemTests
         // Beside the guard's cone, out of its sight, within the spray's reach.
         s.Find("Player").Transform.Position = new Vector3(-2.6f, 0f, 23f);
         s.Step(2);
-        Click(s, "LevelUI/Gas/Fill");
-        s.Step(2);
+        s.Press("LevelUI/Gas/Fill");
+        s.Step();
         Assert.True(hub.GetIsHoldingObject());
         Assert.True(s.Find("Player/Model/ArmRight/Gas").ActiveSelf);
         Assert.False(s.Get<Button>("LevelUI/Gas/Fill").interactable);
@@ -83,10 +83,4 @@ public sealed class Level1ItemTests
         Assert.False(s.Find("LevelUI/Gas/Fill").ActiveSelf);
         Assert.False(s.Find("Player/Model/GasEffect").ActiveSelf);
     }
-
-    private static void Hold(LevelSession s, float x, float y) =>
-        s.World.GetSystem<Candid.Platform.Input.InputSystem>().Feed.SetJoystickOverride(x, y);
-
-    private static void Click(LevelSession s, string path) =>
-        s.World.GetSystem<Candid.Platform.Input.InputSystem>().Feed.ClickButton(path);
 }

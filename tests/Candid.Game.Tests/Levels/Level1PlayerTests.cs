@@ -16,15 +16,14 @@ public sealed class Level1PlayerTests
     public void StandingStillAfterMovingHidesThePlayerInTheDisguiseChosenInTheOffice(int chosen)
     {
         using var s = new LevelSession("Level 1", savedRecord: Helper.Serilaize(new SaveState { hiddenObjectLevel = chosen }));
-        var feed = s.World.GetSystem<Candid.Platform.Input.InputSystem>().Feed;
-        feed.SetJoystickOverride(0f, 1f);
+        s.Hold(0f, 1f);
         s.RunTo(0.5f);
         foreach (var name in Disguises)
         {
             Assert.False(s.Find("Player/Disguises/" + name).ActiveSelf);
         }
 
-        feed.SetJoystickOverride(0f, 0f);
+        s.Hold(0f, 0f);
         s.RunTo(0.6f);
 
         Assert.True(s.Get<PlayerMovementController>("Player").GetIsInvisible());

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Candid.Game.Level;
-using Candid.Platform.Input;
 using Candid.Platform.Physics;
 using Candid.Platform.Scenes;
 
@@ -25,15 +24,14 @@ public sealed class LevelBoundaryTests
         {
             using var s = new LevelSession("Level " + level);
             var walls = BoundsOfWalls(s.World);
-            var feed = s.World.GetSystem<InputSystem>().Feed;
             var hub = s.Get<PlayerController>("Player");
             for (int frame = 0; frame < 25 * 60 && !hub.GetIsBeingChased(); frame++)
             {
                 float turn = frame / 600f;
-                feed.SetJoystickOverride(
+                s.Hold(
                     heading.X * MathF.Cos(turn) - heading.Y * MathF.Sin(turn),
                     heading.X * MathF.Sin(turn) + heading.Y * MathF.Cos(turn));
-                s.Step(1);
+                s.Step();
                 var p = s.PositionOf("Player");
                 Assert.True(p.X > walls.Min.X - 0.5f && p.X < walls.Max.X + 0.5f && p.Z > walls.Min.Z - 0.5f && p.Z < walls.Max.Z + 0.5f,
                     $"Level {level}: walking from heading {heading} the player reached {p}, outside the walls {walls.Min} .. {walls.Max}");

@@ -26,21 +26,12 @@ internal sealed class LevelSession : Driver
     }
 
     private LevelSession(ManualClock clock, string scene, string? script, string? savedRecord)
-        : this(clock, new World(new WorldOptions { ContentRoot = ContentRoot, Clock = clock, Preferences = PreferenceStore.InMemory() }))
-    {
-        Begin(scene, script, savedRecord);
-    }
-
-    private LevelSession(ManualClock clock, World world)
-        : this(clock, new GameRunner(world, fixedFrameTime: true))
-    {
-    }
-
-    private LevelSession(ManualClock clock, GameRunner runner)
-        : base(runner.World, runner)
+        : base(new World(new WorldOptions { ContentRoot = ContentRoot, Clock = clock, Preferences = PreferenceStore.InMemory() }))
     {
         Clock = clock;
-        _runner = runner;
+        _runner = new GameRunner(World, fixedFrameTime: true);
+        Through(_runner);
+        Begin(scene, script, savedRecord);
     }
 
     private void Begin(string scene, string? script, string? savedRecord)
@@ -72,10 +63,10 @@ internal sealed class LevelSession : Driver
     public static string FixturePath(string name) =>
         Path.Combine(Path.GetDirectoryName(ContentRoot)!, "tests", "Candid.Game.Tests", "Levels", "Fixtures", name);
 
-    /// <summary>The older name of <see cref="Driver.Step"/>, still used by the view tests.</summary>
+    /// <summary>The older name of <see cref="Driver.Step"/>, kept for tests written before the kit.</summary>
     public void Frames(int count) => Step(count);
 
-    /// <summary>The older name of <see cref="Driver.RunTo"/>, still used by the view tests.</summary>
+    /// <summary>The older name of <see cref="Driver.RunTo"/>, kept for tests written before the kit.</summary>
     public void RunUntil(float second) => RunTo(second);
 
     public Vector3 PositionOf(string path) => Find(path).Transform.Position;

@@ -21,7 +21,7 @@ public sealed class BananaScenarios
         BodyguardController guard = null!;
         var scene = ScenarioScene.Create(new Vector3(0f, 0f, 4f), s =>
             guard = s.Bodyguard("Guard", new Vector3(0f, 0f, -6f), 0f, new Vector3(0f, 0f, 8f), new Vector3(0f, 0f, -6f)));
-        scene.Level.PhysicsStep();
+        scene.Level.StepUntilPhysicsRan();
         scene.Hub.DropBanana();
         var peel = scene.Find("Banana");
         peel.Name = peelName;
@@ -86,7 +86,7 @@ public sealed class BananaScenarios
     {
         BodyguardController guard = null!;
         using var scene = ScenarioScene.Create(new Vector3(0f, 0f, 3f), s => guard = s.Bodyguard("Guard", Vector3.Zero, 0f));
-        scene.Level.PhysicsStep();
+        scene.Level.StepUntilPhysicsRan();
         Assert.True(guard.GetIsChasing());
         scene.Level.Hold(0f, 1f);
         scene.Level.Run(0.5f);

@@ -21,7 +21,7 @@ public sealed class ChaseEndScenarios
         using var scene = ScenarioScene.Create(new Vector3(0f, 0f, 3f), s => guard = s.Bodyguard("Guard", Vector3.Zero, 0f));
         ScenarioScene.SetConeRadius(guard, coneRadius);
         guard.speedFactor = 0.8f;
-        scene.Level.PhysicsStep();
+        scene.Level.StepUntilPhysicsRan();
         Assert.True(guard.GetIsChasing());
 
         scene.Level.Hold(0f, 1f);
@@ -43,7 +43,7 @@ public sealed class ChaseEndScenarios
         var facing = Candid.Platform.Scenes.Rotations.FromEuler(0f, 10f, 0f);
         using var scene = ScenarioScene.Create(new Vector3(1.1f, 0f, 2.7f), s => guard = s.Bodyguard("Guard", home, 10f));
         guard.speedFactor = 0.6f;
-        scene.Level.PhysicsStep();
+        scene.Level.StepUntilPhysicsRan();
         Assert.True(guard.GetIsChasing());
         scene.Level.Hold(0f, 1f);
         Assert.True(scene.StepUntil(() => !guard.GetIsChasing(), 600) > 0);
@@ -66,7 +66,7 @@ public sealed class ChaseEndScenarios
     {
         BodyguardController guard = null!;
         using var scene = ScenarioScene.Create(new Vector3(0f, 0f, 3f), s => guard = s.Bodyguard("Guard", Vector3.Zero, 0f));
-        scene.Level.PhysicsStep();
+        scene.Level.StepUntilPhysicsRan();
         Assert.True(guard.GetIsChasing());
 
         var log = scene.Level.World.Log;

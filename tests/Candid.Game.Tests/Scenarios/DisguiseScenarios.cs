@@ -55,7 +55,7 @@ public sealed class DisguiseScenarios
         var (scene, guard, cone) = HiddenBesideAPatrol();
         using var _ = scene;
         Assert.True(scene.StepUntil(() => scene.Physics.AreTouching(cone, scene.PlayerCollider), 600) > 0);
-        scene.Level.PhysicsStep(3);
+        scene.Level.StepUntilPhysicsRan(3);
         Assert.False(guard.GetIsChasing());
         var hiddenAt = scene.PlayerPosition;
 

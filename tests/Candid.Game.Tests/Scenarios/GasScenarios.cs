@@ -24,7 +24,7 @@ public sealed class GasScenarios
             chaser = s.Bodyguard("Chaser", Vector3.Zero, 0f);
             hits = chaser.GameObject.AddComponent<ParticleHitCounter>();
         });
-        scene.Level.PhysicsStep();
+        scene.Level.StepUntilPhysicsRan();
         Assert.True(chaser.GetIsChasing());
         return (scene, chaser, far, hits);
     }

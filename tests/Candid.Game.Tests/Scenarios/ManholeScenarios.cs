@@ -91,7 +91,7 @@ public sealed class ManholeScenarios
             cover = s.Manhole(new Vector3(0f, 0f, 7f));
         });
 
-        scene.Level.PhysicsStep();
+        scene.Level.StepUntilPhysicsRan();
         Assert.True(guard.GetIsChasing());
         Assert.Equal(1, scene.Hub.numberOfChasers);
 

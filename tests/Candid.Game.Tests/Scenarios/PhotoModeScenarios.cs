@@ -76,7 +76,7 @@ public sealed class PhotoModeScenarios
             control.fireButton = s.Create("FireButton", Vector3.Zero);
         });
         var rig = new PhotoRig { Scene = scene, Control = control, Volume = volume, Yaw = yaw, Pitch = pitch, Cam = cam, Street = street };
-        scene.Level.PhysicsStep();
+        scene.Level.StepUntilPhysicsRan();
         Assert.Equal("Glass", rig.StreetLook);
         control.Enabled = true;
         volume.StartTriggering();

@@ -307,7 +307,7 @@ internal sealed class ScenarioScene : IDisposable
     {
         for (int step = 1; step <= maxSteps; step++)
         {
-            Level.PhysicsStep();
+            Level.StepUntilPhysicsRan();
             if (condition())
             {
                 return step;

@@ -6,18 +6,18 @@ namespace Candid.Platform.Tests.Input;
 
 public class InputFeedTests
 {
-    private static (World World, InputSystem Input) Setup()
+    private static (Driver Play, InputSystem Input) Setup()
     {
-        var world = new World(new WorldOptions());
-        return (world, world.GetSystem<InputSystem>());
+        var play = new Driver(new World(new WorldOptions()));
+        return (play, play.World.GetSystem<InputSystem>());
     }
 
-    private static TouchPhase[] PhasesOver(World world, InputSystem input, int frames, int id)
+    private static TouchPhase[] PhasesOver(Driver play, InputSystem input, int frames, int id)
     {
         var phases = new List<TouchPhase>();
         for (int i = 0; i < frames; i++)
         {
-            world.Step(1f / 60f);
+            play.Step();
             phases.Add(input.TryGetTouchById(id, out var t) ? t.Phase : (TouchPhase)(-1));
         }
         return phases.ToArray();
@@ -26,37 +26,37 @@ public class InputFeedTests
     [Fact]
     public void ATouchRestsBetweenReportsAndIsGoneAfterItEnds()
     {
-        var (world, input) = Setup();
+        var (play, input) = Setup();
         input.Feed.SetTouch(4, TouchPhase.Began, 10f, 20f);
-        world.Step(1f / 60f);
+        play.Step();
         Assert.Equal(TouchPhase.Began, input.GetTouch(0).Phase);
         Assert.Equal(new Vector2(10f, 20f), input.GetTouch(0).Position);
 
-        world.Step(1f / 60f);
+        play.Step();
         Assert.Equal(TouchPhase.Stationary, input.GetTouch(0).Phase);
 
         input.Feed.SetTouch(4, TouchPhase.Moved, 15f, 20f);
-        world.Step(1f / 60f);
+        play.Step();
         Assert.Equal(TouchPhase.Moved, input.GetTouch(0).Phase);
         Assert.Equal(new Vector2(5f, 0f), input.GetTouch(0).DeltaPosition);
 
         input.Feed.SetTouch(4, TouchPhase.Ended, 15f, 20f);
-        world.Step(1f / 60f);
+        play.Step();
         Assert.Equal(TouchPhase.Ended, input.GetTouch(0).Phase);
 
-        world.Step(1f / 60f);
+        play.Step();
         Assert.Equal(0, input.TouchCount);
     }
 
     [Fact]
     public void ATouchThatBeginsAndEndsBetweenTwoFramesIsStillSeenToBegin()
     {
-        var (world, input) = Setup();
+        var (play, input) = Setup();
         input.Feed.SetTouch(0, TouchPhase.Began, 1f, 1f);
         input.Feed.SetTouch(0, TouchPhase.Moved, 2f, 2f);
         input.Feed.SetTouch(0, TouchPhase.Ended, 3f, 3f);
 
-        var phases = PhasesOver(world, input, 3, 0);
+        var phases = PhasesOver(play, input, 3, 0);
 
         Assert.Equal([TouchPhase.Began, TouchPhase.Ended, (TouchPhase)(-1)], phases);
     }
@@ -64,29 +64,29 @@ public class InputFeedTests
     [Fact]
     public void TouchesKeepTheOrderTheyBeganInAndTheMouseFollowsTheFirst()
     {
-        var (world, input) = Setup();
+        var (play, input) = Setup();
         input.Feed.SetTouch(7, TouchPhase.Began, 100f, 100f);
-        world.Step(1f / 60f);
+        play.Step();
         Assert.True(input.PrimaryButtonDown);
         Assert.True(input.GetMouseButtonDown(0));
         input.Feed.SetTouch(2, TouchPhase.Began, 300f, 300f);
-        world.Step(1f / 60f);
+        play.Step();
 
         Assert.Equal([7, 2], input.Touches.Select(t => t.Id));
         Assert.Equal(new Vector2(100f, 100f), input.MousePosition);
 
-        world.Step(1f / 60f);
+        play.Step();
         Assert.False(input.PrimaryButtonDown);
     }
 
     [Fact]
     public void KeysAndMousePressesCountForOneFrame()
     {
-        var (world, input) = Setup();
+        var (play, input) = Setup();
         input.Feed.PressKey(Key.Space);
         input.Feed.PressKey("e");
         input.Feed.SetMouse(30f, 40f, primaryPressed: true);
-        world.Step(1f / 60f);
+        play.Step();
 
         Assert.True(input.GetKeyDown(Key.Space));
         Assert.True(input.GetKeyDown("E"));
@@ -96,7 +96,7 @@ public class InputFeedTests
         Assert.True(input.PrimaryButtonDown);
         Assert.Equal(new Vector2(30f, 40f), input.MousePosition);
 
-        world.Step(1f / 60f);
+        play.Step();
         Assert.False(input.GetKeyDown(Key.Space));
         Assert.False(input.PrimaryButtonDown);
         Assert.Equal(new Vector2(30f, 40f), input.MousePosition);
@@ -130,14 +130,14 @@ public class InputFeedTests
     [Fact]
     public void HeldSteeringStaysUntilChangedOrCleared()
     {
-        var (world, input) = Setup();
+        var (play, input) = Setup();
         input.Feed.SetJoystickOverride(0.5f, float.NaN);
-        world.Step(1f / 60f);
-        world.Step(1f / 60f);
+        play.Step();
+        play.Step();
         Assert.Equal(new Vector2(0.5f, 0f), input.JoystickOverride);
 
         input.Feed.ClearJoystickOverride();
-        world.Step(1f / 60f);
+        play.Step();
         Assert.Null(input.JoystickOverride);
     }
 
@@ -151,10 +151,10 @@ public class InputFeedTests
     [InlineData(1f, 1f, 0f, 0.70710677f, 0.70710677f)]
     public void HeldSteeringIsShapedByTheFeedWithTheDeadZoneItWasGiven(float x, float y, float deadZone, float expectedX, float expectedY)
     {
-        var (world, input) = Setup();
+        var (play, input) = Setup();
 
         input.Feed.SetJoystickOverride(x, y, deadZone);
-        world.Step(1f / 60f);
+        play.Step();
 
         var steering = input.JoystickOverride!.Value;
         Assert.Equal(expectedX, steering.X, 6);

@@ -15,6 +15,7 @@ public class InputScriptPlayerTests
         var runner = new GameRunner(ui.World, fixedFrameTime: true);
         var player = new InputScriptPlayer(InputScript.Parse(script, "test.input"));
         player.Attach(runner);
+        ui.Through(runner);
         return (ui, runner, player);
     }
 
@@ -25,10 +26,7 @@ public class InputScriptPlayerTests
         var seenAt = new List<(int Frame, Vector2? Steering)>();
         runner.AfterFrame += w => seenAt.Add((w.Time.FrameCount, ui.Input.JoystickOverride));
 
-        for (int i = 0; i < 70; i++)
-        {
-            runner.Frame(1f / 60f);
-        }
+        ui.Step(70);
 
         Assert.Null(seenAt[29].Steering);
         Assert.Equal(new Vector2(1f, 0f), seenAt[30].Steering);
@@ -43,7 +41,7 @@ public class InputScriptPlayerTests
     [InlineData(720f, 960f)]
     public void ATapAtReferencePixelsPressesTheButtonThereAtAnyWindowSize(float width, float height)
     {
-        var (ui, runner, player) = Play("0.1 tap 900 1800\n0.2 tap 100 100\n", width, height);
+        var (ui, _, player) = Play("0.1 tap 900 1800\n0.2 tap 100 100\n", width, height);
         var corner = ui.World.Scenes.ActiveScene.CreateObject("Corner", ui.CanvasObject.Transform);
         var rect = corner.AddComponent<UIRect>();
         rect.anchorMin = rect.anchorMax = rect.pivot = Vector2.One;
@@ -52,10 +50,7 @@ public class InputScriptPlayerTests
         var button = corner.AddComponent<Button>();
         var other = ui.ButtonAt("Other", 0f, 0f, 200f, 200f);
 
-        for (int i = 0; i < 20; i++)
-        {
-            runner.Frame(1f / 60f);
-        }
+        ui.Step(20);
 
         Assert.Equal(1, button.ClickCount);
         Assert.Equal(1, other.ClickCount);
@@ -66,14 +61,11 @@ public class InputScriptPlayerTests
     [Fact]
     public void TouchEventsDriveTheJoystickLikeAFinger()
     {
-        var (ui, runner, _) = Play("0 touch 0 began 300 1500\n0.1 touch 0 moved 500 1500\n");
+        var (ui, _, _) = Play("0 touch 0 began 300 1500\n0.1 touch 0 moved 500 1500\n");
         ui.Box("Joystick", 100f, 1300f, 400f, 400f).AddComponent<Joystick>();
         var stick = ui.World.FindComponent<Joystick>()!;
 
-        for (int i = 0; i < 8; i++)
-        {
-            runner.Frame(1f / 60f);
-        }
+        ui.Step(8);
 
         Assert.Equal(1f, stick.Horizontal, 5);
         Assert.True(ui.Input.GetTouch(0).IsTakenByUI);
@@ -82,16 +74,13 @@ public class InputScriptPlayerTests
     [Fact]
     public void AClickPressesTheButtonThroughItsBoundCalls()
     {
-        var (ui, runner, _) = Play("0.05 click Canvas/Panel/Retry Button\n");
+        var (ui, _, _) = Play("0.05 click Canvas/Panel/Retry Button\n");
         var panel = ui.Box("Panel", 0f, 0f, 1080f, 1920f);
         var button = ui.ButtonAt("Retry Button", 0f, 0f, 100f, 100f, panel);
         var recorder = new GameObject(ui.World, "Screens").AddComponent<CallRecorder>();
         button.onClick.Add(new ButtonCall { target = recorder.GameObject, component = nameof(CallRecorder), method = "TakeText", argument = "again" });
 
-        for (int i = 0; i < 5; i++)
-        {
-            runner.Frame(1f / 60f);
-        }
+        ui.Step(5);
 
         Assert.Equal(["TakeText [again]"], recorder.calls);
     }
@@ -103,7 +92,7 @@ public class InputScriptPlayerTests
     [InlineData("not interactable", "Warning: Click on 'Canvas/Nowhere': the button is not interactable; nothing was pressed.")]
     public void AClickThatCannotPressLogsWhyAndRunsNothing(string state, string expected)
     {
-        var (ui, runner, _) = Play("0 click Canvas/Nowhere\n");
+        var (ui, _, _) = Play("0 click Canvas/Nowhere\n");
         if (state != "missing")
         {
             var obj = ui.Box("Nowhere", 0f, 0f, 100f, 100f);
@@ -117,7 +106,7 @@ public class InputScriptPlayerTests
             }
         }
 
-        runner.Frame(1f / 60f);
+        ui.Step();
 
         Assert.True(ui.World.Log.Contains(expected), string.Join("\n", ui.World.Log.RecentLines));
         Assert.Equal(1, ui.World.Log.LineCount);
@@ -130,10 +119,7 @@ public class InputScriptPlayerTests
         var pressedAt = new List<int>();
         runner.AfterFrame += w => { if (ui.Input.GetKeyDown(Key.E)) { pressedAt.Add(w.Time.FrameCount); } };
 
-        for (int i = 0; i < 6; i++)
-        {
-            runner.Frame(1f / 60f);
-        }
+        ui.Step(6);
 
         Assert.Equal([4], pressedAt);
     }
@@ -144,12 +130,12 @@ public class InputScriptPlayerTests
         const string Script = "0 touch 0 began 300 1500\n0.2 touch 0 moved 420 1380\n0.4 touch 0 ended 420 1380\n0.5 joystick -0.3 0.9\n";
         float[] Run()
         {
-            var (ui, runner, _) = Play(Script);
+            var (ui, _, _) = Play(Script);
             var stick = ui.Box("Joystick", 100f, 1300f, 400f, 400f).AddComponent<Joystick>();
             var samples = new List<float>();
             for (int i = 0; i < 40; i++)
             {
-                runner.Frame(1f / 60f);
+                ui.Step();
                 samples.Add(stick.Horizontal);
                 samples.Add(stick.Vertical);
             }

@@ -1,4 +1,5 @@
 using Candid.Platform.Scenes;
+using Candid.Platform.Timing;
 using Candid.Platform.Tests.UI;
 
 namespace Candid.Platform.Tests.Kit;
@@ -47,6 +48,23 @@ public sealed class DriverTests
 
         Assert.Equal(8, play.World.Time.FrameCount);
         Assert.Equal(1f, play.World.Time.Time);
+    }
+
+    [Fact]
+    public void ThroughARunnerEveryFrameRunsItsHooksAndOnlyTheWorldsOwnRunnerIsTaken()
+    {
+        using var play = new Driver(new World());
+        var runner = new GameRunner(play.World, fixedFrameTime: true);
+        int after = 0;
+        runner.AfterFrame += _ => after++;
+
+        play.Through(runner).Step(3);
+        play.Run(0.1f);
+
+        Assert.Equal(9, after);
+        Assert.Equal(9, runner.FramesRun);
+        using var other = new World();
+        Assert.Throws<ArgumentException>(() => play.Through(new GameRunner(other)));
     }
 
     [Fact]

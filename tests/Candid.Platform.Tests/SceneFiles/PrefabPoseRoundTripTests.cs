@@ -73,6 +73,29 @@ public sealed class PrefabPoseRoundTripTests : IDisposable
         Assert.Equal(child.Transform.LocalToWorldMatrix, copy.LocalToWorldMatrix);
     }
 
+    [Theory]
+    [MemberData(nameof(Rotations))]
+    public void ACopyAtItsTemplatesPlaceKeepsTheTemplatesOwnPose(string rotation)
+    {
+        var scene = _content.World.Scenes.ActiveScene;
+        var parent = scene.CreateObject("Parent");
+        parent.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        parent.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+        foreach (var under in new[] { null, parent.Transform })
+        {
+            var template = under is null ? scene.CreateObject("Template") : scene.CreateObject("Template", under);
+            template.Transform.LocalPosition = new Vector3(0.7f, 0.1f, -2.3f);
+            template.Transform.LocalEulerAngles = ParseAngles(rotation);
+            var t = template.Transform;
+
+            var copy = _content.World.Instantiate(template, t.Position, t.Rotation, t.Parent).Transform;
+
+            Assert.Equal(t.LocalPosition, copy.LocalPosition);
+            Assert.Equal(t.LocalRotation, copy.LocalRotation);
+            Assert.Equal(t.LocalEulerAngles, copy.LocalEulerAngles);
+        }
+    }
+
     private static Vector3 ParseAngles(string json)
     {
         var parts = json.Trim('[', ']').Split(',').Select(p => float.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();

@@ -25,16 +25,14 @@ public sealed class EditModeTests
     [Fact]
     public void OnlyComponentsMarkedToRunInEditModeAreStepped()
     {
-        using var world = new World(new WorldOptions { EditMode = true });
+        using var play = new Driver(new World(new WorldOptions { EditMode = true }));
+        var world = play.World;
         var obj = new GameObject(world, "Tools");
         var tool = obj.AddComponent<Tool>();
         var derived = obj.AddComponent<DerivedTool>();
         var gameplay = obj.AddComponent<Gameplay>();
 
-        for (int i = 0; i < 5; i++)
-        {
-            world.Step(1f / 60f);
-        }
+        play.Step(5);
 
         Assert.Equal(5, tool.frames);
         Assert.Equal(5, derived.frames);
@@ -44,25 +42,20 @@ public sealed class EditModeTests
     [Fact]
     public void SteppingInEditModeAllocatesNothing()
     {
-        using var world = new World(new WorldOptions { EditMode = true });
+        using var play = new Driver(new World(new WorldOptions { EditMode = true }));
+        var world = play.World;
         var obj = new GameObject(world, "Tools");
         obj.AddComponent<Tool>();
         obj.AddComponent<DerivedTool>();
         obj.AddComponent<Gameplay>();
-        for (int i = 0; i < 60; i++)
-        {
-            world.Step(1f / 60f);
-        }
+        play.Step(60);
 
         // The fewest bytes of three rounds, so a stray charge from a parallel test's collection does not count.
         long allocated = long.MaxValue;
         for (int round = 0; round < 3; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++)
-            {
-                world.Step(1f / 60f);
-            }
+            play.Step(100);
             allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 

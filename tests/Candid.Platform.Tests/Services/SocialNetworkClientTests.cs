@@ -11,17 +11,15 @@ public class SocialNetworkClientTests
     [Fact]
     public void InitialisingCompletesAFewFramesLaterAndRunsTheCallbackOnce()
     {
-        var world = MakeWorld();
+        var play = new Driver(MakeWorld());
+        var world = play.World;
         var client = world.GetSystem<SocialNetworkClient>();
         var readyAt = new List<int>();
 
         client.Initialize(() => readyAt.Add(world.Time.FrameCount));
         Assert.False(client.IsInitialized);
         Assert.True(client.IsInitializing);
-        for (int i = 0; i < 6; i++)
-        {
-            world.Step(1f / 60f);
-        }
+        play.Step(6);
 
         Assert.True(client.IsInitialized);
         Assert.Equal([SocialNetworkClient.InitializationFrames], readyAt);
@@ -30,16 +28,14 @@ public class SocialNetworkClientTests
     [Fact]
     public void AnActivationIsWrittenAsAnAppActivationEventOnlyOnceInitialised()
     {
-        var world = MakeWorld();
+        var play = new Driver(MakeWorld());
+        var world = play.World;
         var client = world.GetSystem<SocialNetworkClient>();
         client.Initialize(client.ActivateApp);
 
         client.ActivateApp();
         Assert.Contains("Warning: Social network: an app activation was reported before the client was initialised; it was not sent.", world.Log.RecentLines);
-        for (int i = 0; i < SocialNetworkClient.InitializationFrames; i++)
-        {
-            world.Step(1f / 60f);
-        }
+        play.Step(SocialNetworkClient.InitializationFrames);
         client.ActivateApp();
 
         var analytics = world.GetSystem<AnalyticsClient>();
@@ -54,14 +50,12 @@ public class SocialNetworkClientTests
     [Fact]
     public void AnActivationDoesNotFlushTheAnalyticsBuffer()
     {
-        var world = MakeWorld();
+        var play = new Driver(MakeWorld());
+        var world = play.World;
         var client = world.GetSystem<SocialNetworkClient>();
         var analytics = world.GetSystem<AnalyticsClient>();
         client.Initialize(null);
-        for (int i = 0; i < SocialNetworkClient.InitializationFrames; i++)
-        {
-            world.Step(1f / 60f);
-        }
+        play.Step(SocialNetworkClient.InitializationFrames);
         analytics.ReportEvent("level_start");
 
         client.ActivateApp();
@@ -73,7 +67,8 @@ public class SocialNetworkClientTests
     [Fact]
     public void ACallbackOfADestroyedComponentIsSkippedAndAThrowingOneIsLogged()
     {
-        var world = MakeWorld();
+        var play = new Driver(MakeWorld());
+        var world = play.World;
         var client = world.GetSystem<SocialNetworkClient>();
         var gone = new GameObject(world, "Gone").AddComponent<Listener>();
         var broken = new GameObject(world, "Broken").AddComponent<Listener>();
@@ -82,10 +77,7 @@ public class SocialNetworkClientTests
         client.Initialize(broken.OnReady);
         world.DestroyImmediate(gone.GameObject);
 
-        for (int i = 0; i < SocialNetworkClient.InitializationFrames; i++)
-        {
-            world.Step(1f / 60f);
-        }
+        play.Step(SocialNetworkClient.InitializationFrames);
 
         Assert.Equal(0, gone.calls);
         Assert.Equal(1, broken.calls);
@@ -95,11 +87,12 @@ public class SocialNetworkClientTests
     [Fact]
     public void HapticPulsesAreCountedAndAnnounced()
     {
-        var world = MakeWorld();
+        var play = new Driver(MakeWorld());
+        var world = play.World;
         var haptics = world.GetSystem<Haptics>();
         int heard = 0;
         haptics.RigidImpactPlayed += () => heard++;
-        world.Step(1f / 60f);
+        play.Step();
 
         haptics.PlayRigidImpact();
         haptics.PlayRigidImpact();

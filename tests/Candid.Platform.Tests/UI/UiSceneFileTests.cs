@@ -68,19 +68,17 @@ public class UiSceneFileTests
         canvases.CollectActiveTexts(texts);
         Assert.Equal(["Retry"], texts);
 
-        input.Feed.SetTouch(0, TouchPhase.Began, 50f, 50f);
-        world.Step(1f / 60f);
-        input.Feed.SetTouch(0, TouchPhase.Ended, 50f, 50f);
-        world.Step(1f / 60f);
+        var play = new Driver(world);
+        play.Tap(new Vector2(50f, 50f));
 
         Assert.Equal(["TakeInt 3", "Ping"], scene.Find("Screens")!.GetComponent<CallRecorder>()!.calls);
         Assert.Equal(0, world.Log.ErrorCount);
 
         input.Feed.SetTouch(1, TouchPhase.Began, 150f, 810f);
         input.Feed.SetTouch(1, TouchPhase.Moved, 150f, 760f);
-        world.Step(1f / 60f);
+        play.Step();
         input.Feed.SetTouch(1, TouchPhase.Moved, 150f, 760f);
-        world.Step(1f / 60f);
+        play.Step();
         Assert.Equal(new Vector2(0f, 0.5f), stick.Direction);
     }
 
