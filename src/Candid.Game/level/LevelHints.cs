@@ -36,7 +36,7 @@ public class LevelHints : Behaviour
     public GameObject takeButton = null!;
     public GameObject line = null!;
     public Text text = null!;
-    [RuntimeState] private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+    [RuntimeState] private readonly HashSet<string> _seen = new(Lines.Length, StringComparer.Ordinal);
     [RuntimeState] private bool _on = true;
     [RuntimeState] private float _shownAt = float.NaN;
     [RuntimeState] private float _walkingSince = float.NaN;

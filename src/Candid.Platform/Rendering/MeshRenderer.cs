@@ -35,7 +35,17 @@ public sealed class MeshRenderer : Behaviour
     public Material?[] SharedMaterials
     {
         get => (Material?[])materials.Clone();
-        set => materials = value is null ? [] : (Material?[])value.Clone();
+        set
+        {
+            // The list is never handed out, so a list of the same length is filled in place: switching looks
+            // (scenery turning see-through) then costs no new array.
+            if (value is not null && value.Length == materials.Length && value.Length > 0)
+            {
+                Array.Copy(value, materials, value.Length);
+                return;
+            }
+            materials = value is null ? [] : (Material?[])value.Clone();
+        }
     }
 
     public Material?[] Materials

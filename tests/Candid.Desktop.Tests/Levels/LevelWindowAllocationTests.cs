@@ -14,27 +14,31 @@ public sealed class LevelWindowAllocationTests
     private const int MeasuredFrames = 300;
 
     /// <summary>
-    /// Level 1 played by its winning script in the window: after a second that grows every buffer, five
-    /// seconds that take the banana (a merged group rebuilt), pass the patrol and type the bubbles. The
-    /// drawing half of each frame (scene, labels, canvases) must allocate nothing; the game's own step
-    /// is counted alongside and shown in the message.
+    /// The game's steps are held to nothing from here on: by then the banana is taken and the player has
+    /// first hidden in the disguise, and showing or hiding objects makes their physics bodies anew.
+    /// </summary>
+    private const int SteadyFrom = 171;
+
+    /// <summary>
+    /// Level 1 played by its winning script in the window. The drawing half of each frame (scene, labels,
+    /// canvases) must allocate nothing after a second that grows every buffer, over five seconds that take
+    /// the banana (a merged group rebuilt), pass the patrol and type the bubbles. The game's own step must
+    /// allocate nothing over five seconds of steady play: walking, cones sweeping, the bubble typing,
+    /// closing and opening again.
     /// </summary>
     [SkippableFact]
-    public void DrawingLevel1InTheWindowAllocatesNothingPerFrame()
+    public void Level1InTheWindowAllocatesNothingPerFrame()
     {
+        PlayOnceHeadless(SteadyFrom + MeasuredFrames);
         var content = ContentLocator.Find();
         Assert.NotNull(content);
         using var world = new World(new WorldOptions { ContentRoot = content });
-        world.Scenes.Reader = GameContent.CreateSceneReader();
-        var runner = new GameRunner(world, null, fixedFrameTime: true);
-        new InputScriptPlayer(InputScript.Load(LevelRun.ScriptPath("level1-win.txt"))).Attach(runner);
-        world.Scenes.LoadNow(GameLauncher.StartScene);
-        world.Scenes.LoadNow("Level 1");
+        var runner = Start(world);
         using (new TestWindow("Candid level allocation test"))
         {
             using var window = new GameWindow(runner, new WindowOptions(), new ScriptedInputDevice());
             long stepping = 0, drawing = 0;
-            for (int i = 0; i < WarmUpFrames + MeasuredFrames; i++)
+            for (int i = 0; i < SteadyFrom + MeasuredFrames; i++)
             {
                 long start = GC.GetAllocatedBytesForCurrentThread();
                 window.Update(GameRunner.FixedFrameSeconds);
@@ -42,15 +46,43 @@ public sealed class LevelWindowAllocationTests
                 Raylib.BeginDrawing();
                 window.Draw();
                 Raylib.EndDrawing();
-                if (i >= WarmUpFrames)
+                if (i >= WarmUpFrames && i < WarmUpFrames + MeasuredFrames)
+                {
+                    drawing += GC.GetAllocatedBytesForCurrentThread() - stepped;
+                }
+                if (i >= SteadyFrom)
                 {
                     stepping += stepped - start;
-                    drawing += GC.GetAllocatedBytesForCurrentThread() - stepped;
                 }
             }
 
             Assert.Equal("Level 1", world.Scenes.ActiveScene.Name);
-            Assert.True(drawing == 0, $"drawing allocated {drawing} bytes in {MeasuredFrames} frames; the game's steps {stepping}");
+            Assert.True(drawing == 0, $"drawing allocated {drawing} bytes in {MeasuredFrames} frames");
+            Assert.True(stepping == 0, $"the game's steps allocated {stepping} bytes in {MeasuredFrames} frames of steady play");
+        }
+    }
+
+    private static GameRunner Start(World world)
+    {
+        world.Scenes.Reader = GameContent.CreateSceneReader();
+        var runner = new GameRunner(world, null, fixedFrameTime: true);
+        new InputScriptPlayer(InputScript.Load(LevelRun.ScriptPath("level1-win.txt"))).Attach(runner);
+        world.Scenes.LoadNow(GameLauncher.StartScene);
+        world.Scenes.LoadNow("Level 1");
+        return runner;
+    }
+
+    /// <summary>
+    /// Plays the same frames without a window first, so that what is made once per process (operations
+    /// bound by name on first use, sorters) is not counted against the frames.
+    /// </summary>
+    private static void PlayOnceHeadless(int frames)
+    {
+        using var world = new World(new WorldOptions { ContentRoot = ContentLocator.Find() });
+        var runner = Start(world);
+        for (int i = 0; i < frames; i++)
+        {
+            runner.Frame(GameRunner.FixedFrameSeconds);
         }
     }
 }

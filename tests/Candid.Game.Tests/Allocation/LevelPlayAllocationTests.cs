@@ -1,0 +1,64 @@
+using Candid.Game.Adversaries;
+using Candid.Game.Level;
+using Candid.Game.Tests.Levels;
+
+namespace Candid.Game.Tests.Allocation;
+
+/// <summary>
+/// Headless play of Level 1 by its winning script must allocate nothing frame after frame: the player
+/// walks, the cones sweep, the celebrity's bubble types, closes and opens again.
+/// </summary>
+public sealed class LevelPlayAllocationTests
+{
+    /// <summary>
+    /// The stretch starts once the banana is taken and the player has first hidden in the disguise:
+    /// showing and hiding objects makes their physics bodies anew, an event rather than steady play.
+    /// </summary>
+    private const float LeadSeconds = 2.85f;
+    private const int Frames = 300;
+
+    [Fact]
+    public void SteadyPlayOfLevel1AllocatesNothingPerFrame()
+    {
+        // Things made once per process (operations bound by name on first use, sorters) are made by a
+        // first run of the same stretch, so the measured run sees only what every frame costs.
+        using (var warm = new LevelSession("Level 1", "level1-win.txt"))
+        {
+            warm.RunTo(LeadSeconds);
+            warm.Step(Frames);
+        }
+
+        using var session = new LevelSession("Level 1", "level1-win.txt");
+        session.RunTo(LeadSeconds);
+        var bubble = session.World.FindComponent<CelebrityCanvas>()!;
+        var player = session.World.FindComponent<PlayerController>()!;
+        var start = player.Transform.Position;
+        string shown = bubble.text.text;
+        int typed = 0;
+        long total = 0;
+        int firstFrame = -1;
+        for (int i = 0; i < Frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            session.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0 && firstFrame < 0)
+            {
+                firstFrame = i;
+            }
+            total += bytes;
+            if (!ReferenceEquals(shown, bubble.text.text))
+            {
+                shown = bubble.text.text;
+                typed++;
+            }
+        }
+
+        Assert.True(total == 0, $"{total} bytes allocated in {Frames} frames, the first at frame {firstFrame} after {LeadSeconds} s");
+        var ui = session.World.FindComponent<LevelUIController>()!;
+        Assert.Equal("Level 1", session.SceneName);
+        Assert.False(ui.losePanel.ActiveSelf || ui.finishPanel.ActiveSelf, "the stretch must stay in play");
+        Assert.True(typed > 10, $"the bubble changed its text {typed} times");
+        Assert.True(System.Numerics.Vector3.Distance(start, player.Transform.Position) > 1f, "the player must walk");
+    }
+}
