@@ -164,7 +164,7 @@ public partial class LevelUIController : Behaviour
     {
         World.Time.TimeScale = 1f;
         SendLevelFinishEventsLose();
-        World.Scenes.Load(World.Scenes.ActiveScene.Name);
+        World.Scenes.Reload();
     }
 
     /// <summary>The gas button's image empties as the spray's time runs out.</summary>

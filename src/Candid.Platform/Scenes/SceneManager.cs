@@ -68,6 +68,33 @@ public sealed class SceneManager
         _pending = new PendingLoad(SceneNameOf(full), full);
     }
 
+    /// <summary>
+    /// Asks for the active scene again from where it came: a scene read from a file outside the scenes folder
+    /// (a level an author is trying out) comes back from that file, never from a shipped scene of the same name.
+    /// </summary>
+    public bool Reload()
+    {
+        var active = ActiveScene;
+        if (active.Path is { } path && !IsInScenesFolder(path))
+        {
+            LoadFile(path);
+            return true;
+        }
+        return Load(active.Name);
+    }
+
+    private bool IsInScenesFolder(string path)
+    {
+        var folder = ScenesFolder;
+        if (folder is null)
+        {
+            return false;
+        }
+        var full = Path.GetFullPath(path);
+        var root = Path.GetFullPath(folder) + Path.DirectorySeparatorChar;
+        return full.StartsWith(root, StringComparison.Ordinal);
+    }
+
     /// <summary>Loads at once instead of at the end of the frame; for the host's first scene.</summary>
     public void LoadNow(string name)
     {
