@@ -7,6 +7,8 @@ namespace Candid.Desktop.Window;
 /// Loads a level once into a world of its own on a background thread, so that the first level the player
 /// opens finds the scene reader, the components' set-up, the navigation baking and the physics bodies'
 /// code already compiled: a cold first load costs several times a reload, all of it one-time code loading.
+/// The frame code the load does not reach (the components' and systems' updates, the physics step) is then
+/// compiled without being run, so the level's first frame does not wait for the compiler either.
 ///
 /// The scratch world is never stepped, so no component's frame code runs in it: only what a load runs
 /// (creation, enabling, the systems' scene-loaded work), none of which reaches outside that world. It has
@@ -56,6 +58,7 @@ public sealed class LevelWarmUp
             using var world = new World(new WorldOptions { ContentRoot = contentRoot });
             world.Scenes.Reader = GameContent.CreateSceneReader();
             world.Scenes.LoadNow(Level);
+            MethodPreparer.PrepareAssemblies(typeof(Candid.Game.Office.Preloader).Assembly, typeof(World).Assembly);
         }
         catch (Exception e)
         {
