@@ -3,7 +3,7 @@ using Candid.Platform.UI;
 
 namespace Candid.Desktop.Editor;
 
-/// <summary>The editor's controls as laid out this frame: toolbar, hierarchy, inspector, menus and the quit dialog.</summary>
+/// <summary>The editor's controls as laid out this frame: toolbar, hierarchy, properties panel, menus and the quit dialog.</summary>
 internal sealed partial class EditorApp
 {
     public const float ButtonWidth = 92f;
@@ -20,7 +20,7 @@ internal sealed partial class EditorApp
             _scrollToSelection = false;
             ScrollToSelection(layout);
         }
-        Inspector.Build(layout.Inspector, _controls);
+        Properties.Build(layout.Properties, _controls);
         if (PrefabMenuOpen)
         {
             BuildPrefabMenu();

@@ -13,9 +13,9 @@ internal sealed partial class EditorApp
             HandleRenameKeys(input);
             return;
         }
-        if (Inspector.IsEditing)
+        if (Properties.IsEditing)
         {
-            Inspector.HandleKeys(input);
+            Properties.HandleKeys(input);
             return;
         }
         if (input.Control)
@@ -27,7 +27,7 @@ internal sealed partial class EditorApp
         {
             PrefabMenuOpen = false;
             QuitAsked = false;
-            Inspector.Picking = null;
+            Properties.Picking = null;
         }
         if (input.WasPressed(KeyboardKey.Delete))
         {
@@ -145,9 +145,9 @@ internal sealed partial class EditorApp
         {
             Hierarchy.Scroll = MathF.Max(0f, Hierarchy.Scroll - input.Wheel * EditorLayout.RowHeight * 3f);
         }
-        else if (input.Wheel != 0f && Layout.Inspector.Contains(input.Mouse))
+        else if (input.Wheel != 0f && Layout.Properties.Contains(input.Mouse))
         {
-            Inspector.Scroll = MathF.Max(0f, Inspector.Scroll - input.Wheel * EditorLayout.RowHeight * 3f);
+            Properties.Scroll = MathF.Max(0f, Properties.Scroll - input.Wheel * EditorLayout.RowHeight * 3f);
         }
     }
 
@@ -214,7 +214,7 @@ internal sealed partial class EditorApp
         if (clicked is not null)
         {
             Select(clicked);
-            if (Hierarchy.WasDoubleClick && Inspector.Picking is null)
+            if (Hierarchy.WasDoubleClick && Properties.Picking is null)
             {
                 BeginRename();
             }

@@ -32,8 +32,8 @@ internal sealed partial class EditorApp : IDisposable
         Editor = editor;
         _log = log;
         _seed = seed;
-        _prefabs = InspectorValues.PrefabNames(editor.Session.ContentRoot);
-        Inspector = new InspectorPanel(this);
+        _prefabs = PropertyValues.PrefabNames(editor.Session.ContentRoot);
+        Properties = new PropertiesPanel(this);
         var all = FrameAll();
         if (all is { } box && MathF.Max(box.Size.X, box.Size.Z) < RoomSize)
         {
@@ -49,7 +49,7 @@ internal sealed partial class EditorApp : IDisposable
 
     public HierarchyPanel Hierarchy { get; } = new();
 
-    public InspectorPanel Inspector { get; }
+    public PropertiesPanel Properties { get; }
 
     public PlaySession? Play { get; private set; }
 
@@ -114,7 +114,7 @@ internal sealed partial class EditorApp : IDisposable
             HandleKeys(input);
             HandlePointer(input);
         });
-        if (!Inspector.IsEditing && Hierarchy.Renaming is null && !input.Control)
+        if (!Properties.IsEditing && Hierarchy.Renaming is null && !input.Control)
         {
             Camera.Walk(Steering(input), seconds);
         }
@@ -169,9 +169,9 @@ internal sealed partial class EditorApp : IDisposable
     /// <summary>Selects an object, or gives it to a reference field waiting for a pick.</summary>
     public void Select(GameObject? obj)
     {
-        if (obj is not null && Inspector.Picking is not null)
+        if (obj is not null && Properties.Picking is not null)
         {
-            Inspector.Picked(obj);
+            Properties.Picked(obj);
             return;
         }
         Editor.Selected = obj;
@@ -320,7 +320,7 @@ internal sealed partial class EditorApp : IDisposable
 
     private string DefaultStatus()
     {
-        if (Inspector.Picking is { } pick)
+        if (Properties.Picking is { } pick)
         {
             return $"Click an object in the hierarchy or the view for {pick}; Esc cancels.";
         }

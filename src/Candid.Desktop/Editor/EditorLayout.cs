@@ -8,7 +8,7 @@ internal readonly record struct EditorLayout(float Width, float Height)
     public const float ToolbarHeight = 40f;
     public const float StatusHeight = 26f;
     public const float HierarchyWidth = 300f;
-    public const float InspectorWidth = 400f;
+    public const float PropertiesWidth = 400f;
     public const float RowHeight = 22f;
 
     public PixelRect Toolbar => new(0f, 0f, Width, ToolbarHeight);
@@ -17,7 +17,7 @@ internal readonly record struct EditorLayout(float Width, float Height)
 
     public PixelRect Hierarchy => new(0f, ToolbarHeight, HierarchyWidth, Height - ToolbarHeight - StatusHeight);
 
-    public PixelRect Inspector => new(Width - InspectorWidth, ToolbarHeight, InspectorWidth, Height - ToolbarHeight - StatusHeight);
+    public PixelRect Properties => new(Width - PropertiesWidth, ToolbarHeight, PropertiesWidth, Height - ToolbarHeight - StatusHeight);
 
     /// <summary>Whether a control stands inside its panel: rows and fields scrolled out of it are neither drawn nor hit.</summary>
     public bool Shows(EditorControl control)
@@ -26,14 +26,14 @@ internal readonly record struct EditorLayout(float Width, float Height)
         {
             return Within(control.Rect, Hierarchy);
         }
-        if (control.Path.StartsWith("Inspector", StringComparison.Ordinal) || control.Path.StartsWith("Components/", StringComparison.Ordinal))
+        if (control.Path.StartsWith("Properties", StringComparison.Ordinal) || control.Path.StartsWith("Components/", StringComparison.Ordinal))
         {
-            return Within(control.Rect, Inspector);
+            return Within(control.Rect, Properties);
         }
         return true;
     }
 
     private static bool Within(PixelRect inner, PixelRect outer) => inner.Y >= outer.Y && inner.Y + inner.Height <= outer.Y + outer.Height;
 
-    public PixelRect View => new(HierarchyWidth, ToolbarHeight, Width - HierarchyWidth - InspectorWidth, Height - ToolbarHeight - StatusHeight);
+    public PixelRect View => new(HierarchyWidth, ToolbarHeight, Width - HierarchyWidth - PropertiesWidth, Height - ToolbarHeight - StatusHeight);
 }

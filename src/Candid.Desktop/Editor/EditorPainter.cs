@@ -177,7 +177,7 @@ internal sealed class EditorPainter : IDisposable
         var layout = app.Layout;
         Fill(layout.Toolbar, Panel);
         Fill(layout.Hierarchy, Panel);
-        Fill(layout.Inspector, Panel);
+        Fill(layout.Properties, Panel);
         Fill(layout.Status, PanelEdge);
         Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(layout.View), 1f, PanelEdge);
         _text.Draw(app.Status, Inset(layout.Status, 8f), 14f, Dim, TextAlignment.MiddleLeft, wrap: false);

@@ -4,7 +4,7 @@ using Candid.Platform.Scenes;
 namespace Candid.Desktop.Editor;
 
 /// <summary>
-/// The authoring operations an author triggers from the inspector, one button each: what the button does
+/// The authoring operations an author triggers from the properties panel, one button each: what the button does
 /// is what the author would otherwise do by hand (tick the flag the tool watches), so the tool itself makes
 /// its pass on the next frame, exactly as in play.
 /// </summary>

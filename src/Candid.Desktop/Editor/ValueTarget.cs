@@ -4,7 +4,7 @@ using Candid.Platform.Scenes.Files;
 namespace Candid.Desktop.Editor;
 
 /// <summary>
-/// One value the inspector edits: a component's field, one item of a list field, or one member of a nested
+/// One value the properties panel edits: a component's field, one item of a list field, or one member of a nested
 /// value (the field's own, or a list item's).
 /// </summary>
 internal sealed record ValueTarget(Component Component, SceneField Field, int? Index = null, SceneField? Member = null)

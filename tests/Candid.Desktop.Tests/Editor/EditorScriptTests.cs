@@ -26,10 +26,10 @@ public sealed class EditorScriptTests : IDisposable
         var script = Path.Combine(_fixture.Folder, "edit.txt");
         File.WriteAllText(script, """
             0.05 click Hierarchy/BodyguardPatrol
-            0.10 click Inspector/BodyguardController/punchingDistance
+            0.10 click Properties/BodyguardController/punchingDistance
             0.15 type 2.5
             0.20 key Enter
-            0.25 click Inspector/Transform/position
+            0.25 click Properties/Transform/position
             0.30 type -3, 0, 2
             0.35 key Enter
             0.40 key LeftControl+Z
@@ -50,11 +50,11 @@ public sealed class EditorScriptTests : IDisposable
     {
         using var run = new EditorRun(CopyOfLevel1());
         run.Click("Hierarchy/BodyguardPatrol");
-        run.Script("0 click Inspector/BodyguardController/punchingDistance\n0.05 type fast\n0.1 key Enter");
-        Assert.StartsWith("punchingDistance: the inspector: ", run.App.Status, StringComparison.Ordinal);
+        run.Script("0 click Properties/BodyguardController/punchingDistance\n0.05 type fast\n0.1 key Enter");
+        Assert.StartsWith("punchingDistance: the properties panel: ", run.App.Status, StringComparison.Ordinal);
         Assert.False(run.Editor.History.CanUndo);
 
-        run.Script("0 click Inspector/BodyguardController/punchingDistance\n0.05 type 3\n0.1 key Enter\n0.2 click Inspector/Transform/position\n0.25 type -3, 0, 2\n0.3 key Enter");
+        run.Script("0 click Properties/BodyguardController/punchingDistance\n0.05 type 3\n0.1 key Enter\n0.2 click Properties/Transform/position\n0.25 type -3, 0, 2\n0.3 key Enter");
         var guard = run.Editor.Selected!;
         Assert.Equal(new Vector3(-3f, 0f, 2f), guard.Transform.Position);
         Assert.Equal(3f, guard.GetComponent<BodyguardController>()!.punchingDistance);
@@ -134,7 +134,7 @@ public sealed class EditorScriptTests : IDisposable
     {
         using var run = new EditorRun(_fixture.Write("Building", BatchEditTests.BuildingScene.Replace("true", "false", StringComparison.Ordinal)));
         run.Click("Hierarchy/Building 1");
-        run.Click("Inspector/ColliderCreator/Make a pass");
+        run.Click("Properties/ColliderCreator/Make a pass");
         run.Frames(5);
 
         var box = Assert.Single(run.Editor.Scene.Find("Building 1")!.GetComponents<BoxCollider>());
@@ -165,10 +165,10 @@ public sealed class EditorScriptTests : IDisposable
         run.Click("Hierarchy/Building 1");
         run.Click("Toolbar/Add Empty");
         Assert.NotNull(run.Editor.Scene.Find("Building 1/GameObject"));
-        run.Click("Inspector/Add Component");
+        run.Click("Properties/Add Component");
         run.Click("Components/BoxCollider");
         Assert.NotNull(run.Editor.Scene.Find("Building 1/GameObject")!.GetComponent<BoxCollider>());
-        run.Click("Inspector/BoxCollider/Remove");
+        run.Click("Properties/BoxCollider/Remove");
         Assert.Null(run.Editor.Scene.Find("Building 1/GameObject")!.GetComponent<BoxCollider>());
         Assert.Equal(6, Enumerable.Range(0, 10).TakeWhile(_ => run.Editor.Undo()).Count());
         Assert.Equal(["Ground", "Building 1"], run.Editor.Scene.RootObjects.Select(r => r.Name));
@@ -181,7 +181,7 @@ public sealed class EditorScriptTests : IDisposable
         var bytes = File.ReadAllBytes(path);
         using var run = new EditorRun(path);
         run.Click("Hierarchy/BodyguardPatrol");
-        run.Script("0 click Inspector/BodyguardController/punchingDistance\n0.05 type 3\n0.1 key Enter");
+        run.Script("0 click Properties/BodyguardController/punchingDistance\n0.05 type 3\n0.1 key Enter");
         var text = run.Text;
         var history = run.Editor.History.Current;
 
@@ -238,18 +238,18 @@ public sealed class EditorScriptTests : IDisposable
             0.10 type Building 7
             0.15 key Enter
             0.20 click Toolbar/Add Empty
-            0.25 click Inspector/Add Component
+            0.25 click Properties/Add Component
             0.30 click Components/MeshRenderer
-            0.35 click Inspector/Transform/position
+            0.35 click Properties/Transform/position
             0.40 type 0, 1, 0
             0.45 key Enter
-            0.50 click Inspector/Transform/scale
+            0.50 click Properties/Transform/scale
             0.55 type 4, 2, 6
             0.60 key Enter
             0.65 click Hierarchy/Building 7
-            0.70 click Inspector/Add Component
+            0.70 click Properties/Add Component
             0.75 click Components/ColliderCreator
-            0.80 click Inspector/ColliderCreator/Make a pass
+            0.80 click Properties/ColliderCreator/Make a pass
             0.90 key LeftControl+S
             """);
 
@@ -267,7 +267,7 @@ public sealed class EditorScriptTests : IDisposable
         var script = Path.Combine(_fixture.Folder, "move.txt");
         File.WriteAllText(script, """
             0.05 click Hierarchy/Ground
-            0.10 click Inspector/Transform/position
+            0.10 click Properties/Transform/position
             0.15 type 0, 0, 2
             0.20 key Enter
             0.25 key LeftControl+Z

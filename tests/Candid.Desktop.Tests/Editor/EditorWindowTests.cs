@@ -39,7 +39,7 @@ public sealed class EditorWindowTests : IDisposable
         Assert.Equal(1600, shot.Width);
         Assert.Equal(1000, shot.Height);
         Assert.True(IsPanel(shot.At(new System.Numerics.Vector2(150f, 900f))), "the hierarchy panel is on the left");
-        Assert.True(IsPanel(shot.At(new System.Numerics.Vector2(1500f, 900f))), "the inspector panel is on the right");
+        Assert.True(IsPanel(shot.At(new System.Numerics.Vector2(1500f, 900f))), "the properties panel is on the right");
         var middle = shot.Centroid(c => !IsPanel(c) && c.R > 150 && c.G > 150 && c.B > 110);
         Assert.NotNull(middle);
         Assert.InRange(middle!.Value.X, 300f, 1200f);

@@ -4,7 +4,7 @@ using Candid.Platform.Tests.SceneFiles.Components;
 
 namespace Candid.Platform.Tests.Scenes;
 
-/// <summary>The field-value layer as an inspector uses it: a component's data fields, each with one codec that names, compares and copies its values.</summary>
+/// <summary>The field-value layer as a properties panel uses it: a component's data fields, each with one codec that names, compares and copies its values.</summary>
 public sealed class FieldCodecTests
 {
     [Fact]
@@ -40,7 +40,7 @@ public sealed class FieldCodecTests
     }
 
     [Fact]
-    public void ListsAndNestedValuesShowTheirPartsToAnInspector()
+    public void ListsAndNestedValuesShowTheirPartsToAPropertiesPanel()
     {
         var calls = FieldCodecs.For(typeof(List<ClickCall>));
 
@@ -108,9 +108,9 @@ public sealed class FieldCodecTests
     {
         using var world = new World();
 
-        var e = Assert.Throws<SceneFileException>(() => FieldCodecs.For(type).FromText(text, world.Scenes.ActiveScene, "the inspector"));
+        var e = Assert.Throws<SceneFileException>(() => FieldCodecs.For(type).FromText(text, world.Scenes.ActiveScene, "the properties panel"));
 
-        Assert.Equal("the inspector", e.File);
+        Assert.Equal("the properties panel", e.File);
         Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
     }
 }

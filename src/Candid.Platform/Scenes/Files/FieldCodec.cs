@@ -5,7 +5,7 @@ namespace Candid.Platform.Scenes.Files;
 /// <summary>
 /// Everything the engine does with values of one field type: read them from a scene file, write them back,
 /// compare two of them (is an instance's value an override, is it a new component's default), copy one for
-/// an object copy, and name the type for an inspector. <see cref="FieldCodecs"/> gives the codec of any type;
+/// an object copy, and name the type for a properties panel. <see cref="FieldCodecs"/> gives the codec of any type;
 /// <see cref="SceneFieldSet"/> lists a type's data fields with theirs.
 /// </summary>
 /// <remarks>
@@ -19,7 +19,7 @@ public abstract class FieldCodec
     /// <summary>The field type this codec handles.</summary>
     public Type Type { get; }
 
-    /// <summary>The type's name as an inspector shows it, such as "float", "Vector3" or "List&lt;Material&gt;".</summary>
+    /// <summary>The type's name as a properties panel shows it, such as "float", "Vector3" or "List&lt;Material&gt;".</summary>
     public abstract string DisplayName { get; }
 
     /// <summary>Whether scene files hold values of this type; fields of other types are left out of files.</summary>

@@ -11,7 +11,7 @@ namespace Candid.Platform.Scenes.Files;
 /// precedence; any other type gets a codec that keeps it out of files and copies it by reference.
 /// </summary>
 /// <example>
-/// An inspector lists a component's data fields and works on their values through the codecs:
+/// A properties panel lists a component's data fields and works on their values through the codecs:
 /// <code>
 /// foreach (var field in SceneFieldSet.Of(component.GetType()).Fields)
 /// {

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Candid.Platform.Scenes.Files;
 
 /// <summary>
-/// One data field of a component or nested value, as scene files and an inspector see it: its name, its
+/// One data field of a component or nested value, as scene files and a properties panel see it: its name, its
 /// codec and the operations on its values. Listed, in file order, by <see cref="SceneFieldSet.Fields"/>.
 /// </summary>
 public sealed class SceneField
@@ -22,7 +22,7 @@ public sealed class SceneField
 
     public FieldCodec Codec { get; }
 
-    /// <summary>The field type's name for an inspector.</summary>
+    /// <summary>The field type's name for a properties panel.</summary>
     public string DisplayName => Codec.DisplayName;
 
     /// <summary>Whether files hold this field's value; a field of a type files cannot say is left out.</summary>

@@ -7,11 +7,11 @@ using Candid.Platform.Scenes.Files;
 namespace Candid.Desktop.Editor;
 
 /// <summary>
-/// What the inspector shows and edits of a component, all through the field codecs: the data fields the
+/// What the properties panel shows and edits of a component, all through the field codecs: the data fields the
 /// scene files hold, each value as the text a file holds for it, and a typed text read back by the field's
 /// codec (which refuses, with its reason, what the field cannot hold).
 /// </summary>
-internal sealed class InspectorFields(SceneEditor editor)
+internal sealed class PropertyFields(SceneEditor editor)
 {
     private static readonly Type[] Addable = FindAddable();
 
@@ -42,7 +42,7 @@ internal sealed class InspectorFields(SceneEditor editor)
     {
         try
         {
-            editor.SetField(component, field.Info, field.Codec.FromText(text, editor.Scene, "the inspector"));
+            editor.SetField(component, field.Info, field.Codec.FromText(text, editor.Scene, "the properties panel"));
             return null;
         }
         catch (ContentFileException e)

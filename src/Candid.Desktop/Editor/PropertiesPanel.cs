@@ -8,28 +8,28 @@ using KeyboardKey = Raylib_cs.KeyboardKey;
 namespace Candid.Desktop.Editor;
 
 /// <summary>
-/// The selected object's components: for each a heading ("Inspector/TYPE"), its data fields as rows
-/// ("Inspector/TYPE/FIELD", the n-th of a type as "TYPE#n"), a button per authoring operation
-/// ("Inspector/TYPE/Make a pass") and Remove; then Add Component with a menu of the registered types
+/// The selected object's components: for each a heading ("Properties/TYPE"), its data fields as rows
+/// ("Properties/TYPE/FIELD", the n-th of a type as "TYPE#n"), a button per authoring operation
+/// ("Properties/TYPE/Make a pass") and Remove; then Add Component with a menu of the registered types
 /// ("Components/TYPE"). A clicked field opens for typing; Enter applies, Escape drops the typing.
 /// </summary>
-internal sealed class InspectorPanel
+internal sealed class PropertiesPanel
 {
     public const float FieldRowHeight = 22f;
 
     private readonly EditorApp _app;
-    private readonly InspectorFields _fields;
-    private readonly InspectorValues _values;
+    private readonly PropertyFields _fields;
+    private readonly PropertyValues _values;
     private readonly HashSet<string> _expanded = new(StringComparer.Ordinal);
     private (string Path, List<(string Label, Action Run)> Choices)? _menu;
     private EditingField? _editing;
     private bool _fresh;
 
-    public InspectorPanel(EditorApp app)
+    public PropertiesPanel(EditorApp app)
     {
         _app = app;
-        _fields = new InspectorFields(app.Editor);
-        _values = new InspectorValues(app.Editor, app.Editor.Session.ContentRoot);
+        _fields = new PropertyFields(app.Editor);
+        _values = new PropertyValues(app.Editor, app.Editor.Session.ContentRoot);
     }
 
     /// <summary>A reference field (or list item) waiting for an object picked in the hierarchy or the view.</summary>
@@ -60,11 +60,11 @@ internal sealed class InspectorPanel
         if (obj is null)
         {
             _editing = null;
-            controls.Add(new EditorControl("Inspector", new PixelRect(area.X + 8f, area.Y + 6f, area.Width - 16f, FieldRowHeight), "Select an object to see its components.", EditorControlKind.Label, null));
+            controls.Add(new EditorControl("Properties", new PixelRect(area.X + 8f, area.Y + 6f, area.Width - 16f, FieldRowHeight), "Select an object to see its components.", EditorControlKind.Label, null));
             return;
         }
         float y = area.Y + 6f - Scroll;
-        controls.Add(new EditorControl("Inspector/Object", new PixelRect(area.X + 8f, y, area.Width - 16f, FieldRowHeight), obj.Name, EditorControlKind.Heading, null) { Detail = obj.Path });
+        controls.Add(new EditorControl("Properties/Object", new PixelRect(area.X + 8f, y, area.Width - 16f, FieldRowHeight), obj.Name, EditorControlKind.Heading, null) { Detail = obj.Path });
         y += FieldRowHeight + 4f;
         y = AddTransform(obj, area, y, controls);
         var counts = new Dictionary<Type, int>();
@@ -77,7 +77,7 @@ internal sealed class InspectorPanel
             int n = counts.GetValueOrDefault(component.GetType());
             counts[component.GetType()] = n + 1;
             string key = n == 0 ? component.GetType().Name : $"{component.GetType().Name}#{n}";
-            y = AddComponent(component, "Inspector/" + key, area, y, controls);
+            y = AddComponent(component, "Properties/" + key, area, y, controls);
         }
         AddComponentMenu(obj, area, y, controls);
     }
@@ -85,9 +85,9 @@ internal sealed class InspectorPanel
     private float AddTransform(GameObject obj, PixelRect area, float y, List<EditorControl> controls)
     {
         var t = obj.Transform;
-        y = Row("Inspector/Transform/position", "position", Vector(t.LocalPosition), area, y, controls, text => SetVector(obj, text, 0));
-        y = Row("Inspector/Transform/rotation", "rotation", Vector(t.LocalEulerAngles), area, y, controls, text => SetVector(obj, text, 1));
-        return Row("Inspector/Transform/scale", "scale", Vector(t.LocalScale), area, y, controls, text => SetVector(obj, text, 2)) + 6f;
+        y = Row("Properties/Transform/position", "position", Vector(t.LocalPosition), area, y, controls, text => SetVector(obj, text, 0));
+        y = Row("Properties/Transform/rotation", "rotation", Vector(t.LocalEulerAngles), area, y, controls, text => SetVector(obj, text, 1));
+        return Row("Properties/Transform/scale", "scale", Vector(t.LocalScale), area, y, controls, text => SetVector(obj, text, 2)) + 6f;
     }
 
     private float AddComponent(Component component, string path, PixelRect area, float y, List<EditorControl> controls)
@@ -103,7 +103,7 @@ internal sealed class InspectorPanel
         }
         foreach (var field in _fields.FieldsOf(component))
         {
-            y = InspectorValues.IsList(field)
+            y = PropertyValues.IsList(field)
                 ? AddList(component, field, $"{path}/{field.Name}", area, y, controls)
                 : AddField(component, field, $"{path}/{field.Name}", area, y, controls);
         }
@@ -114,7 +114,7 @@ internal sealed class InspectorPanel
     {
         float top = y;
         var target = new ValueTarget(component, field);
-        y = Row(path, InspectorFields.Label(field), _fields.Show(component, field), area, y, controls, text => _fields.TryApply(component, field, text), _fields.Hint(field), buttons: 2,
+        y = Row(path, PropertyFields.Label(field), _fields.Show(component, field), area, y, controls, text => _fields.TryApply(component, field, text), _fields.Hint(field), buttons: 2,
             toggle: Toggle(target));
         AddValueButtons(target, path, area.X + area.Width - 58f, top, controls);
         y = _menu?.Path == path ? AddChoices(area, y, controls) : y;
@@ -123,8 +123,8 @@ internal sealed class InspectorPanel
 
     private float AddList(Component component, SceneField field, string path, PixelRect area, float y, List<EditorControl> controls)
     {
-        var items = InspectorValues.Items(component, field);
-        controls.Add(new EditorControl(path, new PixelRect(area.X + 16f, y, area.Width - 60f, FieldRowHeight), $"{InspectorFields.Label(field)}  ({items.Count})", EditorControlKind.Label, null));
+        var items = PropertyValues.Items(component, field);
+        controls.Add(new EditorControl(path, new PixelRect(area.X + 16f, y, area.Width - 60f, FieldRowHeight), $"{PropertyFields.Label(field)}  ({items.Count})", EditorControlKind.Label, null));
         controls.Add(new EditorControl(path + "/Add", new PixelRect(area.X + area.Width - 40f, y, 32f, FieldRowHeight - 2f), "+", EditorControlKind.Button, () => _values.Add(component, field)));
         y += FieldRowHeight;
         var element = field.Codec.Element!;
@@ -165,7 +165,7 @@ internal sealed class InspectorPanel
         bool open = _expanded.Contains(path);
         controls.Add(new EditorControl(path + "/Expand", new PixelRect(x, top, 24f, FieldRowHeight - 2f), open ? "v" : ">", EditorControlKind.Button,
             () => { if (!_expanded.Remove(path)) { _expanded.Add(path); } }) { On = open });
-        if (!open || InspectorValues.Get(owner) is null)
+        if (!open || PropertyValues.Get(owner) is null)
         {
             return y;
         }
@@ -174,7 +174,7 @@ internal sealed class InspectorPanel
             var target = owner with { Member = member };
             string row = $"{path}/{member.Name}";
             float rowTop = y;
-            y = Row(row, "    " + InspectorFields.Label(member), _fields.Show(member.Codec, InspectorValues.Get(target)), area, y, controls,
+            y = Row(row, "    " + PropertyFields.Label(member), _fields.Show(member.Codec, PropertyValues.Get(target)), area, y, controls,
                 text => _values.Apply(target, text), buttons: 2, toggle: Toggle(target), indent: 170f);
             AddValueButtons(target, row, area.X + area.Width - 58f, rowTop, controls);
             if (_menu?.Path == row)
@@ -187,7 +187,7 @@ internal sealed class InspectorPanel
 
     /// <summary>For a bool, a click flips it instead of opening it for typing.</summary>
     private Func<string?>? Toggle(ValueTarget target) =>
-        target.Type == typeof(bool) ? () => _values.Apply(target, InspectorValues.Get(target) is true ? "false" : "true") : null;
+        target.Type == typeof(bool) ? () => _values.Apply(target, PropertyValues.Get(target) is true ? "false" : "true") : null;
 
     /// <summary>
     /// The buttons right of a value, in two slots: "@" picks an object for a reference; "v" opens a drop-down
@@ -196,14 +196,14 @@ internal sealed class InspectorPanel
     private void AddValueButtons(ValueTarget target, string path, float x, float y, List<EditorControl> controls)
     {
         var type = Nullable.GetUnderlyingType(target.Type) ?? target.Type;
-        if (InspectorValues.IsReference(type))
+        if (PropertyValues.IsReference(type))
         {
             controls.Add(new EditorControl(path + "/Pick", new PixelRect(x + 26f, y, 24f, FieldRowHeight - 2f), "@", EditorControlKind.Button, () => Picking = target)
             {
                 On = Picking == target,
             });
         }
-        if (InspectorValues.HasChoices(type))
+        if (PropertyValues.HasChoices(type))
         {
             controls.Add(new EditorControl(path + "/Choose", new PixelRect(x, y, 24f, FieldRowHeight - 2f), "v", EditorControlKind.Button,
                 () => OpenChoices(target, type, path)) { On = _menu?.Path == path });
@@ -246,7 +246,7 @@ internal sealed class InspectorPanel
 
     private void AddComponentMenu(GameObject obj, PixelRect area, float y, List<EditorControl> controls)
     {
-        controls.Add(new EditorControl("Inspector/Add Component", new PixelRect(area.X + 8f, y, 150f, FieldRowHeight + 2f), "Add Component", EditorControlKind.Button,
+        controls.Add(new EditorControl("Properties/Add Component", new PixelRect(area.X + 8f, y, 150f, FieldRowHeight + 2f), "Add Component", EditorControlKind.Button,
             () => ComponentMenuOpen = !ComponentMenuOpen) { On = ComponentMenuOpen });
         if (!ComponentMenuOpen)
         {

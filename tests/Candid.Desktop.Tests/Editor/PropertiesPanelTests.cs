@@ -3,11 +3,11 @@ using Candid.Game.Authoring;
 
 namespace Candid.Desktop.Tests.Editor;
 
-/// <summary>The inspector's structured edits: enums and assets from a drop-down, list items added, picked, moved and removed.</summary>
+/// <summary>The properties panel's structured edits: enums and assets from a drop-down, list items added, picked, moved and removed.</summary>
 [Collection(LaunchCollection.Name)]
-public sealed class InspectorTests : IDisposable
+public sealed class PropertiesPanelTests : IDisposable
 {
-    private const string Creator = "Inspector/ColliderCreator";
+    private const string Creator = "Properties/ColliderCreator";
 
     private readonly EditFixture _fixture = new();
 
@@ -34,10 +34,10 @@ public sealed class InspectorTests : IDisposable
         Assert.False(run.Editor.Selected!.GetComponent<ColliderCreator>()!.makeAPass);
         run.Click("Toolbar/Undo");
 
-        run.Click("Inspector/Add Component");
+        run.Click("Properties/Add Component");
         run.Click("Components/MultipleToOneMaterialReplacer");
-        run.Click("Inspector/MultipleToOneMaterialReplacer/newMaterial/Choose");
-        run.Click("Inspector/MultipleToOneMaterialReplacer/newMaterial/=Stone");
+        run.Click("Properties/MultipleToOneMaterialReplacer/newMaterial/Choose");
+        run.Click("Properties/MultipleToOneMaterialReplacer/newMaterial/=Stone");
         Assert.Equal("Stone", run.Editor.Selected!.GetComponent<MultipleToOneMaterialReplacer>()!.newMaterial.Name);
         Assert.Equal(3, Enumerable.Range(0, 5).TakeWhile(_ => run.Editor.Undo()).Count());
     }
@@ -73,8 +73,8 @@ public sealed class InspectorTests : IDisposable
     {
         using var run = Open();
         run.Click("Hierarchy/Building 1/Low");
-        run.Click("Inspector/MeshRenderer/materials/0/Choose");
-        run.Click("Inspector/MeshRenderer/materials/0/=Stone");
+        run.Click("Properties/MeshRenderer/materials/0/Choose");
+        run.Click("Properties/MeshRenderer/materials/0/=Stone");
         Assert.Equal("Stone", run.Editor.Selected!.GetComponent<Candid.Platform.Rendering.MeshRenderer>()!.SharedMaterials[0]!.Name);
         Assert.Contains("\"Stone\"", run.Text, StringComparison.Ordinal);
         run.Click("Toolbar/Undo");
@@ -82,18 +82,18 @@ public sealed class InspectorTests : IDisposable
     }
 
     [Fact]
-    public void TheWheelScrollsTheInspectorAndAFieldScrolledOutOfItIsNotHit()
+    public void TheWheelScrollsThePropertiesPanelAndAFieldScrolledOutOfItIsNotHit()
     {
         using var run = Open();
         var field = run.App.Find($"{Creator}/makeAPass")!.Rect;
-        var heading = run.App.Find("Inspector/Object")!.Rect;
+        var heading = run.App.Find("Properties/Object")!.Rect;
         run.Input.Mouse = field.Center;
 
         run.Input.Wheel = -1f;
         run.Frames();
 
         Assert.Equal(field.Y - 3f * 22f, run.App.Find($"{Creator}/makeAPass")!.Rect.Y, 0.01f);
-        Assert.False(run.App.Layout.Shows(run.App.Find("Inspector/Object")!));
+        Assert.False(run.App.Layout.Shows(run.App.Find("Properties/Object")!));
         Assert.True(run.App.Layout.Shows(run.App.Find($"{Creator}/makeAPass")!));
         Assert.True(heading.Y > 0f);
     }
@@ -105,16 +105,16 @@ public sealed class InspectorTests : IDisposable
             {"objects": [{"name": "Drop", "components": [{"type": "DropPreview"}]}]}
             """));
         run.Click("Hierarchy/Drop");
-        run.Click("Inspector/DropPreview/preview/Choose");
-        Assert.NotNull(run.App.Find("Inspector/DropPreview/preview/=Bodyguard"));
-        run.Click("Inspector/DropPreview/preview/=BananaPeel");
+        run.Click("Properties/DropPreview/preview/Choose");
+        Assert.NotNull(run.App.Find("Properties/DropPreview/preview/=Bodyguard"));
+        run.Click("Properties/DropPreview/preview/=BananaPeel");
 
         var preview = run.Editor.Selected!.GetComponent<Candid.Game.Level.DropPreview>()!.preview;
         Assert.Equal("BananaPeel", preview.GetComponent<Candid.Platform.Scenes.Files.PrefabLink>()!.PrefabName);
         Assert.True(preview.Scene.IsTemplateStore);
         Assert.Contains("\"preview\": \"prefab:BananaPeel\"", run.Text, StringComparison.Ordinal);
-        Assert.Null(run.App.Find("Inspector/DropPreview/preview/=BananaPeel"));
-        Assert.Equal("\"prefab:BananaPeel\"", run.App.Find("Inspector/DropPreview/preview")!.Label);
+        Assert.Null(run.App.Find("Properties/DropPreview/preview/=BananaPeel"));
+        Assert.Equal("\"prefab:BananaPeel\"", run.App.Find("Properties/DropPreview/preview")!.Label);
 
         run.Click("Toolbar/Undo");
         Assert.Null(run.Editor.Selected!.GetComponent<Candid.Game.Level.DropPreview>()!.preview);
@@ -141,7 +141,7 @@ public sealed class InspectorTests : IDisposable
               {"name": "Knob", "components": [{"type": "Button", "fields": {"onClick": [{"target": "@Knob", "component": "Button", "method": "Press"}]}}]}
             ]}
             """));
-        const string CallPath = "Inspector/Button/onClick/0";
+        const string CallPath = "Properties/Button/onClick/0";
         run.Click("Hierarchy/Knob");
         Assert.Null(run.App.Find(CallPath + "/method"));
         run.Click(CallPath + "/Expand");

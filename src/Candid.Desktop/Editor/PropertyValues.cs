@@ -6,11 +6,11 @@ using Candid.Platform.Scenes.Files;
 namespace Candid.Desktop.Editor;
 
 /// <summary>
-/// The inspector's structured edits of one field, each made on a copy of the value and set as one undoable
+/// The properties panel's structured edits of one field, each made on a copy of the value and set as one undoable
 /// edit: list items added, removed, moved up or typed one at a time; an enum chosen from its names; an asset
 /// chosen from the content folder by name; a reference picked from the hierarchy or the view.
 /// </summary>
-internal sealed class InspectorValues(SceneEditor editor, string contentRoot)
+internal sealed class PropertyValues(SceneEditor editor, string contentRoot)
 {
     /// <summary>How a scene file names a prefab's template as the value of an object reference.</summary>
     private const string PrefabPrefix = "prefab:";
@@ -57,7 +57,7 @@ internal sealed class InspectorValues(SceneEditor editor, string contentRoot)
     {
         try
         {
-            SetValue(target, target.Codec.FromText(text, editor.Scene, "the inspector"));
+            SetValue(target, target.Codec.FromText(text, editor.Scene, "the properties panel"));
             return null;
         }
         catch (ContentFileException e)
