@@ -21,7 +21,7 @@ public sealed class SceneFileWriterTests : IDisposable
         using var again = _content.NewWorld();
         var second = _content.Load("Copy", again);
 
-        Assert.Equal(TreeDump.Of(first), TreeDump.Of(second));
+        Assert.Equal(SceneDump.Of(first), SceneDump.Of(second));
         Assert.Equal(text, ContentFolder.Writer.Write(second));
     }
 
@@ -130,8 +130,8 @@ public sealed class SceneFileWriterTests : IDisposable
 
         Assert.DoesNotContain("\"prefab\": \"Guard\",\n      \"name\": \"Guard (1)\"", text, StringComparison.Ordinal);
         // Only the copied prefab's root loses its link: it is now a plain tree; the cone inside stays a prefab.
-        Assert.Equal(TreeDump.Of(scene).Replace("  PrefabLink\n", string.Empty),
-            TreeDump.Of(copy).Replace("  PrefabLink\n", string.Empty));
+        Assert.Equal(SceneDump.Of(scene).Replace("  PrefabLink\n", string.Empty),
+            SceneDump.Of(copy).Replace("  PrefabLink\n", string.Empty));
         Assert.Contains("\"prefab\": \"Cone\"", text, StringComparison.Ordinal);
     }
 

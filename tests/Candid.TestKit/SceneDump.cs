@@ -5,10 +5,10 @@ using System.Text;
 using Candid.Platform.Scenes;
 using Candid.Platform.Scenes.Files;
 
-namespace Candid.Game.Tests.Content;
+namespace Candid.TestKit;
 
 /// <summary>A scene's objects, poses, components and data field values as text, to compare two reads of a scene.</summary>
-internal static class SceneDump
+public static class SceneDump
 {
     public static string Of(Scene scene)
     {
