@@ -62,7 +62,7 @@ internal static class EditorWindow
             }
             if (screenshot is not null)
             {
-                Capture(() => painter.DrawError(message, new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())), screenshot, errors);
+                WindowHost.SaveLastFrame(() => painter.DrawError(message, new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())), screenshot, errors);
             }
         }
         finally
@@ -123,7 +123,7 @@ internal static class EditorWindow
             painter.Draw(app);
             Raylib.EndDrawing();
         }
-        return screenshot is null ? 0 : Capture(() => painter.Draw(app), screenshot, errors);
+        return screenshot is null ? 0 : WindowHost.SaveLastFrame(() => painter.Draw(app), screenshot, errors);
     }
 
     private static void ReadDevices(EditorInput input)
@@ -149,30 +149,6 @@ internal static class EditorWindow
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             input.Typed += char.ConvertFromUtf32(c);
-        }
-    }
-
-    /// <summary>Draws the last frame once more and saves it as a PNG before it is shown.</summary>
-    private static int Capture(Action draw, string path, TextWriter errors)
-    {
-        Raylib.BeginDrawing();
-        draw();
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        try
-        {
-            PngWriter.Write(image, path);
-            return 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            errors.WriteLine($"Candid could not save the screenshot to {path}: {e.Message}");
-            return 1;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 }

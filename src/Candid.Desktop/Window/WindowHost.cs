@@ -87,15 +87,15 @@ public static class WindowHost
                 window.Draw();
                 Raylib.EndDrawing();
             }
-            return options.ScreenshotPath is null ? 0 : SaveLastFrame(window, options.ScreenshotPath, errors);
+            return options.ScreenshotPath is null ? 0 : SaveLastFrame(window.Draw, options.ScreenshotPath, errors);
         }
     }
 
-    /// <summary>Draws the final state once more and reads it back before it is shown.</summary>
-    private static int SaveLastFrame(GameWindow window, string path, TextWriter errors)
+    /// <summary>Draws the final state once more and saves it as a PNG before it is shown; 1 with one message when it cannot be written.</summary>
+    internal static int SaveLastFrame(Action draw, string path, TextWriter errors)
     {
         Raylib.BeginDrawing();
-        window.Draw();
+        draw();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
