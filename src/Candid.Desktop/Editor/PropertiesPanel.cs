@@ -21,7 +21,7 @@ internal sealed class PropertiesPanel
     private readonly PropertyFields _fields;
     private readonly PropertyValues _values;
     private readonly HashSet<string> _expanded = new(StringComparer.Ordinal);
-    private (string Path, List<(string Label, Action Run)> Choices)? _menu;
+    private (string Path, List<(string Label, Action Run)> Choices, string? Note)? _menu;
     private EditingField? _editing;
     private bool _fresh;
 
@@ -191,7 +191,8 @@ internal sealed class PropertiesPanel
 
     /// <summary>
     /// The buttons right of a value, in two slots: "@" picks an object for a reference; "v" opens a drop-down
-    /// of an enum's names, an asset kind's files or, for an object reference, the prefabs.
+    /// of an enum's names, an asset kind's files or, for a reference, the prefabs (and for a component
+    /// reference the scene's objects) it can take.
     /// </summary>
     private void AddValueButtons(ValueTarget target, string path, float x, float y, List<EditorControl> controls)
     {
@@ -222,27 +223,51 @@ internal sealed class PropertiesPanel
             _menu = null;
             _app.Editor.Status = (target.Index is null && target.Member is null ? _fields.TryApply(target.Component, target.Field, c.Text) : _values.Apply(target, c.Text)) ?? string.Empty;
         }))).ToList();
-        _menu = (path, choices);
+        _menu = (path, choices, MenuNote(type, choices.Count));
     }
 
-    /// <summary>The open drop-down, in columns under its field: "PATH/=NAME".</summary>
+    /// <summary>For a component reference: that the list is cut short, or that nothing can stand in it.</summary>
+    private string? MenuNote(Type type, int shown)
+    {
+        if (!typeof(Component).IsAssignableFrom(Nullable.GetUnderlyingType(type) ?? type))
+        {
+            return null;
+        }
+        int holders = _values.CountHolders(type);
+        if (holders > PropertyValues.MaxObjectChoices)
+        {
+            return $"{holders - PropertyValues.MaxObjectChoices} more objects hold a {type.Name}: pick them with @.";
+        }
+        return shown == 0 ? $"No object or prefab holds a {type.Name}." : null;
+    }
+
+    /// <summary>The open drop-down, in rows under its field, each button as wide as its label: "PATH/=LABEL".</summary>
     private float AddChoices(PixelRect area, float y, List<EditorControl> controls)
     {
-        var (path, choices) = _menu!.Value;
-        float x = area.X + 24f;
-        const float ButtonWidth = 120f;
+        var (path, choices, note) = _menu!.Value;
+        float left = area.X + 24f;
+        float right = area.X + area.Width - 8f;
+        float x = left;
         foreach (var (label, run) in choices)
         {
-            controls.Add(new EditorControl($"{path}/={label}", new PixelRect(x, y, ButtonWidth, FieldRowHeight - 2f), label, EditorControlKind.Button, run));
-            x += ButtonWidth + 4f;
-            if (x + ButtonWidth > area.X + area.Width)
+            float width = Math.Clamp(label.Length * 7.5f + 14f, ChoiceWidth, right - left);
+            if (x > left && x + width > right)
             {
-                x = area.X + 24f;
+                x = left;
                 y += FieldRowHeight;
             }
+            controls.Add(new EditorControl($"{path}/={label}", new PixelRect(x, y, width, FieldRowHeight - 2f), label, EditorControlKind.Button, run));
+            x += width + 4f;
+        }
+        if (note is not null)
+        {
+            y += x > left ? FieldRowHeight : 0f;
+            controls.Add(new EditorControl(path + "/more", new PixelRect(left, y, right - left, FieldRowHeight - 2f), note, EditorControlKind.Label, null));
         }
         return y + FieldRowHeight + 2f;
     }
+
+    private const float ChoiceWidth = 120f;
 
     private void AddComponentMenu(GameObject obj, PixelRect area, float y, List<EditorControl> controls)
     {

@@ -8,7 +8,8 @@ namespace Candid.Desktop.Editor;
 /// <summary>
 /// The properties panel's structured edits of one field, each made on a copy of the value and set as one undoable
 /// edit: list items added, removed, moved up or typed one at a time; an enum chosen from its names; an asset
-/// chosen from the content folder by name; a reference picked from the hierarchy or the view.
+/// chosen from the content folder by name; a reference picked from the hierarchy or the view, or chosen from
+/// the objects and prefabs that can stand in it.
 /// </summary>
 internal sealed class PropertyValues(SceneEditor editor, string contentRoot)
 {
@@ -98,36 +99,112 @@ internal sealed class PropertyValues(SceneEditor editor, string contentRoot)
         }
     }
 
-    /// <summary>Sets a reference (a field, list item or member) to the picked object, or to its component of the reference's type.</summary>
+    /// <summary>
+    /// Sets a reference (a field, list item or member) to the picked object, or for a component reference to
+    /// the nearest component of its type on the object or above it: a click in the view lands on a model part,
+    /// while the component sits on the character or building that holds the part.
+    /// </summary>
     public string? Pick(ValueTarget target, GameObject picked)
     {
-        var type = target.Type;
-        object? value = type == typeof(GameObject) ? picked : picked.GetComponent(type);
-        if (value is null)
+        var type = Nullable.GetUnderlyingType(target.Type) ?? target.Type;
+        if (type == typeof(GameObject))
         {
-            return $"'{picked.Name}' has no {type.Name} for {target}.";
+            SetValue(target, picked);
+            return null;
         }
-        SetValue(target, value);
-        return null;
+        for (var t = picked.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent(type) is { } found)
+            {
+                SetValue(target, found);
+                return t == picked.Transform ? null : $"{target}: took the {type.Name} of '{t.GameObject.Path}', which holds '{picked.Name}'.";
+            }
+        }
+        return $"'{picked.Name}' has no {type.Name} for {target}, nor has anything above it.";
     }
 
     /// <summary>
-    /// What a drop-down offers for a value of the type: an enum's names, the asset files of an asset kind, or
-    /// for an object reference the content folder's prefabs; each with the text a scene file holds for it.
+    /// What a drop-down offers for a value: an enum's names, the asset files of an asset kind; for an object
+    /// reference the content folder's prefabs; for a component reference the objects of the scene that hold
+    /// that component (at most <see cref="MaxObjectChoices"/>, in hierarchy order) and the prefabs whose root
+    /// holds one. Each comes with the text a scene file holds for it.
     /// </summary>
     public IReadOnlyList<(string Label, string Text)> Choices(Type type)
     {
         type = Nullable.GetUnderlyingType(type) ?? type;
+        if (IsComponentReference(type))
+        {
+            return ObjectChoices(type).Concat(PrefabChoices(type)).ToArray();
+        }
         var names = type.IsEnum ? Enum.GetNames(type) : type == typeof(GameObject) ? PrefabNames(contentRoot) : AssetNames(type);
         string prefix = type == typeof(GameObject) ? PrefabPrefix : string.Empty;
-        return names.Select(n => (n, System.Text.Json.JsonSerializer.Serialize(prefix + n))).ToArray();
+        return names.Select(n => (n, Quoted(prefix + n))).ToArray();
     }
+
+    /// <summary>How many of a scene's objects a component reference's drop-down lists; the rest are picked with "@".</summary>
+    public const int MaxObjectChoices = 40;
+
+    /// <summary>How many objects of the scene hold a component of the type, for the drop-down's last line.</summary>
+    public int CountHolders(Type type) => Holders(Nullable.GetUnderlyingType(type) ?? type).Count();
+
+    private IEnumerable<(string Label, string Text)> ObjectChoices(Type type) =>
+        Holders(type).Take(MaxObjectChoices).Select(o => ("@" + o.Path, Quoted("@" + o.Path)));
+
+    /// <summary>The scene's objects holding a component of the type that a file can name: the first object at its path.</summary>
+    private IEnumerable<GameObject> Holders(Type type)
+    {
+        var scene = editor.Scene;
+        var stack = new Stack<Transform>(scene.RootObjects.Reverse().Select(static o => o.Transform));
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            for (int i = t.ChildCount - 1; i >= 0; i--)
+            {
+                stack.Push(t.GetChild(i));
+            }
+            var obj = t.GameObject;
+            if (obj.GetComponent(type) is not null && ReferenceEquals(scene.Find(obj.Path), obj))
+            {
+                yield return obj;
+            }
+        }
+    }
+
+    /// <summary>The prefabs a component reference can name: those whose template reads back with a component of its type at the root.</summary>
+    private IEnumerable<(string Label, string Text)> PrefabChoices(Type type)
+    {
+        var codec = FieldCodecs.For(type);
+        foreach (var name in PrefabNames(contentRoot))
+        {
+            var text = Quoted(PrefabPrefix + name);
+            if (TakesPrefab(codec, text))
+            {
+                yield return (name, text);
+            }
+        }
+    }
+
+    private bool TakesPrefab(FieldCodec codec, string text)
+    {
+        try
+        {
+            return codec.FromText(text, editor.Scene, "the properties panel") is not null;
+        }
+        catch (ContentFileException)
+        {
+            return false;
+        }
+    }
+
+    private static string Quoted(string text) => System.Text.Json.JsonSerializer.Serialize(text);
+
+    private static bool IsComponentReference(Type type) => typeof(Component).IsAssignableFrom(type);
 
     /// <summary>Whether a value of the type is chosen from a drop-down of names.</summary>
     public static bool HasChoices(Type type)
     {
         type = Nullable.GetUnderlyingType(type) ?? type;
-        return type.IsEnum || IsAsset(type) || type == typeof(GameObject);
+        return type.IsEnum || IsAsset(type) || IsReference(type);
     }
 
     /// <summary>The prefabs of the content folder, by name.</summary>
