@@ -16,8 +16,6 @@ internal sealed class PropertyValues(SceneEditor editor, string contentRoot)
     /// <summary>How a scene file names a prefab's template as the value of an object reference.</summary>
     private const string PrefabPrefix = "prefab:";
 
-    public static bool IsList(SceneField field) => field.Codec.Element is not null;
-
     public static bool IsEnum(SceneField field) => Nullable.GetUnderlyingType(field.FieldType) is { IsEnum: true } || field.FieldType.IsEnum;
 
     public static bool IsReference(Type type) =>
@@ -25,33 +23,30 @@ internal sealed class PropertyValues(SceneEditor editor, string contentRoot)
 
     public static bool IsAsset(Type type) => typeof(Asset).IsAssignableFrom(type);
 
-    public static IReadOnlyList<object?> Items(Component component, SceneField field) =>
-        field.GetValue(component) is IEnumerable items ? items.Cast<object?>().ToList() : [];
+    /// <summary>The items of a list value now (none when it is null).</summary>
+    public static IReadOnlyList<object?> Items(ValueTarget list) =>
+        Get(list) is IEnumerable items ? items.Cast<object?>().ToList() : [];
 
-    public void Add(Component component, SceneField field)
+    public void Add(ValueTarget list)
     {
-        var items = Items(component, field).ToList();
-        items.Add(NewItem(field.Codec.Element!.Type));
-        Set(component, field, items);
+        var items = Items(list).ToList();
+        items.Add(NewItem(list.Codec.Element!.Type));
+        SetValue(list, ListOf(list.Codec, items));
     }
 
-    public void Remove(Component component, SceneField field, int index)
+    public void Remove(ValueTarget list, int index)
     {
-        var items = Items(component, field).ToList();
+        var items = Items(list).ToList();
         items.RemoveAt(index);
-        Set(component, field, items);
+        SetValue(list, ListOf(list.Codec, items));
     }
 
-    public void MoveUp(Component component, SceneField field, int index)
+    public void MoveUp(ValueTarget list, int index)
     {
-        var items = Items(component, field).ToList();
+        var items = Items(list).ToList();
         (items[index - 1], items[index]) = (items[index], items[index - 1]);
-        Set(component, field, items);
+        SetValue(list, ListOf(list.Codec, items));
     }
-
-    /// <summary>Reads one item from its text through the item type's codec; the reason when it does not fit.</summary>
-    public string? SetItem(Component component, SceneField field, int index, string text) =>
-        Apply(new ValueTarget(component, field, index), text);
 
     /// <summary>Reads the value from its text through its own codec and sets it as one edit; the reason when it does not fit.</summary>
     public string? Apply(ValueTarget target, string text)
@@ -67,36 +62,46 @@ internal sealed class PropertyValues(SceneEditor editor, string contentRoot)
         }
     }
 
-    /// <summary>The value now, or null where its list item or nested value is missing.</summary>
+    /// <summary>The value now, or null where a list item or nested value on the way to it is missing.</summary>
     public static object? Get(ValueTarget target)
     {
-        var owner = Owner(target);
-        return target.Member is { } member ? owner is null ? null : member.GetValue(owner) : owner;
+        if (target.Owner is not { } owner)
+        {
+            return target.Field.GetValue(target.Component);
+        }
+        var holder = Get(owner);
+        if (target.Index is int i)
+        {
+            return holder is IList list && i < list.Count ? list[i] : null;
+        }
+        return holder is null ? null : target.Member!.GetValue(holder);
     }
 
-    /// <summary>Sets the value as one undoable edit: a member on a copy of its nested value, an item on a copy of its list.</summary>
+    /// <summary>
+    /// Sets the value as one undoable edit: a member on a copy of its nested value, an item on a copy of its
+    /// list, and so up to the field, so nothing the scene or the history holds is changed in place.
+    /// </summary>
     public void SetValue(ValueTarget target, object? value)
     {
-        if (target.Member is { } member)
+        if (target.Owner is not { } owner)
         {
-            var copy = target.OwnerCodec.Clone(Owner(target)) ?? NewItem(target.OwnerCodec.Type);
-            if (copy is null)
-            {
-                return;
-            }
-            member.SetValue(copy, value);
-            value = copy;
+            editor.SetField(target.Component, target.Field.Info, value);
+            return;
         }
         if (target.Index is int i)
         {
-            var items = Items(target.Component, target.Field).ToList();
+            var items = Items(owner).ToList();
             items[i] = value;
-            Set(target.Component, target.Field, items);
+            SetValue(owner, ListOf(owner.Codec, items));
+            return;
         }
-        else
+        var copy = owner.Codec.Clone(Get(owner)) ?? NewItem(owner.Type);
+        if (copy is null)
         {
-            editor.SetField(target.Component, target.Field.Info, value);
+            return;
         }
+        target.Member!.SetValue(copy, value);
+        SetValue(owner, copy);
     }
 
     /// <summary>
@@ -230,13 +235,11 @@ internal sealed class PropertyValues(SceneEditor editor, string contentRoot)
             .ToArray();
     }
 
-    private static object? Owner(ValueTarget target) =>
-        target.Index is int i ? Items(target.Component, target.Field)[i] : target.Field.GetValue(target.Component);
-
-    private void Set(Component component, SceneField field, List<object?> items)
+    /// <summary>A new list or array of the codec's type holding the items.</summary>
+    private static IList ListOf(FieldCodec codec, List<object?> items)
     {
-        var type = field.FieldType;
-        var elementType = field.Codec.Element!.Type;
+        var type = codec.Type;
+        var elementType = codec.Element!.Type;
         IList value;
         if (type.IsArray)
         {
@@ -254,7 +257,7 @@ internal sealed class PropertyValues(SceneEditor editor, string contentRoot)
                 value.Add(item);
             }
         }
-        editor.SetField(component, field.Info, value);
+        return value;
     }
 
     private static object? NewItem(Type type)
