@@ -2,6 +2,7 @@ using System.Numerics;
 using Candid.Desktop.Window;
 using Candid.Game.Authoring;
 using Candid.Platform.Physics;
+using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 using Candid.Platform.UI;
 using Raylib_cs;
@@ -101,6 +102,7 @@ internal sealed class EditorPainter : IDisposable
                 DrawBox(box.Transform.LocalToWorldMatrix, box.center, box.size, box.isTrigger ? Trigger : Solid);
             }
         }
+        DrawCameras(world);
         _markers.Clear();
         world.FindComponents(_markers);
         foreach (var marker in _markers)
@@ -111,6 +113,26 @@ internal sealed class EditorPainter : IDisposable
                 var d = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
                 Raylib.DrawLine3D(RaylibBasis.Point(p - d * 0.5f), RaylibBasis.Point(p + d * 0.5f), Marker);
             }
+        }
+    }
+
+    /// <summary>Each active virtual camera as a small frustum where it stands with its targets; the one the scene opens with in the accent colour.</summary>
+    private static void DrawCameras(World world)
+    {
+        var opening = CameraViews.Opening(world);
+        Span<Vector3> c = stackalloc Vector3[5];
+        foreach (var camera in world.GetSystem<CameraRig>().Cameras)
+        {
+            CameraViews.MarkerCorners(camera.ComputePose(), c);
+            var color = ReferenceEquals(camera, opening) ? Accent : Marker;
+            for (int i = 1; i <= 4; i++)
+            {
+                Raylib.DrawLine3D(RaylibBasis.Point(c[0]), RaylibBasis.Point(c[i]), color);
+            }
+            Raylib.DrawLine3D(RaylibBasis.Point(c[1]), RaylibBasis.Point(c[2]), color);
+            Raylib.DrawLine3D(RaylibBasis.Point(c[2]), RaylibBasis.Point(c[4]), color);
+            Raylib.DrawLine3D(RaylibBasis.Point(c[4]), RaylibBasis.Point(c[3]), color);
+            Raylib.DrawLine3D(RaylibBasis.Point(c[3]), RaylibBasis.Point(c[1]), color);
         }
     }
 
