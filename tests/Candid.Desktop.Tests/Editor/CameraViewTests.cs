@@ -69,7 +69,7 @@ public sealed class CameraViewTests : IDisposable
     }
 
     [Fact]
-    public void PlayStartsFromTheOpeningCameraAndStopLeavesTheMainCameraOfTheFileWhereItWas()
+    public void PlayStartsFromTheOpeningCameraInThePortraitColumnAndStopLeavesTheMainCameraOfTheFileWhereItWas()
     {
         using var run = new EditorRun(_fixture.Write("Room", Room));
         run.Click("Toolbar/Play");
@@ -77,6 +77,9 @@ public sealed class CameraViewTests : IDisposable
         var main = Camera.FindMain(run.App.Play!.World)!;
         Assert.True(Vector3.Distance(new Vector3(3f, 2f, 4f), main.Transform.Position) < 1e-3f);
         Assert.Equal(40f, main.fieldOfView);
+        // Played in the game's portrait column of the landscape editor window, as the game's own window plays it.
+        Assert.Equal(new Vector2(1600f, 1000f), run.App.Screen);
+        Assert.Equal(new Vector2(562f, 1000f), run.App.Play.World.Screen.Size);
 
         run.Keys(Raylib_cs.KeyboardKey.Escape);
 
