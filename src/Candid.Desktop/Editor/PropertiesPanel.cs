@@ -101,6 +101,7 @@ internal sealed class PropertiesPanel
             controls.Add(new EditorControl($"{path}/{label}", new PixelRect(area.X + 16f, y, 140f, FieldRowHeight), label, EditorControlKind.Button, () => run(_app.Editor)));
             y += FieldRowHeight + 2f;
         }
+        y = AddCameraView(component, path, area, y, controls);
         foreach (var field in _fields.FieldsOf(component))
         {
             var target = new ValueTarget(component, field);
@@ -114,6 +115,29 @@ internal sealed class PropertiesPanel
 
     /// <summary>Left edge of a row inside a nested value, further in the deeper it lies.</summary>
     private static float Left(PixelRect area, ValueTarget target) => area.X + 16f + 12f * Math.Max(0, target.Depth - 1);
+
+    /// <summary>
+    /// For a camera, "View through" puts the editor's eye where it stands; for a virtual camera, a line says
+    /// whether it is the one the scene opens with, since the rig never goes live while the scene is edited.
+    /// </summary>
+    private float AddCameraView(Component component, string path, PixelRect area, float y, List<EditorControl> controls)
+    {
+        if (CameraViews.PoseOf(component) is null)
+        {
+            return y;
+        }
+        controls.Add(new EditorControl(path + "/View through", new PixelRect(area.X + 16f, y, 140f, FieldRowHeight), "View through", EditorControlKind.Button,
+            () => _app.ViewThrough(component)));
+        if (component is Candid.Platform.Rendering.VirtualCamera camera)
+        {
+            var opening = CameraViews.Opening(_app.Editor.World);
+            string note = ReferenceEquals(opening, camera) ? "The scene opens with this camera."
+                : opening is null ? "Not active: it is not live when the scene opens."
+                : $"The scene opens with {opening.GameObject.Path} (priority {opening.Priority}).";
+            controls.Add(new EditorControl(path + "/opening", new PixelRect(area.X + 164f, y, area.Width - 172f, FieldRowHeight), note, EditorControlKind.Label, null));
+        }
+        return y + FieldRowHeight + 2f;
+    }
 
     /// <summary>A value typed as text (a field or a member), its buttons, its open drop-down and, when expanded, its members.</summary>
     private float AddField(ValueTarget target, string path, string label, string? hint, PixelRect area, float y, List<EditorControl> controls)
