@@ -203,7 +203,8 @@ internal sealed partial class EditorApp : IDisposable
             return;
         }
         Editor.Commit("Play");
-        Play = PlaySession.Start(Editor.Session.ContentRoot, Path.GetFileName(Editor.Session.Document.Path), Editor.History.Current, _log, _seed, out var error);
+        Play = PlaySession.Start(Editor.Session.ContentRoot, Path.GetFileName(Editor.Session.Document.Path), Editor.History.Current, _log, _seed, out var error,
+            Editor.Session.Components);
         Editor.Status = Play is null ? $"Cannot play: {error}" : "Playing: Esc or Stop returns to the editor.";
     }
 

@@ -32,13 +32,14 @@ internal sealed class PlaySession : IDisposable
     public GameRunner Runner { get; }
 
     /// <summary>Starts playing the scene text; null with the reason when it cannot start.</summary>
-    public static PlaySession? Start(string contentRoot, string fileName, string sceneText, DebugLog log, ulong seed, out string error)
+    public static PlaySession? Start(string contentRoot, string fileName, string sceneText, DebugLog log, ulong seed, out string error,
+        System.Reflection.Assembly[]? components = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "candid-play-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var file = Path.Combine(folder, fileName);
         File.WriteAllText(file, sceneText);
-        var world = EditorSession.NewWorld(contentRoot, log, seed, editMode: false);
+        var world = EditorSession.NewWorld(contentRoot, log, seed, editMode: false, components);
         try
         {
             world.Scenes.LoadNow(GameLauncher.StartScene);
