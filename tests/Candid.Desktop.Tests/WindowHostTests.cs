@@ -15,9 +15,7 @@ public sealed class WindowHostTests
     private static Screenshot RunAndCapture(FixtureScene scene, string name, int frames = 3)
     {
         Skip.IfNot(DisplayCheck.HasDisplay(out _), NoDisplay);
-        var path = Path.Combine(Path.GetTempPath(), "candid-window-tests", name + ".png");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.Delete(path);
+        var path = WindowRun.ShotPath(name);
         var runner = new GameRunner(scene.World, frames, fixedFrameTime: true);
 
         int code = WindowHost.Run(runner, new WindowOptions { ScreenshotPath = path });

@@ -12,9 +12,15 @@ internal static class WindowRun
     /// <summary>A frame after which a scripted run gives up, so a run that never ends fails instead of hanging.</summary>
     public const int GiveUpFrame = 600;
 
+    /// <summary>
+    /// Where this test process keeps its last frames: a folder of its own, since other test runs on the
+    /// same machine write frames of the same names at the same time.
+    /// </summary>
+    public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "candid-window-tests-" + Environment.ProcessId);
+
     public static string ShotPath(string name)
     {
-        var path = Path.Combine(Path.GetTempPath(), "candid-window-tests", name + ".png");
+        var path = Path.Combine(ShotFolder, name + ".png");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.Delete(path);
         return path;

@@ -71,15 +71,27 @@ public sealed class HostileFileTests : IDisposable
     {
         Skip.If(kind is "zero" or "full" or "fifo" && !OperatingSystem.IsLinux(), "the devices and FIFOs of this case are Linux's");
         var path = Make(kind);
-        var watch = Stopwatch.StartNew();
 
-        var (code, err) = Run(option, path);
+        // A file read without end or a FIFO opened for reading would never return: give up on the run
+        // after a limit far above any machine's time for it, so such a fault fails instead of hanging.
+        var run = Task.Run(() => Run(option, path));
+        Assert.True(run.Wait(HangLimit), $"the run with {option} {kind} did not return");
+        var (code, err) = run.Result;
 
         Assert.Equal(GameLauncher.ExitUsage, code);
         var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"Candid: {option}: ", line);
         Assert.Contains(said, line);
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), $"took {watch.Elapsed}");
+        Assert.DoesNotContain(SaveManager.StartUpLine, Log());
+    }
+
+    private static readonly TimeSpan HangLimit = TimeSpan.FromMinutes(2);
+
+    /// <summary>What the run logged; the start scene logs its first line there, so a refused run leaves no such line.</summary>
+    private string Log()
+    {
+        var path = Path.Combine(_data, "log.txt");
+        return File.Exists(path) ? File.ReadAllText(path) : "";
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed partial class StopSignalTests : IDisposable
         // The click on a path that does not exist logs a line: the sign that the purchase is behind the game.
         File.WriteAllText(script, $"2.3 click UI/Navigation/Disguises\n2.4 click UI/Disguise Panel/Next\n2.5 click UI/Disguise Panel/Buy\n3.0 click {Bought}\n");
 
-        using var game = Start("--headless", "--frames", "1000000000", "--data-dir", _data, "--input", script);
+        using var game = Start(signal, "--headless", "--frames", "1000000000", "--data-dir", _data, "--input", script);
         try
         {
             Assert.True(WaitForLine(game, $"Warning: Click on '{Bought}'", TimeSpan.FromSeconds(60)), "the game never reached the purchase");
@@ -56,7 +56,7 @@ public sealed partial class StopSignalTests : IDisposable
         Assert.Contains($"Stopping on {name}", File.ReadAllText(Path.Combine(_data, "log.txt")));
     }
 
-    private static Process Start(params string[] args)
+    private static Process Start(int signal, params string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -70,7 +70,7 @@ public sealed partial class StopSignalTests : IDisposable
         {
             info.ArgumentList.Add(arg);
         }
-        return Process.Start(info)!;
+        return DefaultSignals.Start(info, [signal]);
     }
 
     private static bool WaitForLine(Process game, string start, TimeSpan timeout)
