@@ -10,7 +10,7 @@ namespace Candid.Bench.Rendering;
 
 /// <summary>
 /// The first level load after start, which only a fresh process can show: the start scene, the office for
-/// a second as the player sees it (with the warm-up the window starts there, unless <c>--cold</c>), then
+/// a second as the player sees it (with the warm-up the window starts once it is up, unless <c>--cold</c>), then
 /// the level, timed, then the same level loaded again, timed. Run it a few times; each run is one sample.
 /// With <c>--level all</c> every level is measured that way, each run in a process of its own, and the
 /// table gives load plus first frame per run, as the player waits for it, with the office's own opening.
@@ -47,8 +47,8 @@ internal static partial class FirstLoadRun
         var runner = new GameRunner(world, null, fixedFrameTime: true);
         world.Scenes.LoadNow(GameLauncher.StartScene);
         var clock = Stopwatch.StartNew();
-        var warmUp = cold ? null : LevelWarmUp.Start(world);
-        var office = RunOffice(world, runner);
+        LevelWarmUp? warmUp = null;
+        var office = RunOffice(world, runner, () => warmUp = cold ? null : LevelWarmUp.Start(world));
         bool warmed = warmUp?.Wait(TimeSpan.FromSeconds(30)) ?? false;
         double warmUpMs = clock.Elapsed.TotalMilliseconds;
         if (world.Scenes.ActiveScene.Name != "Office")
@@ -66,8 +66,11 @@ internal static partial class FirstLoadRun
         return 0;
     }
 
-    /// <summary>The office's frames; the frame in which the start scene hands over to the office is its load.</summary>
-    private static (double Load, double FirstFrame) RunOffice(World world, GameRunner runner)
+    /// <summary>
+    /// The office's frames; the frame in which the start scene hands over to the office is its load. As in the
+    /// window, the warm-up starts once the office is up.
+    /// </summary>
+    private static (double Load, double FirstFrame) RunOffice(World world, GameRunner runner, Action officeUp)
     {
         double load = double.NaN;
         double firstFrame = double.NaN;
@@ -78,6 +81,7 @@ internal static partial class FirstLoadRun
             if (!before && world.Scenes.ActiveScene.Name == "Office")
             {
                 load = ms;
+                officeUp();
             }
             else if (before && double.IsNaN(firstFrame))
             {
