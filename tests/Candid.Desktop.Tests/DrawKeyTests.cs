@@ -1,11 +1,17 @@
+using System.Numerics;
 using Candid.Desktop.Window;
+using Candid.Platform.Rendering;
+using Candid.Platform.Scenes;
 
 namespace Candid.Desktop.Tests;
 
 public sealed class DrawKeyTests
 {
+    private static readonly SurfaceLook Red = new(new Color(1f, 0f, 0f), Color.Black);
+    private static readonly SurfaceLook Blue = new(new Color(0f, 0f, 1f), Color.Black);
+
     [Fact]
-    public void SolidDrawsGoRaisedBeforeGroundThenByLookThenByMeshThenInQueueOrder()
+    public void SolidDrawsGoByLayerThenOrderThenMeshThenInQueueOrder()
     {
         DrawKey[] keys =
         [
@@ -20,5 +26,25 @@ public sealed class DrawKeyTests
         Array.Sort(keys);
 
         Assert.Equal([2, 4, 3, 1, 5, 0], keys.Select(k => k.Index));
+    }
+
+    [Fact]
+    public void LooseGoFirstThenSceneryNearestFirstThenGround()
+    {
+        var eye = new Vector3(0f, 10f, -10f);
+        DrawKey[] keys =
+        [
+            DrawKey.ByLook(true, Red, 0, 0),
+            DrawKey.ByDistance(new Bounds(new Vector3(0f, 2f, 40f), new Vector3(4f)), eye, 1),
+            DrawKey.ByLook(false, Blue, 3, 2),
+            // A wide block the eye stands over is the nearest, however far its middle lies.
+            DrawKey.ByDistance(new Bounds(new Vector3(0f, 2f, 60f), new Vector3(200f, 4f, 200f)), eye, 3),
+            DrawKey.ByDistance(new Bounds(new Vector3(0f, 2f, 10f), new Vector3(4f)), eye, 4),
+            DrawKey.ByLook(false, Red, 1, 5),
+        ];
+
+        Array.Sort(keys);
+
+        Assert.Equal([2, 5, 3, 4, 1, 0], keys.Select(k => k.Index));
     }
 }

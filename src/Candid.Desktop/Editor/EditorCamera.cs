@@ -11,7 +11,7 @@ namespace Candid.Desktop.Editor;
 /// </summary>
 internal sealed class EditorCamera
 {
-    public const float FieldOfView = 55f;
+    public const float DefaultFieldOfView = 55f;
     public const float DegreesPerPixel = 0.3f;
     public const float PanKeySpeed = 12f;
 
@@ -22,6 +22,9 @@ internal sealed class EditorCamera
     public float Pitch { get; set; } = 40f;
 
     public float Distance { get; set; } = 45f;
+
+    /// <summary>Vertical field of view in degrees: the editor's own, or a scene camera's while viewing through it.</summary>
+    public float FieldOfView { get; set; } = DefaultFieldOfView;
 
     public Quaternion Rotation => Quaternion.CreateFromYawPitchRoll(Yaw * MathF.PI / 180f, Pitch * MathF.PI / 180f, 0f);
 
@@ -55,9 +58,24 @@ internal sealed class EditorCamera
 
     public void Zoom(float notches) => Distance = Math.Clamp(Distance * MathF.Pow(0.85f, notches), 1f, 500f);
 
-    /// <summary>Looks at the box from far enough to see all of it.</summary>
+    /// <summary>
+    /// Stands at the eye looking along the direction, the target a distance ahead, with the given field of
+    /// view; roll is left out, as the free camera has none.
+    /// </summary>
+    public void LookFrom(Vector3 eye, Vector3 forward, float fieldOfView, float distance = 15f)
+    {
+        forward = forward.LengthSquared() > 1e-12f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        Yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        Pitch = Math.Clamp(MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * 180f / MathF.PI, -89f, 89f);
+        Distance = distance;
+        Target = eye + Vector3.Transform(Vector3.UnitZ, Rotation) * distance;
+        FieldOfView = Math.Clamp(fieldOfView, 5f, 150f);
+    }
+
+    /// <summary>Looks at the box from far enough to see all of it, with the editor's own field of view.</summary>
     public void Frame(Bounds box)
     {
+        FieldOfView = DefaultFieldOfView;
         Target = box.Center;
         float radius = MathF.Max(box.Extents.Length(), 0.5f);
         Distance = Math.Clamp(radius / MathF.Sin(FieldOfView * 0.5f * MathF.PI / 180f) * 1.2f, 2f, 500f);

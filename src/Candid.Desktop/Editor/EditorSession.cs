@@ -1,3 +1,4 @@
+using System.Reflection;
 using Candid.Desktop.Launch;
 using Candid.Game.Office;
 using Candid.Platform.Scenes;
@@ -17,14 +18,18 @@ internal sealed class EditorSession : IDisposable
     private readonly string _scratchFolder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "candid-editor-" + Guid.NewGuid().ToString("N"));
     private readonly string _fileName;
 
-    private EditorSession(World world, string path, SceneFileWriter writer, string contentRoot)
+    private EditorSession(World world, string path, Assembly[] components, string contentRoot)
     {
         World = world;
-        Writer = writer;
+        Components = components;
+        Writer = CreateWriter(components);
         ContentRoot = contentRoot;
         _fileName = System.IO.Path.GetFileName(path);
-        Document = new SceneDocument(path, world.Scenes.ActiveScene, writer, text => ReadBack(contentRoot, _fileName, text, writer));
+        Document = new SceneDocument(path, world.Scenes.ActiveScene, Writer, text => ReadBack(contentRoot, _fileName, text, components));
     }
+
+    /// <summary>The game's components, which every editor reads and writes.</summary>
+    public static Assembly[] GameComponents => [typeof(SaveManager).Assembly];
 
     public World World { get; }
 
@@ -36,18 +41,25 @@ internal sealed class EditorSession : IDisposable
 
     public string ContentRoot { get; }
 
+    /// <summary>The assemblies whose components the scene may hold, besides the engine's.</summary>
+    public Assembly[] Components { get; }
+
     public bool IsChanged => Document.IsChanged(Scene);
 
-    public static SceneFileWriter CreateWriter() => new(typeof(SaveManager).Assembly);
+    public static SceneFileWriter CreateWriter(Assembly[]? components = null) => new(components ?? GameComponents);
 
-    /// <summary>Opens a scene file for editing; on failure returns null with the one-line reason, and nothing on disk changes.</summary>
-    public static EditorSession? Open(string contentRoot, string path, DebugLog log, ulong seed, out string error)
+    /// <summary>
+    /// Opens a scene file for editing; on failure returns null with the one-line reason, and nothing on disk
+    /// changes. The scene holds the engine's and the game's components, or those of the assemblies given.
+    /// </summary>
+    public static EditorSession? Open(string contentRoot, string path, DebugLog log, ulong seed, out string error, Assembly[]? components = null)
     {
-        var world = NewWorld(contentRoot, log, seed, editMode: true);
+        components ??= GameComponents;
+        var world = NewWorld(contentRoot, log, seed, editMode: true, components);
         try
         {
             world.Scenes.LoadFileNow(path);
-            var session = new EditorSession(world, path, CreateWriter(), contentRoot);
+            var session = new EditorSession(world, path, components, contentRoot);
             error = string.Empty;
             return session;
         }
@@ -60,7 +72,7 @@ internal sealed class EditorSession : IDisposable
     }
 
     /// <summary>A world for the editor or for playing from it; its preferences stay in memory.</summary>
-    public static World NewWorld(string contentRoot, DebugLog log, ulong seed, bool editMode)
+    public static World NewWorld(string contentRoot, DebugLog log, ulong seed, bool editMode, Assembly[]? components = null)
     {
         var world = new World(new WorldOptions
         {
@@ -70,7 +82,7 @@ internal sealed class EditorSession : IDisposable
             Seed = seed,
             EditMode = editMode,
         });
-        world.Scenes.Reader = GameContent.CreateSceneReader();
+        world.Scenes.Reader = components is null ? GameContent.CreateSceneReader() : new SceneFileReader(components);
         return world;
     }
 
@@ -98,7 +110,7 @@ internal sealed class EditorSession : IDisposable
     /// Reads a scene text as its file would be read and writes it, to check a patched save; under the file's
     /// own name, since a scene's name is part of what it is.
     /// </summary>
-    private static string ReadBack(string contentRoot, string fileName, string text, SceneFileWriter writer)
+    private static string ReadBack(string contentRoot, string fileName, string text, Assembly[] components)
     {
         var folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"candid-check-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
@@ -106,9 +118,9 @@ internal sealed class EditorSession : IDisposable
         File.WriteAllText(file, text);
         try
         {
-            using var world = NewWorld(contentRoot, new DebugLog(), 1, editMode: true);
+            using var world = NewWorld(contentRoot, new DebugLog(), 1, editMode: true, components);
             world.Scenes.LoadFileNow(file);
-            return writer.Write(world.Scenes.ActiveScene);
+            return CreateWriter(components).Write(world.Scenes.ActiveScene);
         }
         finally
         {

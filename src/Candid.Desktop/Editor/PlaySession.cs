@@ -19,6 +19,7 @@ internal sealed class PlaySession : IDisposable
 {
     private readonly string _folder;
     private readonly DesktopInput _input = new();
+    private FramedInputDevice? _framed;
 
     private PlaySession(World world, string folder)
     {
@@ -32,13 +33,14 @@ internal sealed class PlaySession : IDisposable
     public GameRunner Runner { get; }
 
     /// <summary>Starts playing the scene text; null with the reason when it cannot start.</summary>
-    public static PlaySession? Start(string contentRoot, string fileName, string sceneText, DebugLog log, ulong seed, out string error)
+    public static PlaySession? Start(string contentRoot, string fileName, string sceneText, DebugLog log, ulong seed, out string error,
+        System.Reflection.Assembly[]? components = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "candid-play-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var file = Path.Combine(folder, fileName);
         File.WriteAllText(file, sceneText);
-        var world = EditorSession.NewWorld(contentRoot, log, seed, editMode: false);
+        var world = EditorSession.NewWorld(contentRoot, log, seed, editMode: false, components);
         try
         {
             world.Scenes.LoadNow(GameLauncher.StartScene);
@@ -55,13 +57,22 @@ internal sealed class PlaySession : IDisposable
         }
     }
 
-    /// <summary>One frame of play; the devices are fed to the game when there are any (not in a scripted run).</summary>
-    public void Frame(IInputDevice? device, Vector2 screen, float seconds)
+    /// <summary>
+    /// Where in a window of that size the game is played: its portrait column, as the game's own window
+    /// draws it, so the level is seen and laid out as the player will see it.
+    /// </summary>
+    public static PixelRect Area(Vector2 window) => PortraitFrame.Area(window);
+
+    /// <summary>One frame of play in the window's game area; the devices are fed to the game when there are any (not in a scripted run).</summary>
+    public void Frame(IInputDevice? device, Vector2 window, float seconds)
     {
-        World.Screen.Size = screen;
+        var area = Area(window);
+        World.Screen.Size = area.Size;
         if (device is not null)
         {
-            _input.Feed(device, World.GetSystem<InputSystem>().Feed, screen);
+            _framed ??= new FramedInputDevice(device);
+            _framed.Origin = area.Min;
+            _input.Feed(_framed, World.GetSystem<InputSystem>().Feed, area.Size);
         }
         Runner.Frame(seconds);
     }

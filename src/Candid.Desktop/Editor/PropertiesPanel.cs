@@ -21,7 +21,7 @@ internal sealed class PropertiesPanel
     private readonly PropertyFields _fields;
     private readonly PropertyValues _values;
     private readonly HashSet<string> _expanded = new(StringComparer.Ordinal);
-    private (string Path, List<(string Label, Action Run)> Choices)? _menu;
+    private (string Path, List<(string Label, Action Run)> Choices, string? Note)? _menu;
     private EditingField? _editing;
     private bool _fresh;
 
@@ -85,9 +85,9 @@ internal sealed class PropertiesPanel
     private float AddTransform(GameObject obj, PixelRect area, float y, List<EditorControl> controls)
     {
         var t = obj.Transform;
-        y = Row("Properties/Transform/position", "position", Vector(t.LocalPosition), area, y, controls, text => SetVector(obj, text, 0));
-        y = Row("Properties/Transform/rotation", "rotation", Vector(t.LocalEulerAngles), area, y, controls, text => SetVector(obj, text, 1));
-        return Row("Properties/Transform/scale", "scale", Vector(t.LocalScale), area, y, controls, text => SetVector(obj, text, 2)) + 6f;
+        y = Row("Properties/Transform/position", "position", Vector(t.LocalPosition), area.X + 16f, area, y, controls, text => SetVector(obj, text, 0));
+        y = Row("Properties/Transform/rotation", "rotation", Vector(t.LocalEulerAngles), area.X + 16f, area, y, controls, text => SetVector(obj, text, 1));
+        return Row("Properties/Transform/scale", "scale", Vector(t.LocalScale), area.X + 16f, area, y, controls, text => SetVector(obj, text, 2)) + 6f;
     }
 
     private float AddComponent(Component component, string path, PixelRect area, float y, List<EditorControl> controls)
@@ -101,40 +101,71 @@ internal sealed class PropertiesPanel
             controls.Add(new EditorControl($"{path}/{label}", new PixelRect(area.X + 16f, y, 140f, FieldRowHeight), label, EditorControlKind.Button, () => run(_app.Editor)));
             y += FieldRowHeight + 2f;
         }
+        y = AddCameraView(component, path, area, y, controls);
         foreach (var field in _fields.FieldsOf(component))
         {
-            y = PropertyValues.IsList(field)
-                ? AddList(component, field, $"{path}/{field.Name}", area, y, controls)
-                : AddField(component, field, $"{path}/{field.Name}", area, y, controls);
+            var target = new ValueTarget(component, field);
+            string row = $"{path}/{field.Name}";
+            y = target.Codec.Element is not null
+                ? AddList(target, row, PropertyFields.Label(field), area, y, controls)
+                : AddField(target, row, PropertyFields.Label(field), _fields.Hint(field), area, y, controls);
         }
         return y + 6f;
     }
 
-    private float AddField(Component component, SceneField field, string path, PixelRect area, float y, List<EditorControl> controls)
+    /// <summary>Left edge of a row inside a nested value, further in the deeper it lies.</summary>
+    private static float Left(PixelRect area, ValueTarget target) => area.X + 16f + 12f * Math.Max(0, target.Depth - 1);
+
+    /// <summary>
+    /// For a camera, "View through" puts the editor's eye where it stands; for a virtual camera, a line says
+    /// whether it is the one the scene opens with, since the rig never goes live while the scene is edited.
+    /// </summary>
+    private float AddCameraView(Component component, string path, PixelRect area, float y, List<EditorControl> controls)
+    {
+        if (CameraViews.PoseOf(component) is null)
+        {
+            return y;
+        }
+        controls.Add(new EditorControl(path + "/View through", new PixelRect(area.X + 16f, y, 140f, FieldRowHeight), "View through", EditorControlKind.Button,
+            () => _app.ViewThrough(component)));
+        if (component is Candid.Platform.Rendering.VirtualCamera camera)
+        {
+            var opening = CameraViews.Opening(_app.Editor.World);
+            string note = ReferenceEquals(opening, camera) ? "The scene opens with this camera."
+                : opening is null ? "Not active: it is not live when the scene opens."
+                : $"The scene opens with {opening.GameObject.Path} (priority {opening.Priority}).";
+            controls.Add(new EditorControl(path + "/opening", new PixelRect(area.X + 164f, y, area.Width - 172f, FieldRowHeight), note, EditorControlKind.Label, null));
+        }
+        return y + FieldRowHeight + 2f;
+    }
+
+    /// <summary>A value typed as text (a field or a member), its buttons, its open drop-down and, when expanded, its members.</summary>
+    private float AddField(ValueTarget target, string path, string label, string? hint, PixelRect area, float y, List<EditorControl> controls)
     {
         float top = y;
-        var target = new ValueTarget(component, field);
-        y = Row(path, PropertyFields.Label(field), _fields.Show(component, field), area, y, controls, text => _fields.TryApply(component, field, text), _fields.Hint(field), buttons: 2,
-            toggle: Toggle(target));
+        float indent = target.Owner is null ? 150f : 170f - 12f * Math.Max(0, target.Depth - 1);
+        y = Row(path, label, Show(target), Left(area, target), area, y, controls, text => _values.Apply(target, text), hint, buttons: 2,
+            toggle: Toggle(target), indent: indent);
         AddValueButtons(target, path, area.X + area.Width - 58f, top, controls);
         y = _menu?.Path == path ? AddChoices(area, y, controls) : y;
         return AddMembers(target, path, area.X + area.Width - 58f, top, area, y, controls);
     }
 
-    private float AddList(Component component, SceneField field, string path, PixelRect area, float y, List<EditorControl> controls)
+    /// <summary>A list (a field's, or a member's at any depth): its count and "+", then a row per item with its own buttons.</summary>
+    private float AddList(ValueTarget list, string path, string label, PixelRect area, float y, List<EditorControl> controls)
     {
-        var items = PropertyValues.Items(component, field);
-        controls.Add(new EditorControl(path, new PixelRect(area.X + 16f, y, area.Width - 60f, FieldRowHeight), $"{PropertyFields.Label(field)}  ({items.Count})", EditorControlKind.Label, null));
-        controls.Add(new EditorControl(path + "/Add", new PixelRect(area.X + area.Width - 40f, y, 32f, FieldRowHeight - 2f), "+", EditorControlKind.Button, () => _values.Add(component, field)));
+        var items = PropertyValues.Items(list);
+        float left = Left(area, list);
+        controls.Add(new EditorControl(path, new PixelRect(left, y, area.X + area.Width - 44f - left, FieldRowHeight), $"{label}  ({items.Count})", EditorControlKind.Label, null));
+        controls.Add(new EditorControl(path + "/Add", new PixelRect(area.X + area.Width - 40f, y, 32f, FieldRowHeight - 2f), "+", EditorControlKind.Button, () => _values.Add(list)));
         y += FieldRowHeight;
-        var element = field.Codec.Element!;
         for (int i = 0; i < items.Count; i++)
         {
             int index = i;
             string item = $"{path}/{i}";
             float top = y;
-            var target = new ValueTarget(component, field, index);
-            y = Row(item, $"  [{i}]", _fields.Show(element, items[i]), area, y, controls, text => _values.SetItem(component, field, index, text), buttons: 5, indent: 44f,
+            var target = list.Item(index);
+            y = Row(item, $"  [{i}]", Show(target), Left(area, list), area, y, controls, text => _values.Apply(target, text), buttons: 5, indent: 44f,
                 toggle: Toggle(target));
             float x = area.X + area.Width - 84f;
             AddValueButtons(target, item, x - 52f, top, controls);
@@ -144,21 +175,22 @@ internal sealed class PropertiesPanel
             }
             if (i > 0)
             {
-                controls.Add(new EditorControl(item + "/Up", new PixelRect(x + 26f, top, 24f, FieldRowHeight - 2f), "^", EditorControlKind.Button, () => _values.MoveUp(component, field, index)));
+                controls.Add(new EditorControl(item + "/Up", new PixelRect(x + 26f, top, 24f, FieldRowHeight - 2f), "^", EditorControlKind.Button, () => _values.MoveUp(list, index)));
             }
-            controls.Add(new EditorControl(item + "/Remove", new PixelRect(x + 52f, top, 24f, FieldRowHeight - 2f), "x", EditorControlKind.Button, () => _values.Remove(component, field, index)));
+            controls.Add(new EditorControl(item + "/Remove", new PixelRect(x + 52f, top, 24f, FieldRowHeight - 2f), "x", EditorControlKind.Button, () => _values.Remove(list, index)));
             y = AddMembers(target, item, x, top, area, y, controls);
         }
         return y;
     }
 
     /// <summary>
-    /// For a nested value (a field's or a list item's), the "&gt;" button at x that expands it, and when
-    /// expanded a row per member ("PATH/MEMBER"), each read and written through the member's own codec.
+    /// For a nested value (a field's, a list item's or a member's), the "&gt;" button at x that expands it, and
+    /// when expanded its members ("PATH/MEMBER"), each read and written through the member's own codec: a list
+    /// member as a list, a nested member as a value that expands in its turn.
     /// </summary>
     private float AddMembers(ValueTarget owner, string path, float x, float top, PixelRect area, float y, List<EditorControl> controls)
     {
-        if (owner.OwnerCodec.Members is not { } members)
+        if (owner.Codec.Members is not { } members)
         {
             return y;
         }
@@ -171,19 +203,17 @@ internal sealed class PropertiesPanel
         }
         foreach (var member in members.Fields.Where(static f => f.InFiles))
         {
-            var target = owner with { Member = member };
+            var target = owner.Inner(member);
             string row = $"{path}/{member.Name}";
-            float rowTop = y;
-            y = Row(row, "    " + PropertyFields.Label(member), _fields.Show(member.Codec, PropertyValues.Get(target)), area, y, controls,
-                text => _values.Apply(target, text), buttons: 2, toggle: Toggle(target), indent: 170f);
-            AddValueButtons(target, row, area.X + area.Width - 58f, rowTop, controls);
-            if (_menu?.Path == row)
-            {
-                y = AddChoices(area, y, controls);
-            }
+            string label = "    " + PropertyFields.Label(member);
+            y = target.Codec.Element is not null
+                ? AddList(target, row, label, area, y, controls)
+                : AddField(target, row, label, null, area, y, controls);
         }
         return y;
     }
+
+    private string Show(ValueTarget target) => _fields.Show(target.Codec, PropertyValues.Get(target));
 
     /// <summary>For a bool, a click flips it instead of opening it for typing.</summary>
     private Func<string?>? Toggle(ValueTarget target) =>
@@ -191,7 +221,8 @@ internal sealed class PropertiesPanel
 
     /// <summary>
     /// The buttons right of a value, in two slots: "@" picks an object for a reference; "v" opens a drop-down
-    /// of an enum's names, an asset kind's files or, for an object reference, the prefabs.
+    /// of an enum's names, an asset kind's files or, for a reference, the prefabs (and for a component
+    /// reference the scene's objects) it can take.
     /// </summary>
     private void AddValueButtons(ValueTarget target, string path, float x, float y, List<EditorControl> controls)
     {
@@ -220,29 +251,53 @@ internal sealed class PropertiesPanel
         var choices = _values.Choices(type).Select(c => (c.Label, (Action)(() =>
         {
             _menu = null;
-            _app.Editor.Status = (target.Index is null && target.Member is null ? _fields.TryApply(target.Component, target.Field, c.Text) : _values.Apply(target, c.Text)) ?? string.Empty;
+            _app.Editor.Status = _values.Apply(target, c.Text) ?? string.Empty;
         }))).ToList();
-        _menu = (path, choices);
+        _menu = (path, choices, MenuNote(type, choices.Count));
     }
 
-    /// <summary>The open drop-down, in columns under its field: "PATH/=NAME".</summary>
+    /// <summary>For a component reference: that the list is cut short, or that nothing can stand in it.</summary>
+    private string? MenuNote(Type type, int shown)
+    {
+        if (!typeof(Component).IsAssignableFrom(Nullable.GetUnderlyingType(type) ?? type))
+        {
+            return null;
+        }
+        int holders = _values.CountHolders(type);
+        if (holders > PropertyValues.MaxObjectChoices)
+        {
+            return $"{holders - PropertyValues.MaxObjectChoices} more objects hold a {type.Name}: pick them with @.";
+        }
+        return shown == 0 ? $"No object or prefab holds a {type.Name}." : null;
+    }
+
+    /// <summary>The open drop-down, in rows under its field, each button as wide as its label: "PATH/=LABEL".</summary>
     private float AddChoices(PixelRect area, float y, List<EditorControl> controls)
     {
-        var (path, choices) = _menu!.Value;
-        float x = area.X + 24f;
-        const float ButtonWidth = 120f;
+        var (path, choices, note) = _menu!.Value;
+        float left = area.X + 24f;
+        float right = area.X + area.Width - 8f;
+        float x = left;
         foreach (var (label, run) in choices)
         {
-            controls.Add(new EditorControl($"{path}/={label}", new PixelRect(x, y, ButtonWidth, FieldRowHeight - 2f), label, EditorControlKind.Button, run));
-            x += ButtonWidth + 4f;
-            if (x + ButtonWidth > area.X + area.Width)
+            float width = Math.Clamp(label.Length * 7.5f + 14f, ChoiceWidth, right - left);
+            if (x > left && x + width > right)
             {
-                x = area.X + 24f;
+                x = left;
                 y += FieldRowHeight;
             }
+            controls.Add(new EditorControl($"{path}/={label}", new PixelRect(x, y, width, FieldRowHeight - 2f), label, EditorControlKind.Button, run));
+            x += width + 4f;
+        }
+        if (note is not null)
+        {
+            y += x > left ? FieldRowHeight : 0f;
+            controls.Add(new EditorControl(path + "/more", new PixelRect(left, y, right - left, FieldRowHeight - 2f), note, EditorControlKind.Label, null));
         }
         return y + FieldRowHeight + 2f;
     }
+
+    private const float ChoiceWidth = 120f;
 
     private void AddComponentMenu(GameObject obj, PixelRect area, float y, List<EditorControl> controls)
     {
@@ -272,11 +327,11 @@ internal sealed class PropertiesPanel
     }
 
     /// <summary>A field row: the name, then the value, which a click opens for typing (or, for a bool, flips).</summary>
-    private float Row(string path, string name, string value, PixelRect area, float y, List<EditorControl> controls, Func<string, string?> apply,
+    private float Row(string path, string name, string value, float left, PixelRect area, float y, List<EditorControl> controls, Func<string, string?> apply,
         string? hint = null, int buttons = 0, Func<string?>? toggle = null, float indent = 150f)
     {
         bool editing = _editing?.Path == path;
-        var rect = new PixelRect(area.X + 16f, y, area.Width - 24f - buttons * 26f, FieldRowHeight);
+        var rect = new PixelRect(left, y, area.X + area.Width - 8f - buttons * 26f - left, FieldRowHeight);
         Action click = toggle is null ? () => BeginEdit(path, value, apply) : () => _app.Editor.Status = toggle() ?? string.Empty;
         controls.Add(new EditorControl(path, rect, editing ? EditText + "|" : value, EditorControlKind.Field, click)
         {

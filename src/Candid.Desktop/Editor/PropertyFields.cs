@@ -8,8 +8,8 @@ namespace Candid.Desktop.Editor;
 
 /// <summary>
 /// What the properties panel shows and edits of a component, all through the field codecs: the data fields the
-/// scene files hold, each value as the text a file holds for it, and a typed text read back by the field's
-/// codec (which refuses, with its reason, what the field cannot hold).
+/// scene files hold, each value as the text a file holds for it; <see cref="PropertyValues"/> reads typed text
+/// back through the value's codec, which refuses, with its reason, what the value cannot hold.
 /// </summary>
 internal sealed class PropertyFields(SceneEditor editor)
 {
@@ -34,20 +34,6 @@ internal sealed class PropertyFields(SceneEditor editor)
         catch (SceneWriteException e)
         {
             return $"(cannot be written: {e.Problem})";
-        }
-    }
-
-    /// <summary>Reads the text as the field's value and sets it as one undoable edit; returns the reason when it does not fit.</summary>
-    public string? TryApply(Component component, SceneField field, string text)
-    {
-        try
-        {
-            editor.SetField(component, field.Info, field.Codec.FromText(text, editor.Scene, "the properties panel"));
-            return null;
-        }
-        catch (ContentFileException e)
-        {
-            return $"{field.Name}: {e.Message}";
         }
     }
 

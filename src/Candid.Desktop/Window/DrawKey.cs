@@ -1,12 +1,32 @@
+using System.Numerics;
+using Candid.Platform.Scenes;
+
 namespace Candid.Desktop.Window;
 
 /// <summary>
-/// Orders solid draws: raised surfaces before the ground (layer 0, then 1), then by look, then by mesh,
-/// so that draws of one look come together; the queue position breaks ties, so the order is the same
-/// every frame the scene is the same.
+/// Orders solid draws in three layers: loose raised renderers by look and mesh, so that draws of one look
+/// come together and merge; raised merged scenery from the nearest to the farthest, so that what is hidden
+/// behind a nearer building fails the depth test before it is shaded; and the ground last, by look. The
+/// queue position breaks ties, so the order is the same every frame the scene is the same.
 /// </summary>
-internal readonly record struct DrawKey(int Layer, ulong Look, int Mesh, int Index) : IComparable<DrawKey>
+internal readonly record struct DrawKey(int Layer, ulong Order, int Mesh, int Index) : IComparable<DrawKey>
 {
+    public const int LooseLayer = 0;
+    public const int SceneryLayer = 1;
+    public const int GroundLayer = 2;
+
+    /// <summary>A loose raised renderer, or anything on the ground: sorted by look, then mesh.</summary>
+    public static DrawKey ByLook(bool ground, in SurfaceLook look, int mesh, int index) =>
+        new(ground ? GroundLayer : LooseLayer, look.SortKey, mesh, index);
+
+    /// <summary>Raised merged scenery: sorted by how far its box lies from the eye, the nearest first.</summary>
+    public static DrawKey ByDistance(Bounds bounds, Vector3 eye, int index)
+    {
+        float distance = Vector3.DistanceSquared(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max));
+        // Non-negative floats order as their bits do.
+        return new DrawKey(SceneryLayer, BitConverter.SingleToUInt32Bits(distance), 0, index);
+    }
+
     public int CompareTo(DrawKey other)
     {
         int byLayer = Layer.CompareTo(other.Layer);
@@ -14,10 +34,10 @@ internal readonly record struct DrawKey(int Layer, ulong Look, int Mesh, int Ind
         {
             return byLayer;
         }
-        int byLook = Look.CompareTo(other.Look);
-        if (byLook != 0)
+        int byOrder = Order.CompareTo(other.Order);
+        if (byOrder != 0)
         {
-            return byLook;
+            return byOrder;
         }
         int byMesh = Mesh.CompareTo(other.Mesh);
         return byMesh != 0 ? byMesh : Index.CompareTo(other.Index);

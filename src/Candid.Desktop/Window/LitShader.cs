@@ -9,34 +9,37 @@ namespace Candid.Desktop.Window;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Lit per vertex: the level's surfaces are flat-faced boxes and planes, whose normals are one per face, so
+    // the picture is the per-pixel one while a software rasteriser's fragment work shrinks to a copy. Round
+    // meshes (limbs, heads) are small on screen and finely divided, where the difference does not show.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 lightDirection;
+        out vec4 fragColor;
         void main()
         {
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float direct = max(dot(n, -lightDirection), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 lit = colDiffuse.rgb * (0.34 + 0.16 * sky + 0.58 * direct) + emission;
+            fragColor = vec4(min(lit, vec3(1.0)), colDiffuse.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform vec3 lightDirection;
+        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float direct = max(dot(n, -lightDirection), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 lit = colDiffuse.rgb * (0.34 + 0.16 * sky + 0.58 * direct) + emission;
-            finalColor = vec4(min(lit, vec3(1.0)), colDiffuse.a);
+            finalColor = fragColor;
         }
         """;
 

@@ -1,16 +1,18 @@
 using System.Numerics;
 using Candid.Platform.Rendering;
+using Candid.Platform.Scenes;
 using Raylib_cs;
 
 namespace Candid.Desktop.Window;
 
 /// <summary>
-/// A frame's solid draws, gathered and then sorted by look and mesh so that the shader's values change
-/// only between looks and the loose renderers of one look are drawn together (see
-/// <see cref="LooseMerger"/>). What lies flat on the ground goes after everything raised: buildings and
-/// people cover much of the ground, and ground drawn after them fails the depth test before any shading,
-/// which on a software rasteriser is most of a frame's cost. The arrays grow when a frame needs more than
-/// ever and are reused after.
+/// A frame's solid draws, gathered and then sorted (see <see cref="DrawKey"/>): loose renderers by look and
+/// mesh, so that the shader's values change only between looks and the loose renderers of one look are
+/// drawn together (see <see cref="LooseMerger"/>); then raised merged scenery from the nearest to the
+/// farthest; then what lies flat on the ground. Buildings and people cover much of the ground and near
+/// buildings cover far ones, and a surface drawn behind what is already there fails the depth test before
+/// any shading, which on a software rasteriser is most of a frame's cost. The arrays grow when a frame
+/// needs more than ever and are reused after.
 /// </summary>
 internal sealed class OpaqueQueue : IDisposable
 {
@@ -40,10 +42,11 @@ internal sealed class OpaqueQueue : IDisposable
         _count = 0;
     }
 
-    /// <summary>Queues a merged mesh of scenery, already in world space; ground draws go last.</summary>
-    public void AddBatch(in Mesh mesh, in SurfaceLook look, bool ground)
+    /// <summary>Queues a merged mesh of scenery, already in world space, seen from that eye; ground draws go last.</summary>
+    public void AddBatch(in Mesh mesh, in SurfaceLook look, Bounds bounds, bool ground, Vector3 eye)
     {
-        int at = Next(look, BatchSlot, ground);
+        int at = Next(look);
+        _keys[at] = ground ? DrawKey.ByLook(true, look, BatchSlot, at) : DrawKey.ByDistance(bounds, eye, at);
         _meshes[at] = mesh;
         _models[at] = WorldModel;
     }
@@ -51,14 +54,15 @@ internal sealed class OpaqueQueue : IDisposable
     /// <summary>Queues a loose renderer: its uploaded mesh, its data and its pose; ground draws go last.</summary>
     public void AddLoose(in UploadedMesh mesh, MeshData data, in Matrix4x4 localToWorld, in SurfaceLook look, bool ground)
     {
-        int at = Next(look, mesh.Slot, ground);
+        int at = Next(look);
+        _keys[at] = DrawKey.ByLook(ground, look, mesh.Slot, at);
         _meshes[at] = mesh.Mesh;
         _models[at] = RaylibBasis.Model(localToWorld);
         _sources[at] = data;
         _worlds[at] = localToWorld;
     }
 
-    private int Next(in SurfaceLook look, int slot, bool ground)
+    private int Next(in SurfaceLook look)
     {
         if (_count == _keys.Length)
         {
@@ -70,7 +74,6 @@ internal sealed class OpaqueQueue : IDisposable
             Array.Resize(ref _sources, size);
             Array.Resize(ref _worlds, size);
         }
-        _keys[_count] = new DrawKey(ground ? 1 : 0, look.SortKey, slot, _count);
         _looks[_count] = look;
         return _count++;
     }
@@ -84,7 +87,7 @@ internal sealed class OpaqueQueue : IDisposable
         for (int i = 0; i < _count; i++)
         {
             int at = _keys[i].Index;
-            if (i > 0 && (_keys[i].Look != _keys[i - 1].Look || _keys[i].Layer != _keys[i - 1].Layer))
+            if (i > 0 && (_looks[at] != _looks[_keys[i - 1].Index] || _keys[i].Layer != _keys[i - 1].Layer))
             {
                 _merger.Flush(shader.Material);
             }

@@ -7,8 +7,8 @@ using PlatformColor = Candid.Platform.Rendering.Color;
 namespace Candid.Desktop.Window;
 
 /// <summary>
-/// Draws a world's renderers from its main camera: solid surfaces first, raised ones before the ground,
-/// each sorted by look and mesh so the shader's values change only between looks (see
+/// Draws a world's renderers from its main camera: solid surfaces first, loose ones by look and mesh so the
+/// shader's values change only between looks, raised scenery nearest first, the ground last (see
 /// <see cref="OpaqueQueue"/>), then the contact shadows in one draw, then see-through
 /// surfaces from the farthest to the nearest, then the particles as soft billboards. What stood still when
 /// the level loaded is drawn from merged meshes, one per building and material (see
@@ -116,7 +116,7 @@ public sealed class SceneRenderer : IDisposable
             var batch = group.Batch(b);
             if (_frustum.MaySee(batch.Bounds))
             {
-                _opaque.AddBatch(batch.Mesh, SurfaceLook.Of(batch.Material), IsGround(batch.Bounds));
+                _opaque.AddBatch(batch.Mesh, SurfaceLook.Of(batch.Material), batch.Bounds, IsGround(batch.Bounds), _eye);
             }
         }
     }

@@ -40,6 +40,13 @@ public sealed class Autoplayer : IDisposable
 
     public AutoplayReport Report { get; } = new();
 
+    /// <summary>The items it may use where no stealthy way is found; <see cref="AutoplayItems.None"/> plays by stealth alone.</summary>
+    public AutoplayItems Items
+    {
+        get => _routes.Items;
+        init => _routes.Items = value;
+    }
+
     /// <summary>Ends the run once the office is reached or the player gives up (headless runs need no more frames).</summary>
     public bool QuitWhenDone { get; init; }
 

@@ -15,6 +15,9 @@ public sealed class ConeOracle
     /// <summary>How close a guard's own body may pass a player who stands hidden.</summary>
     public const float BodyClearance = 0.9f;
 
+    /// <summary>How close a walking player's body may come to an adversary's: the two bodies' radii, and a little room.</summary>
+    public const float BodyContact = 0.8f;
+
     /// <summary>How fast the unknown whereabouts of an adversary off its course are taken to spread.</summary>
     public const float AdriftSpread = 2.4f;
     public const float AdriftReach = 4.2f;
@@ -127,6 +130,29 @@ public sealed class ConeOracle
             return false;
         }
         return GroundShapes.Distance(point, timeline.ConeOutline(s, c)) < _reach;
+    }
+
+    /// <summary>
+    /// Whether a walking body at the point would run into an adversary that still stands in the way, as
+    /// an index list from <see cref="Near"/>: a guard taken out lies with its collider a trigger.
+    /// </summary>
+    public bool Bumps(Vector2 point, int step, ReadOnlySpan<int> cones)
+    {
+        var timeline = Timeline;
+        foreach (int c in cones)
+        {
+            int owner = timeline.OwnerOf(c);
+            if (Adrift(owner) != null)
+            {
+                continue;
+            }
+            int s = ShiftedStep(owner, step);
+            if (timeline.ConeCircle(s, c).Z >= 0f && Vector2.Distance(point, timeline.OwnerPosition(s, owner)) < BodyContact)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Whether a guard's body would walk into a player standing hidden at the point.</summary>

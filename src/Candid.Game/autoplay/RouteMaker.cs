@@ -26,6 +26,8 @@ internal sealed class RouteMaker
 
     public RouteMaker(Stopwatch planning) => _planning = planning;
 
+    public AutoplayItems Items { get; set; } = AutoplayItems.All;
+
     /// <summary>When set, each new route is described here, for working on the planner.</summary>
     public TextWriter? Trace { get; set; }
 
@@ -91,7 +93,7 @@ internal sealed class RouteMaker
     /// </summary>
     private Plan? PlanSpray(WalkableGround grid, AttemptState attempt, int step, Plan failed)
     {
-        if (GasButton(attempt) == null)
+        if ((Items & AutoplayItems.Gas) == 0 || GasButton(attempt) == null)
         {
             return null;
         }

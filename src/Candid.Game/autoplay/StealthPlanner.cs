@@ -125,7 +125,7 @@ public sealed class StealthPlanner
                 return false;
             }
             p = next;
-            if (oracle.Seen(p, step + k, near))
+            if (oracle.Seen(p, step + k, near) || (!still && oracle.Bumps(p, step + k, near)))
             {
                 return false;
             }

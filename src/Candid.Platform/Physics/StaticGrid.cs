@@ -12,6 +12,7 @@ internal sealed class StaticGrid
     private const int MaxCellsPerSide = 64;
     private const float MinCellSize = 0.5f;
     private const int MaxCellsPerShape = 256;
+    private const int MaxCells = MaxCellsPerSide * MaxCellsPerSide + 1;
 
     private readonly List<ColliderShape> _members = new();
     private readonly List<ColliderShape> _wide = new();
@@ -162,12 +163,13 @@ internal sealed class StaticGrid
         _originZ = any ? minZ : 0f;
         _columns = any ? Math.Clamp((int)MathF.Ceiling((maxX - minX) * _inverseCell), 1, MaxCellsPerSide) : 1;
         _rows = any ? Math.Clamp((int)MathF.Ceiling((maxZ - minZ) * _inverseCell), 1, MaxCellsPerSide) : 1;
-        // Rebuilt at every change of the set (an object taken or shown), so the arrays only ever grow.
+        // Rebuilt at every change of the set (an object taken or shown), which may spread the cells anew: once
+        // more than one cell is needed, room for the most there can be is taken at once, so later builds make none.
         _cellCount = _columns * _rows + 1;
         if (_cellStart.Length < _cellCount)
         {
-            _cellStart = new int[_cellCount];
-            _next = new int[_cellCount];
+            _cellStart = new int[MaxCells];
+            _next = new int[MaxCells];
         }
     }
 

@@ -8,9 +8,10 @@ namespace Candid.Desktop.Tests.Editor;
 /// <summary>An editor opened on a scene file without a window, stepped frame by frame with scripted input.</summary>
 internal sealed class EditorRun : IDisposable
 {
-    public EditorRun(string path)
+    /// <summary>Opens the file with the game's components, or with those of the assemblies given.</summary>
+    public EditorRun(string path, params System.Reflection.Assembly[] components)
     {
-        var session = EditorSession.Open(ContentLocator.Find()!, path, new DebugLog(), 1, out var error);
+        var session = EditorSession.Open(ContentLocator.Find()!, path, new DebugLog(), 1, out var error, components.Length == 0 ? null : components);
         Assert.True(session is not null, error);
         App = new EditorApp(new SceneEditor(session), new DebugLog(), 1);
         App.BuildControls();
