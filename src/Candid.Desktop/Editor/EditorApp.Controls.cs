@@ -89,10 +89,12 @@ internal sealed partial class EditorApp
         var box = new PixelRect(layout.Width * 0.5f - 220f, layout.Height * 0.5f - 70f, 440f, 140f);
         _controls.Add(new EditorControl("Dialog", box, "The scene has unsaved changes. Save them before quitting?", EditorControlKind.Heading, null));
         float x = box.X + 14f;
+        // Each button as wide as its words need, the three filling the box.
         void Add(string name, Action click)
         {
-            _controls.Add(new EditorControl("Dialog/" + name, new PixelRect(x, box.Y + box.Height - 44f, 130f, 30f), name, EditorControlKind.Button, click));
-            x += 138f;
+            float width = name.Length > 14 ? 150f : name.Length > 6 ? 130f : 116f;
+            _controls.Add(new EditorControl("Dialog/" + name, new PixelRect(x, box.Y + box.Height - 44f, width, 30f), name, EditorControlKind.Button, click));
+            x += width + 8f;
         }
         Add("Save and quit", () =>
         {
