@@ -49,9 +49,17 @@ internal sealed partial class EditorApp
     private void BuildToolbar(EditorLayout layout)
     {
         float x = 6f;
+        float y = 6f;
+        int perRow = (EditorLayout.ToolbarButtons + layout.ToolbarRows - 1) / layout.ToolbarRows;
+        int placed = 0;
         void Add(string name, Action click, bool on = false, string? label = null)
         {
-            _controls.Add(new EditorControl("Toolbar/" + name, new PixelRect(x, 6f, ButtonWidth, 28f), label ?? name, EditorControlKind.Button, click) { On = on });
+            if (placed++ == perRow)
+            {
+                x = 6f;
+                y += EditorLayout.ToolbarRowHeight;
+            }
+            _controls.Add(new EditorControl("Toolbar/" + name, new PixelRect(x, y, ButtonWidth, 28f), label ?? name, EditorControlKind.Button, click) { On = on });
             x += ButtonWidth + ButtonGap;
         }
         Add("Save", () => Save());
