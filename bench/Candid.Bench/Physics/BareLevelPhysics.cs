@@ -43,7 +43,7 @@ internal sealed class BareLevelPhysics : IDisposable
         _limbBody = new int[poses.Limbs.Count];
         foreach (var body in source.RigidBodies)
         {
-            if (!ReferenceEquals(body, source.NullBody))
+            if (!ReferenceEquals(body, source.NullBody) && InUse(body))
             {
                 Copy(body);
                 Count++;
@@ -51,6 +51,14 @@ internal sealed class BareLevelPhysics : IDisposable
         }
         CopyJoints(ours);
     }
+
+    /// <summary>Whether the body is one a body or collider of the level uses now, not one kept aside while it is off.</summary>
+    private static bool InUse(JRigidBody body) => body.Tag switch
+    {
+        Rigidbody rb => ReferenceEquals(rb.state?.Handle, body),
+        Collider c => ReferenceEquals(c.state?.StaticBody, body),
+        _ => true,
+    };
 
     /// <summary>Joints copied.</summary>
     public int Joints { get; private set; }
@@ -105,7 +113,7 @@ internal sealed class BareLevelPhysics : IDisposable
         ours.World.FindComponents(joints);
         foreach (var joint in joints)
         {
-            if (joint.socket is not { } socket || joint.cone is not { } cone)
+            if (!joint.IsJoined || joint.socket is not { } socket || joint.cone is not { } cone)
             {
                 continue;
             }

@@ -26,6 +26,31 @@ internal sealed unsafe class ContactShadows : IDisposable
     /// <summary>16-bit indices reach this many discs; further ones in a frame go without a shadow.</summary>
     private const int MaxDiscs = ushort.MaxValue / VerticesPerDisc;
 
+    // Only the vertex colours: raylib's default shader would also sample a blank texture at every pixel,
+    // which on a software rasteriser is most of what the discs cost.
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private static readonly Vector2[] Rim = BuildRim();
 
     private Raylib_cs.Material _material;
@@ -39,7 +64,13 @@ internal sealed unsafe class ContactShadows : IDisposable
 
     public ContactShadows()
     {
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("the shadow shader did not compile (OpenGL 3.3 is needed).");
+        }
         _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader;
         Allocate(64);
     }
 

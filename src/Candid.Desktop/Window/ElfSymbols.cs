@@ -129,7 +129,7 @@ internal static class ElfSymbols
 
     private static byte[]? ReadExactly(SafeFileHandle file, long offset, int size, long length)
     {
-        if (offset < 0 || size < 0 || offset + size > length)
+        if (offset < 0 || size < 0 || offset > length - size)
         {
             return null;
         }

@@ -36,12 +36,16 @@ public sealed class BallSocketJoint : Behaviour
     [RuntimeState]
     internal Rigidbody? jointOther;
 
+    /// <summary>Set while the socket and cone hold; they may be kept, switched off, while a body is away.</summary>
+    [RuntimeState]
+    internal bool joined;
+
     /// <summary>Whether the joint is in the simulation now.</summary>
-    public bool IsJoined => socket is not null;
+    public bool IsJoined => joined;
 
     protected internal override void OnEnabled() => World.GetSystem<PhysicsWorld>().AddJoint(this);
 
     protected internal override void OnDisabled() => World.GetSystem<PhysicsWorld>().RemoveJoint(this);
 
-    protected internal override void OnDestroyed() => World.GetSystem<PhysicsWorld>().RemoveJoint(this);
+    protected internal override void OnDestroyed() => World.GetSystem<PhysicsWorld>().ForgetJoint(this);
 }

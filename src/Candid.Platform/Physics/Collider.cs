@@ -18,6 +18,10 @@ public abstract class Collider : Behaviour
     [RuntimeState]
     internal ColliderState? state;
 
+    /// <summary>The state kept while the collider is off, so that switching it on again makes nothing new.</summary>
+    [RuntimeState]
+    internal ColliderState? stowed;
+
     public bool IsTrigger
     {
         get => isTrigger;
@@ -34,7 +38,7 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnDisabled() => World.GetSystem<PhysicsWorld>().RemoveCollider(this);
 
-    protected internal override void OnDestroyed() => World.GetSystem<PhysicsWorld>().RemoveCollider(this);
+    protected internal override void OnDestroyed() => World.GetSystem<PhysicsWorld>().ForgetCollider(this);
 
     /// <summary>
     /// The shape in the collider's own space, centred on <paramref name="offset"/>; null (after logging why)

@@ -3,15 +3,25 @@ using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Candid.Platform.Physics;
 
-/// <summary>What the physics world keeps about one registered collider.</summary>
+/// <summary>
+/// What the physics world keeps about one registered collider. A collider switched off keeps its state aside,
+/// with the shape it last had and its static holder, so that switching it on again builds nothing new.
+/// </summary>
 internal sealed class ColliderState
 {
     public ColliderState(int id) => Id = id;
 
     /// <summary>Registration number: contacts are delivered in the order of these numbers.</summary>
-    public int Id { get; }
+    public int Id { get; private set; }
 
+    /// <summary>The shape in the simulation; null while there is none.</summary>
     public ColliderShape? Shape;
+
+    /// <summary>The last shape made from the collider's settings, kept out of the simulation for use again.</summary>
+    public ColliderShape? Spare;
+
+    /// <summary>A static holder kept, without shapes, for the collider's next static shape.</summary>
+    public JRigidBody? SpareHolder;
 
     /// <summary>The registered rigid body the shape belongs to; null for a static collider.</summary>
     public Rigidbody? Body;
@@ -40,6 +50,26 @@ internal sealed class ColliderState
 
     /// <summary>The settings describe no shape; logged once until they change.</summary>
     public bool Invalid;
+
+    /// <summary>
+    /// Registers the state again under a new number, as it stands for a collider just switched on; the spare
+    /// shape, its offset and the spare holder are kept.
+    /// </summary>
+    public void Renew(int id)
+    {
+        Id = id;
+        Shape = null;
+        Body = null;
+        StaticBody = null;
+        Placement = default;
+        TransformVersion = -1;
+        VersionGap = 0;
+        BodyScale = default;
+        EvenAboveBody = false;
+        WasTrigger = false;
+        Layer = 0;
+        Invalid = false;
+    }
 
     /// <summary>Where the shape's centre sits relative to its body's centre of mass.</summary>
     public Vector3 ShapeTranslation(Vector3 centerOfMass) => Vector3.Transform(Offset, Placement) - centerOfMass;

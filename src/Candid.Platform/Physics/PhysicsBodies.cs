@@ -10,6 +10,8 @@ namespace Candid.Platform.Physics;
 /// <summary>
 /// The registered rigid bodies and their simulation bodies: made when first synced, kept in step with their
 /// settings and transforms before each step, their poses written back after it (parents before children).
+/// A body switched off parks its simulation body and takes it up again when switched on, so that showing and
+/// hiding objects in play makes no new ones.
 /// </summary>
 internal sealed class PhysicsBodies(JWorld simulation)
 {
@@ -24,7 +26,10 @@ internal sealed class PhysicsBodies(JWorld simulation)
 
     public void Add(Rigidbody rb, int id)
     {
-        rb.state = new RigidbodyState(id);
+        var st = rb.stowed ?? new RigidbodyState(id);
+        rb.stowed = null;
+        st.Renew(id);
+        rb.state = st;
         _bodies.Add(rb);
         _orderDirty = true;
     }
@@ -36,11 +41,39 @@ internal sealed class PhysicsBodies(JWorld simulation)
         if (st.Handle is { } handle)
         {
             rb.RememberVelocities(handle.Velocity, handle.AngularVelocity);
-            simulation.Remove(handle);
+            Park(st, handle);
         }
         _bodies.Remove(rb);
+        rb.stowed = st;
         rb.state = null;
         _orderDirty = true;
+    }
+
+    /// <summary>Takes a parked simulation body out for good: its body is destroyed.</summary>
+    public void Release(Rigidbody rb)
+    {
+        if (rb.stowed?.Parked is { } parked)
+        {
+            simulation.Remove(parked);
+        }
+        rb.stowed = null;
+    }
+
+    /// <summary>
+    /// Leaves the shapeless body in the simulation, still and weightless. It is kept awake: a body that sleeps
+    /// wakes only during the next step, after that step has looked for contacts, while a body taken up again
+    /// must be as awake as a new one.
+    /// </summary>
+    private static void Park(RigidbodyState st, JRigidBody handle)
+    {
+        handle.Velocity = JVector.Zero;
+        handle.AngularVelocity = JVector.Zero;
+        handle.AffectedByGravity = false;
+        st.AwakeDeactivation = handle.DeactivationTime;
+        handle.DeactivationTime = TimeSpan.MaxValue;
+        handle.SetActivationState(true);
+        st.Handle = null;
+        st.Parked = handle;
     }
 
     /// <summary>Makes missing simulation bodies and carries settings and moved transforms over to them.</summary>
@@ -93,7 +126,14 @@ internal sealed class PhysicsBodies(JWorld simulation)
 
     private void CreateHandle(Rigidbody rb, RigidbodyState st)
     {
-        var handle = simulation.CreateRigidBody();
+        var handle = st.Parked ?? simulation.CreateRigidBody();
+        if (st.Parked is not null)
+        {
+            st.Parked = null;
+            handle.DeactivationTime = st.AwakeDeactivation;
+            // Its time at rest starts again, as a new body's does.
+            handle.SetActivationState(true);
+        }
         handle.Tag = rb;
         st.Handle = handle;
         st.Kinematic = rb.isKinematic;

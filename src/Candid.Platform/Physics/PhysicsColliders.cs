@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JWorld = Jitter2.World;
 
@@ -8,7 +9,9 @@ namespace Candid.Platform.Physics;
 /// <summary>
 /// The registered colliders and their shapes in the simulation: which body each belongs to, shapes built from
 /// the colliders' settings, and shapes following their colliders' transforms. A collider on a rigid body is a
-/// shape of that body; a static one gets a static simulation body of its own.
+/// shape of that body; a static one gets a static simulation body of its own. A collider switched off keeps its
+/// shape and holder out of the simulation, and gets them back when switched on with the same settings, so that
+/// showing and hiding objects in play makes no new shapes or bodies.
 /// </summary>
 internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts triggers)
 {
@@ -22,16 +25,31 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
 
     public void Add(Collider c, int id)
     {
-        c.state = new ColliderState(id);
+        var st = c.stowed ?? new ColliderState(id);
+        c.stowed = null;
+        st.Renew(id);
+        c.state = st;
         _colliders.Add(c);
     }
 
+    /// <summary>Takes the collider out; what it had in the simulation is kept aside for its return.</summary>
     public void Remove(Collider c)
     {
         triggers.End(c);
         Detach(c);
         _colliders.Remove(c);
+        c.stowed = c.state;
         c.state = null;
+    }
+
+    /// <summary>Lets go of what a collider kept aside: it is gone for good.</summary>
+    public void Release(Collider c)
+    {
+        if (c.stowed?.SpareHolder is { } holder)
+        {
+            simulation.Remove(holder);
+        }
+        c.stowed = null;
     }
 
     /// <summary>Lets go of the shapes whose nearest registered body changed; they are built again on their new body.</summary>
@@ -79,7 +97,7 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
         {
             if (changed || !st.Invalid)
             {
-                Build(c, st);
+                Build(c, st, changed);
             }
             return;
         }
@@ -102,19 +120,24 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
         }
     }
 
-    private void Build(Collider c, ColliderState st)
+    private void Build(Collider c, ColliderState st, bool changed)
     {
         var body = st.Body;
         Detach(c);
         st.Body = body;
-        c.RememberSettings();
-        var baseShape = c.CreateShape(out var offset);
-        st.Invalid = baseShape is null;
-        if (baseShape is null)
+        var spare = changed ? null : TakeSpare(st);
+        RigidBodyShape? baseShape = null;
+        if (spare is null)
         {
-            return;
+            c.RememberSettings();
+            baseShape = c.CreateShape(out var offset);
+            st.Invalid = baseShape is null;
+            if (baseShape is null)
+            {
+                return;
+            }
+            st.Offset = offset;
         }
-        st.Offset = offset;
         Frame(c, st, out var framePosition, out var frameRotation);
         st.Placement = PoseMath.RelativeTo(c.Transform.LocalToWorldMatrix, framePosition, frameRotation);
         st.TransformVersion = c.Transform.Version;
@@ -122,7 +145,11 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
         st.WasTrigger = c.isTrigger;
         st.Layer = c.GameObject.Layer;
         var center = body?.state?.CenterOfMass ?? Vector3.Zero;
-        var shape = new ColliderShape(c, baseShape, st.ShapeTranslation(center), PoseMath.Linear(st.Placement));
+        var shape = spare ?? new ColliderShape(c, baseShape!, st.ShapeTranslation(center), PoseMath.Linear(st.Placement));
+        if (spare is not null)
+        {
+            spare.SetPlacement(PoseMath.Linear(st.Placement), st.ShapeTranslation(center));
+        }
         st.Shape = shape;
         _byShape[shape.ShapeId] = c;
         triggers.ShapesChanged();
@@ -133,7 +160,8 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
             bodyState.MassDirty = true;
             return;
         }
-        var holder = simulation.CreateRigidBody();
+        var holder = st.SpareHolder ?? simulation.CreateRigidBody();
+        st.SpareHolder = null;
         holder.MotionType = MotionType.Static;
         holder.Tag = c;
         holder.Position = framePosition;
@@ -142,7 +170,21 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
         st.StaticBody = holder;
     }
 
-    /// <summary>Takes the collider's shape out of the simulation; the collider stays registered.</summary>
+    /// <summary>
+    /// The shape last made, for use again: the collider's settings are those it was made from. One still held by a
+    /// simulation body (that body went away under it) is not taken.
+    /// </summary>
+    private static ColliderShape? TakeSpare(ColliderState st)
+    {
+        var spare = st.Spare;
+        st.Spare = null;
+        return spare is not null && spare.RigidBody is null ? spare : null;
+    }
+
+    /// <summary>
+    /// Takes the collider's shape out of the simulation, keeping it (and a static holder, emptied) for use again;
+    /// the collider stays registered.
+    /// </summary>
     public void Detach(Collider c)
     {
         var st = c.state;
@@ -154,15 +196,17 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
         {
             triggers.ShapesChanged();
             _byShape.Remove(shape.ShapeId);
-            if (st.StaticBody is not null)
+            if (st.StaticBody is { } holder)
             {
-                simulation.Remove(st.StaticBody);
+                holder.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                st.SpareHolder = holder;
             }
             else if (st.Body?.state is { } bodyState)
             {
                 bodyState.Handle?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 bodyState.MassDirty = true;
             }
+            st.Spare = shape;
         }
         st.Body?.state?.Colliders.Remove(c);
         st.Shape = null;

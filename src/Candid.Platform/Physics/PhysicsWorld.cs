@@ -175,6 +175,13 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         _attachmentsDirty = true;
     }
 
+    /// <summary>Takes a destroyed body out and lets go of the simulation body it kept for being switched on again.</summary>
+    internal void ForgetBody(Rigidbody rb)
+    {
+        RemoveBody(rb);
+        _bodies.Release(rb);
+    }
+
     /// <summary>Switches between kinematic and dynamic at once; a body handed to the simulation starts where its transform is.</summary>
     internal void ApplyMotionType(Rigidbody rb) => PhysicsBodies.ApplyMotionType(rb);
 
@@ -198,11 +205,20 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         }
     }
 
+    /// <summary>Takes a destroyed collider out and lets go of what it kept for being switched on again.</summary>
+    internal void ForgetCollider(Collider c)
+    {
+        RemoveCollider(c);
+        _colliders.Release(c);
+    }
+
     // ----- joints -----
 
     internal void AddJoint(BallSocketJoint joint) => _joints.Add(joint);
 
     internal void RemoveJoint(BallSocketJoint joint) => _joints.Remove(joint);
+
+    internal void ForgetJoint(BallSocketJoint joint) => _joints.Forget(joint);
 
     // ----- queries -----
 

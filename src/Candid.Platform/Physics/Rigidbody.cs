@@ -27,6 +27,10 @@ public sealed class Rigidbody : Component
     [RuntimeState]
     internal RigidbodyState? state;
 
+    /// <summary>The state kept while the body is off, so that switching it on again makes nothing new.</summary>
+    [RuntimeState]
+    internal RigidbodyState? stowed;
+
     [RuntimeState]
     private Vector3 _velocity;
 
@@ -83,7 +87,7 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnDisabled() => World.GetSystem<PhysicsWorld>().RemoveBody(this);
 
-    protected internal override void OnDestroyed() => World.GetSystem<PhysicsWorld>().RemoveBody(this);
+    protected internal override void OnDestroyed() => World.GetSystem<PhysicsWorld>().ForgetBody(this);
 
     /// <summary>Keeps the velocities while the body is out of the simulation, so it resumes with them.</summary>
     internal void RememberVelocities(Vector3 velocity, Vector3 angularVelocity)

@@ -3,14 +3,23 @@ using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Candid.Platform.Physics;
 
-/// <summary>What the physics world keeps about one registered rigid body.</summary>
+/// <summary>
+/// What the physics world keeps about one registered rigid body. A body switched off keeps its state aside, with
+/// its simulation body parked, so that switching it on again makes nothing new.
+/// </summary>
 internal sealed class RigidbodyState
 {
     public RigidbodyState(int id) => Id = id;
 
-    public int Id { get; }
+    public int Id { get; private set; }
 
     public JRigidBody? Handle;
+
+    /// <summary>The simulation body kept while the body is off: no shapes, no velocity, never asleep.</summary>
+    public JRigidBody? Parked;
+
+    /// <summary>How long the parked body rested before sleeping when it was in use.</summary>
+    public TimeSpan AwakeDeactivation;
 
     /// <summary>The colliders whose shapes this body carries, in registration order.</summary>
     public readonly List<Collider> Colliders = new();
@@ -38,4 +47,21 @@ internal sealed class RigidbodyState
 
     /// <summary>Depth in the hierarchy, so parents write back before their children.</summary>
     public int Depth;
+
+    /// <summary>Registers the state again under a new number, as it stands for a body just switched on; the parked body is kept.</summary>
+    public void Renew(int id)
+    {
+        Id = id;
+        Handle = null;
+        Colliders.Clear();
+        Joined.Clear();
+        CenterOfMass = default;
+        MassDirty = true;
+        AppliedMass = 0f;
+        Kinematic = false;
+        LimbsMoved = false;
+        VelocityBeforeStep = default;
+        WrittenVersion = -1;
+        Depth = 0;
+    }
 }

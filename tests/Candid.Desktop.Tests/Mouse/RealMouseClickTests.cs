@@ -34,4 +34,30 @@ public sealed class RealMouseClickTests
         // Held, raylib saw the button down; quick, it never did, so the press came from the quick-click path.
         Assert.Equal(held, device.HeldFrames(button) > 0);
     }
+
+    [SkippableFact]
+    public void TheRealDeviceReadsItsFramesWithoutAllocating()
+    {
+        using (new TestWindow("Candid real device allocation test"))
+        {
+            var device = new RaylibInputDevice();
+            bool pressed = false;
+            void Frames(int count)
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    device.BeginFrame();
+                    pressed |= device.WasMouseButtonPressed(MouseButton.Left) || device.WasMouseButtonPressed(MouseButton.Right);
+                    Raylib.BeginDrawing();
+                    Raylib.EndDrawing();
+                }
+            }
+            Frames(10);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(30);
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.False(pressed);
+        }
+    }
 }
