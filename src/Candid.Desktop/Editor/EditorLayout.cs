@@ -41,7 +41,12 @@ internal readonly record struct EditorLayout(float Width, float Height)
         return true;
     }
 
-    private static bool Within(PixelRect inner, PixelRect outer) => inner.Y >= outer.Y && inner.Y + inner.Height <= outer.Y + outer.Height;
+    /// <summary>
+    /// A control counts as tall as a row at least, so the small buttons beside a row that does not fit are
+    /// left out with it instead of standing alone at the panel's foot.
+    /// </summary>
+    private static bool Within(PixelRect inner, PixelRect outer) =>
+        inner.Y >= outer.Y && inner.Y + MathF.Max(inner.Height, RowHeight) <= outer.Y + outer.Height;
 
     public PixelRect View => new(HierarchyWidth, ToolbarHeight, Width - HierarchyWidth - PropertiesWidth, Height - ToolbarHeight - StatusHeight);
 }
