@@ -249,7 +249,7 @@ internal sealed partial class EditorApp : IDisposable
         {
             return false;
         }
-        Camera.LookFrom(p.Position, Vector3.Transform(Vector3.UnitZ, p.Rotation), EditorCamera.DefaultFieldOfView);
+        Camera.LookFrom(p.Position, Vector3.Transform(Vector3.UnitZ, p.Rotation), p.FieldOfView, through: true);
         return true;
     }
 
@@ -260,7 +260,7 @@ internal sealed partial class EditorApp : IDisposable
         {
             return;
         }
-        Camera.LookFrom(pose.Position, Vector3.Transform(Vector3.UnitZ, pose.Rotation), pose.FieldOfView);
+        Camera.LookFrom(pose.Position, Vector3.Transform(Vector3.UnitZ, pose.Rotation), pose.FieldOfView, through: true);
         bool opens = ReferenceEquals(CameraViews.Opening(Editor.World), camera);
         Editor.Status = $"Viewing through {camera.GameObject.Path}{(opens ? ", the camera the scene opens with" : string.Empty)}; F returns to the editor's own view.";
     }
