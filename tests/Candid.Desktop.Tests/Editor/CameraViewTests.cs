@@ -59,6 +59,8 @@ public sealed class CameraViewTests : IDisposable
 
         run.Click("Hierarchy/Shot");
         Assert.Equal("The scene opens with this camera.", run.App.Find("Properties/VirtualCamera/opening")!.Label);
+        run.Click("Hierarchy/Main Camera");
+        Assert.Equal("In play it takes the view of Shot.", run.App.Find("Properties/Camera/opening")!.Label);
         Assert.False(run.Editor.IsUnsaved);
         Assert.Equal(new Vector3(0f, 9f, -10f), run.Editor.Scene.Find("Main Camera")!.Transform.Position);
     }
