@@ -139,11 +139,13 @@ internal sealed class PropertiesPanel
             _ when opening is not null && component.CompareTag(Candid.Platform.Rendering.Camera.MainCameraTag) => $"In play it takes the view of {opening.GameObject.Path}.",
             _ => null,
         };
+        y += FieldRowHeight + 2f;
         if (note is not null)
         {
-            controls.Add(new EditorControl(path + "/opening", new PixelRect(area.X + 164f, y, area.Width - 172f, FieldRowHeight), note, EditorControlKind.Label, null));
+            controls.Add(new EditorControl(path + "/opening", new PixelRect(area.X + 16f, y, area.Width - 24f, FieldRowHeight - 4f), note, EditorControlKind.Label, null));
+            y += FieldRowHeight - 2f;
         }
-        return y + FieldRowHeight + 2f;
+        return y;
     }
 
     /// <summary>A value typed as text (a field or a member), its buttons, its open drop-down and, when expanded, its members.</summary>
