@@ -294,6 +294,10 @@ public sealed class Autoplayer : IDisposable
         _planning.Start();
         attempt.Shadow.Learn(change);
         _planning.Stop();
+        if (Trace != null)
+        {
+            Trace.WriteLine($"learned {item} at step {change.Step} ({change.PeelAt}{change.CoverPath}), player at {attempt.GroundPosition}");
+        }
         Report.ItemsUsed.Add(item);
         attempt.Plan = null;
         attempt.FailedPlans = 0;
