@@ -285,6 +285,21 @@ internal sealed class RouteMaker
         return plan;
     }
 
+    /// <summary>The prediction as it stands for the real level now, for checks outside a search.</summary>
+    public static ConeOracle OracleNow(AttemptState attempt, int step)
+    {
+        attempt.Shadow.EnsureStep(step + StealthPlanner.ItemLookAheadSteps + 1);
+        return new ConeOracle(attempt.Shadow, new PlanRequest
+        {
+            StartStep = step,
+            LastStep = step,
+            Margin = TightMargin,
+            ConeOff = attempt.ConeOff,
+            OwnerShift = attempt.Sync.Shift,
+            OwnerAdrift = attempt.Sync.Adrift,
+        });
+    }
+
     /// <summary>A route to an item's place with room to spare round the cones, else past their very edges.</summary>
     private Plan PlanItem(WalkableGround grid, AttemptState attempt, int step, IItemGoal goal)
     {

@@ -79,7 +79,7 @@ internal sealed class SceneVariants : IDisposable
         }
         if (item == "Manhole")
         {
-            objects.First(o => o!["name"]!.GetValue<string>() == "Manhole")!["position"] = new JsonArray(0, 0.015f, 28.5f);
+            objects.First(o => o!["name"]!.GetValue<string>() == "Manhole")!["position"] = new JsonArray(0f, 0.015f, 28.5f);
         }
         objects.First(o => o!["name"]!.GetValue<string>() == "LevelUI")!["overrides"]!["Gas:active"] = false;
         objects.Add(Wall("LaneWest", -15.35f, 29.3f, 10f));
