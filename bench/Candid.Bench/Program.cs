@@ -22,6 +22,8 @@ public static class Program
                 return FirstLoadRun.Run(args[1..]);
             case RenderingFrameRun.Command:
                 return RenderingFrameRun.Run(args[1..]);
+            case WindowFrameRun.Command:
+                return WindowFrameRun.Run(args[1..]);
             case PhysicsStepRun.Command:
                 return PhysicsStepRun.Run(args[1..]);
             case Autoplay.DifficultyTable.Command:

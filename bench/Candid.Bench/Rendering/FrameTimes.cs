@@ -12,16 +12,24 @@ internal sealed class FrameTimes
 
     public int Count => _count;
 
-    public void Add(long startTicks, long endTicks)
+    public void Add(long startTicks, long endTicks) => AddMilliseconds((endTicks - startTicks) * 1000.0 / Stopwatch.Frequency);
+
+    public void AddMilliseconds(double ms)
     {
         if (_count == _ms.Length)
         {
             Array.Resize(ref _ms, _count * 2);
         }
-        _ms[_count++] = (endTicks - startTicks) * 1000.0 / Stopwatch.Frequency;
+        _ms[_count++] = ms;
     }
 
+    /// <summary>The time of one added frame, in the order they were added.</summary>
+    public double At(int index) => _ms[index];
+
     public double Median => Percentile(0.5);
+
+    /// <summary>How far the slow frames stand from the typical one: the 95th percentile over the median.</summary>
+    public double Spread => Median > 0 ? P95 / Median : 0;
 
     public double P95 => Percentile(0.95);
 

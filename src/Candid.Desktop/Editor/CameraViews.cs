@@ -12,7 +12,7 @@ namespace Candid.Desktop.Editor;
 internal static class CameraViews
 {
     /// <summary>How far the frustum marker reaches in front of its camera, in metres.</summary>
-    public const float MarkerLength = 1.2f;
+    public const float MarkerLength = 0.6f;
 
     /// <summary>The virtual camera that would be live when the scene starts, if any.</summary>
     public static VirtualCamera? Opening(World world) => world.GetSystem<CameraRig>().ChooseLive();

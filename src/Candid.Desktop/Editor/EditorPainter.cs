@@ -278,7 +278,7 @@ internal sealed class EditorPainter : IDisposable
                 {
                     Fill(rect, PanelEdge);
                     Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(rect), 2f, Accent);
-                    _text.Draw(control.Label, Inset(rect, 14f), 16f, Ink, TextAlignment.UpperLeft, wrap: true);
+                    _text.Draw(control.Label, new PixelRect(rect.X + 14f, rect.Y + 14f, rect.Width - 28f, rect.Height - 28f), 16f, Ink, TextAlignment.UpperLeft, wrap: true);
                     break;
                 }
                 Fill(new PixelRect(rect.X - 4f, rect.Y, rect.Width + 4f, rect.Height), PanelEdge);

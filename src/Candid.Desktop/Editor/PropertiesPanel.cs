@@ -280,7 +280,7 @@ internal sealed class PropertiesPanel
         float x = left;
         foreach (var (label, run) in choices)
         {
-            float width = Math.Clamp(label.Length * 7.5f + 14f, ChoiceWidth, right - left);
+            float width = WidthFor(label, ChoiceWidth, right - left);
             if (x > left && x + width > right)
             {
                 x = left;
@@ -299,6 +299,9 @@ internal sealed class PropertiesPanel
 
     private const float ChoiceWidth = 120f;
 
+    /// <summary>A button wide enough for its label in the panel's 14-pixel type, within the bounds.</summary>
+    private static float WidthFor(string label, float least, float most) => Math.Clamp(label.Length * 8f + 16f, least, most);
+
     private void AddComponentMenu(GameObject obj, PixelRect area, float y, List<EditorControl> controls)
     {
         controls.Add(new EditorControl("Properties/Add Component", new PixelRect(area.X + 8f, y, 150f, FieldRowHeight + 2f), "Add Component", EditorControlKind.Button,
@@ -308,21 +311,25 @@ internal sealed class PropertiesPanel
             return;
         }
         y += FieldRowHeight + 4f;
-        float x = area.X + 8f;
+        float left = area.X + 8f;
+        float right = area.X + area.Width - 8f;
+        float x = left;
         foreach (var type in _fields.AddableTypes)
         {
             var t = type;
-            controls.Add(new EditorControl("Components/" + type.Name, new PixelRect(x, y, 190f, FieldRowHeight), type.Name, EditorControlKind.Button, () =>
+            // Two to a row, a long name on a wider button of its own.
+            float width = WidthFor(type.Name, (right - left - 4f) * 0.5f, right - left);
+            if (x > left && x + width > right)
+            {
+                x = left;
+                y += FieldRowHeight + 2f;
+            }
+            controls.Add(new EditorControl("Components/" + type.Name, new PixelRect(x, y, width, FieldRowHeight), type.Name, EditorControlKind.Button, () =>
             {
                 ComponentMenuOpen = false;
                 _app.Editor.AddComponent(obj, t);
             }));
-            x += 194f;
-            if (x + 190f > area.X + area.Width)
-            {
-                x = area.X + 8f;
-                y += FieldRowHeight + 2f;
-            }
+            x += width + 4f;
         }
     }
 

@@ -60,6 +60,9 @@ public sealed class SceneRenderer : IDisposable
         set => _opaque.MergesLoose = value;
     }
 
+    /// <summary>Changes each time merged scenery is gathered or rebuilt (a building turning see-through, a part starting to move).</summary>
+    public int SceneryVersion => _scenery.Version;
+
     /// <summary>See-through renderers drawn in the last frame.</summary>
     public int SeeThroughDrawCount { get; private set; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Candid.Desktop.Editor;
 using Candid.Desktop.Tests.Launch;
 using Candid.Platform.Rendering;
 
@@ -46,7 +47,7 @@ public sealed class CameraViewTests : IDisposable
 
         run.Keys(Raylib_cs.KeyboardKey.F);
         Assert.Equal(55f, run.App.Camera.FieldOfView);
-        Assert.True(Vector3.Distance(new Vector3(-3.4f, 3f, 0f), run.App.Camera.Target) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(-4f + CameraViews.MarkerLength * 0.5f, 3f, 0f), run.App.Camera.Target) < 1e-3f);
 
         run.Click("Hierarchy/Shot");
         Assert.Equal("The scene opens with this camera.", run.App.Find("Properties/VirtualCamera/opening")!.Label);
@@ -60,7 +61,7 @@ public sealed class CameraViewTests : IDisposable
         using var run = new EditorRun(_fixture.Write("Room", Room));
         var low = run.Editor.Scene.Find("Low")!;
         run.App.Camera.Frame(new Candid.Platform.Scenes.Bounds(low.Transform.Position, new Vector3(6f)));
-        var marker = run.App.Camera.View.Project(low.Transform.Position + Vector3.UnitX * 0.6f, run.App.Screen);
+        var marker = run.App.Camera.View.Project(low.Transform.Position + Vector3.UnitX * (CameraViews.MarkerLength * 0.5f), run.App.Screen);
 
         run.Mouse(new Vector2(marker.X, marker.Y), left: true);
         run.Mouse(new Vector2(marker.X, marker.Y), left: false);

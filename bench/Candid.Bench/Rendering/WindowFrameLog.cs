@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Candid.Bench.Rendering;
+
+/// <summary>
+/// The parts of each timed window frame, in milliseconds: the game's step, our drawing as submitted, the
+/// present (where a software rasteriser does the pixel work and the X server takes the picture), and the
+/// clear-and-present frame timed right after it, the machine's floor at that moment; with the collections
+/// that ran in the frame, the time this thread spent compiling code in it (first use of a method) and
+/// whether merged scenery was rebuilt in it. Allocates only when a frame is added past its capacity.
+/// </summary>
+internal sealed class WindowFrameLog
+{
+    private readonly FrameTimes _update;
+    private readonly FrameTimes _draw;
+    private readonly FrameTimes _present;
+    private readonly FrameTimes _floor;
+    private readonly FrameTimes _whole;
+    private readonly FrameTimes _ours;
+    private readonly FrameTimes _oursCpu;
+    private int[] _collections;
+    private double[] _compiling;
+    private bool[] _rebuilt;
+
+    public WindowFrameLog(int capacity)
+    {
+        _update = new FrameTimes(capacity);
+        _draw = new FrameTimes(capacity);
+        _present = new FrameTimes(capacity);
+        _floor = new FrameTimes(capacity);
+        _whole = new FrameTimes(capacity);
+        _ours = new FrameTimes(capacity);
+        _oursCpu = new FrameTimes(capacity);
+        _collections = new int[capacity];
+        _compiling = new double[capacity];
+        _rebuilt = new bool[capacity];
+    }
+
+    public int Count => _whole.Count;
+
+    /// <summary>The step, the drawing, the present: everything the window does in a frame.</summary>
+    public FrameTimes Whole => _whole;
+
+    /// <summary>The step and the drawing as submitted: the frame's work before the present.</summary>
+    public FrameTimes Ours => _ours;
+
+    /// <summary>The CPU time this thread ran for the step and the drawing: <see cref="Ours"/> without the waits.</summary>
+    public FrameTimes OursCpu => _oursCpu;
+
+    public FrameTimes Update => _update;
+
+    public FrameTimes Draw => _draw;
+
+    public FrameTimes Present => _present;
+
+    public FrameTimes Floor => _floor;
+
+    /// <summary>Frames in which a garbage collection ran.</summary>
+    public int FramesWithCollections => _collections.AsSpan(0, Count).ToArray().Count(c => c > 0);
+
+    /// <summary>Frames in which this thread compiled code.</summary>
+    public int FramesCompiling => _compiling.AsSpan(0, Count).ToArray().Count(c => c > 0);
+
+    /// <summary>Milliseconds this thread spent compiling code over all the frames.</summary>
+    public double CompilingMs => _compiling.AsSpan(0, Count).ToArray().Sum();
+
+    /// <summary>
+    /// Adds a frame from its timestamps (start, stepped, drawn, presented, floor presented), collections,
+    /// compiling time, whether scenery was rebuilt, and the CPU time of the step and the drawing.
+    /// </summary>
+    public void Add(long start, long stepped, long drawn, long presented, long floorPresented, int collections, TimeSpan compiling, bool rebuilt, long cpuNanoseconds)
+    {
+        if (Count == _collections.Length)
+        {
+            Array.Resize(ref _collections, Count * 2);
+            Array.Resize(ref _compiling, Count * 2);
+            Array.Resize(ref _rebuilt, Count * 2);
+        }
+        _rebuilt[Count] = rebuilt;
+        _collections[Count] = collections;
+        _compiling[Count] = compiling.TotalMilliseconds;
+        _update.Add(start, stepped);
+        _draw.Add(stepped, drawn);
+        _present.Add(drawn, presented);
+        _floor.Add(presented, floorPresented);
+        _ours.Add(start, drawn);
+        _oursCpu.AddMilliseconds(cpuNanoseconds / 1e6);
+        _whole.Add(start, presented);
+    }
+
+    /// <summary>The indices of the slowest whole frames, slowest first.</summary>
+    public int[] Slowest(int count) =>
+        Enumerable.Range(0, Count).OrderByDescending(_whole.At).Take(count).ToArray();
+
+    public int CollectionsAt(int frame) => _collections[frame];
+
+    public double CompilingAt(int frame) => _compiling[frame];
+
+    /// <summary>Whether merged scenery was rebuilt in that frame.</summary>
+    public bool RebuiltAt(int frame) => _rebuilt[frame];
+
+    /// <summary>Frames in which merged scenery was rebuilt.</summary>
+    public int FramesRebuilding => _rebuilt.AsSpan(0, Count).ToArray().Count(r => r);
+
+    /// <summary>Writes every frame's parts as comma-separated lines, for a closer look at when slow frames come.</summary>
+    public void WriteCsv(TextWriter output)
+    {
+        output.WriteLine("frame,step_ms,draw_ms,present_ms,floor_ms,collections,compiling_ms,scenery_rebuilt,ours_cpu_ms");
+        for (int i = 0; i < Count; i++)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{i},{_update.At(i):F3},{_draw.At(i):F3},{_present.At(i):F3},{_floor.At(i):F3},{_collections[i]},{_compiling[i]:F3},{(_rebuilt[i] ? 1 : 0)},{_oursCpu.At(i):F3}"));
+        }
+    }
+}

@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using System.Runtime;
+using System.Globalization;
+using Candid.Desktop.Launch;
+using Candid.Desktop.Window;
+using Candid.Platform.Scenes;
+using Candid.Platform.Timing;
+using Raylib_cs;
+
+namespace Candid.Bench.Rendering;
+
+/// <summary>
+/// Whole window frames of real play: each level in the game's own window (its step, scene, labels and
+/// canvases) as its winning script plays it at the fixed frame time, unpaced, after a lead of
+/// <see cref="LeadSeconds"/> seconds played in the same window. Each timed frame is split into the game's
+/// step, our drawing as submitted and the present, and is followed by a clear-and-present frame, so the
+/// machine's own spread (the X server, the rasteriser's threads, other processes) is measured at the same
+/// moments. Prints, for each part, the median, the 95th percentile and their ratio, the frames in which a
+/// collection ran, and the slowest frames with their parts, so a slow frame can be told apart as ours or
+/// the machine's. Before the first level the game's own warm-up runs and is waited for, as the office
+/// runs it before the player's first level, unless <c>--cold</c>.
+///
+/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Candid.Bench -- window-frame</c>
+/// Options: <c>--levels "Level 1,Level 6"</c> (default: Levels 1 to 11), <c>--frames 480</c>,
+/// <c>--csv FOLDER</c> to write every frame's parts, one file a level, <c>--cold</c>.
+/// </summary>
+internal static class WindowFrameRun
+{
+    public const string Command = "window-frame";
+
+    private const float LeadSeconds = 2f;
+    private const int SlowestShown = 5;
+
+    public static int Run(string[] args)
+    {
+        var everyLevel = string.Join(',', Enumerable.Range(1, 11).Select(n => $"Level {n}"));
+        var levels = Option(args, "--levels", everyLevel).Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        int frames = int.Parse(Option(args, "--frames", "480"), CultureInfo.InvariantCulture);
+        var csv = Option(args, "--csv", string.Empty);
+        if (!DisplayCheck.HasDisplay(out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        if (!args.Contains("--cold"))
+        {
+            WarmUpAsTheOfficeDoes();
+        }
+        GlibcMemoryTuning.Apply();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "Candid window frame benchmark");
+        Raylib.SetTargetFPS(0);
+        int failures = 0;
+        try
+        {
+            foreach (var level in levels)
+            {
+                failures += RunLevel(level, frames, csv) ? 0 : 1;
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return failures == 0 ? 0 : 1;
+    }
+
+    private static void WarmUpAsTheOfficeDoes()
+    {
+        var content = ContentLocator.Find() ?? throw new DirectoryNotFoundException("run the benchmark from the repository folder");
+        using var world = new World(new WorldOptions { ContentRoot = content });
+        world.Scenes.Reader = GameContent.CreateSceneReader();
+        world.Scenes.LoadNow(GameLauncher.StartScene);
+        var warmUp = LevelWarmUp.Start(world);
+        if (warmUp is null || !warmUp.Wait(TimeSpan.FromSeconds(60)) || warmUp.Problem is not null)
+        {
+            Console.WriteLine($"the warm-up did not finish{(warmUp?.Problem is { } problem ? ": " + problem : string.Empty)}");
+        }
+    }
+
+    /// <summary>Plays and times one level; false when the level left play before the stretch ended.</summary>
+    private static bool RunLevel(string scene, int frames, string csv)
+    {
+        using var level = PlayedLevel.Open(scene);
+        using var window = new GameWindow(level.Runner, new WindowOptions(), new RaylibInputDevice());
+        int lead = (int)MathF.Round(LeadSeconds / GameRunner.FixedFrameSeconds);
+        for (int i = 0; i < lead; i++)
+        {
+            Frame(window);
+        }
+        var log = new WindowFrameLog(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            TimedFrame(window, log);
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Report(scene, log, allocated);
+        if (csv.Length > 0)
+        {
+            Directory.CreateDirectory(csv);
+            using var output = File.CreateText(Path.Combine(csv, scene.Replace(' ', '-') + ".csv"));
+            log.WriteCsv(output);
+        }
+        if (!level.IsInPlay)
+        {
+            Console.WriteLine($"  {scene} left play before the stretch ended: the figures mix in the win or lose panels; time fewer frames.");
+            return false;
+        }
+        return true;
+    }
+
+    private static void Frame(GameWindow window)
+    {
+        window.Update(GameRunner.FixedFrameSeconds);
+        Raylib.BeginDrawing();
+        window.Draw();
+        Raylib.EndDrawing();
+    }
+
+    private static void TimedFrame(GameWindow window, WindowFrameLog log)
+    {
+        int collections = GC.CollectionCount(0);
+        var compiling = JitInfo.GetCompilationTime(currentThread: true);
+        int scenery = window.Renderer.SceneryVersion;
+        long cpu = ThreadClock.Now();
+        long start = Stopwatch.GetTimestamp();
+        window.Update(GameRunner.FixedFrameSeconds);
+        long stepped = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        window.Draw();
+        // Hands raylib's pending shapes to the driver here, so their cost counts as drawing, not presenting.
+        Rlgl.DrawRenderBatchActive();
+        long drawn = Stopwatch.GetTimestamp();
+        cpu = ThreadClock.Now() - cpu;
+        Raylib.EndDrawing();
+        long presented = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ColorConversion.ToRaylib(SceneRenderer.Background));
+        Raylib.EndDrawing();
+        long floor = Stopwatch.GetTimestamp();
+        log.Add(start, stepped, drawn, presented, floor, GC.CollectionCount(0) - collections,
+            JitInfo.GetCompilationTime(currentThread: true) - compiling, window.Renderer.SceneryVersion != scenery, cpu);
+    }
+
+    private static void Report(string scene, WindowFrameLog log, long allocated)
+    {
+        Console.WriteLine($"{scene}, {log.Count} window frames after {LeadSeconds} s of play; {allocated / log.Count} B allocated a frame, "
+            + $"{log.FramesWithCollections} frames with a collection, {log.FramesCompiling} compiling code ({log.CompilingMs:F1} ms), "
+            + $"{log.FramesRebuilding} rebuilding merged scenery");
+        Console.WriteLine($"  {"part",-22} {"median ms",10} {"p95 ms",8} {"p95/median",11}");
+        Row("whole frame", log.Whole);
+        Row("step + drawing (ours)", log.Ours);
+        if (ThreadClock.IsAvailable)
+        {
+            Row("  same, CPU time only", log.OursCpu);
+        }
+        Row("  game step", log.Update);
+        Row("  drawing submitted", log.Draw);
+        Row("present", log.Present);
+        Row("clear and present", log.Floor);
+        Console.Write("  slowest frames (whole = step + drawing + present | floor):");
+        foreach (int f in log.Slowest(SlowestShown))
+        {
+            Console.Write($" {log.Whole.At(f):F2} = {log.Update.At(f):F2} + {log.Draw.At(f):F2} + {log.Present.At(f):F2} | {log.Floor.At(f):F2}");
+            Console.Write(log.CollectionsAt(f) > 0 ? " (collection)" : string.Empty);
+            Console.Write(log.CompilingAt(f) > 0 ? string.Create(CultureInfo.InvariantCulture, $" (compiling {log.CompilingAt(f):F1})") : string.Empty);
+            Console.Write(log.RebuiltAt(f) ? " (scenery rebuilt)" : string.Empty);
+            Console.Write(';');
+        }
+        Console.WriteLine();
+    }
+
+    private static void Row(string name, FrameTimes times) =>
+        Console.WriteLine($"  {name,-22} {times.Median,10:F3} {times.P95,8:F3} {times.Spread,11:F2}");
+
+    private static string Option(string[] args, string name, string fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
+    }
+}
