@@ -182,12 +182,12 @@ public sealed class Autoplayer : IDisposable
         var feed = world.GetSystem<InputSystem>().Feed;
         if (player.isBeingChased)
         {
-            if (attempt.Plan != null && Trace != null)
+            if (attempt.Plan != null && attempt.Plan.Count > 0 && Trace != null)
             {
                 Trace.WriteLine($"chased at step {step} at {attempt.GroundPosition}, the route had {attempt.Plan.PositionAfter(step)}, guards at {string.Join(" ", Enumerable.Range(0, attempt.Watch.OwnerCount).Select(o => $"{attempt.Watch.OwnerPosition(o)}/{attempt.Shadow.Timeline.OwnerPosition(step, o)}"))}");
             }
             attempt.Plan = null;
-            var flee = Escape.RunAway(world, attempt);
+            var flee = Escape.RunAway(world, attempt, (Items & AutoplayItems.Manhole) != 0);
             feed.SetJoystickOverride(flee.X, flee.Y);
             return;
         }
