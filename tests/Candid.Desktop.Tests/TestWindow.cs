@@ -29,7 +29,7 @@ internal sealed class TestWindow : IDisposable
     {
         if (Raylib.IsWindowReady())
         {
-            Raylib.CloseWindow();
+            WindowHost.Close();
         }
     }
 }

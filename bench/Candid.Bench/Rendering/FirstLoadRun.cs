@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Candid.Desktop.Launch;
 using Candid.Desktop.Window;
 using Candid.Platform.Scenes;
@@ -8,16 +10,20 @@ namespace Candid.Bench.Rendering;
 
 /// <summary>
 /// The first level load after start, which only a fresh process can show: the start scene, the office for
-/// a second as the player sees it (with the warm-up the window starts there, unless <c>--cold</c>), then
+/// a second as the player sees it (with the warm-up the window starts once it is up, unless <c>--cold</c>), then
 /// the level, timed, then the same level loaded again, timed. Run it a few times; each run is one sample.
+/// With <c>--level all</c> every level is measured that way, each run in a process of its own, and the
+/// table gives load plus first frame per run, as the player waits for it, with the office's own opening.
 ///
-/// <c>dotnet run -c Release --project bench/Candid.Bench -- first-load [--level "Level 6"] [--cold]</c>
+/// <c>dotnet run -c Release --project bench/Candid.Bench -- first-load [--level "Level 6" | --level all [--runs 3]] [--cold]</c>
 /// </summary>
-internal static class FirstLoadRun
+internal static partial class FirstLoadRun
 {
     public const string Command = "first-load";
 
     private const int OfficeFrames = 60;
+    private const int DefaultRuns = 3;
+    private const double GoalMs = 50.0;
 
     public static int Run(string[] args)
     {
@@ -25,16 +31,24 @@ internal static class FirstLoadRun
         string level = at >= 0 && at + 1 < args.Length ? args[at + 1] : "Level 1";
         bool cold = args.Contains("--cold");
         var content = ContentLocator.Find() ?? throw new DirectoryNotFoundException("run the benchmark from the repository folder");
+        return level == "all" ? RunAll(content, Runs(args), cold) : RunOne(content, level, cold);
+    }
+
+    private static int Runs(string[] args)
+    {
+        int at = Array.IndexOf(args, "--runs");
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int runs) && runs > 0 ? runs : DefaultRuns;
+    }
+
+    private static int RunOne(string content, string level, bool cold)
+    {
         using var world = new World(new WorldOptions { ContentRoot = content });
         world.Scenes.Reader = GameContent.CreateSceneReader();
         var runner = new GameRunner(world, null, fixedFrameTime: true);
         world.Scenes.LoadNow(GameLauncher.StartScene);
         var clock = Stopwatch.StartNew();
-        var warmUp = cold ? null : LevelWarmUp.Start(world);
-        for (int i = 0; i < OfficeFrames; i++)
-        {
-            runner.Frame(GameRunner.FixedFrameSeconds);
-        }
+        LevelWarmUp? warmUp = null;
+        var office = RunOffice(world, runner, () => warmUp = cold ? null : LevelWarmUp.Start(world));
         bool warmed = warmUp?.Wait(TimeSpan.FromSeconds(30)) ?? false;
         double warmUpMs = clock.Elapsed.TotalMilliseconds;
         if (world.Scenes.ActiveScene.Name != "Office")
@@ -45,9 +59,36 @@ internal static class FirstLoadRun
         double first = TimeLoad(world, level);
         double firstFrame = TimeFrame(runner);
         double again = TimeLoad(world, level);
-        Console.WriteLine($"{level}: first load {first:F1} ms (first frame {firstFrame:F1} ms), load again {again:F1} ms; "
+        // Written the same in every culture: a run of every level reads these figures back.
+        Console.WriteLine(FormattableString.Invariant($"{level}: first load {first:F1} ms (first frame {firstFrame:F1} ms), load again {again:F1} ms; ")
+            + FormattableString.Invariant($"office opened in {office.Load:F1} ms (first frame {office.FirstFrame:F1} ms); ")
             + (cold ? "no warm-up" : $"warm-up {(warmed ? "done" : "not done")} {warmUpMs:F0} ms into the office{(warmUp?.Problem is { } p ? ": " + p : string.Empty)}"));
         return 0;
+    }
+
+    /// <summary>
+    /// The office's frames; the frame in which the start scene hands over to the office is its load. As in the
+    /// window, the warm-up starts once the office is up.
+    /// </summary>
+    private static (double Load, double FirstFrame) RunOffice(World world, GameRunner runner, Action officeUp)
+    {
+        double load = double.NaN;
+        double firstFrame = double.NaN;
+        for (int i = 0; i < OfficeFrames; i++)
+        {
+            bool before = world.Scenes.ActiveScene.Name == "Office";
+            double ms = TimeFrame(runner);
+            if (!before && world.Scenes.ActiveScene.Name == "Office")
+            {
+                load = ms;
+                officeUp();
+            }
+            else if (before && double.IsNaN(firstFrame))
+            {
+                firstFrame = ms;
+            }
+        }
+        return (load, firstFrame);
     }
 
     private static double TimeLoad(World world, string level)
@@ -63,4 +104,81 @@ internal static class FirstLoadRun
         runner.Frame(GameRunner.FixedFrameSeconds);
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
+
+    // ----- every level, each run a fresh process -----
+
+    private static int RunAll(string content, int runs, bool cold)
+    {
+        var levels = Levels(content);
+        var office = new List<double>();
+        bool allMet = true;
+        Console.WriteLine($"first level load after start (load + first frame), {runs} runs each, every run a fresh process{(cold ? ", no warm-up" : string.Empty)}");
+        foreach (var level in levels)
+        {
+            var samples = new List<double>();
+            for (int run = 0; run < runs; run++)
+            {
+                var line = RunChild(level, cold);
+                var match = line is null ? null : Figures().Match(line);
+                if (match is null || !match.Success)
+                {
+                    Console.Error.WriteLine($"{level}: run {run + 1} gave no figures ({line ?? "no output"})");
+                    return 1;
+                }
+                samples.Add(Number(match, "load") + Number(match, "frame"));
+                office.Add(Number(match, "office") + Number(match, "officeFrame"));
+            }
+            allMet &= samples.Max() < GoalMs;
+            Console.WriteLine(Row(level, samples));
+        }
+        office.Sort();
+        Console.WriteLine($"{"Office (at start)",-18} {office.Count} runs   min {office[0]:F1}  median {office[office.Count / 2]:F1}  max {office[^1]:F1} ms"
+            + " (the first scene after start: nothing can be warmed before it)");
+        Console.WriteLine(allMet ? $"every level under {GoalMs:F0} ms in every run" : $"some level took {GoalMs:F0} ms or more in a run");
+        return 0;
+    }
+
+    private static string Row(string name, List<double> samples) =>
+        $"{name,-18} {string.Join("  ", samples.Select(s => s.ToString("F1", CultureInfo.InvariantCulture).PadLeft(6)))}   "
+        + $"min {samples.Min():F1}  max {samples.Max():F1} ms";
+
+    /// <summary>The shipped levels, "Level 1" upwards, as far as they go without a gap.</summary>
+    private static List<string> Levels(string content)
+    {
+        using var world = new World(new WorldOptions { ContentRoot = content });
+        var levels = new List<string>();
+        for (int n = 1; world.Scenes.Exists($"Level {n}"); n++)
+        {
+            levels.Add($"Level {n}");
+        }
+        return levels;
+    }
+
+    /// <summary>This benchmark again, for one level, in a process of its own; its one line of figures.</summary>
+    private static string? RunChild(string level, bool cold)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, UseShellExecute = false };
+        string host = Environment.ProcessPath ?? "dotnet";
+        start.FileName = host;
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(FirstLoadRun).Assembly.Location);
+        }
+        start.ArgumentList.Add(Command);
+        start.ArgumentList.Add("--level");
+        start.ArgumentList.Add(level);
+        if (cold)
+        {
+            start.ArgumentList.Add("--cold");
+        }
+        using var child = Process.Start(start)!;
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        return child.ExitCode == 0 ? output.Trim() : null;
+    }
+
+    private static double Number(Match match, string group) => double.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"first load (?<load>[\d.]+) ms \(first frame (?<frame>[\d.]+) ms\).*office opened in (?<office>[\d.]+) ms \(first frame (?<officeFrame>[\d.]+) ms\)")]
+    private static partial Regex Figures();
 }

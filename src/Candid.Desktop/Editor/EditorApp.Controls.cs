@@ -49,9 +49,17 @@ internal sealed partial class EditorApp
     private void BuildToolbar(EditorLayout layout)
     {
         float x = 6f;
+        float y = 6f;
+        int perRow = (EditorLayout.ToolbarButtons + layout.ToolbarRows - 1) / layout.ToolbarRows;
+        int placed = 0;
         void Add(string name, Action click, bool on = false, string? label = null)
         {
-            _controls.Add(new EditorControl("Toolbar/" + name, new PixelRect(x, 6f, ButtonWidth, 28f), label ?? name, EditorControlKind.Button, click) { On = on });
+            if (placed++ == perRow)
+            {
+                x = 6f;
+                y += EditorLayout.ToolbarRowHeight;
+            }
+            _controls.Add(new EditorControl("Toolbar/" + name, new PixelRect(x, y, ButtonWidth, 28f), label ?? name, EditorControlKind.Button, click) { On = on });
             x += ButtonWidth + ButtonGap;
         }
         Add("Save", () => Save());
@@ -89,10 +97,12 @@ internal sealed partial class EditorApp
         var box = new PixelRect(layout.Width * 0.5f - 220f, layout.Height * 0.5f - 70f, 440f, 140f);
         _controls.Add(new EditorControl("Dialog", box, "The scene has unsaved changes. Save them before quitting?", EditorControlKind.Heading, null));
         float x = box.X + 14f;
+        // Each button as wide as its words need, the three filling the box.
         void Add(string name, Action click)
         {
-            _controls.Add(new EditorControl("Dialog/" + name, new PixelRect(x, box.Y + box.Height - 44f, 130f, 30f), name, EditorControlKind.Button, click));
-            x += 138f;
+            float width = name.Length > 14 ? 150f : name.Length > 6 ? 130f : 116f;
+            _controls.Add(new EditorControl("Dialog/" + name, new PixelRect(x, box.Y + box.Height - 44f, width, 30f), name, EditorControlKind.Button, click));
+            x += width + 8f;
         }
         Add("Save and quit", () =>
         {

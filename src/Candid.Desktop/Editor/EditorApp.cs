@@ -35,9 +35,9 @@ internal sealed partial class EditorApp : IDisposable
         _prefabs = PropertyValues.PrefabNames(editor.Session.ContentRoot);
         Properties = new PropertiesPanel(this);
         var all = FrameAll();
-        if (all is { } box && MathF.Max(box.Size.X, box.Size.Z) < RoomSize)
+        if (all is { } box && IsRoom(box))
         {
-            LookFromMainCamera();
+            LookFromOpeningView();
         }
     }
 
@@ -232,21 +232,39 @@ internal sealed partial class EditorApp : IDisposable
     /// <summary>A scene smaller than this across (a room) opens seen from its own main camera; a larger one from above.</summary>
     public const float RoomSize = 40f;
 
-    /// <summary>Starts where the game's main camera stands, looking where it looks, as the scene is seen in play.</summary>
-    private bool LookFromMainCamera()
+    private static bool IsRoom(Bounds box) => MathF.Max(box.Size.X, box.Size.Z) < RoomSize;
+
+    /// <summary>
+    /// Starts where the scene is first seen in play: through the virtual camera that opens it, else from the
+    /// main camera.
+    /// </summary>
+    private bool LookFromOpeningView()
     {
+        if (CameraViews.Opening(Editor.World) is { } opening)
+        {
+            ViewThrough(opening);
+            return true;
+        }
         var camera = Editor.World.FindWithTag(Candid.Platform.Rendering.Camera.MainCameraTag);
-        if (camera is null)
+        var pose = camera is null ? null : CameraViews.PoseOf(camera);
+        if (pose is not { } p)
         {
             return false;
         }
-        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
-        const float Distance = 15f;
-        Camera.Yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
-        Camera.Pitch = Math.Clamp(MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * 180f / MathF.PI, -89f, 89f);
-        Camera.Distance = Distance;
-        Camera.Target = camera.Transform.Position + forward * Distance;
+        Camera.LookFrom(p.Position, Vector3.Transform(Vector3.UnitZ, p.Rotation), p.FieldOfView, through: true);
         return true;
+    }
+
+    /// <summary>Puts the editor's eye where a scene camera stands, looking as it looks, with its field of view.</summary>
+    public void ViewThrough(Component camera)
+    {
+        if (CameraViews.PoseOf(camera) is not { } pose)
+        {
+            return;
+        }
+        Camera.LookFrom(pose.Position, Vector3.Transform(Vector3.UnitZ, pose.Rotation), pose.FieldOfView, through: true);
+        bool opens = ReferenceEquals(CameraViews.Opening(Editor.World), camera);
+        Editor.Status = $"Viewing through {camera.GameObject.Path}{(opens ? ", the camera the scene opens with" : string.Empty)}; F returns to the editor's own view.";
     }
 
     /// <summary>Looks over the whole scene from above; returns the box around it.</summary>
@@ -261,18 +279,29 @@ internal sealed partial class EditorApp : IDisposable
         if (all is { } box)
         {
             Camera.Frame(box);
-            Camera.Distance *= 0.45f;
+            if (!IsRoom(box))
+            {
+                // A whole level seen at once is too small to work on: start nearer its middle.
+                Camera.Distance *= 0.45f;
+            }
         }
         return all;
     }
 
-    /// <summary>The world box around an object's renderers, or a small box at its position when it has none.</summary>
+    /// <summary>
+    /// The world box around an object's renderers; for a camera without any, its marker where the camera
+    /// stands once its targets are applied; else a small box at its position.
+    /// </summary>
     public static Bounds BoundsOf(GameObject obj)
     {
         Bounds? box = null;
         foreach (var renderer in obj.GetComponentsInChildren<Candid.Platform.Rendering.MeshRenderer>(includeInactive: true))
         {
             box = box is { } b ? b.Encapsulate(renderer.Bounds) : renderer.Bounds;
+        }
+        if (box is null && CameraViews.PoseOf(obj) is { } pose)
+        {
+            return CameraViews.MarkerBounds(pose);
         }
         return box ?? new Bounds(obj.Transform.Position, new Vector3(0.5f));
     }

@@ -5,11 +5,19 @@ namespace Candid.Desktop.Editor;
 /// <summary>Where the editor's panels stand in a window of a given size.</summary>
 internal readonly record struct EditorLayout(float Width, float Height)
 {
-    public const float ToolbarHeight = 40f;
+    /// <summary>The height of one row of toolbar buttons, and of the toolbar when they fit in one.</summary>
+    public const float ToolbarRowHeight = 34f;
     public const float StatusHeight = 26f;
     public const float HierarchyWidth = 300f;
     public const float PropertiesWidth = 400f;
     public const float RowHeight = 22f;
+
+    /// <summary>How many buttons the toolbar has; a window too narrow for all of them in a row takes two.</summary>
+    public const int ToolbarButtons = 16;
+
+    public int ToolbarRows => Width >= 6f + ToolbarButtons * (EditorApp.ButtonWidth + EditorApp.ButtonGap) ? 1 : 2;
+
+    public float ToolbarHeight => 6f + ToolbarRows * ToolbarRowHeight;
 
     public PixelRect Toolbar => new(0f, 0f, Width, ToolbarHeight);
 
@@ -33,7 +41,12 @@ internal readonly record struct EditorLayout(float Width, float Height)
         return true;
     }
 
-    private static bool Within(PixelRect inner, PixelRect outer) => inner.Y >= outer.Y && inner.Y + inner.Height <= outer.Y + outer.Height;
+    /// <summary>
+    /// A control counts as tall as a row at least, so the small buttons beside a row that does not fit are
+    /// left out with it instead of standing alone at the panel's foot.
+    /// </summary>
+    private static bool Within(PixelRect inner, PixelRect outer) =>
+        inner.Y >= outer.Y && inner.Y + MathF.Max(inner.Height, RowHeight) <= outer.Y + outer.Height;
 
     public PixelRect View => new(HierarchyWidth, ToolbarHeight, Width - HierarchyWidth - PropertiesWidth, Height - ToolbarHeight - StatusHeight);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Candid.Desktop.Window;
 using Candid.Game.Authoring;
 using Candid.Platform.Physics;
+using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 using Candid.Platform.UI;
 using Raylib_cs;
@@ -13,7 +14,7 @@ namespace Candid.Desktop.Editor;
 /// Draws the editor: the scene through the game's renderer from the editor's camera, the ground grid, the
 /// collider and trigger boxes and markers as wireframes, the selection's bounds and its gizmo, then the
 /// panels and their controls, in the colours of the game's own icon. In play mode: the played world as the
-/// game draws it, with the Stop button.
+/// game draws it (in its portrait column, as the game's window does), with the Stop button.
 /// </summary>
 internal sealed class EditorPainter : IDisposable
 {
@@ -29,6 +30,7 @@ internal sealed class EditorPainter : IDisposable
     public static readonly Color Marker = new(120, 190, 255, 255);
 
     private readonly SceneRenderer _renderer = new();
+    private readonly PortraitFrame _frame = new();
     private readonly UiFont _font = UiFont.Load(UiFont.Candidates);
     private readonly TextPainter _text;
     private readonly CanvasPainter _canvas;
@@ -47,10 +49,16 @@ internal sealed class EditorPainter : IDisposable
     {
         if (app.Play is { } play)
         {
+            var area = PlaySession.Area(app.Screen);
+            bool framed = _frame.Begin(area, app.Screen);
             var view = SceneView.For(play.World);
             _renderer.Draw(play.World, view);
-            _labels.Draw(play.World, view, app.Screen);
+            _labels.Draw(play.World, view, area.Size);
             _canvas.Draw(play.World);
+            if (framed)
+            {
+                _frame.End(area, app.Screen);
+            }
             DrawControls(app);
             return;
         }
@@ -61,18 +69,23 @@ internal sealed class EditorPainter : IDisposable
         Raylib.DrawGrid(80, 2f);
         if (app.ShowWireframes)
         {
-            DrawWireframes(world);
+            DrawWireframes(world, app.Camera.Position);
         }
         VerifyPainter.Draw(app.Verifying);
-        if (app.Editor.Selected is { } selected)
+        if (app.Editor.Selected is { } selected && EditorApp.BoundsOf(selected) is var box && !box.Contains(app.Camera.Position))
         {
-            var box = EditorApp.BoundsOf(selected);
+            // Seen from inside (looking through the selected camera) the box would only cross the view.
             Raylib.DrawCubeWiresV(RaylibBasis.Point(box.Center), box.Size, Accent);
         }
         Raylib.EndMode3D();
         if (app.Editor.Selected is { } target)
         {
             DrawGizmo(app, target.Transform.Position);
+        }
+        if (app.Camera.IsThrough)
+        {
+            // What the player sees of it: the game's portrait column, of the window's full height.
+            Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(PlaySession.Area(app.Screen)), 2f, Accent);
         }
         DrawPanels(app);
         DrawControls(app);
@@ -90,7 +103,7 @@ internal sealed class EditorPainter : IDisposable
         _text.Draw("Nothing was changed on disk. Click or press Esc to close.", new PixelRect(box.X + 20f, box.Y + box.Height - 36f, box.Width - 40f, 24f), 14f, Dim, TextAlignment.UpperLeft, wrap: false);
     }
 
-    private void DrawWireframes(World world)
+    private void DrawWireframes(World world, Vector3 eye)
     {
         _boxes.Clear();
         world.FindComponents(_boxes);
@@ -101,6 +114,7 @@ internal sealed class EditorPainter : IDisposable
                 DrawBox(box.Transform.LocalToWorldMatrix, box.center, box.size, box.isTrigger ? Trigger : Solid);
             }
         }
+        DrawCameras(world, eye);
         _markers.Clear();
         world.FindComponents(_markers);
         foreach (var marker in _markers)
@@ -111,6 +125,31 @@ internal sealed class EditorPainter : IDisposable
                 var d = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
                 Raylib.DrawLine3D(RaylibBasis.Point(p - d * 0.5f), RaylibBasis.Point(p + d * 0.5f), Marker);
             }
+        }
+    }
+
+    /// <summary>Each active virtual camera as a small frustum where it stands with its targets; the one the scene opens with in the accent colour.</summary>
+    private static void DrawCameras(World world, Vector3 eye)
+    {
+        var opening = CameraViews.Opening(world);
+        Span<Vector3> c = stackalloc Vector3[5];
+        foreach (var camera in world.GetSystem<CameraRig>().Cameras)
+        {
+            var pose = camera.ComputePose();
+            if (Vector3.DistanceSquared(pose.Position, eye) < 0.01f)
+            {
+                continue; // the camera being looked through
+            }
+            CameraViews.MarkerCorners(pose, c);
+            var color = ReferenceEquals(camera, opening) ? Accent : Marker;
+            for (int i = 1; i <= 4; i++)
+            {
+                Raylib.DrawLine3D(RaylibBasis.Point(c[0]), RaylibBasis.Point(c[i]), color);
+            }
+            Raylib.DrawLine3D(RaylibBasis.Point(c[1]), RaylibBasis.Point(c[2]), color);
+            Raylib.DrawLine3D(RaylibBasis.Point(c[2]), RaylibBasis.Point(c[4]), color);
+            Raylib.DrawLine3D(RaylibBasis.Point(c[4]), RaylibBasis.Point(c[3]), color);
+            Raylib.DrawLine3D(RaylibBasis.Point(c[3]), RaylibBasis.Point(c[1]), color);
         }
     }
 
@@ -181,7 +220,11 @@ internal sealed class EditorPainter : IDisposable
         Fill(layout.Status, PanelEdge);
         Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(layout.View), 1f, PanelEdge);
         _text.Draw(app.Status, Inset(layout.Status, 8f), 14f, Dim, TextAlignment.MiddleLeft, wrap: false);
-        _text.Draw(app.Title, new PixelRect(layout.View.X + 8f, layout.View.Y + 6f, layout.View.Width - 16f, 18f), 15f, Ink, TextAlignment.UpperLeft, wrap: false);
+        // The title sits on the scene, so it gets a dark strip of its own to stay readable over a bright one.
+        _text.Layout(app.Title, 15f, float.PositiveInfinity);
+        float titleWidth = MathF.Min(_text.LineWidth(0) + 12f, layout.View.Width - 8f);
+        Fill(new PixelRect(layout.View.X + 2f, layout.View.Y + 2f, titleWidth, 22f), new Color(28, 30, 38, 190));
+        _text.Draw(app.Title, new PixelRect(layout.View.X + 8f, layout.View.Y + 5f, layout.View.Width - 16f, 18f), 15f, Ink, TextAlignment.UpperLeft, wrap: false);
     }
 
     private void DrawControls(EditorApp app)
@@ -240,7 +283,7 @@ internal sealed class EditorPainter : IDisposable
                 {
                     Fill(rect, PanelEdge);
                     Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(rect), 2f, Accent);
-                    _text.Draw(control.Label, Inset(rect, 14f), 16f, Ink, TextAlignment.UpperLeft, wrap: true);
+                    _text.Draw(control.Label, new PixelRect(rect.X + 14f, rect.Y + 14f, rect.Width - 28f, rect.Height - 28f), 16f, Ink, TextAlignment.UpperLeft, wrap: true);
                     break;
                 }
                 Fill(new PixelRect(rect.X - 4f, rect.Y, rect.Width + 4f, rect.Height), PanelEdge);
@@ -262,7 +305,8 @@ internal sealed class EditorPainter : IDisposable
             return;
         }
         var name = new PixelRect(rect.X, rect.Y, control.Indent - 6f, rect.Height);
-        Clipped(name, () => _text.Draw(control.Detail, name, 13f, Dim, TextAlignment.MiddleLeft, wrap: false));
+        var label = FitName(control.Detail, name.Width, 13f);
+        Clipped(name, () => _text.Draw(label, name, 13f, Dim, TextAlignment.MiddleLeft, wrap: false));
         var value = new PixelRect(rect.X + control.Indent, rect.Y + 1f, rect.Width - control.Indent, rect.Height - 2f);
         Fill(value, control.On ? PanelEdge : FieldFace);
         if (control.On)
@@ -270,6 +314,18 @@ internal sealed class EditorPainter : IDisposable
             Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(value), 1f, Accent);
         }
         Clipped(value, () => _text.Draw(control.Label, Inset(value, 4f), 13f, Ink, TextAlignment.MiddleLeft, wrap: false));
+    }
+
+    /// <summary>A field's "name: type" as it fits its column: without the type when the whole does not, so the name is read whole.</summary>
+    private string? FitName(string? label, float width, float size)
+    {
+        int colon = label is null ? -1 : label.IndexOf(": ", StringComparison.Ordinal);
+        if (colon < 0)
+        {
+            return label;
+        }
+        _text.Layout(label!, size, float.PositiveInfinity);
+        return _text.LineWidth(0) <= width ? label : label![..colon];
     }
 
     /// <summary>Draws inside the rectangle only, so a long value does not run over the buttons beside it.</summary>
@@ -288,6 +344,7 @@ internal sealed class EditorPainter : IDisposable
     public void Dispose()
     {
         _font.Dispose();
+        _frame.Dispose();
         _renderer.Dispose();
     }
 }

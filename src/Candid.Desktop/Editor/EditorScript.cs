@@ -8,7 +8,9 @@ namespace Candid.Desktop.Editor;
 /// A timed script for the editor, one event a line, "TIME KIND ARGS" with TIME in seconds (frames of
 /// 1/60 s): "click PATH" (an editor button by its path, the rest of the line), "key NAME[+NAME]" (keys
 /// pressed together, such as LeftControl+Z), "type TEXT" (characters typed into the text being edited),
-/// "mouse down|up|move X Y [left|right|middle]" (window pixels), "wheel N". "#" starts a comment.
+/// "mouse down|up|move X Y [left|right|middle]" (window pixels), "wheel N". A line starting with "#" is a
+/// comment, and so is the end of a line from "#" on, except after "click" and "type": their argument is the
+/// whole rest of the line, since paths ("Properties/BoxCollider#1/size") and typed values ("#FF8800") hold "#".
 /// </summary>
 internal sealed class EditorScript
 {
@@ -24,10 +26,8 @@ internal sealed class EditorScript
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            var line = lines[i];
-            int hash = line.IndexOf('#');
-            line = (hash >= 0 ? line[..hash] : line).Trim();
-            if (line.Length == 0)
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#')
             {
                 continue;
             }
@@ -69,6 +69,11 @@ internal sealed class EditorScript
             return null;
         }
         string rest = parts.Length > 2 ? parts[2] : string.Empty;
+        if (parts[1] is not ("click" or "type"))
+        {
+            int hash = rest.IndexOf('#');
+            rest = (hash >= 0 ? rest[..hash] : rest).TrimEnd();
+        }
         Action<EditorInput>? apply = parts[1] switch
         {
             "click" when rest.Length > 0 => input => input.Clicks.Add(rest),

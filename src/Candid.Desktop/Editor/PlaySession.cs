@@ -19,6 +19,7 @@ internal sealed class PlaySession : IDisposable
 {
     private readonly string _folder;
     private readonly DesktopInput _input = new();
+    private FramedInputDevice? _framed;
 
     private PlaySession(World world, string folder)
     {
@@ -56,13 +57,22 @@ internal sealed class PlaySession : IDisposable
         }
     }
 
-    /// <summary>One frame of play; the devices are fed to the game when there are any (not in a scripted run).</summary>
-    public void Frame(IInputDevice? device, Vector2 screen, float seconds)
+    /// <summary>
+    /// Where in a window of that size the game is played: its portrait column, as the game's own window
+    /// draws it, so the level is seen and laid out as the player will see it.
+    /// </summary>
+    public static PixelRect Area(Vector2 window) => PortraitFrame.Area(window);
+
+    /// <summary>One frame of play in the window's game area; the devices are fed to the game when there are any (not in a scripted run).</summary>
+    public void Frame(IInputDevice? device, Vector2 window, float seconds)
     {
-        World.Screen.Size = screen;
+        var area = Area(window);
+        World.Screen.Size = area.Size;
         if (device is not null)
         {
-            _input.Feed(device, World.GetSystem<InputSystem>().Feed, screen);
+            _framed ??= new FramedInputDevice(device);
+            _framed.Origin = area.Min;
+            _input.Feed(_framed, World.GetSystem<InputSystem>().Feed, area.Size);
         }
         Runner.Frame(seconds);
     }

@@ -101,6 +101,7 @@ internal sealed class PropertiesPanel
             controls.Add(new EditorControl($"{path}/{label}", new PixelRect(area.X + 16f, y, 140f, FieldRowHeight), label, EditorControlKind.Button, () => run(_app.Editor)));
             y += FieldRowHeight + 2f;
         }
+        y = AddCameraView(component, path, area, y, controls);
         foreach (var field in _fields.FieldsOf(component))
         {
             var target = new ValueTarget(component, field);
@@ -114,6 +115,38 @@ internal sealed class PropertiesPanel
 
     /// <summary>Left edge of a row inside a nested value, further in the deeper it lies.</summary>
     private static float Left(PixelRect area, ValueTarget target) => area.X + 16f + 12f * Math.Max(0, target.Depth - 1);
+
+    /// <summary>
+    /// For a camera, "View through" puts the editor's eye where it stands; for a virtual camera, a line says
+    /// whether it is the one the scene opens with, and for the main camera whose view it takes in play, since
+    /// the rig never goes live while the scene is edited.
+    /// </summary>
+    private float AddCameraView(Component component, string path, PixelRect area, float y, List<EditorControl> controls)
+    {
+        if (CameraViews.PoseOf(component) is null)
+        {
+            return y;
+        }
+        controls.Add(new EditorControl(path + "/View through", new PixelRect(area.X + 16f, y, 140f, FieldRowHeight), "View through", EditorControlKind.Button,
+            () => _app.ViewThrough(component)));
+        var opening = CameraViews.Opening(_app.Editor.World);
+        string? note = component switch
+        {
+            Candid.Platform.Rendering.VirtualCamera camera => ReferenceEquals(opening, camera) ? "The scene opens with this camera."
+                : opening is null ? "Not active: it is not live when the scene opens."
+                : $"The scene opens with {opening.GameObject.Path} (priority {opening.Priority}).",
+            // The rig moves the main camera in play, so where the file puts it is not what the player sees.
+            _ when opening is not null && component.CompareTag(Candid.Platform.Rendering.Camera.MainCameraTag) => $"In play it takes the view of {opening.GameObject.Path}.",
+            _ => null,
+        };
+        y += FieldRowHeight + 2f;
+        if (note is not null)
+        {
+            controls.Add(new EditorControl(path + "/opening", new PixelRect(area.X + 16f, y, area.Width - 24f, FieldRowHeight - 4f), note, EditorControlKind.Label, null));
+            y += FieldRowHeight - 2f;
+        }
+        return y;
+    }
 
     /// <summary>A value typed as text (a field or a member), its buttons, its open drop-down and, when expanded, its members.</summary>
     private float AddField(ValueTarget target, string path, string label, string? hint, PixelRect area, float y, List<EditorControl> controls)
@@ -256,7 +289,7 @@ internal sealed class PropertiesPanel
         float x = left;
         foreach (var (label, run) in choices)
         {
-            float width = Math.Clamp(label.Length * 7.5f + 14f, ChoiceWidth, right - left);
+            float width = WidthFor(label, ChoiceWidth, right - left);
             if (x > left && x + width > right)
             {
                 x = left;
@@ -275,6 +308,9 @@ internal sealed class PropertiesPanel
 
     private const float ChoiceWidth = 120f;
 
+    /// <summary>A button wide enough for its label in the panel's 14-pixel type, within the bounds.</summary>
+    private static float WidthFor(string label, float least, float most) => Math.Clamp(label.Length * 8f + 16f, least, most);
+
     private void AddComponentMenu(GameObject obj, PixelRect area, float y, List<EditorControl> controls)
     {
         controls.Add(new EditorControl("Properties/Add Component", new PixelRect(area.X + 8f, y, 150f, FieldRowHeight + 2f), "Add Component", EditorControlKind.Button,
@@ -284,21 +320,25 @@ internal sealed class PropertiesPanel
             return;
         }
         y += FieldRowHeight + 4f;
-        float x = area.X + 8f;
+        float left = area.X + 8f;
+        float right = area.X + area.Width - 8f;
+        float x = left;
         foreach (var type in _fields.AddableTypes)
         {
             var t = type;
-            controls.Add(new EditorControl("Components/" + type.Name, new PixelRect(x, y, 190f, FieldRowHeight), type.Name, EditorControlKind.Button, () =>
+            // Two to a row, a long name on a wider button of its own.
+            float width = WidthFor(type.Name, (right - left - 4f) * 0.5f, right - left);
+            if (x > left && x + width > right)
+            {
+                x = left;
+                y += FieldRowHeight + 2f;
+            }
+            controls.Add(new EditorControl("Components/" + type.Name, new PixelRect(x, y, width, FieldRowHeight), type.Name, EditorControlKind.Button, () =>
             {
                 ComponentMenuOpen = false;
                 _app.Editor.AddComponent(obj, t);
             }));
-            x += 194f;
-            if (x + 190f > area.X + area.Width)
-            {
-                x = area.X + 8f;
-                y += FieldRowHeight + 2f;
-            }
+            x += width + 4f;
         }
     }
 

@@ -147,7 +147,7 @@ internal sealed class PropertyValues(SceneEditor editor, string contentRoot)
     }
 
     /// <summary>How many of a scene's objects a component reference's drop-down lists; the rest are picked with "@".</summary>
-    public const int MaxObjectChoices = 40;
+    public const int MaxObjectChoices = 24;
 
     /// <summary>How many objects of the scene hold a component of the type, for the drop-down's last line.</summary>
     public int CountHolders(Type type) => Holders(Nullable.GetUnderlyingType(type) ?? type).Count();

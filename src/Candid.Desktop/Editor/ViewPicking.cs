@@ -4,7 +4,10 @@ using Candid.Platform.Scenes;
 
 namespace Candid.Desktop.Editor;
 
-/// <summary>Finds what a ray from the view hits first: the renderer whose world bounds it enters nearest.</summary>
+/// <summary>
+/// Finds what a ray from the view hits first: the renderer whose world bounds it enters nearest, or a virtual
+/// camera's marker, which has no renderer of its own.
+/// </summary>
 internal static class ViewPicking
 {
     public static GameObject? Pick(World world, Ray ray)
@@ -23,6 +26,14 @@ internal static class ViewPicking
             {
                 nearest = t;
                 best = renderer.GameObject;
+            }
+        }
+        foreach (var camera in world.GetSystem<CameraRig>().Cameras)
+        {
+            if (Enter(CameraViews.MarkerBounds(camera.ComputePose()), ray) is float t && t < nearest)
+            {
+                nearest = t;
+                best = camera.GameObject;
             }
         }
         return best;

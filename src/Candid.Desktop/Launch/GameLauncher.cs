@@ -159,6 +159,7 @@ public static class GameLauncher
         int code = ExitOk;
         if (options.Headless)
         {
+            Settings.HeadlessSettings.Apply(world);
             runner.RunToEnd();
         }
         else

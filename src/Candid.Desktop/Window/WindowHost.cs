@@ -33,8 +33,22 @@ public static class WindowHost
         }
         finally
         {
-            Raylib.CloseWindow();
+            Close();
         }
+    }
+
+    /// <summary>
+    /// Closes the window, leaving fullscreen first: the window library keeps its window's state across a
+    /// close, so a window closed fullscreen made the next one opened in this process think it was fullscreen
+    /// too (its settings showed fullscreen on, and its first F11 left a fullscreen it was not in).
+    /// </summary>
+    internal static void Close()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        Raylib.CloseWindow();
     }
 
     /// <summary>

@@ -16,6 +16,8 @@ internal sealed class AttemptState : IDisposable
         Player = watch.Player!;
         ConeOff = new bool[watch.ConeCount];
         Sync = new AdversarySync(watch.OwnerCount);
+        Covers = watch.Covers();
+        CoverOpen = new bool[Covers.Length];
     }
 
     public Scene Scene { get; }
@@ -46,6 +48,22 @@ internal sealed class AttemptState : IDisposable
 
     /// <summary>The guard the current route goes to spray, or none.</summary>
     public SprayGoal? Spray { get; set; }
+
+    /// <summary>The leg of the banana peel the current route walks, or none.</summary>
+    public PeelGoal? Peel { get; set; }
+
+    /// <summary>The cover the current route goes to open, or none.</summary>
+    public CoverGoal? Cover { get; set; }
+
+    /// <summary>Where the peel of a drop just pressed lands, until the drop is seen done.</summary>
+    public Vector2? PeelDropped { get; set; }
+
+    public int PeelDroppedStep { get; set; }
+
+    /// <summary>The level's manhole covers, and which of them the shadow knows to be open.</summary>
+    public InteractiveObject[] Covers { get; }
+
+    public bool[] CoverOpen { get; }
 
     /// <summary>The gas button has been pressed and the spray is under way.</summary>
     public bool Spraying { get; set; }

@@ -173,6 +173,7 @@ public sealed class Autoplayer : IDisposable
         }
         int step = world.Time.PhysicsStepCount - attempt.BaseStep;
         Observe(attempt, frameSeconds);
+        LearnChanges(attempt, step);
         if (step * GameTime.FixedStep > LevelSeconds + 5f)
         {
             GiveUp("no way into the selfie zone was found in time.");
@@ -181,6 +182,10 @@ public sealed class Autoplayer : IDisposable
         var feed = world.GetSystem<InputSystem>().Feed;
         if (player.isBeingChased)
         {
+            if (attempt.Plan != null && Trace != null)
+            {
+                Trace.WriteLine($"chased at step {step} at {attempt.GroundPosition}, the route had {attempt.Plan.PositionAfter(step)}, guards at {string.Join(" ", Enumerable.Range(0, attempt.Watch.OwnerCount).Select(o => $"{attempt.Watch.OwnerPosition(o)}/{attempt.Shadow.Timeline.OwnerPosition(step, o)}"))}");
+            }
             attempt.Plan = null;
             var flee = Escape.RunAway(world, attempt);
             feed.SetJoystickOverride(flee.X, flee.Y);
@@ -191,8 +196,118 @@ public sealed class Autoplayer : IDisposable
             feed.SetJoystickOverride(0f, 0f);
             return;
         }
+        if (attempt.Peel != null && Peel(world, attempt, step))
+        {
+            feed.SetJoystickOverride(0f, 0f);
+            return;
+        }
         var stick = Steer(world, attempt, step);
+        if (attempt.FailedPlans >= RouteMaker.PlansBeforeGivingUp)
+        {
+            GiveUp($"no way past the guards was found in {attempt.FailedPlans} searches in a row.");
+            return;
+        }
         feed.SetJoystickOverride(stick.X, stick.Y);
+    }
+
+    /// <summary>
+    /// At the end of a leg of the banana peel: at the bunch press take, then plan the way to where the
+    /// peel trips the guard; there press drop and plan on once the shadow has the peel too. True while
+    /// the stick must rest.
+    /// </summary>
+    private bool Peel(World world, AttemptState attempt, int step)
+    {
+        var goal = attempt.Peel!;
+        var plan = attempt.Plan;
+        if (plan == null || !plan.ReachesZone || step < plan.LastStep)
+        {
+            return false;
+        }
+        if (goal.Fetching)
+        {
+            if (attempt.Player.isHoldingObject)
+            {
+                attempt.Peel = goal.Laying();
+                attempt.Plan = null;
+                return true;
+            }
+            var take = TakeButtonShown(world);
+            if (take == null)
+            {
+                // Not in the bunch's zone after all: plan this leg again.
+                attempt.Plan = null;
+                return false;
+            }
+            UiPresser.Press(world, take);
+            return true;
+        }
+        var drop = attempt.Player.uiController.dropButton;
+        if (!attempt.Player.isHoldingObject || drop == null || !drop.ActiveInHierarchy)
+        {
+            attempt.Peel = null;
+            attempt.Plan = null;
+            return false;
+        }
+        var point = attempt.Player.bananaPlacementPoint.Position;
+        var peel = new Vector2(point.X, point.Z);
+        if (!goal.Trips(attempt.GroundPosition, peel, step, RouteMaker.OracleNow(attempt, step)))
+        {
+            // The player does not face quite as the route meant, so the peel would miss: find the place again.
+            attempt.Plan = null;
+            return false;
+        }
+        attempt.PeelDropped = peel;
+        attempt.PeelDroppedStep = step;
+        UiPresser.Press(world, drop);
+        attempt.Peel = null;
+        attempt.Plan = null;
+        return true;
+    }
+
+    private static GameObject? TakeButtonShown(World world)
+    {
+        var take = world.FindComponent<TakeButton>();
+        return take != null && take.button.ActiveInHierarchy ? take.button : null;
+    }
+
+    /// <summary>
+    /// Plays into the shadow what the player did to the level: a peel once the drop is seen done, a cover
+    /// once it is seen open (whether a route meant to open it or walked over it). The routes are then
+    /// planned again over the changed future.
+    /// </summary>
+    private void LearnChanges(AttemptState attempt, int step)
+    {
+        if (attempt.PeelDropped is Vector2 peel && !attempt.Player.isHoldingObject)
+        {
+            Learn(attempt, LevelChange.Peel(attempt.PeelDroppedStep, peel), "Banana");
+            attempt.PeelDropped = null;
+        }
+        for (int i = 0; i < attempt.Covers.Length; i++)
+        {
+            if (!attempt.CoverOpen[i] && attempt.Covers[i].trigger.ActiveSelf)
+            {
+                attempt.CoverOpen[i] = true;
+                Learn(attempt, LevelChange.Cover(step, attempt.Covers[i].GameObject.Path), "Manhole");
+                if (attempt.Cover != null && attempt.Cover.CoverPath == attempt.Covers[i].GameObject.Path)
+                {
+                    attempt.Cover = null;
+                }
+            }
+        }
+    }
+
+    private void Learn(AttemptState attempt, LevelChange change, string item)
+    {
+        _planning.Start();
+        attempt.Shadow.Learn(change);
+        _planning.Stop();
+        if (Trace != null)
+        {
+            Trace.WriteLine($"learned {item} at step {change.Step} ({change.PeelAt}{change.CoverPath}), player at {attempt.GroundPosition}");
+        }
+        Report.ItemsUsed.Add(item);
+        attempt.Plan = null;
+        attempt.FailedPlans = 0;
     }
 
     /// <summary>
@@ -267,7 +382,9 @@ public sealed class Autoplayer : IDisposable
             return Vector2.Zero;
         }
         var stick = plan.StickFor(step + 1);
-        if (stick == Vector2.Zero)
+        // The last tick before a peel is dropped keeps the route's own stick: the peel lands by the facing it leaves.
+        bool laying = attempt.Peel != null && !attempt.Peel.Fetching && step + StealthPlanner.StepsPerTick >= plan.LastStep;
+        if (stick == Vector2.Zero || laying)
         {
             return stick;
         }

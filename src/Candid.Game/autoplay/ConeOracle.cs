@@ -183,6 +183,9 @@ public sealed class ConeOracle
         return zone.Length == 0 ? float.MaxValue : GroundShapes.Distance(point, zone) - BodyRadius;
     }
 
+    /// <summary>Where the adversary walks after the given step, as the shadow has it, shifted as it runs.</summary>
+    public Vector2 OwnerPosition(int owner, int step) => Timeline.OwnerPosition(ShiftedStep(owner, step), owner);
+
     private int ShiftedStep(int owner, int step) =>
         step + (owner < _request.OwnerShift.Length ? _request.OwnerShift[owner] : 0);
 

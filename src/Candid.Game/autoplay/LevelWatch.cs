@@ -20,6 +20,8 @@ public sealed class LevelWatch
     private readonly int[] _coneOwner;
     private readonly Transform[] _owners;
     private readonly BoxCollider[] _zones;
+    private readonly InteractiveObject[] _covers;
+    private readonly InteractiveObject[] _bunches;
 
     public LevelWatch(World world)
     {
@@ -48,6 +50,10 @@ public sealed class LevelWatch
         _owners = owners.ToArray();
         _zones = world.FindGameObjectsWithTag(ZoneTag).Select(z => z.GetComponent<BoxCollider>()).OfType<BoxCollider>().ToArray();
         Player = world.FindComponent<PlayerController>();
+        var items = new List<InteractiveObject>();
+        world.FindComponents(items);
+        _covers = items.Where(i => i.type == InteractiveObject.Type.Manhole && i.trigger != null).ToArray();
+        _bunches = items.Where(i => i.type == InteractiveObject.Type.Banana && i.canBePickedUp).ToArray();
         Celebrity = world.FindComponent<Adversaries.CelebrityController>();
     }
 
@@ -67,6 +73,12 @@ public sealed class LevelWatch
     }
 
     public PlayerController? Player { get; }
+
+    /// <summary>The level's manhole covers, open or not.</summary>
+    public InteractiveObject[] Covers() => (InteractiveObject[])_covers.Clone();
+
+    /// <summary>A banana bunch a peel can be taken from now (it is away while a peel is carried), or none.</summary>
+    public InteractiveObject? Bunch() => _bunches.FirstOrDefault(b => b.GameObject.ActiveInHierarchy);
 
     public int ConeCount => _cones.Length;
 

@@ -16,6 +16,9 @@ public sealed class PlanRequest
     /// <summary>The player has moved since the level began, so standing still hides it.</summary>
     public bool HasMoved { get; init; }
 
+    /// <summary>The player carries an item, so standing still does not hide it.</summary>
+    public bool Holding { get; init; }
+
     /// <summary>The player stands in the disguise now, so its first move only brings it out.</summary>
     public bool Hidden { get; init; }
 
@@ -33,6 +36,12 @@ public sealed class PlanRequest
 
     /// <summary>When set, the route ends where the gas can be sprayed at this guard, instead of in the zone.</summary>
     public SprayGoal? Spray { get; init; }
+
+    /// <summary>When set, the route ends where this goal says an item is to be used, instead of in the zone.</summary>
+    public IItemGoal? Goal { get; init; }
+
+    /// <summary>Closed manhole covers the route must not step on (their centres), when covers are not to be opened.</summary>
+    public Vector2[] AvoidCovers { get; init; } = Array.Empty<Vector2>();
 
     /// <summary>Per adversary: it has left the shadow's course and not found it again; its place now.</summary>
     public Vector2?[] OwnerAdrift { get; init; } = Array.Empty<Vector2?>();

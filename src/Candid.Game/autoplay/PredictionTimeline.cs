@@ -65,6 +65,9 @@ public sealed class PredictionTimeline
         Steps++;
     }
 
+    /// <summary>Forgets every entry from <paramref name="steps"/> on, to be lived again.</summary>
+    public void Truncate(int steps) => Steps = Math.Clamp(steps, 1, Steps);
+
     public ReadOnlySpan<Vector2> ConeOutline(int step, int cone)
     {
         int at = Clamp(step) * _cones + cone;

@@ -20,6 +20,12 @@ public sealed class StealthPlanner
     public const float KeyCell = 0.3f;
     public const int MaxExpansions = 400_000;
 
+    /// <summary>How far past a route's end an item's effect is looked for (the latest any goal waits for its guard).</summary>
+    public const int ItemLookAheadSteps = (int)(16f / GameTime.FixedStep);
+
+    /// <summary>How near a cover's centre, on either axis, a body's centre may come without touching the cover's zone.</summary>
+    public const float CoverKeepOff = 1.15f;
+
     private static readonly Vector2[] Directions = MakeDirections(16);
 
     private readonly WalkableGround _grid;
@@ -28,6 +34,9 @@ public sealed class StealthPlanner
     private readonly Dictionary<long, int> _seen = new();
     private readonly PriorityQueue<int, float> _open = new();
     private SprayGoal? _spray;
+    private IItemGoal? _goal;
+    private Vector2[] _avoidCovers = Array.Empty<Vector2>();
+    private bool _canHide = true;
 
     public StealthPlanner(WalkableGround grid, ShadowLevel shadow)
     {
@@ -40,12 +49,16 @@ public sealed class StealthPlanner
 
     public Plan Find(PlanRequest request, TimeSpan budget)
     {
-        _shadow.EnsureStep(request.LastStep + 1);
+        // An item's place is judged by what the guards do for a while after the route ends.
+        _shadow.EnsureStep(request.LastStep + 1 + (request.Goal != null ? ItemLookAheadSteps : 0));
         var oracle = new ConeOracle(_shadow, request);
-        var field = request.Spray == null
-            ? new ZoneDistanceField(_grid, _shadow.Timeline, request.StartStep, request.LastStep)
-            : new ZoneDistanceField(_grid, SprayPlaces(request), SprayGoal.Reach * 0.7f);
+        var field = request.Spray != null ? new ZoneDistanceField(_grid, SprayPlaces(request), SprayGoal.Reach * 0.7f)
+            : request.Goal != null ? new ZoneDistanceField(_grid, request.Goal.Places(_shadow.Timeline, request.StartStep, request.LastStep), request.Goal.Radius)
+            : new ZoneDistanceField(_grid, _shadow.Timeline, request.StartStep, request.LastStep);
         _spray = request.Spray;
+        _goal = request.Goal;
+        _avoidCovers = request.AvoidCovers;
+        _canHide = !request.Holding;
         float stepLength = request.Speed * GameTime.FixedStep;
         float tickLength = stepLength * StepsPerTick;
         _nodes.Clear();
@@ -96,14 +109,14 @@ public sealed class StealthPlanner
     {
         for (int k = 1; k <= StepsPerTick; k++)
         {
-            bool bad = node.HasMoved ? oracle.Crowded(node.Position, step + k) : oracle.Seen(node.Position, step + k);
+            bool bad = node.HasMoved && _canHide ? oracle.Crowded(node.Position, step + k) : oracle.Seen(node.Position, step + k);
             // A walking celebrity's zone that comes over a waiting player starts the selfie there too.
             if (bad || (oracle.MayTouchZone(node.Position, step + k) && !SelfieWalkClear(node.Position, step + k)))
             {
                 return false;
             }
         }
-        Add(new Node(node.Position, node.Tick + 1, index, Vector2.Zero, node.HasMoved, node.HasMoved, StepsPerTick), field, tickLength, force: true, rest: true);
+        Add(new Node(node.Position, node.Tick + 1, index, Vector2.Zero, node.HasMoved && _canHide, node.HasMoved, StepsPerTick), field, tickLength, force: true, rest: true);
         return false;
     }
 
@@ -120,7 +133,7 @@ public sealed class StealthPlanner
             bool still = node.Hidden && k == 1;
             var next = still ? p : p + direction * stepLength;
             // Off the walkable cells (pressed to a wall) any way out is allowed; on them, only staying on.
-            if (!still && !Walkable(next) && Walkable(p))
+            if (!still && ((!Walkable(next) && Walkable(p)) || (OnAvoidedCover(next) && !OnAvoidedCover(p))))
             {
                 return false;
             }
@@ -149,11 +162,28 @@ public sealed class StealthPlanner
             goal = Add(new Node(p, node.Tick + 1, index, direction, false, true, StepsPerTick), field, tickLength, force: true);
             return true;
         }
+        if (_goal != null && field.DistanceFrom(p) < 0.5f && _goal.Reached(p, direction, step + StepsPerTick, _shadow.Timeline, oracle))
+        {
+            goal = Add(new Node(p, node.Tick + 1, index, direction, false, true, StepsPerTick), field, tickLength, force: true);
+            return true;
+        }
         Add(new Node(p, node.Tick + 1, index, direction, false, true, StepsPerTick), field, tickLength);
         return false;
     }
 
     private bool Walkable(Vector2 p) => _grid.IsWalkable(p);
+
+    private bool OnAvoidedCover(Vector2 p)
+    {
+        foreach (var cover in _avoidCovers)
+        {
+            if (MathF.Abs(p.X - cover.X) < CoverKeepOff && MathF.Abs(p.Y - cover.Y) < CoverKeepOff)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private IEnumerable<Vector2> SprayPlaces(PlanRequest request)
     {

@@ -16,8 +16,8 @@ namespace Candid.Platform.Physics;
 internal sealed class PhysicsJoints(JWorld simulation)
 {
     private readonly List<BallSocketJoint> _joints = new();
-    /// <summary>Joints switched off that still keep a socket and cone.</summary>
-    private readonly List<BallSocketJoint> _off = new();
+    /// <summary>Joints switched off that still keep a socket and cone; room for a few figures hidden at once.</summary>
+    private readonly List<BallSocketJoint> _off = new(16);
 
     public void Add(BallSocketJoint joint)
     {

@@ -43,6 +43,9 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     /// <summary>A kinematic body that moves farther in one step is placed there rather than swept (a warp).</summary>
     public const float TeleportDistance = 5f;
 
+    /// <summary>Shapes that may leave the broad phase at once without its lists growing (a figure of many limbs hidden).</summary>
+    private const int TreeRoomShapes = 128;
+
     private readonly JWorld _simulation = new();
     private readonly TriggerContacts _triggers = new();
     private readonly SolidContacts _solids = new();
@@ -65,6 +68,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     {
         _simulation.Gravity = new JVector(0f, -9.81f, 0f);
         _simulation.SolveMode = SolveMode.Deterministic;
+        TreeRoom.Make(_simulation.DynamicTree, TreeRoomShapes);
         _bodies = new PhysicsBodies(_simulation);
         _colliders = new PhysicsColliders(_simulation, _triggers);
         _joints = new PhysicsJoints(_simulation);

@@ -8,7 +8,8 @@ namespace Candid.Platform.Rendering;
 /// When the live camera changes, position, rotation and field of view blend over the scene's blend time
 /// (a <see cref="CameraBrain"/> on the main camera, else 2 s), easing in and out. The first live camera,
 /// and every change with a blend time of 0, cuts. Without any active virtual camera the main camera is
-/// left where it is.
+/// left where it is, and so it is in a scene open for editing: there the cameras join the rig so that
+/// <see cref="ChooseLive"/> tells which one would open the scene, but none goes live.
 /// </summary>
 public sealed class CameraRig : WorldSystem
 {
@@ -23,6 +24,9 @@ public sealed class CameraRig : WorldSystem
     private float _blendDuration;
 
     public VirtualCamera? LiveCamera { get; private set; }
+
+    /// <summary>The active virtual cameras, in the order they joined.</summary>
+    public IReadOnlyList<VirtualCamera> Cameras => _cameras;
 
     public bool IsBlending { get; private set; }
 
@@ -68,6 +72,10 @@ public sealed class CameraRig : WorldSystem
 
     protected internal override void LateFrame(float deltaTime)
     {
+        if (World.IsEditMode)
+        {
+            return;
+        }
         var best = ChooseLive();
         // By reference: a destroyed live camera compares equal to none, yet it must be let go.
         if (!ReferenceEquals(best, LiveCamera))

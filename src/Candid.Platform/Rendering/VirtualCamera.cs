@@ -7,7 +7,9 @@ namespace Candid.Platform.Rendering;
 /// A candidate view for the camera rig. It stands at its follow target plus an offset (in world axes), or
 /// at its own transform when it follows nothing, and looks at its look-at target plus an offset, or along
 /// its own transform when it looks at nothing. The rig shows the active one with the highest priority.
+/// In a scene open for editing it joins the rig too, which then only tells which camera would be live.
 /// </summary>
+[RegistersInEditMode]
 public sealed class VirtualCamera : Behaviour
 {
     public Transform? follow;

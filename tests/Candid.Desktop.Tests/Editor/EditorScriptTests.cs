@@ -296,4 +296,25 @@ public sealed class EditorScriptTests : IDisposable
         Assert.True(run.App.Layout.Shows(run.App.Find("Hierarchy/Cameras")!));
         Assert.True(run.App.Hierarchy.Scroll > 0f);
     }
+
+    [Fact]
+    public void AScriptReachesTheSecondComponentOfATypeAndTypesAColourWhileCommentsStillCount()
+    {
+        using var run = new EditorRun(_fixture.Write("Knob", """
+            {"objects": [{"name": "Knob", "components": [{"type": "BoxCollider"}, {"type": "BoxCollider"}, {"type": "Button"}]}]}
+            """));
+        run.Script("""
+            # select the knob, then flip its second box's trigger flag
+            0 click Hierarchy/Knob
+            0.05 click Properties/BoxCollider#1/isTrigger
+            0.1 click Properties/Button/normalColor
+            0.15 type "#FF8800"
+            0.2 key Enter   # applies the colour
+            """);
+
+        var knob = run.Editor.Scene.Find("Knob")!;
+        Assert.Equal([false, true], knob.GetComponents<BoxCollider>().Select(b => b.isTrigger));
+        Assert.Equal(new Candid.Platform.Rendering.Color(1f, 0x88 / 255f, 0f), knob.GetComponent<Candid.Platform.UI.Button>()!.normalColor);
+        Assert.Equal(string.Empty, run.Editor.Status);
+    }
 }

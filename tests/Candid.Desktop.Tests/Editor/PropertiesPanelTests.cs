@@ -166,6 +166,20 @@ public sealed class PropertiesPanelTests : IDisposable
         Assert.False(run.Editor.History.CanUndo);
     }
 
+    [Fact]
+    public void AButtonBesideARowIsShownOnlyWithItsRow()
+    {
+        using var run = new EditorRun(_fixture.Write("Level 1", File.ReadAllText(Path.Combine(Candid.Desktop.Launch.ContentLocator.Find()!, "scenes", "Level 1.scene.json"))));
+        run.Click("Hierarchy/Player");
+        string[] buttons = ["/Choose", "/Pick", "/Up", "/Remove", "/Expand"];
+
+        var shown = run.App.Controls.Where(c => run.App.Layout.Shows(c) && buttons.Any(b => c.Path.EndsWith(b, StringComparison.Ordinal))
+            && c.Path.StartsWith("Properties/", StringComparison.Ordinal) && c.Path.Count(ch => ch == '/') > 2).ToList();
+
+        Assert.NotEmpty(shown);
+        Assert.All(shown, c => Assert.True(run.App.Layout.Shows(run.App.Find(c.Path[..c.Path.LastIndexOf('/')])!), $"{c.Path} stands without its row"));
+    }
+
     private static string[] Names(EditorRun run) =>
         run.Editor.Scene.Find("Building 1")!.GetComponent<ColliderCreator>()!.buildingParts.Select(p => p.Name).ToArray();
 }

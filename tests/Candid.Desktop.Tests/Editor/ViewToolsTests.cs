@@ -116,4 +116,37 @@ public sealed class ViewToolsTests : IDisposable
         Assert.Equal(y, moved.Y, 0.01f);
         Assert.Equal(z, moved.Z, 0.01f);
     }
+
+    [Theory]
+    [InlineData(1600f, 1000f, 1)]
+    [InlineData(1000f, 600f, 2)]
+    public void EveryToolbarButtonStaysInTheWindowAndThePanelsStartBelowTheToolbar(float width, float height, int rows)
+    {
+        using var run = new EditorRun(_fixture.Write("Empty", """{"objects": [{"name": "Only"}]}"""));
+        run.App.Screen = new Vector2(width, height);
+        run.Frames();
+
+        var buttons = run.App.Controls.Where(c => c.Path.StartsWith("Toolbar/", StringComparison.Ordinal)).Select(c => c.Rect).ToList();
+        Assert.Equal(EditorLayout.ToolbarButtons, buttons.Count);
+        Assert.All(buttons, b => Assert.True(b.X + b.Width <= width && b.Y + b.Height <= run.App.Layout.Toolbar.Height, $"{b} leaves the toolbar"));
+        Assert.Equal(rows, buttons.Select(b => b.Y).Distinct().Count());
+        Assert.Equal(run.App.Layout.Toolbar.Height, run.App.Layout.Hierarchy.Y);
+        Assert.Equal(run.App.Layout.Toolbar.Height, run.App.Layout.View.Y);
+        Assert.True(run.App.Find("Hierarchy/Only")!.Rect.Y >= run.App.Layout.Toolbar.Height);
+    }
+
+    [Fact]
+    public void ASmallSceneWithoutCamerasOpensWithAllOfItInSight()
+    {
+        using var run = new EditorRun(_fixture.Write("Building", BatchEditTests.BuildingScene));
+        var box = EditorApp.BoundsOf(run.Editor.Scene.Find("Building 1")!);
+
+        Assert.False(box.Contains(run.App.Camera.Position));
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = box.Center + box.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+            var p = run.App.Camera.View.Project(corner, run.App.Screen);
+            Assert.True(p.Z > 0f && p.X >= 0f && p.X <= run.App.Screen.X && p.Y >= 0f && p.Y <= run.App.Screen.Y, $"{corner} is out of sight at {p}");
+        }
+    }
 }

@@ -32,7 +32,8 @@ public sealed class LevelWarmUpTests
             }
 
             Assert.NotNull(window.WarmUp);
-            Assert.True(window.WarmUp.Wait(TimeSpan.FromSeconds(30)), "the warm-up did not end");
+            // Only a hang should fail here: the warm-up runs below normal priority, and a busy machine gives it little.
+            Assert.True(window.WarmUp.Wait(TimeSpan.FromMinutes(3)), "the warm-up did not end");
             Assert.Null(window.WarmUp.Problem);
             Assert.Equal(Preloader.OfficeScene, world.Scenes.ActiveScene.Name);
             Assert.Same(manager, SaveManager.instance);

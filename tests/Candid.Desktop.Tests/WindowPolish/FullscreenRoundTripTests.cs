@@ -85,4 +85,38 @@ public sealed class FullscreenRoundTripTests : IDisposable
         Assert.True(full.X > 450f, $"the game did not start fullscreen: {full}");
         Assert.Equal(new Vector2(450f, 800f), windowed);
     }
+
+    /// <summary>
+    /// A game quit while fullscreen, then another window in the same process (as every window test after
+    /// one that ends fullscreen): the new window starts windowed, and its F11 makes it fullscreen.
+    /// The window library keeps its window's state across a close, and the next window inherited it.
+    /// </summary>
+    [SkippableFact]
+    public void AWindowQuitWhileFullscreenLeavesTheNextWindowWindowed()
+    {
+        using (var first = Office())
+        {
+            var runner = new GameRunner(first, 1000, fixedFrameTime: true);
+            var device = new ScriptedInputDevice()
+                .At(3, d => d.Press(KeyboardKey.F11))
+                .At(7, _ => runner.RequestQuit());
+            using var _ = WindowRun.Capture(runner, "fullscreen-at-quit", device);
+        }
+
+        // No stored settings: nothing sets the window's state at start but the window itself.
+        using var second = new UiFixture();
+        var next = new GameRunner(second.World, 1000, fixedFrameTime: true);
+        bool startedFullscreen = true;
+        Vector2 started = default, full = default;
+        var nextDevice = new ScriptedInputDevice()
+            .At(2, _ => (startedFullscreen, started) = (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode), Size))
+            .At(3, d => d.Press(KeyboardKey.F11))
+            .At(7, _ => full = Size)
+            .At(8, _ => next.RequestQuit());
+        using var shot = WindowRun.Capture(next, "windowed-after-fullscreen", nextDevice);
+
+        Assert.False(startedFullscreen, "the next window started with the last one's fullscreen state");
+        Assert.Equal(new Vector2(540f, 960f), started);
+        Assert.True(full.X > started.X, $"F11 in the next window did not make it fullscreen: {full}");
+    }
 }

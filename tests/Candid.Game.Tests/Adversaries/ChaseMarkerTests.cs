@@ -4,6 +4,7 @@ using Candid.Game.Tests.Levels;
 
 namespace Candid.Game.Tests.Adversaries;
 
+[Collection(SaveManagerCollection.Name)]
 public sealed class ChaseMarkerTests
 {
     [Theory]

@@ -5,6 +5,7 @@ using RenderCamera = Candid.Platform.Rendering.Camera;
 namespace Candid.Game.Tests.Adversaries;
 
 /// <summary>A celebrity near the side of the view still has all of its bubble on screen.</summary>
+[Collection(SaveManagerCollection.Name)]
 public sealed class SpeechBubbleOnScreenTests
 {
     [Theory]

@@ -11,10 +11,10 @@ namespace Candid.Game.Tests.Allocation;
 public sealed class LevelPlayAllocationTests
 {
     /// <summary>
-    /// The stretch starts once the banana is taken and the player has first hidden in the disguise:
-    /// showing and hiding objects makes their physics bodies anew, an event rather than steady play.
+    /// The stretch starts just after the banana is taken, which brings its in-hand model and the drop button
+    /// to life for the first time; it takes in the player coming out of the disguise.
     /// </summary>
-    private const float LeadSeconds = 2.85f;
+    private const float LeadSeconds = 2.65f;
     private const int Frames = 300;
 
     [Fact]
@@ -60,5 +60,52 @@ public sealed class LevelPlayAllocationTests
         Assert.False(ui.losePanel.ActiveSelf || ui.finishPanel.ActiveSelf, "the stretch must stay in play");
         Assert.True(typed > 10, $"the bubble changed its text {typed} times");
         Assert.True(System.Numerics.Vector3.Distance(start, player.Transform.Position) > 1f, "the player must walk");
+    }
+
+    /// <summary>
+    /// Stepping and standing still, again and again: each stop puts the player into the disguise (its body and
+    /// collider shown, the figure's limbs and joints hidden) and each step brings the figure back. Once both
+    /// have been shown once, a hide and a return allocate nothing.
+    /// </summary>
+    [Fact]
+    public void HidingInTheDisguiseAndComingOutAgainAllocatesNothing()
+    {
+        const float FirstCycleEnds = 1.7f;
+        const int HidingFrames = 780;
+        using (var warm = new LevelSession("Level 1", "level1-hiding.txt"))
+        {
+            warm.RunTo(FirstCycleEnds);
+            warm.Step(HidingFrames);
+        }
+
+        using var session = new LevelSession("Level 1", "level1-hiding.txt");
+        session.RunTo(FirstCycleEnds);
+        var player = session.World.FindComponent<PlayerController>()!;
+        var disguise = player.objectsToHide[player.objectToHideIndex];
+        bool hidden = disguise.ActiveSelf;
+        int hides = 0;
+        long total = 0;
+        int firstFrame = -1;
+        for (int i = 0; i < HidingFrames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            session.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0 && firstFrame < 0)
+            {
+                firstFrame = i;
+            }
+            total += bytes;
+            if (disguise.ActiveSelf != hidden)
+            {
+                hidden = disguise.ActiveSelf;
+                hides += hidden ? 1 : 0;
+            }
+        }
+
+        Assert.True(total == 0, $"{total} bytes allocated in {HidingFrames} frames, the first at frame {firstFrame} after {FirstCycleEnds} s");
+        Assert.True(hides >= 10, $"the player hid {hides} times");
+        var ui = session.World.FindComponent<LevelUIController>()!;
+        Assert.False(ui.losePanel.ActiveSelf, "the player must not be caught");
     }
 }

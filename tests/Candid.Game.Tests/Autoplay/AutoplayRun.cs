@@ -33,12 +33,13 @@ internal sealed class AutoplayRun : IDisposable
     public SaveState Record => SaveManager.instance.state;
 
     /// <summary>Plays the named level, or the scene file when one is given.</summary>
-    public static AutoplayRun Play(string level, string? sceneFile = null, int frames = FrameLimit)
+    public static AutoplayRun Play(string level, string? sceneFile = null, int frames = FrameLimit,
+        AutoplayItems items = AutoplayItems.All, TextWriter? trace = null)
     {
         var world = new World(new WorldOptions { ContentRoot = LevelSession.ContentRoot, Preferences = PreferenceStore.InMemory() });
         world.Scenes.Reader = new SceneFileReader(typeof(SaveManager).Assembly);
         var runner = new GameRunner(world, frames, fixedFrameTime: true);
-        var player = new Autoplayer(seed: 1) { QuitWhenDone = true };
+        var player = new Autoplayer(seed: 1) { QuitWhenDone = true, Items = items, Trace = trace };
         player.Attach(runner);
         world.Scenes.LoadNow("Start");
         if (sceneFile is null)

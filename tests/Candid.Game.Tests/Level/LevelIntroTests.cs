@@ -5,6 +5,7 @@ using Candid.Platform.UI;
 namespace Candid.Game.Tests.Level;
 
 /// <summary>The card a level opens with: its number and goal, gone after a few seconds or at the first move.</summary>
+[Collection(SaveManagerCollection.Name)]
 public sealed class LevelIntroTests
 {
     [Theory]

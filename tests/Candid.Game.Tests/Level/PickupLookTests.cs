@@ -6,6 +6,7 @@ using Candid.Platform.Physics;
 namespace Candid.Game.Tests.Level;
 
 /// <summary>Items that are easy to find and to take, and a drop whose result shows before it is pressed.</summary>
+[Collection(SaveManagerCollection.Name)]
 public sealed class PickupLookTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Candid.Platform.Rendering;
 namespace Candid.Game.Tests.Level;
 
 /// <summary>What belongs to play leaves the screen when play is over: no cone under the photo, no stick under the loss.</summary>
+[Collection(SaveManagerCollection.Name)]
 public sealed class ScreenLeftoversTests
 {
     [Fact]

@@ -13,6 +13,9 @@ namespace Candid.Game.Tests.Levels;
 /// A real level scene read from the game's content, started the way the game starts (the start scene,
 /// then the level), and played frame by frame at 1/60 s, optionally from an input script of the
 /// fixtures. The local clock moves with the game's unscaled time, so elapsed times are exact.
+/// The start scene makes the game's one saved-progress manager, which every level reaches through its
+/// static instance: a test class that opens sessions belongs to <see cref="SaveManagerCollection"/>, or a
+/// level of another class running at the same time would load and save that class's record.
 /// </summary>
 internal sealed class LevelSession : Driver
 {

@@ -5,6 +5,7 @@ using Candid.Platform.Audio;
 namespace Candid.Game.Tests.Sound;
 
 /// <summary>The cues a real level plays, in the order a player hears them, and the loop under them.</summary>
+[Collection(SaveManagerCollection.Name)]
 public sealed class LevelSoundTests
 {
     private static List<string> Named(LevelSession s) => s.World.Sound.Played.Where(n => n is not "footstep" and not "typing").ToList();

@@ -74,18 +74,28 @@ public sealed class EditModeRegistrationTests : IDisposable
     }
 
     [Fact]
-    public void AVirtualCameraDoesNotMoveTheMainCameraOfAnOpenScene()
+    public void AVirtualCameraJoinsTheRigOfAnOpenSceneWithoutMovingItsMainCamera()
     {
         var main = new GameObject(World, "Main Camera") { Tag = Camera.MainCameraTag };
         main.Transform.LocalPosition = new Vector3(0f, 5f, -10f);
         main.AddComponent<Camera>();
         var shot = new GameObject(World, "Shot");
         shot.Transform.LocalPosition = new Vector3(20f, 1f, 3f);
-        shot.AddComponent<VirtualCamera>();
+        var camera = shot.AddComponent<VirtualCamera>();
+        var other = new GameObject(World, "Other").AddComponent<VirtualCamera>();
+        other.Priority = 5;
+        var rig = World.GetSystem<CameraRig>();
 
         _play.Step(1);
 
         Assert.Equal(new Vector3(0f, 5f, -10f), main.Transform.LocalPosition);
+        Assert.Same(camera, rig.ChooseLive());
+        Assert.Null(rig.LiveCamera);
+        Assert.Equal([camera, other], rig.Cameras);
+
+        shot.SetActive(false);
+
+        Assert.Same(other, rig.ChooseLive());
     }
 
     public static TheoryData<string> Removals => new() { "disable", "deactivate", "destroy", "destroy object" };

@@ -1,0 +1,51 @@
+using Candid.Game.Autoplay;
+
+namespace Candid.Game.Tests.Autoplay;
+
+/// <summary>
+/// Where stealth alone finds no way, the automatic player takes the guard that bars it out with an
+/// item: a lane too narrow to pass a guard that walks up and down it, with the banana peel or a
+/// manhole cover on its beat. Played first with no items allowed, the same level is lost, so the win
+/// is the item's doing.
+/// </summary>
+[Collection(SaveManagerCollection.Name)]
+public sealed class ItemUseTests : IDisposable
+{
+    private readonly SceneVariants _variants = new();
+
+    public void Dispose() => _variants.Dispose();
+
+    [Theory]
+    [InlineData("Banana")]
+    [InlineData("Manhole")]
+    public void AGuardNoStealthyWayGetsPastIsTakenOutWithTheItemAndTheLevelIsWon(string item)
+    {
+        var lane = _variants.Lane(item);
+        using (var stealthOnly = AutoplayRun.Play("Level 1", lane, items: AutoplayItems.None))
+        {
+            Assert.False(stealthOnly.Report.Won);
+            Assert.NotEqual(string.Empty, stealthOnly.Report.Failure);
+            Assert.Empty(stealthOnly.Report.ItemsUsed);
+            Assert.Equal(0, stealthOnly.Record.money);
+        }
+
+        using var run = AutoplayRun.Play("Level 1", lane);
+
+        Assert.True(run.Report.Won, run.Report.Failure);
+        Assert.Equal([item], run.Report.ItemsUsed);
+        Assert.Equal("Office", run.SceneName);
+        Assert.Equal(100, run.Record.money);
+    }
+
+    [Theory]
+    [InlineData("Banana")]
+    [InlineData("Manhole")]
+    public void TheLaneMirroredIsWonWithTheItemToo(string item)
+    {
+        using var run = AutoplayRun.Play("Level 1", _variants.Lane(item, mirrored: true));
+
+        Assert.True(run.Report.Won, run.Report.Failure);
+        Assert.Equal([item], run.Report.ItemsUsed);
+        Assert.Equal("Office", run.SceneName);
+    }
+}
