@@ -108,6 +108,23 @@ public sealed class StaticSceneryTests
         Assert.Equal(1, fixture.Renderer.SeeThroughDrawCount);
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnOverlayShowsThroughWhatStandsInFrontOfItEvenAsPartOfABuilding(bool overlay)
+    {
+        using var fixture = new SceneryFixture();
+        var part = fixture.Parts[0];
+        part.SharedMaterials = [new Material(SceneryFixture.Green) { DrawsOver = overlay }];
+        var lidTop = Top(part) + new Vector3(0f, 0.6f, 0f);
+        fixture.Scene.Add("Lid", PrimitiveKind.Box, lidTop - new Vector3(0f, 0.1f, 0f), new Vector3(1.5f, 0.2f, 1.5f), SceneryFixture.Red);
+
+        using var frame = fixture.Frame();
+
+        var seen = frame.At(lidTop);
+        Assert.True(overlay ? Frame.IsGreen(seen) : Frame.IsRed(seen), $"{seen}");
+    }
+
     [SkippableFact]
     public void WhatJoinsAfterTheLoadIsDrawnLooseAndOnlyWhenInView()
     {

@@ -10,7 +10,8 @@ namespace Candid.Desktop.Window;
 /// Draws a world's renderers from its main camera: solid surfaces first, loose ones by look and mesh so the
 /// shader's values change only between looks, raised scenery nearest first, the ground last (see
 /// <see cref="OpaqueQueue"/>), then the contact shadows in one draw, then see-through
-/// surfaces from the farthest to the nearest, then the particles as soft billboards. What stood still when
+/// surfaces from the farthest to the nearest, then the particles as soft billboards, then what is drawn
+/// over the world whatever stands in front (<see cref="Material.DrawsOver"/>), farthest first. What stood still when
 /// the level loaded is drawn from merged meshes, one per building and material (see
 /// <see cref="StaticScenery"/>), and the loose renderers of one look are drawn together; anything wholly
 /// outside the view is skipped before any other work.
@@ -36,9 +37,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticlePainter _particles = new();
     private readonly StaticScenery _scenery = new();
     private readonly OpaqueQueue _opaque = new();
-    private MeshRenderer[] _seeThrough = new MeshRenderer[64];
-    private float[] _distances = new float[64];
-    private int _seeThroughCount;
+    private readonly FarthestFirstList _seeThrough = new(64);
+    private readonly FarthestFirstList _over = new(8);
     private int _shadowedScenery = -1;
     private ViewFrustum _frustum;
     private Vector3 _eye;
@@ -89,6 +89,7 @@ public sealed class SceneRenderer : IDisposable
         _shadows.Flush();
         DrawSeeThrough();
         _particles.Draw(world, camera);
+        DrawOver();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
@@ -99,7 +100,8 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         // Every loose renderer may cast, so a frame never grows the buffer while the world's cast stays.
         _shadows.Begin(_scenery.Loose.Count);
-        _seeThroughCount = 0;
+        _seeThrough.Clear();
+        _over.Clear();
         var groups = _scenery.Groups;
         for (int g = 0; g < groups.Count; g++)
         {
@@ -169,19 +171,17 @@ public sealed class SceneRenderer : IDisposable
         {
             return;
         }
+        if (material != null && material.DrawsOver)
+        {
+            _over.Add(renderer, _eye, bounds.Center);
+            return;
+        }
         if (material is null || !material.IsTranslucent)
         {
             _opaque.AddLoose(_meshes.GetUploaded(data), data, localToWorld, SurfaceLook.Of(material), IsGround(bounds));
             return;
         }
-        if (_seeThroughCount == _seeThrough.Length)
-        {
-            Array.Resize(ref _seeThrough, _seeThroughCount * 2);
-            Array.Resize(ref _distances, _seeThroughCount * 2);
-        }
-        _seeThrough[_seeThroughCount] = renderer;
-        _distances[_seeThroughCount] = Vector3.DistanceSquared(_eye, bounds.Center);
-        _seeThroughCount++;
+        _seeThrough.Add(renderer, _eye, bounds.Center);
     }
 
     private static bool IsGround(Bounds bounds) => bounds.Size.Y <= GroundThickness;
@@ -196,37 +196,37 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawSeeThrough()
     {
-        SortFarthestFirst(_seeThroughCount);
-        for (int i = 0; i < _seeThroughCount; i++)
-        {
-            var renderer = _seeThrough[i];
-            _shader.SetSurface(SurfaceLook.Of(renderer.DrawMaterial));
-            Raylib.DrawMesh(_meshes.Get(renderer.MeshData), _shader.Material, RaylibBasis.Model(renderer.Transform.LocalToWorldMatrix));
-            _seeThrough[i] = null!;
-        }
-        SeeThroughDrawCount = _seeThroughCount;
+        SeeThroughDrawCount = _seeThrough.Count;
+        DrawFarthestFirst(_seeThrough);
     }
 
     /// <summary>
-    /// Insertion sort, farthest first: stable, so equal distances keep the renderers' order, and nearly
-    /// free when the order changes little from frame to frame.
+    /// Without the depth test, after everything else. Back faces are culled, so a closed convex shape
+    /// still shows only its near side.
     /// </summary>
-    private void SortFarthestFirst(int count)
+    private void DrawOver()
     {
-        for (int i = 1; i < count; i++)
+        if (_over.Count == 0)
         {
-            var renderer = _seeThrough[i];
-            float distance = _distances[i];
-            int j = i - 1;
-            while (j >= 0 && _distances[j] < distance)
-            {
-                _seeThrough[j + 1] = _seeThrough[j];
-                _distances[j + 1] = _distances[j];
-                j--;
-            }
-            _seeThrough[j + 1] = renderer;
-            _distances[j + 1] = distance;
+            return;
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        DrawFarthestFirst(_over);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void DrawFarthestFirst(FarthestFirstList list)
+    {
+        list.Sort();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var renderer = list[i];
+            _shader.SetSurface(SurfaceLook.Of(renderer.DrawMaterial));
+            Raylib.DrawMesh(_meshes.Get(renderer.MeshData), _shader.Material, RaylibBasis.Model(renderer.Transform.LocalToWorldMatrix));
+        }
+        list.Clear();
     }
 
     public void Dispose()

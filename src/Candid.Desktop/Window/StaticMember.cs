@@ -14,6 +14,7 @@ internal struct StaticMember
     public int Version;
     public MeshData Mesh;
     public PlatformMaterial? Material;
+    /// <summary>Drawn on its own, never merged: see-through, or drawn over the world.</summary>
     public bool Translucent;
     public Bounds Bounds;
     public bool Merged;
@@ -28,11 +29,13 @@ internal struct StaticMember
             Version = renderer.Transform.Version,
             Mesh = renderer.MeshData,
             Material = material,
-            Translucent = material?.IsTranslucent ?? false,
+            Translucent = DrawnAlone(material),
             Bounds = renderer.Bounds,
             Casts = ContactShadows.Casts(renderer),
         };
     }
+
+    private static bool DrawnAlone(PlatformMaterial? material) => material != null && (material.IsTranslucent || material.DrawsOver);
 
     /// <summary>Still where and what it was: not destroyed, not moved, the same mesh.</summary>
     public readonly bool StaysPut(bool checkActive)
@@ -49,7 +52,7 @@ internal struct StaticMember
     public bool RefreshLook()
     {
         var material = Renderer.DrawMaterial;
-        bool translucent = material?.IsTranslucent ?? false;
+        bool translucent = DrawnAlone(material);
         bool casts = ContactShadows.Casts(Renderer);
         if (ReferenceEquals(material, Material) && translucent == Translucent && casts == Casts)
         {

@@ -10,8 +10,8 @@ namespace Candid.Platform.Rendering;
 /// missing wherever it is still referenced.
 ///
 /// File form (content/materials/NAME.material.json):
-/// <code>{ "color": "#RRGGBB" or "#RRGGBBAA", "opacity": 0..1, "emission": "#RRGGBB" }</code>
-/// Every key is optional; colour defaults to white, opacity to 1, emission to black.
+/// <code>{ "color": "#RRGGBB" or "#RRGGBBAA", "opacity": 0..1, "emission": "#RRGGBB", "overlay": true|false }</code>
+/// Every key is optional; colour defaults to white, opacity to 1, emission to black, overlay to false.
 /// </summary>
 [AssetFile("materials", ".material.json")]
 public sealed class Material : Asset
@@ -40,6 +40,7 @@ public sealed class Material : Asset
         Color = source.Color;
         _opacity = source._opacity;
         Emission = source.Emission;
+        DrawsOver = source.DrawsOver;
     }
 
     public Color Color { get; set; } = Color.White;
@@ -53,6 +54,12 @@ public sealed class Material : Asset
 
     /// <summary>Light the surface gives off whatever lights it; black for none.</summary>
     public Color Emission { get; set; } = Color.Black;
+
+    /// <summary>
+    /// Drawn over the rest of the world, whatever stands in front: for signs that must stay readable, such
+    /// as a speech bubble whose text is drawn over everything and would otherwise float over a roof.
+    /// </summary>
+    public bool DrawsOver { get; set; }
 
     /// <summary>The colour to draw with: the base colour with its alpha multiplied by the opacity.</summary>
     public Color DrawColor => Color with { A = Math.Clamp(Color.A, 0f, 1f) * _opacity };
@@ -92,8 +99,11 @@ public sealed class Material : Asset
                 case "opacity":
                     material.Opacity = ReadOpacity(value, file, at);
                     break;
+                case "overlay":
+                    material.DrawsOver = ReadFlag(value, file, at);
+                    break;
                 default:
-                    throw file.Fail(at, $"unknown key at {at}: expected color, opacity or emission.");
+                    throw file.Fail(at, $"unknown key at {at}: expected color, opacity, emission or overlay.");
             }
         }
         return material;
@@ -115,6 +125,15 @@ public sealed class Material : Asset
             return opacity;
         }
         throw file.Fail(at, $"expected a number from 0 to 1 at {at}, found {JsonObjects.Describe(value)}.");
+    }
+
+    private static bool ReadFlag(JsonElement value, IContentFile file, string at)
+    {
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+        {
+            return value.GetBoolean();
+        }
+        throw file.Fail(at, $"expected true or false at {at}, found {JsonObjects.Describe(value)}.");
     }
 
     /// <summary>Relative to the content folder, as the other content files are named in messages.</summary>

@@ -23,6 +23,7 @@ public sealed class MaterialFileTests : IDisposable
 
         var glass = assets.Get<Material>("Glass");
 
+        Assert.False(glass.DrawsOver);
         Assert.Equal("Glass", glass.Name);
         Assert.Equal("#3366FF", glass.Color.ToHex());
         Assert.Equal(0.25f, glass.Opacity);
@@ -40,8 +41,18 @@ public sealed class MaterialFileTests : IDisposable
         Assert.Equal(Color.Black, plain.Emission);
     }
 
+    [Fact]
+    public void AnOverlayMaterialSaysSoAndItsCopiesToo()
+    {
+        var sign = LibraryWith("Sign", """{ "color": "#FFFFFF", "overlay": true }""").Get<Material>("Sign");
+
+        Assert.True(sign.DrawsOver);
+        Assert.True(new Material(sign).DrawsOver);
+    }
+
     [Theory]
     [InlineData("""{ "colour": "#FFFFFF" }""", "unknown key at $.colour")]
+    [InlineData("""{ "overlay": "yes" }""", "$.overlay")]
     [InlineData("""{ "color": "red" }""", "$.color")]
     [InlineData("""{ "opacity": 1.5 }""", "$.opacity")]
     [InlineData("""[1, 2]""", "expected a JSON object")]
