@@ -23,6 +23,9 @@ internal sealed class TestWindow : IDisposable
             Raylib.InitWindow(width, height, title);
         }
         Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        // The test paces its own frames. The window library keeps the last window's frame rate cap across a
+        // close, so without this the frames here would wait on whatever rate the test before them asked for.
+        Raylib.SetTargetFPS(0);
     }
 
     public void Dispose()
