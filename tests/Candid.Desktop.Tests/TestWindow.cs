@@ -13,6 +13,7 @@ internal sealed class TestWindow : IDisposable
     public TestWindow(string title, int width = 540, int height = 960)
     {
         Skip.IfNot(DisplayCheck.HasDisplay(out _), WindowRun.NoDisplay);
+        SerialTests.Require("the window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         for (int attempt = 0; attempt < 2 && !Raylib.IsWindowReady(); attempt++)
         {
