@@ -249,7 +249,14 @@ public sealed class Autoplayer : IDisposable
             return false;
         }
         var point = attempt.Player.bananaPlacementPoint.Position;
-        attempt.PeelDropped = new Vector2(point.X, point.Z);
+        var peel = new Vector2(point.X, point.Z);
+        if (!goal.Trips(attempt.GroundPosition, peel, step, RouteMaker.OracleNow(attempt, step)))
+        {
+            // The player does not face quite as the route meant, so the peel would miss: find the place again.
+            attempt.Plan = null;
+            return false;
+        }
+        attempt.PeelDropped = peel;
         attempt.PeelDroppedStep = step;
         UiPresser.Press(world, drop);
         attempt.Peel = null;
@@ -294,6 +301,10 @@ public sealed class Autoplayer : IDisposable
         _planning.Start();
         attempt.Shadow.Learn(change);
         _planning.Stop();
+        if (Trace != null)
+        {
+            Trace.WriteLine($"learned {item} at step {change.Step} ({change.PeelAt}{change.CoverPath}), player at {attempt.GroundPosition}");
+        }
         Report.ItemsUsed.Add(item);
         attempt.Plan = null;
         attempt.FailedPlans = 0;
@@ -371,7 +382,9 @@ public sealed class Autoplayer : IDisposable
             return Vector2.Zero;
         }
         var stick = plan.StickFor(step + 1);
-        if (stick == Vector2.Zero)
+        // The last tick before a peel is dropped keeps the route's own stick: the peel lands by the facing it leaves.
+        bool laying = attempt.Peel != null && !attempt.Peel.Fetching && step + StealthPlanner.StepsPerTick >= plan.LastStep;
+        if (stick == Vector2.Zero || laying)
         {
             return stick;
         }

@@ -12,10 +12,10 @@ namespace Candid.Game.Tests.Allocation;
 public sealed class LevelPlayAllocationTests
 {
     /// <summary>
-    /// The stretch starts once the banana is taken and the player has first hidden in the disguise:
-    /// showing and hiding objects makes their physics bodies anew, an event rather than steady play.
+    /// The stretch starts just after the banana is taken, which brings its in-hand model and the drop button
+    /// to life for the first time; it takes in the player coming out of the disguise.
     /// </summary>
-    private const float LeadSeconds = 2.85f;
+    private const float LeadSeconds = 2.65f;
     private const int Frames = 300;
 
     [Fact]

@@ -36,4 +36,16 @@ public sealed class ItemUseTests : IDisposable
         Assert.Equal("Office", run.SceneName);
         Assert.Equal(100, run.Record.money);
     }
+
+    [Theory]
+    [InlineData("Banana")]
+    [InlineData("Manhole")]
+    public void TheLaneMirroredIsWonWithTheItemToo(string item)
+    {
+        using var run = AutoplayRun.Play("Level 1", _variants.Lane(item, mirrored: true));
+
+        Assert.True(run.Report.Won, run.Report.Failure);
+        Assert.Equal([item], run.Report.ItemsUsed);
+        Assert.Equal("Office", run.SceneName);
+    }
 }

@@ -143,6 +143,26 @@ public sealed class ShowHideTests
     }
 
     [Fact]
+    public void AHullMadeFlatComesBackWithoutTheShapeItHadBefore()
+    {
+        using var f = new PhysicsFixture();
+        var wall = f.Object("Wall", new Vector3(0f, 0f, 5f));
+        var hull = wall.AddComponent<ConvexHullCollider>();
+        hull.points = [new(-1f, -1f, 0f), new(1f, -1f, 0f), new(0f, 1f, 0f), new(0f, 0f, 1f)];
+        f.StepOnce();
+        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, PhysicsWorld.AllLayers, out _));
+
+        hull.points = [new(-1f, -1f, 0f), new(1f, -1f, 0f), new(0f, 1f, 0f), new(0f, 0f, 0f)];
+        f.StepOnce();
+        wall.SetActive(false);
+        wall.SetActive(true);
+        f.StepOnce();
+
+        Assert.False(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, PhysicsWorld.AllLayers, out _));
+        Assert.Equal(2, f.World.Log.RecentLines.Count(l => l.Contains("ConvexHullCollider", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void ABodyShownAgainStartsWhereItsTransformIsWithTheVelocityItHad()
     {
         using var f = new PhysicsFixture();
