@@ -25,11 +25,17 @@ internal sealed class LevelSession : Driver
     private readonly GameRunner _runner;
 
     public LevelSession(string scene, string? script = null, string? savedRecord = null)
-        : this(new ManualClock(Start), scene, script, savedRecord)
+        : this(new ManualClock(Start), scene, script is null ? null : InputScript.Load(FixturePath(script)), savedRecord)
     {
     }
 
-    private LevelSession(ManualClock clock, string scene, string? script, string? savedRecord)
+    /// <summary>The level played from a script made by the test (a fixture rewritten, say).</summary>
+    public LevelSession(string scene, InputScript script)
+        : this(new ManualClock(Start), scene, script, null)
+    {
+    }
+
+    private LevelSession(ManualClock clock, string scene, InputScript? script, string? savedRecord)
         : base(new World(new WorldOptions { ContentRoot = ContentRoot, Clock = clock, Preferences = PreferenceStore.InMemory() }))
     {
         SerialTests.Require("the saved-progress manager");
@@ -39,7 +45,7 @@ internal sealed class LevelSession : Driver
         Begin(scene, script, savedRecord);
     }
 
-    private void Begin(string scene, string? script, string? savedRecord)
+    private void Begin(string scene, InputScript? script, string? savedRecord)
     {
         if (savedRecord is not null)
         {
@@ -49,7 +55,7 @@ internal sealed class LevelSession : Driver
         _runner.AfterFrame += _ => Clock.Now = Start + TimeSpan.FromSeconds(World.Time.UnscaledTime);
         if (script is not null)
         {
-            new InputScriptPlayer(InputScript.Load(FixturePath(script))).Attach(_runner);
+            new InputScriptPlayer(script).Attach(_runner);
         }
         Load("Start").Load(scene);
     }
