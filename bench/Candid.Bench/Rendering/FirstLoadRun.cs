@@ -12,8 +12,10 @@ namespace Candid.Bench.Rendering;
 /// The first level load after start, which only a fresh process can show: the start scene, the office for
 /// a second as the player sees it (with the warm-up the window starts once it is up, unless <c>--cold</c>), then
 /// the level, timed, then the same level loaded again, timed. Run it a few times; each run is one sample.
+/// "First frame" counts every frame up to and including the first with a physics step (at 60 frames a second
+/// and 50 steps, the second), since the level's bodies are first put in the simulation and stepped there.
 /// With <c>--level all</c> every level is measured that way, each run in a process of its own, and the
-/// table gives load plus first frame per run, as the player waits for it, with the office's own opening.
+/// table gives load plus first frames per run, as the player waits for them, with the office's own opening.
 ///
 /// <c>dotnet run -c Release --project bench/Candid.Bench -- first-load [--level "Level 6" | --level all [--runs 3]] [--cold]</c>
 /// </summary>
@@ -57,7 +59,7 @@ internal static partial class FirstLoadRun
             return 1;
         }
         double first = TimeLoad(world, level);
-        double firstFrame = TimeFrame(runner);
+        double firstFrame = TimeFramesToFirstStep(world, runner);
         double again = TimeLoad(world, level);
         // Written the same in every culture: a run of every level reads these figures back.
         Console.WriteLine(FormattableString.Invariant($"{level}: first load {first:F1} ms (first frame {firstFrame:F1} ms), load again {again:F1} ms; ")
@@ -96,6 +98,18 @@ internal static partial class FirstLoadRun
         long start = Stopwatch.GetTimestamp();
         world.Scenes.LoadNow(level);
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>The frames up to and including the first one that steps the physics, timed together.</summary>
+    private static double TimeFramesToFirstStep(World world, GameRunner runner)
+    {
+        int steps = world.Time.PhysicsStepCount;
+        double ms = 0;
+        for (int i = 0; i < 10 && world.Time.PhysicsStepCount == steps; i++)
+        {
+            ms += TimeFrame(runner);
+        }
+        return ms;
     }
 
     private static double TimeFrame(GameRunner runner)
