@@ -25,6 +25,9 @@ internal sealed class RouteMaker
     public const float MarginPerAttempt = 0.2f;
     public static readonly TimeSpan PlanBudget = TimeSpan.FromSeconds(3);
 
+    /// <summary>The budget of a search for the zone once searches in a row have found none and items are being tried.</summary>
+    public static readonly TimeSpan RetryBudget = TimeSpan.FromSeconds(1);
+
     private readonly Stopwatch _planning;
     private int _attemptNumber = 1;
 
@@ -331,7 +334,8 @@ internal sealed class RouteMaker
         };
         _planning.Start();
         var planner = new StealthPlanner(grid, attempt.Shadow);
-        var plan = planner.Find(request, PlanBudget);
+        bool again = spray == null && goal == null && attempt.FailedPlans >= PlansBeforeItems;
+        var plan = planner.Find(request, again ? RetryBudget : PlanBudget);
         _planning.Stop();
         if (Trace != null)
         {

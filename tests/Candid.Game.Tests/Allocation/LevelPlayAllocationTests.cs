@@ -8,6 +8,7 @@ namespace Candid.Game.Tests.Allocation;
 /// Headless play of Level 1 by its winning script must allocate nothing frame after frame: the player
 /// walks, the cones sweep, the celebrity's bubble types, closes and opens again.
 /// </summary>
+[Collection(SaveManagerCollection.Name)]
 public sealed class LevelPlayAllocationTests
 {
     /// <summary>

@@ -93,6 +93,19 @@ internal sealed class SceneVariants : IDisposable
         }
     });
 
+    /// <summary>
+    /// Level 1 with a guard a few metres in front of the player's start, looking at it, so the chase
+    /// begins at once and the guard, faster than the player, would catch up; the level's manhole lies
+    /// off to the side behind the player.
+    /// </summary>
+    public string Chased() => Write("Level 1", root =>
+    {
+        var objects = root["objects"]!.AsArray();
+        objects.First(o => o!["name"]!.GetValue<string>() == "Manhole")!["position"] = new JsonArray(2.5f, 0.015f, -26f);
+        objects.Add(JsonNode.Parse(
+            """{"prefab": "Bodyguard", "name": "BodyguardWatch", "position": [0, 0, -21], "rotation": [0, 180, 0], "overrides": {"BodyguardController.shouldPatrol": false}}"""));
+    });
+
     /// <summary>Level 1 with a guard within punching reach in front of the player's start, looking at it: caught before any move.</summary>
     public string Ambushed() => Write("Level 1", root => root["objects"]!.AsArray().Add(JsonNode.Parse(
         """{"prefab": "Bodyguard", "name": "BodyguardAmbush", "position": [0, 0, -23.2], "rotation": [0, 180, 0], "overrides": {"BodyguardController.shouldPatrol": false}}""")));
