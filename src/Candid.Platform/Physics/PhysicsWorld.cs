@@ -53,6 +53,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     private readonly PhysicsColliders _colliders;
     private readonly PhysicsJoints _joints;
     private readonly BodyMass _mass;
+    private readonly PhysicsStandby _standby;
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<Collider> _overlaps = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -73,6 +74,7 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         _colliders = new PhysicsColliders(_simulation, _triggers);
         _joints = new PhysicsJoints(_simulation);
         _mass = new BodyMass(_simulation);
+        _standby = new PhysicsStandby(_simulation, _bodies, _colliders);
         _rayFilter = AcceptsRay;
     }
 
@@ -111,6 +113,11 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         }
         return index;
     }
+
+    /// <summary>What the scene's colliders and bodies not yet switched on will need is made now, at its load.</summary>
+    protected internal override void SceneLoaded(Scene scene) => _standby.Prepare(scene);
+
+    protected internal override void SceneUnloaded(Scene scene) => _standby.ReleaseDestroyed();
 
     /// <summary>Whether two colliders are in trigger contact after the last physics step.</summary>
     public bool AreTouching(Collider a, Collider b) => _triggers.Touching(a, b);

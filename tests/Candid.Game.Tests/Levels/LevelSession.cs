@@ -15,7 +15,8 @@ namespace Candid.Game.Tests.Levels;
 /// fixtures. The local clock moves with the game's unscaled time, so elapsed times are exact.
 /// The start scene makes the game's one saved-progress manager, which every level reaches through its
 /// static instance: a test class that opens sessions belongs to <see cref="SaveManagerCollection"/>, or a
-/// level of another class running at the same time would load and save that class's record.
+/// level of another class running at the same time would load and save that class's record
+/// (<see cref="SerialTests"/> holds it to that).
 /// </summary>
 internal sealed class LevelSession : Driver
 {
@@ -37,6 +38,7 @@ internal sealed class LevelSession : Driver
     private LevelSession(ManualClock clock, string scene, InputScript? script, string? savedRecord)
         : base(new World(new WorldOptions { ContentRoot = ContentRoot, Clock = clock, Preferences = PreferenceStore.InMemory() }))
     {
+        SerialTests.Require("the saved-progress manager");
         Clock = clock;
         _runner = new GameRunner(World, fixedFrameTime: true);
         Through(_runner);
