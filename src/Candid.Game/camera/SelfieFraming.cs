@@ -5,12 +5,15 @@ using Candid.Platform.Scenes;
 namespace Candid.Game.Camera;
 
 /// <summary>
-/// Picks the heading the photo camera starts from. Every heading, in even steps all round, is scored: first
-/// by how many lines from the camera to the figures' chests and heads pass through something solid (a
-/// walled-in camera blocks them all), then by whether one figure stands in front of the other, then by how
-/// squarely the pair faces the camera and how far the view would swing round the pair to get there (a long
-/// swing turns the view away from the pair while the rig blends). The scene's own heading wins ties, then the nearest to it. Where no
-/// heading is wholly clear, the sight-line fading clears what is left.
+/// Picks the heading the photo camera starts from, and how far out on its boom it stands. Every heading, in
+/// even steps all round, is scored: first by how many lines from the camera to the figures' chests and heads
+/// pass through something solid (a walled-in camera blocks them all), then by how squarely the pair faces the
+/// camera (a selfie shows faces, so this outweighs the rest), then by whether one figure stands in front of the
+/// other, how far the view would swing round the pair to get there (a long swing turns the view away from the
+/// pair while the rig blends) and how far the camera had to be pulled in. Where a wall stands too close in
+/// front of the pair for the scene's boom, the camera is pulled in toward the pair, as someone with a phone at
+/// arm's length would stand, down to <see cref="NearestReach"/>. The scene's own heading wins ties, then the
+/// nearest to it. Where no heading is wholly clear, the sight-line fading clears what is left.
 /// </summary>
 public static class SelfieFraming
 {
@@ -26,34 +29,91 @@ public static class SelfieFraming
     /// <summary>How far apart, across the view, two figures must stand not to cover each other.</summary>
     public const float FigureWidth = 0.75f;
 
+    /// <summary>The nearest the camera is pulled in toward the pair, in metres from the point it orbits.</summary>
+    public const float NearestReach = 2.5f;
+
+    /// <summary>Metres between two boom lengths tried while pulling the camera in.</summary>
+    public const float ReachStep = 0.25f;
+
+    /// <summary>How much the way the pair faces counts against the other measures.</summary>
+    private const float FacingWeight = 3f;
+
+    /// <summary>What pulling the camera all the way in costs, against a camera left where the scene put it.</summary>
+    private const float PullInCost = 0.5f;
+
     /// <summary>
     /// Turns the yaw pivot about the world up axis to the best heading; returns whether every line is clear.
     /// facing is the way the pair looks (zero for no preference); viewFrom is where the view stands now.
+    /// reach is the share of the camera's distance from its parent to keep (1 where it stands clear).
     /// </summary>
-    public static bool Frame(PhysicsWorld physics, Transform yawPivot, Transform camera, Vector3 player, Vector3 celebrity, Vector3 facing, Vector3 viewFrom)
+    public static bool Frame(PhysicsWorld physics, Transform yawPivot, Transform camera, Vector3 player, Vector3 celebrity, Vector3 facing, Vector3 viewFrom, out float reach)
     {
         var start = yawPivot.Rotation;
         var best = start;
         float bestScore = float.MaxValue;
         int bestBlocked = int.MaxValue;
+        reach = 1f;
         for (int i = 0; i < (int)(360f / Step); i++)
         {
             // 0, +1, −1, +2, −2 … steps, so among equal scores the heading nearest the scene's wins.
             int k = (i + 1) / 2;
             float degrees = (i % 2 == 1 ? k : -k) * Step;
             yawPivot.Rotation = Rotations.AngleAxis(degrees, Vector3.UnitY) * start;
-            var eye = camera.Position;
-            int blocked = BlockedLines(physics, eye, player, celebrity);
-            float score = blocked * 10f + (CoverEachOther(eye, player, celebrity) ? 5f : 0f) + Backwardness(eye, player, celebrity, facing) + Swing(eye, player, celebrity, viewFrom);
+            int blocked = ClearReach(physics, camera, player, celebrity, out float share, out var eye);
+            float score = blocked * 10f + FacingWeight * Backwardness(eye, player, celebrity, facing)
+                + (CoverEachOther(eye, player, celebrity) ? 5f : 0f) + Swing(eye, player, celebrity, viewFrom) + PullInCost * (1f - share);
             if (score < bestScore - 1e-4f)
             {
                 bestScore = score;
                 bestBlocked = blocked;
                 best = yawPivot.Rotation;
+                reach = share;
             }
         }
         yawPivot.Rotation = best;
         return bestBlocked == 0;
+    }
+
+    /// <summary>
+    /// The longest boom, from the scene's down to <see cref="NearestReach"/>, from which every line is clear:
+    /// its share of the scene's boom and its eye. Where none is, the scene's boom and its blocked lines.
+    /// </summary>
+    private static int ClearReach(PhysicsWorld physics, Transform camera, Vector3 player, Vector3 celebrity, out float share, out Vector3 eye)
+    {
+        var anchor = camera.Parent != null ? camera.Parent.Position : camera.Position;
+        var boom = camera.Position - anchor;
+        float length = boom.Length();
+        share = 1f;
+        eye = camera.Position;
+        int blocked = BlockedLines(physics, eye, player, celebrity);
+        for (float d = length - ReachStep; blocked > 0 && d >= NearestReach; d -= ReachStep)
+        {
+            var nearer = anchor + boom * (d / length);
+            if (BlockedLines(physics, nearer, player, celebrity) == 0)
+            {
+                share = d / length;
+                eye = nearer;
+                return 0;
+            }
+        }
+        return blocked;
+    }
+
+    /// <summary>
+    /// The field of view that keeps most of the scene's framing across the picture once the camera is pulled in
+    /// to the given share of its boom; the scene's own where the camera stays out.
+    /// </summary>
+    public static float WidenedFieldOfView(float sceneDegrees, float share)
+    {
+        const float KeptWidth = 0.7f;
+        const float Widest = 80f;
+        if (share >= 1f)
+        {
+            return sceneDegrees;
+        }
+        float tanHalf = MathF.Tan(sceneDegrees * 0.5f * MathF.PI / 180f) * KeptWidth / MathF.Max(share, 1e-3f);
+        float degrees = 2f * MathF.Atan(tanHalf) * 180f / MathF.PI;
+        return Math.Clamp(degrees, sceneDegrees, Widest);
     }
 
     /// <summary>Whether, seen from the eye, the nearer figure stands in front of the other.</summary>

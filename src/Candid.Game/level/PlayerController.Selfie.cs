@@ -22,6 +22,10 @@ public partial class PlayerController
         selfiePointLeft = celebrityController.selfiePointLeft;
         celebrityController.animationController.m_animator.StopPlayback();
         celebrityController.HideFieldOfVision();
+        if (uiController != null)
+        {
+            uiController.HidePlayControlsForTheSelfie();
+        }
         StopAllNpcs();
         var root = Transform.Position;
         float toRight = Vector3.Distance(root, selfiePointRight!.Position);
@@ -54,7 +58,23 @@ public partial class PlayerController
         // The pair looks the way the selfie point faces; the camera would rather see their faces than their backs.
         var point = movementController.selfiePoint;
         var facing = point != null ? point.Forward : Vector3.Zero;
-        SelfieFraming.Frame(World.GetSystem<PhysicsWorld>(), cameraTouchController.rotationY, selfieCamera.Transform, Transform.Position, celebrityTransform.Position, facing, ViewPosition());
+        SelfieFraming.Frame(World.GetSystem<PhysicsWorld>(), cameraTouchController.rotationY, selfieCamera.Transform, Transform.Position, celebrityTransform.Position, facing, ViewPosition(), out float reach);
+        PullCameraIn(reach);
+    }
+
+    /// <summary>A wall close in front of the pair: the camera and its zoom carrier come in together, with a wider lens.</summary>
+    private void PullCameraIn(float reach)
+    {
+        if (reach >= 1f)
+        {
+            return;
+        }
+        selfieCamera.Transform.LocalPosition *= reach;
+        if (cameraTouchController.cam != null)
+        {
+            cameraTouchController.cam.Transform.LocalPosition *= reach;
+        }
+        selfieCamera.fieldOfView = SelfieFraming.WidenedFieldOfView(selfieCamera.fieldOfView, reach);
     }
 
     /// <summary>Aims the selfie camera halfway between player and celebrity on the ground plane, at its own height.</summary>

@@ -17,6 +17,9 @@ namespace Candid.Game.Tests.Views;
 [Collection(SaveManagerCollection.Name)]
 public sealed class SelfieStartPoseTests
 {
+    /// <summary>How far from the camera a figure may look and still show its face in the photo.</summary>
+    private const float FacingTolerance = 70f;
+
     public static TheoryData<int, bool> Points()
     {
         var data = new TheoryData<int, bool>();
@@ -53,7 +56,21 @@ public sealed class SelfieStartPoseTests
         var pose = s.Get<VirtualCamera>("Cameras/SelfieCameraPoint/RotationY/RotationX/Cam/SelfieCamera").ComputePose();
         float apart = MathF.Abs(PixelX(pose, player) - PixelX(pose, celebrity));
         Assert.True(apart > 100f, $"Level {level}: the figures stand {apart:0} px apart across the picture");
+
+        // Faces, not backs: each figure looks toward the camera.
+        AssertFacesTheCamera(level, "player", hub.rotationController.Transform, eye);
+        AssertFacesTheCamera(level, "celebrity", s.Find("Celebrity/Model").Transform, eye);
     }
+
+    private static void AssertFacesTheCamera(int level, string who, Transform model, Vector3 eye)
+    {
+        var look = Flat(model.Forward);
+        var toEye = Flat(eye - model.Position);
+        float degrees = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(look), Vector3.Normalize(toEye)), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(degrees < FacingTolerance, $"Level {level}: the {who} looks {degrees:0} degrees away from the camera");
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>Where across a 540 px wide portrait picture a figure's chest lands, seen from the pose.</summary>
     private static float PixelX(CameraPose pose, Vector3 feet)
