@@ -76,4 +76,42 @@ public sealed class SceneRendererTests
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         });
     }
+
+    /// <summary>
+    /// Loose renderers of twelve looks, two of each, come into view at once after frames that drew one
+    /// look: the frame draws twelve merged runs for the first time and must still allocate nothing.
+    /// </summary>
+    [SkippableFact]
+    public void MoreLooksInViewThanEverAllocateNothing()
+    {
+        using var scene = new FixtureScene();
+        scene.AddMainCamera(new Vector3(0f, 8f, -10f), Vector3.Zero);
+        scene.AddGround();
+        WithWindow(renderer =>
+        {
+            DrawFrames(renderer, scene, 2);
+            var pairs = new List<(MeshRenderer Renderer, Vector3 Place)>();
+            for (int i = 0; i < 24; i++)
+            {
+                int look = i / 2;
+                var material = new Material($"Look {look}", new Color(look / 12f, 0.5f, 1f - look / 12f));
+                var place = new Vector3((look % 4 - 1.5f) * 1.5f + i % 2 * 0.6f, 0.25f, (look / 4 - 1f) * 1.5f);
+                var far = look == 0 ? place : place + new Vector3(500f, 0f, 0f);
+                pairs.Add((scene.Add($"Box {i}", PrimitiveKind.Box, far, Vector3.One * 0.5f, material), place));
+            }
+            DrawFrames(renderer, scene, 5);
+            foreach (var (box, place) in pairs)
+            {
+                box.Transform.Position = place;
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            renderer.Draw(scene.World);
+            Raylib.EndDrawing();
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(renderer.SolidDrawCount <= 13, $"{renderer.SolidDrawCount} solid draws");
+        });
+    }
 }

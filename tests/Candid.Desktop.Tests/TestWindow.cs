@@ -13,6 +13,7 @@ internal sealed class TestWindow : IDisposable
     public TestWindow(string title, int width = 540, int height = 960)
     {
         Skip.IfNot(DisplayCheck.HasDisplay(out _), WindowRun.NoDisplay);
+        SerialTests.Require("the window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         for (int attempt = 0; attempt < 2 && !Raylib.IsWindowReady(); attempt++)
         {
@@ -23,6 +24,9 @@ internal sealed class TestWindow : IDisposable
             Raylib.InitWindow(width, height, title);
         }
         Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        // The test paces its own frames. The window library keeps the last window's frame rate cap across a
+        // close, so without this the frames here would wait on whatever rate the test before them asked for.
+        Raylib.SetTargetFPS(0);
     }
 
     public void Dispose()

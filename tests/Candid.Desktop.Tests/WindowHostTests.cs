@@ -15,6 +15,7 @@ public sealed class WindowHostTests
     private static Screenshot RunAndCapture(FixtureScene scene, string name, int frames = 3)
     {
         Skip.IfNot(DisplayCheck.HasDisplay(out _), NoDisplay);
+        SerialTests.Require("the window");
         var path = WindowRun.ShotPath(name);
         var runner = new GameRunner(scene.World, frames, fixedFrameTime: true);
 

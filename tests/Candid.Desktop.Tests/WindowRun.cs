@@ -32,6 +32,7 @@ internal static class WindowRun
     public static Screenshot Capture(GameRunner runner, string name, ScriptedInputDevice? device = null, WindowOptions? options = null)
     {
         Skip.IfNot(DisplayCheck.HasDisplay(out _), NoDisplay);
+        SerialTests.Require("the window");
         var path = ShotPath(name);
         device ??= new ScriptedInputDevice();
         device.At(GiveUpFrame, _ => runner.RequestQuit());

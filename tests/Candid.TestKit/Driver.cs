@@ -143,6 +143,13 @@ public class Driver : IDisposable
 
     public void Release() => Feed.ClearJoystickOverride();
 
+    /// <summary>Presses a game key through the input feed, as the window does for a bound key or pad button, and plays the frame it lands in.</summary>
+    public void PressKey(Key key)
+    {
+        Feed.PressKey(key);
+        Step();
+    }
+
     /// <summary>Presses the button at that object path through the input feed and plays the frame it lands in.</summary>
     public void Press(string path)
     {

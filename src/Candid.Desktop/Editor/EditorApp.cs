@@ -35,7 +35,7 @@ internal sealed partial class EditorApp : IDisposable
         _prefabs = PropertyValues.PrefabNames(editor.Session.ContentRoot);
         Properties = new PropertiesPanel(this);
         var all = FrameAll();
-        if (all is { } box && MathF.Max(box.Size.X, box.Size.Z) < RoomSize)
+        if (all is { } box && IsRoom(box))
         {
             LookFromOpeningView();
         }
@@ -232,6 +232,8 @@ internal sealed partial class EditorApp : IDisposable
     /// <summary>A scene smaller than this across (a room) opens seen from its own main camera; a larger one from above.</summary>
     public const float RoomSize = 40f;
 
+    private static bool IsRoom(Bounds box) => MathF.Max(box.Size.X, box.Size.Z) < RoomSize;
+
     /// <summary>
     /// Starts where the scene is first seen in play: through the virtual camera that opens it, else from the
     /// main camera.
@@ -249,7 +251,7 @@ internal sealed partial class EditorApp : IDisposable
         {
             return false;
         }
-        Camera.LookFrom(p.Position, Vector3.Transform(Vector3.UnitZ, p.Rotation), EditorCamera.DefaultFieldOfView);
+        Camera.LookFrom(p.Position, Vector3.Transform(Vector3.UnitZ, p.Rotation), p.FieldOfView, through: true);
         return true;
     }
 
@@ -260,7 +262,7 @@ internal sealed partial class EditorApp : IDisposable
         {
             return;
         }
-        Camera.LookFrom(pose.Position, Vector3.Transform(Vector3.UnitZ, pose.Rotation), pose.FieldOfView);
+        Camera.LookFrom(pose.Position, Vector3.Transform(Vector3.UnitZ, pose.Rotation), pose.FieldOfView, through: true);
         bool opens = ReferenceEquals(CameraViews.Opening(Editor.World), camera);
         Editor.Status = $"Viewing through {camera.GameObject.Path}{(opens ? ", the camera the scene opens with" : string.Empty)}; F returns to the editor's own view.";
     }
@@ -277,7 +279,11 @@ internal sealed partial class EditorApp : IDisposable
         if (all is { } box)
         {
             Camera.Frame(box);
-            Camera.Distance *= 0.45f;
+            if (!IsRoom(box))
+            {
+                // A whole level seen at once is too small to work on: start nearer its middle.
+                Camera.Distance *= 0.45f;
+            }
         }
         return all;
     }

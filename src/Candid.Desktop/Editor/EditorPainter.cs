@@ -82,6 +82,11 @@ internal sealed class EditorPainter : IDisposable
         {
             DrawGizmo(app, target.Transform.Position);
         }
+        if (app.Camera.IsThrough)
+        {
+            // What the player sees of it: the game's portrait column, of the window's full height.
+            Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(PlaySession.Area(app.Screen)), 2f, Accent);
+        }
         DrawPanels(app);
         DrawControls(app);
     }

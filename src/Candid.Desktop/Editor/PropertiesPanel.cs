@@ -118,7 +118,8 @@ internal sealed class PropertiesPanel
 
     /// <summary>
     /// For a camera, "View through" puts the editor's eye where it stands; for a virtual camera, a line says
-    /// whether it is the one the scene opens with, since the rig never goes live while the scene is edited.
+    /// whether it is the one the scene opens with, and for the main camera whose view it takes in play, since
+    /// the rig never goes live while the scene is edited.
     /// </summary>
     private float AddCameraView(Component component, string path, PixelRect area, float y, List<EditorControl> controls)
     {
@@ -128,15 +129,23 @@ internal sealed class PropertiesPanel
         }
         controls.Add(new EditorControl(path + "/View through", new PixelRect(area.X + 16f, y, 140f, FieldRowHeight), "View through", EditorControlKind.Button,
             () => _app.ViewThrough(component)));
-        if (component is Candid.Platform.Rendering.VirtualCamera camera)
+        var opening = CameraViews.Opening(_app.Editor.World);
+        string? note = component switch
         {
-            var opening = CameraViews.Opening(_app.Editor.World);
-            string note = ReferenceEquals(opening, camera) ? "The scene opens with this camera."
+            Candid.Platform.Rendering.VirtualCamera camera => ReferenceEquals(opening, camera) ? "The scene opens with this camera."
                 : opening is null ? "Not active: it is not live when the scene opens."
-                : $"The scene opens with {opening.GameObject.Path} (priority {opening.Priority}).";
-            controls.Add(new EditorControl(path + "/opening", new PixelRect(area.X + 164f, y, area.Width - 172f, FieldRowHeight), note, EditorControlKind.Label, null));
+                : $"The scene opens with {opening.GameObject.Path} (priority {opening.Priority}).",
+            // The rig moves the main camera in play, so where the file puts it is not what the player sees.
+            _ when opening is not null && component.CompareTag(Candid.Platform.Rendering.Camera.MainCameraTag) => $"In play it takes the view of {opening.GameObject.Path}.",
+            _ => null,
+        };
+        y += FieldRowHeight + 2f;
+        if (note is not null)
+        {
+            controls.Add(new EditorControl(path + "/opening", new PixelRect(area.X + 16f, y, area.Width - 24f, FieldRowHeight - 4f), note, EditorControlKind.Label, null));
+            y += FieldRowHeight - 2f;
         }
-        return y + FieldRowHeight + 2f;
+        return y;
     }
 
     /// <summary>A value typed as text (a field or a member), its buttons, its open drop-down and, when expanded, its members.</summary>

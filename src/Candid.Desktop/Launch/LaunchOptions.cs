@@ -16,7 +16,8 @@ public sealed class LaunchOptions
           --seed N            seed for the game's random numbers (default 1)
           --input FILE        play a timed input script
           --screenshot FILE   save the last frame as a PNG (window only)
-          --dump FILE         at exit, write the scene, the saved record, the visible texts and the log size as JSON
+          --dump FILE         at exit, write the scene, the saved record, the visible texts, the sounds played,
+                              the log lines and (with --autoplay) the automatic player's report as JSON
           --version           show the game's version
           --edit NAME         open a scene of the content folder in the level editor
           --edit-file PATH    open a scene file from anywhere in the level editor

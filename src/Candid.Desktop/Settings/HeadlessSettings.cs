@@ -13,10 +13,6 @@ namespace Candid.Desktop.Settings;
 /// </summary>
 internal static class HeadlessSettings
 {
-    public static GameSettings Apply(World world)
-    {
-        var settings = SettingsStore.Load(world.Preferences, world.Log).Settings;
-        world.Sound.Volumes = settings.Volumes;
-        return settings;
-    }
+    public static void Apply(World world) =>
+        world.Sound.Volumes = SettingsStore.Load(world.Preferences, world.Log).Settings.Volumes;
 }

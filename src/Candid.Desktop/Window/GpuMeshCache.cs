@@ -10,7 +10,10 @@ namespace Candid.Desktop.Window;
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    private readonly Dictionary<MeshData, UploadedMesh> _uploaded = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Meshes the table has room for from the start, so a mesh first seen in play (a pickup appearing) does not grow it.</summary>
+    private const int MeshesAtStart = 128;
+
+    private readonly Dictionary<MeshData, UploadedMesh> _uploaded = new(MeshesAtStart, ReferenceEqualityComparer.Instance);
 
     public int Count => _uploaded.Count;
 

@@ -15,9 +15,15 @@ internal sealed unsafe class LooseMerger : IDisposable
     /// <summary>Vertices in a buffer made for the first time; growth doubles it.</summary>
     private const int FirstCapacity = 4096;
 
+    /// <summary>
+    /// Room for this many runs' buffers from the start (one run per look in view): the list of them never
+    /// grows in play, where growing it would allocate in the frame a new look first comes into view.
+    /// </summary>
+    private const int RunsAtStart = 64;
+
     private static readonly Matrix4x4 WorldModel = RaylibBasis.Model(Matrix4x4.Identity);
 
-    private readonly List<Mesh> _buffers = new();
+    private readonly List<Mesh> _buffers = new(RunsAtStart);
     private Vector3[] _positions = new Vector3[FirstCapacity];
     private Vector3[] _normals = new Vector3[FirstCapacity];
     private int _vertices;

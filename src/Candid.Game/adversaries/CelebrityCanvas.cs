@@ -95,57 +95,110 @@ public class CelebrityCanvas : Behaviour
         {
             _mainCamera = RenderCamera.FindMain(World);
         }
-        Transform.LookAt(_mainCamera!.Transform.Position, System.Numerics.Vector3.UnitY);
-        KeepOnScreen(_mainCamera);
-    }
-
-    /// <summary>Pixels a bubble keeps clear of the screen's sides and top.</summary>
-    private const float ScreenMargin = 8f;
-
-    /// <summary>
-    /// Slides the bubble sideways (and down from the top) just enough that all of it stays on screen: a
-    /// celebrity near the edge of the view would otherwise speak half off it. It goes back over the head as
-    /// soon as there is room.
-    /// </summary>
-    private void KeepOnScreen(RenderCamera camera)
-    {
         if (!_restTaken)
         {
             _restLocal = Transform.LocalPosition;
             _restTaken = true;
         }
         Transform.LocalPosition = _restLocal;
+        var eye = _mainCamera!.Transform.Position;
+        Transform.LookAt(eye, System.Numerics.Vector3.UnitY);
+        // Each slide turns the bubble a little on its way to face the camera, so a second pass settles it.
+        for (int pass = 0; pass < KeepOnScreenPasses && KeepOnScreen(_mainCamera); pass++)
+        {
+            Transform.LookAt(eye, System.Numerics.Vector3.UnitY);
+        }
+    }
+
+    /// <summary>Pixels a bubble keeps clear of the screen's sides, top and bottom.</summary>
+    private const float ScreenMargin = 8f;
+
+    private const int KeepOnScreenPasses = 3;
+
+    /// <summary>
+    /// Slides the bubble (sideways, up or down) just enough that all of it is on screen whenever any of it
+    /// would show, even with its speaker past the edge (half a bubble cuts its text), or its speaker shows.
+    /// A bubble wholly off the screen over a speaker out of view, or behind the camera, stays where it is. It goes back over the head as soon as there is room.
+    /// Returns whether it moved.
+    /// </summary>
+    private bool KeepOnScreen(RenderCamera camera)
+    {
         var shape = text.Transform.Parent;
         var screen = World.Screen.Size;
-        if (shape == null || screen.X <= 0f)
+        if (shape == null || screen.X <= 0f || screen.Y <= 0f)
         {
-            return;
+            return false;
+        }
+        var half = shape.LossyScale * 0.5f;
+        if (!ScreenBox(camera, shape.Position, shape.Right * half.X, shape.Up * half.Y, screen, out var min, out var max))
+        {
+            return false;
+        }
+        bool anyShows = (max.X > 0f && min.X < screen.X && max.Y > 0f && min.Y < screen.Y) || SpeakerShows(camera, screen);
+        float pushRight = Push(min.X, max.X, screen.X);
+        float pushDown = Push(min.Y, max.Y, screen.Y);
+        if (!anyShows || (MathF.Abs(pushRight) < 0.5f && MathF.Abs(pushDown) < 0.5f))
+        {
+            return false;
         }
         var view = camera.Transform;
         var centre = camera.WorldToScreenPoint(Transform.Position, screen);
-        var half = shape.LossyScale * 0.5f;
-        var side = camera.WorldToScreenPoint(Transform.Position + view.Right * half.X, screen);
-        var top = camera.WorldToScreenPoint(Transform.Position + view.Up * half.Y, screen);
-        float halfWidth = MathF.Abs(side.X - centre.X);
-        float halfHeight = MathF.Abs(centre.Y - top.Y);
-        // A bubble whose speaker is off the screen stays with it rather than float alone at the edge.
-        if (centre.Z <= 0f || halfWidth < 1f || halfHeight < 1f || centre.X < 0f || centre.X > screen.X)
+        float pixelsPerUnit = MathF.Abs(camera.WorldToScreenPoint(Transform.Position + view.Right, screen).X - centre.X);
+        if (pixelsPerUnit < 1e-3f)
         {
-            return;
+            return false;
         }
-        float pushRight = Push(centre.X - halfWidth, centre.X + halfWidth, screen.X);
-        float pushDown = MathF.Max(0f, ScreenMargin - (centre.Y - halfHeight));
-        Transform.Position += view.Right * (pushRight * half.X / halfWidth) - view.Up * (pushDown * half.Y / halfHeight);
+        Transform.Position += (view.Right * pushRight - view.Up * pushDown) / pixelsPerUnit;
+        return true;
     }
 
-    /// <summary>How many pixels a span must move right (or left, negative) to lie inside the screen's margins.</summary>
-    private static float Push(float from, float to, float width)
+    /// <summary>Whether the one the bubble stands over is in view, so its bubble belongs on the screen too.</summary>
+    private bool SpeakerShows(RenderCamera camera, System.Numerics.Vector2 screen)
+    {
+        var speaker = Transform.Parent;
+        if (speaker == null)
+        {
+            return false;
+        }
+        var feet = camera.WorldToScreenPoint(speaker.Position, screen);
+        return feet.Z > camera.nearClip && feet.X >= 0f && feet.X <= screen.X && feet.Y >= 0f && feet.Y <= screen.Y;
+    }
+
+    /// <summary>
+    /// The screen box of a flat rectangle given by its centre and half axes; false when a corner lies at or
+    /// behind the camera, where no box on the screen stands for it.
+    /// </summary>
+    private static bool ScreenBox(RenderCamera camera, System.Numerics.Vector3 centre, System.Numerics.Vector3 halfRight,
+        System.Numerics.Vector3 halfUp, System.Numerics.Vector2 screen, out System.Numerics.Vector2 min, out System.Numerics.Vector2 max)
+    {
+        min = new System.Numerics.Vector2(float.MaxValue);
+        max = new System.Numerics.Vector2(float.MinValue);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var point = centre + ((corner & 1) == 0 ? -halfRight : halfRight) + ((corner & 2) == 0 ? -halfUp : halfUp);
+            var projected = camera.WorldToScreenPoint(point, screen);
+            if (projected.Z <= camera.nearClip)
+            {
+                return false;
+            }
+            var onScreen = new System.Numerics.Vector2(projected.X, projected.Y);
+            min = System.Numerics.Vector2.Min(min, onScreen);
+            max = System.Numerics.Vector2.Max(max, onScreen);
+        }
+        return max.X - min.X >= 1f && max.Y - min.Y >= 1f;
+    }
+
+    /// <summary>
+    /// How many pixels a span must move forward (or back, negative) to lie inside the screen's margins; a
+    /// span longer than the screen is lined up with its start.
+    /// </summary>
+    private static float Push(float from, float to, float length)
     {
         if (from < ScreenMargin)
         {
             return ScreenMargin - from;
         }
-        return to > width - ScreenMargin ? width - ScreenMargin - to : 0f;
+        return to > length - ScreenMargin ? MathF.Max(length - ScreenMargin - to, ScreenMargin - from) : 0f;
     }
 
     /// <summary>

@@ -10,7 +10,8 @@ namespace Candid.Game.Autoplay;
 /// <summary>
 /// The game playing itself, through the player's own input: before each frame it looks at the level,
 /// holds the joystick along a route found by <see cref="StealthPlanner"/> over the shadow's prediction,
-/// stands still in the disguise where the route says wait, and runs from a chaser when seen. Once the
+/// stands still in the disguise where the route says wait, uses an item where no stealthy way is left
+/// (<see cref="ItemHands"/>), and runs from a chaser when seen, over a manhole if one lies ahead. Once the
 /// selfie has begun it turns the photo view with a finger, presses the shutter and then Continue; when
 /// caught it presses Retry and plans again with more room round the cones, up to <see cref="MaxAttempts"/>.
 /// </summary>
@@ -26,6 +27,7 @@ public sealed class Autoplayer : IDisposable
     private readonly Stopwatch _planning = new();
     private readonly UiPresser _presser = new();
     private readonly RouteMaker _routes;
+    private readonly ItemHands _hands;
     private readonly List<Vector3> _walked = new();
     private GameRunner? _runner;
     private AttemptState? _attempt;
@@ -36,6 +38,7 @@ public sealed class Autoplayer : IDisposable
     {
         _seed = seed;
         _routes = new RouteMaker(_planning);
+        _hands = new ItemHands(Report, _planning, _routes);
     }
 
     public AutoplayReport Report { get; } = new();
@@ -173,7 +176,7 @@ public sealed class Autoplayer : IDisposable
         }
         int step = world.Time.PhysicsStepCount - attempt.BaseStep;
         Observe(attempt, frameSeconds);
-        LearnChanges(attempt, step);
+        _hands.LearnChanges(attempt, step);
         if (step * GameTime.FixedStep > LevelSeconds + 5f)
         {
             GiveUp("no way into the selfie zone was found in time.");
@@ -182,21 +185,21 @@ public sealed class Autoplayer : IDisposable
         var feed = world.GetSystem<InputSystem>().Feed;
         if (player.isBeingChased)
         {
-            if (attempt.Plan != null && Trace != null)
+            if (attempt.Plan != null && attempt.Plan.Count > 0 && Trace != null)
             {
                 Trace.WriteLine($"chased at step {step} at {attempt.GroundPosition}, the route had {attempt.Plan.PositionAfter(step)}, guards at {string.Join(" ", Enumerable.Range(0, attempt.Watch.OwnerCount).Select(o => $"{attempt.Watch.OwnerPosition(o)}/{attempt.Shadow.Timeline.OwnerPosition(step, o)}"))}");
             }
             attempt.Plan = null;
-            var flee = Escape.RunAway(world, attempt);
+            var flee = Escape.RunAway(world, attempt, (Items & AutoplayItems.Manhole) != 0);
             feed.SetJoystickOverride(flee.X, flee.Y);
             return;
         }
-        if (attempt.Spray != null && Spray(world, attempt, step))
+        if (attempt.Spray != null && _hands.Spray(world, attempt, step))
         {
             feed.SetJoystickOverride(0f, 0f);
             return;
         }
-        if (attempt.Peel != null && Peel(world, attempt, step))
+        if (attempt.Peel != null && _hands.Peel(world, attempt, step))
         {
             feed.SetJoystickOverride(0f, 0f);
             return;
@@ -208,130 +211,6 @@ public sealed class Autoplayer : IDisposable
             return;
         }
         feed.SetJoystickOverride(stick.X, stick.Y);
-    }
-
-    /// <summary>
-    /// At the end of a leg of the banana peel: at the bunch press take, then plan the way to where the
-    /// peel trips the guard; there press drop and plan on once the shadow has the peel too. True while
-    /// the stick must rest.
-    /// </summary>
-    private bool Peel(World world, AttemptState attempt, int step)
-    {
-        var goal = attempt.Peel!;
-        var plan = attempt.Plan;
-        if (plan == null || !plan.ReachesZone || step < plan.LastStep)
-        {
-            return false;
-        }
-        if (goal.Fetching)
-        {
-            if (attempt.Player.isHoldingObject)
-            {
-                attempt.Peel = goal.Laying();
-                attempt.Plan = null;
-                return true;
-            }
-            var take = TakeButtonShown(world);
-            if (take == null)
-            {
-                // Not in the bunch's zone after all: plan this leg again.
-                attempt.Plan = null;
-                return false;
-            }
-            UiPresser.Press(world, take);
-            return true;
-        }
-        var drop = attempt.Player.uiController.dropButton;
-        if (!attempt.Player.isHoldingObject || drop == null || !drop.ActiveInHierarchy)
-        {
-            attempt.Peel = null;
-            attempt.Plan = null;
-            return false;
-        }
-        var point = attempt.Player.bananaPlacementPoint.Position;
-        attempt.PeelDropped = new Vector2(point.X, point.Z);
-        attempt.PeelDroppedStep = step;
-        UiPresser.Press(world, drop);
-        attempt.Peel = null;
-        attempt.Plan = null;
-        return true;
-    }
-
-    private static GameObject? TakeButtonShown(World world)
-    {
-        var take = world.FindComponent<TakeButton>();
-        return take != null && take.button.ActiveInHierarchy ? take.button : null;
-    }
-
-    /// <summary>
-    /// Plays into the shadow what the player did to the level: a peel once the drop is seen done, a cover
-    /// once it is seen open (whether a route meant to open it or walked over it). The routes are then
-    /// planned again over the changed future.
-    /// </summary>
-    private void LearnChanges(AttemptState attempt, int step)
-    {
-        if (attempt.PeelDropped is Vector2 peel && !attempt.Player.isHoldingObject)
-        {
-            Learn(attempt, LevelChange.Peel(attempt.PeelDroppedStep, peel), "Banana");
-            attempt.PeelDropped = null;
-        }
-        for (int i = 0; i < attempt.Covers.Length; i++)
-        {
-            if (!attempt.CoverOpen[i] && attempt.Covers[i].trigger.ActiveSelf)
-            {
-                attempt.CoverOpen[i] = true;
-                Learn(attempt, LevelChange.Cover(step, attempt.Covers[i].GameObject.Path), "Manhole");
-                if (attempt.Cover != null && attempt.Cover.CoverPath == attempt.Covers[i].GameObject.Path)
-                {
-                    attempt.Cover = null;
-                }
-            }
-        }
-    }
-
-    private void Learn(AttemptState attempt, LevelChange change, string item)
-    {
-        _planning.Start();
-        attempt.Shadow.Learn(change);
-        _planning.Stop();
-        Report.ItemsUsed.Add(item);
-        attempt.Plan = null;
-        attempt.FailedPlans = 0;
-    }
-
-    /// <summary>
-    /// At the end of a route to a guard that blocks the way: stand still and press the gas button, then
-    /// wait for the spray to run out before planning on. True while the stick must rest.
-    /// </summary>
-    private bool Spray(World world, AttemptState attempt, int step)
-    {
-        if (attempt.Spraying)
-        {
-            if (++attempt.SprayFrames > 10 && !attempt.Player.isHoldingObject)
-            {
-                attempt.Spraying = false;
-                attempt.Spray = null;
-                attempt.Plan = null;
-                attempt.FailedPlans = 0;
-            }
-            return true;
-        }
-        var plan = attempt.Plan;
-        if (plan == null || step < plan.LastStep)
-        {
-            return false;
-        }
-        var gas = RouteMaker.GasButton(attempt);
-        if (gas == null)
-        {
-            attempt.Spray = null;
-            return false;
-        }
-        UiPresser.Press(world, gas);
-        Report.ItemsUsed.Add("Gas");
-        attempt.Spraying = true;
-        attempt.SprayFrames = 0;
-        return true;
     }
 
     private void Observe(AttemptState attempt, float frameSeconds)
@@ -371,7 +250,9 @@ public sealed class Autoplayer : IDisposable
             return Vector2.Zero;
         }
         var stick = plan.StickFor(step + 1);
-        if (stick == Vector2.Zero)
+        // The last tick before a peel is dropped keeps the route's own stick: the peel lands by the facing it leaves.
+        bool laying = attempt.Peel != null && !attempt.Peel.Fetching && step + StealthPlanner.StepsPerTick >= plan.LastStep;
+        if (stick == Vector2.Zero || laying)
         {
             return stick;
         }

@@ -85,7 +85,15 @@ public sealed class PeelGoal : IItemGoal
                 return false;
             }
         }
-        var peel = PeelAt(p, direction);
+        return Trips(p, PeelAt(p, direction), step, oracle);
+    }
+
+    /// <summary>
+    /// Whether a peel lying at <paramref name="peel"/> from the given step on trips the guard: it walks
+    /// onto it after the earliest time and before the latest, coming from the peel's side of the player.
+    /// </summary>
+    public bool Trips(Vector2 p, Vector2 peel, int step, ConeOracle oracle)
+    {
         int earliest = (int)(EarliestSeconds / GameTime.FixedStep);
         int latest = (int)(LatestSeconds / GameTime.FixedStep);
         for (int k = 1; k <= latest; k++)

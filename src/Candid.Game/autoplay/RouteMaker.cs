@@ -18,12 +18,18 @@ internal sealed class RouteMaker
     public const float WaitSeconds = 0.5f;
     public const int PlansBeforeItems = 2;
 
+    /// <summary>Searches in a row for a peel's place, with the peel in hand, after which it is put down anywhere.</summary>
+    public const int LegFailuresBeforeGivingUp = 4;
+
     /// <summary>Searches in a row that found no way, with no item left to try, after which the level is given up.</summary>
     public const int PlansBeforeGivingUp = 8;
     public const float BaseMargin = 0.2f;
     public const float TightMargin = 0.02f;
     public const float MarginPerAttempt = 0.2f;
     public static readonly TimeSpan PlanBudget = TimeSpan.FromSeconds(3);
+
+    /// <summary>The budget of a search for the zone once searches in a row have found none and items are being tried.</summary>
+    public static readonly TimeSpan RetryBudget = TimeSpan.FromSeconds(1);
 
     private readonly Stopwatch _planning;
     private int _attemptNumber = 1;
@@ -75,6 +81,15 @@ internal sealed class RouteMaker
                 plan = tight;
             }
         }
+        if (!plan.ReachesZone && (Items & AutoplayItems.Manhole) != 0 && attempt.CoverOpen.Contains(false))
+        {
+            // Routes keep off the covers so a stealthy win uses no item; a way that must cross one may.
+            var over = PlanWith(grid, attempt, step, TightMargin, mayOpenCovers: true);
+            if (over.ReachesZone)
+            {
+                plan = over;
+            }
+        }
         attempt.FailedPlans = plan.ReachesZone ? 0 : attempt.FailedPlans + 1;
         if (!plan.ReachesZone && attempt.FailedPlans >= PlansBeforeItems && attempt.Spray == null)
         {
@@ -120,7 +135,15 @@ internal sealed class RouteMaker
             return null;
         }
         var plan = PlanItem(grid, attempt, step, goal);
+        attempt.ItemLegFailures = plan.ReachesZone ? 0 : attempt.ItemLegFailures + 1;
         bool holding = attempt.Peel != null && !attempt.Peel.Fetching;
+        if (holding && attempt.ItemLegFailures >= LegFailuresBeforeGivingUp)
+        {
+            // Hands full, no selfie: the peel goes down here, and the level is played on without it.
+            attempt.PeelAbandoned = true;
+            attempt.Plan = null;
+            return null;
+        }
         if (!plan.ReachesZone && !holding)
         {
             attempt.Peel = null;
@@ -140,7 +163,7 @@ internal sealed class RouteMaker
     private Plan? PlanPeel(WalkableGround grid, AttemptState attempt, int step)
     {
         var bunch = attempt.Watch.Bunch();
-        if ((Items & AutoplayItems.Banana) == 0 || bunch == null || attempt.Player.isHoldingObject)
+        if ((Items & AutoplayItems.Banana) == 0 || bunch == null || attempt.Player.isHoldingObject || attempt.PeelAbandoned)
         {
             return null;
         }
@@ -158,6 +181,7 @@ internal sealed class RouteMaker
             return null;
         }
         attempt.Peel = goal;
+        attempt.ItemLegFailures = 0;
         return plan;
     }
 
@@ -186,6 +210,7 @@ internal sealed class RouteMaker
             if (plan.ReachesZone)
             {
                 attempt.Cover = goal;
+                attempt.ItemLegFailures = 0;
                 return plan;
             }
         }
@@ -276,6 +301,21 @@ internal sealed class RouteMaker
         return plan;
     }
 
+    /// <summary>The prediction as it stands for the real level now, for checks outside a search.</summary>
+    public static ConeOracle OracleNow(AttemptState attempt, int step)
+    {
+        attempt.Shadow.EnsureStep(step + StealthPlanner.ItemLookAheadSteps + 1);
+        return new ConeOracle(attempt.Shadow, new PlanRequest
+        {
+            StartStep = step,
+            LastStep = step,
+            Margin = TightMargin,
+            ConeOff = attempt.ConeOff,
+            OwnerShift = attempt.Sync.Shift,
+            OwnerAdrift = attempt.Sync.Adrift,
+        });
+    }
+
     /// <summary>A route to an item's place with room to spare round the cones, else past their very edges.</summary>
     private Plan PlanItem(WalkableGround grid, AttemptState attempt, int step, IItemGoal goal)
     {
@@ -283,7 +323,8 @@ internal sealed class RouteMaker
         return plan.ReachesZone ? plan : PlanWith(grid, attempt, step, TightMargin, goal: goal);
     }
 
-    private Plan PlanWith(WalkableGround grid, AttemptState attempt, int step, float margin, SprayGoal? spray = null, IItemGoal? goal = null)
+    private Plan PlanWith(WalkableGround grid, AttemptState attempt, int step, float margin, SprayGoal? spray = null,
+        IItemGoal? goal = null, bool mayOpenCovers = false)
     {
         var movement = attempt.Player.movementController;
         int lastStep = (int)(Autoplayer.LevelSeconds / GameTime.FixedStep);
@@ -302,11 +343,12 @@ internal sealed class RouteMaker
             OwnerAdrift = attempt.Sync.Adrift,
             Spray = spray,
             Goal = goal,
-            AvoidCovers = (Items & AutoplayItems.Manhole) == 0 ? ClosedCovers(attempt) : Array.Empty<Vector2>(),
+            AvoidCovers = mayOpenCovers && (Items & AutoplayItems.Manhole) != 0 ? Array.Empty<Vector2>() : ClosedCovers(attempt, goal),
         };
         _planning.Start();
         var planner = new StealthPlanner(grid, attempt.Shadow);
-        var plan = planner.Find(request, PlanBudget);
+        bool again = spray == null && (goal == null ? attempt.FailedPlans >= PlansBeforeItems : attempt.ItemLegFailures > 0);
+        var plan = planner.Find(request, again ? RetryBudget : PlanBudget);
         _planning.Stop();
         if (Trace != null)
         {
@@ -318,12 +360,14 @@ internal sealed class RouteMaker
     private static string Describe(IItemGoal? goal, Plan plan) =>
         goal == null ? string.Empty : $", to {goal.GetType().Name} ending at {(plan.Count > 0 ? plan.PositionAfter(plan.LastStep) : Vector2.Zero)}";
 
-    private static Vector2[] ClosedCovers(AttemptState attempt)
+    /// <summary>The covers still closed, but for the one a route goes to open.</summary>
+    private static Vector2[] ClosedCovers(AttemptState attempt, IItemGoal? goal)
     {
         var closed = new List<Vector2>();
+        var target = goal as CoverGoal;
         for (int i = 0; i < attempt.Covers.Length; i++)
         {
-            if (!attempt.CoverOpen[i])
+            if (!attempt.CoverOpen[i] && (target == null || target.CoverPath != attempt.Covers[i].GameObject.Path))
             {
                 var at = attempt.Covers[i].Transform.Position;
                 closed.Add(new Vector2(at.X, at.Z));

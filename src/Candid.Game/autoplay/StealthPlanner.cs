@@ -20,6 +20,9 @@ public sealed class StealthPlanner
     public const float KeyCell = 0.3f;
     public const int MaxExpansions = 400_000;
 
+    /// <summary>How far past a route's end an item's effect is looked for (the latest any goal waits for its guard).</summary>
+    public const int ItemLookAheadSteps = (int)(16f / GameTime.FixedStep);
+
     /// <summary>How near a cover's centre, on either axis, a body's centre may come without touching the cover's zone.</summary>
     public const float CoverKeepOff = 1.15f;
 
@@ -46,7 +49,8 @@ public sealed class StealthPlanner
 
     public Plan Find(PlanRequest request, TimeSpan budget)
     {
-        _shadow.EnsureStep(request.LastStep + 1);
+        // An item's place is judged by what the guards do for a while after the route ends.
+        _shadow.EnsureStep(request.LastStep + 1 + (request.Goal != null ? ItemLookAheadSteps : 0));
         var oracle = new ConeOracle(_shadow, request);
         var field = request.Spray != null ? new ZoneDistanceField(_grid, SprayPlaces(request), SprayGoal.Reach * 0.7f)
             : request.Goal != null ? new ZoneDistanceField(_grid, request.Goal.Places(_shadow.Timeline, request.StartStep, request.LastStep), request.Goal.Radius)

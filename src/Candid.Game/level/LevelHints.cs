@@ -24,19 +24,27 @@ public class LevelHints : Behaviour
     internal const string Gas = "gas";
     internal const string Selfie = "selfie";
 
+    /// <summary>
+    /// In order of precedence: a hint about what just happened, or about a button on screen now, takes
+    /// over from one further down, which shows again later when its moment comes again.
+    /// </summary>
     internal static readonly (string Name, string Line)[] Lines =
     [
-        (Hide, "Stand still to hide in your disguise"),
+        (Selfie, "The selfie needs empty hands\nand nobody chasing you"),
         (Take, "Tap TAKE to pick it up"),
-        (Gas, "The gas sprays while you stand still, and runs out"),
-        (Selfie, "The selfie needs empty hands and nobody chasing you"),
+        (Gas, "The gas sprays while you\nstand still, and runs out"),
+        (Hide, "Stand still to hide\nin your disguise"),
     ];
+
+    /// <summary>The controls the line keeps clear of, under the level's UI.</summary>
+    internal static readonly string[] Controls = ["Joystick", "Gas", "TakeSlot/TakeButton", "DropButton"];
 
     public LevelUIController levelUI = null!;
     public GameObject takeButton = null!;
     public GameObject line = null!;
     public Text text = null!;
     [RuntimeState] private readonly HashSet<string> _seen = new(Lines.Length, StringComparer.Ordinal);
+    [RuntimeState] private readonly HintPlacement _placement = new();
     [RuntimeState] private bool _on = true;
     [RuntimeState] private float _shownAt = float.NaN;
     [RuntimeState] private float _walkingSince = float.NaN;
@@ -55,71 +63,146 @@ public class LevelHints : Behaviour
             _seen.Add(name);
         }
         _refusalsSeen = Player.selfieRefusals;
+        _placement.Collect(World, levelUI.Transform, Controls);
         line.SetActive(false);
     }
 
     protected override void OnFrame()
     {
         float now = World.Time.UnscaledTime;
+        bool refused = NoteMoments(now);
+        if (!_on)
+        {
+            return;
+        }
         if (Showing != null)
         {
-            if (now - _shownAt >= ShowSeconds)
+            KeepOrEnd(now, refused);
+        }
+        else if (!PlayIsOver())
+        {
+            var due = Due(now, refused);
+            if (due != null)
             {
-                Showing = null;
-                line.SetActive(false);
+                Show(due, now);
             }
-            return;
         }
-        if (!_on || Player.isTakingSelfie)
+        if (Showing != null)
         {
-            return;
-        }
-        var due = Due(now);
-        if (due != null && _seen.Add(due))
-        {
-            Show(due, now);
+            Place();
         }
     }
 
-    /// <summary>The first hint whose moment has come and that has not been shown.</summary>
-    private string? Due(float now)
+    /// <summary>Follows the walk and the refusals every frame, whether or not a hint is on screen; true on a new refusal.</summary>
+    private bool NoteMoments(float now)
     {
         bool walking = Player.movementController.didMoveFirstTime && !Player.GetIsHoldingObject();
         _walkingSince = walking ? (float.IsNaN(_walkingSince) ? now : _walkingSince) : float.NaN;
         bool refused = Player.selfieRefusals > _refusalsSeen;
         _refusalsSeen = Player.selfieRefusals;
-        if (refused && !_seen.Contains(Selfie))
+        return refused;
+    }
+
+    /// <summary>
+    /// A hint shown for its full time is remembered; one whose moment is over first (the level lost or
+    /// won, its button gone) leaves the screen unremembered, unless the player did what it asked.
+    /// </summary>
+    private void KeepOrEnd(float now, bool refused)
+    {
+        var showing = Showing!;
+        if (PlayIsOver())
         {
-            return Selfie;
+            End(remember: false);
         }
-        if (takeButton.ActiveInHierarchy && !_seen.Contains(Take))
+        else if (now - _shownAt >= ShowSeconds)
         {
-            return Take;
+            End(remember: true);
         }
-        if (levelUI.fireImage.fillAmount < 0.99f && !_seen.Contains(Gas))
+        else if (showing == Take && !takeButton.ActiveInHierarchy)
         {
-            return Gas;
+            End(remember: Player.GetIsHoldingObject());
         }
-        if (!float.IsNaN(_walkingSince) && now - _walkingSince >= WalkBeforeHideHint && !_seen.Contains(Hide))
+        else
         {
-            return Hide;
+            var due = Due(now, refused);
+            if (due != null && Rank(due) < Rank(showing))
+            {
+                End(remember: false);
+                Show(due, now);
+            }
+        }
+    }
+
+    /// <summary>Caught, knocked down, in the photo mode or past it: the hints' moments are over.</summary>
+    private bool PlayIsOver() =>
+        Player.isTakingSelfie || Player.didPlayFallParticle
+        || levelUI.losePanel.ActiveInHierarchy || levelUI.finishPanel.ActiveInHierarchy;
+
+    /// <summary>The first hint, by precedence, whose moment has come and that is neither remembered nor on screen.</summary>
+    private string? Due(float now, bool refused)
+    {
+        foreach (var (name, _) in Lines)
+        {
+            if (name != Showing && !_seen.Contains(name) && Applies(name, now, refused))
+            {
+                return name;
+            }
         }
         return null;
     }
 
-    private void Show(string name, float now)
+    private bool Applies(string name, float now, bool refused) => name switch
     {
-        foreach (var (hint, words) in Lines)
+        Selfie => refused,
+        Take => takeButton.ActiveInHierarchy,
+        Gas => levelUI.fireImage.fillAmount < 0.99f,
+        _ => !float.IsNaN(_walkingSince) && now - _walkingSince >= WalkBeforeHideHint,
+    };
+
+    private static int Rank(string name)
+    {
+        for (int i = 0; i < Lines.Length; i++)
         {
-            if (hint == name)
+            if (Lines[i].Name == name)
             {
-                text.text = words;
+                return i;
             }
         }
+        return Lines.Length;
+    }
+
+    /// <summary>
+    /// A hint is remembered as it shows, so a game that stops meanwhile does not show it again, and the
+    /// end of a full showing writes nothing; one cut short is forgotten again.
+    /// </summary>
+    private void Show(string name, float now)
+    {
+        text.text = Lines[Rank(name)].Line;
         Showing = name;
         _shownAt = now;
         line.SetActive(true);
+        _seen.Add(name);
         Remember();
+    }
+
+    private void End(bool remember)
+    {
+        if (!remember && _seen.Remove(Showing!))
+        {
+            Remember();
+        }
+        Showing = null;
+        line.SetActive(false);
+    }
+
+    private void Place()
+    {
+        var rect = GameObject.GetComponent<UIRect>();
+        var canvas = levelUI.GetComponent<Canvas>();
+        if (rect != null && canvas != null)
+        {
+            _placement.Place(rect, Player.Transform.Position, canvas.Scale);
+        }
     }
 
     /// <summary>A hint that could not be remembered (the disk refuses writes) may show again another time; play goes on.</summary>

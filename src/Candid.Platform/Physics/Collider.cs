@@ -46,6 +46,9 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal abstract RigidBodyShape? CreateShape(out Vector3 offset);
 
+    /// <summary>Whether the settings describe a shape, found out without logging why not.</summary>
+    internal virtual bool DescribesAShape() => true;
+
     /// <summary>Whether the settings changed since the shape was made from them.</summary>
     internal abstract bool SettingsChanged();
 

@@ -57,6 +57,8 @@ public sealed class ConvexHullCollider : Collider
         return new PointCloudShape(vertices);
     }
 
+    internal override bool DescribesAShape() => SpansVolume(points ?? Array.Empty<Vector3>());
+
     internal override bool SettingsChanged()
     {
         var pts = points ?? Array.Empty<Vector3>();

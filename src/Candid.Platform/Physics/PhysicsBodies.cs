@@ -64,7 +64,7 @@ internal sealed class PhysicsBodies(JWorld simulation)
     /// wakes only during the next step, after that step has looked for contacts, while a body taken up again
     /// must be as awake as a new one.
     /// </summary>
-    private static void Park(RigidbodyState st, JRigidBody handle)
+    public static void Park(RigidbodyState st, JRigidBody handle)
     {
         handle.Velocity = JVector.Zero;
         handle.AngularVelocity = JVector.Zero;

@@ -125,7 +125,12 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
         var body = st.Body;
         Detach(c);
         st.Body = body;
-        var spare = changed ? null : TakeSpare(st);
+        // The spare was made from the settings before the change: it goes.
+        var spare = TakeSpare(st);
+        if (changed)
+        {
+            spare = null;
+        }
         RigidBodyShape? baseShape = null;
         if (spare is null)
         {

@@ -39,11 +39,19 @@ public sealed class CameraViewTests : IDisposable
     {
         using var run = new EditorRun(_fixture.Write("Room", Room));
         AssertLooksAlong(run, new Vector3(3f, 2f, 4f), new Vector3(0f, -1f, 6f), 40f);
+        Assert.True(run.App.Camera.IsThrough);
 
         run.Click("Hierarchy/Low");
         Assert.Equal("The scene opens with Shot (priority 10).", run.App.Find("Properties/VirtualCamera/opening")!.Label);
         run.Click("Properties/VirtualCamera/View through");
         AssertLooksAlong(run, new Vector3(-4f, 3f, 0f), Vector3.UnitX, 70f);
+
+        run.Input.Mouse = run.App.Layout.View.Center;
+        run.Input.RightDown = true;
+        run.Frames();
+        run.Mouse(run.App.Layout.View.Center + new Vector2(30f, 0f));
+        run.Input.RightDown = false;
+        Assert.False(run.App.Camera.IsThrough);
 
         run.Keys(Raylib_cs.KeyboardKey.F);
         Assert.Equal(55f, run.App.Camera.FieldOfView);
@@ -51,8 +59,23 @@ public sealed class CameraViewTests : IDisposable
 
         run.Click("Hierarchy/Shot");
         Assert.Equal("The scene opens with this camera.", run.App.Find("Properties/VirtualCamera/opening")!.Label);
+        run.Click("Hierarchy/Main Camera");
+        Assert.Equal("In play it takes the view of Shot.", run.App.Find("Properties/Camera/opening")!.Label);
         Assert.False(run.Editor.IsUnsaved);
         Assert.Equal(new Vector3(0f, 9f, -10f), run.Editor.Scene.Find("Main Camera")!.Transform.Position);
+    }
+
+    [Fact]
+    public void ARoomWithoutVirtualCamerasOpensThroughItsMainCamera()
+    {
+        using var run = new EditorRun(_fixture.Write("Bare", """
+            {"objects": [
+              {"name": "Main Camera", "tag": "MainCamera", "position": [0, 9, -10], "rotation": [30, 0, 0], "components": [{"type": "Camera", "fields": {"fieldOfView": 50}}]},
+              {"name": "Floor", "components": [{"type": "MeshRenderer", "fields": {"mesh": "Box", "materials": ["Brick"]}}], "scale": [10, 0.2, 10]}
+            ]}
+            """));
+
+        AssertLooksAlong(run, new Vector3(0f, 9f, -10f), new Vector3(0f, -MathF.Sin(MathF.PI / 6f), MathF.Cos(MathF.PI / 6f)), 50f);
     }
 
     [Fact]

@@ -134,4 +134,19 @@ public sealed class ViewToolsTests : IDisposable
         Assert.Equal(run.App.Layout.Toolbar.Height, run.App.Layout.View.Y);
         Assert.True(run.App.Find("Hierarchy/Only")!.Rect.Y >= run.App.Layout.Toolbar.Height);
     }
+
+    [Fact]
+    public void ASmallSceneWithoutCamerasOpensWithAllOfItInSight()
+    {
+        using var run = new EditorRun(_fixture.Write("Building", BatchEditTests.BuildingScene));
+        var box = EditorApp.BoundsOf(run.Editor.Scene.Find("Building 1")!);
+
+        Assert.False(box.Contains(run.App.Camera.Position));
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = box.Center + box.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+            var p = run.App.Camera.View.Project(corner, run.App.Screen);
+            Assert.True(p.Z > 0f && p.X >= 0f && p.X <= run.App.Screen.X && p.Y >= 0f && p.Y <= run.App.Screen.Y, $"{corner} is out of sight at {p}");
+        }
+    }
 }

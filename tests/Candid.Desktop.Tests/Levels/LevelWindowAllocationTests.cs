@@ -14,17 +14,17 @@ public sealed class LevelWindowAllocationTests
     private const int MeasuredFrames = 300;
 
     /// <summary>
-    /// The game's steps are held to nothing from here on: by then the banana is taken and the player has
-    /// first hidden in the disguise, and showing or hiding objects makes their physics bodies anew.
+    /// The game's steps are held to nothing from here on: just after the banana is taken, which brings its
+    /// in-hand model and the drop button to life for the first time. The player comes out of the disguise after.
     /// </summary>
-    private const int SteadyFrom = 171;
+    private const int SteadyFrom = 159;
 
     /// <summary>
     /// Level 1 played by its winning script in the window. The drawing half of each frame (scene, labels,
     /// canvases) must allocate nothing after a second that grows every buffer, over five seconds that take
     /// the banana (a merged group rebuilt), pass the patrol and type the bubbles. The game's own step must
-    /// allocate nothing over five seconds of steady play: walking, cones sweeping, the bubble typing,
-    /// closing and opening again.
+    /// allocate nothing over five seconds of steady play: coming out of the disguise, walking, cones sweeping,
+    /// the bubble typing, closing and opening again.
     /// </summary>
     [SkippableFact]
     public void Level1InTheWindowAllocatesNothingPerFrame()

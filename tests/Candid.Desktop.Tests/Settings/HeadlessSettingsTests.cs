@@ -12,7 +12,7 @@ namespace Candid.Desktop.Tests.Settings;
 [Collection(LaunchCollection.Name)]
 public sealed class HeadlessSettingsTests : IDisposable
 {
-    private const string Hint = "Stand still to hide in your disguise";
+    private const string Hint = "Tap TAKE to pick it up";
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "candid-headless-settings-" + Guid.NewGuid().ToString("N"));
 

@@ -1,49 +1,84 @@
 using System.Numerics;
 using Candid.Game.Tests.Levels;
+using Candid.Platform.Scenes;
 using RenderCamera = Candid.Platform.Rendering.Camera;
 
 namespace Candid.Game.Tests.Adversaries;
 
-/// <summary>A celebrity near the side of the view still has all of its bubble on screen.</summary>
+/// <summary>
+/// A celebrity near or past the side of the view still has all of its bubble on screen, so its text is never
+/// cut; a bubble that would show nothing at all stays over its speaker.
+/// </summary>
 [Collection(SaveManagerCollection.Name)]
 public sealed class SpeechBubbleOnScreenTests
 {
     [Theory]
-    [InlineData(-1f)]
-    [InlineData(1f)]
-    public void ABubbleCutByTheScreensSideSlidesBackInside(float towards)
+    [InlineData(-1f, 30f)]
+    [InlineData(1f, 30f)]
+    [InlineData(-1f, -20f)]
+    [InlineData(1f, -20f)]
+    [InlineData(1f, -60f)]
+    public void ABubbleCutByTheScreensSideSlidesWhollyInside(float towards, float headFromSide)
     {
         using var s = new LevelSession("Level 1");
+        var (camera, shape) = WalkCelebrityToSide(s, towards, headFromSide);
+
+        var (min, max) = Box(camera, shape, s.World.Screen.Size);
+        var screen = s.World.Screen.Size;
+        Assert.True(shape.LossyScale.X > 1f, "the bubble never opened");
+        Assert.True(min.X >= 0f && max.X <= screen.X && min.Y >= 0f && max.Y <= screen.Y,
+            $"with the head {headFromSide} px from the side the bubble spans {min} .. {max} on a {screen} screen");
+    }
+
+    [Fact]
+    public void ABubbleWhollyOffTheScreenStaysOverItsSpeaker()
+    {
+        using var s = new LevelSession("Level 1");
+        var (camera, shape) = WalkCelebrityToSide(s, 1f, -400f);
+        var bubble = s.Find("Celebrity/Bubble").Transform;
+
+        var (min, _) = Box(camera, shape, s.World.Screen.Size);
+        Assert.True(min.X > s.World.Screen.Size.X, $"the bubble was brought back on screen at {min.X}");
+        Assert.True(Vector3.Distance(bubble.LocalPosition, new Vector3(0f, 4.9f, 0f)) < 1e-3f, $"the bubble left its place: {bubble.LocalPosition}");
+    }
+
+    /// <summary>Moves the celebrity sideways until its head stands that many pixels inside the side (negative: past it).</summary>
+    private static (RenderCamera Camera, Transform Shape) WalkCelebrityToSide(LevelSession s, float towards, float headFromSide)
+    {
         s.Frames(30);
         var camera = RenderCamera.FindMain(s.World)!;
         var celebrity = s.Find("Celebrity").Transform;
-        var bubble = s.Find("Celebrity/Bubble").Transform;
-        var shape = s.Find("Celebrity/Bubble/Shape").Transform;
         var screen = s.World.Screen.Size;
-        // Walk the celebrity sideways until its head is near the screen's side, where the bubble would be cut.
-        for (int i = 0; i < 400; i++)
+        // Near enough that its bubble stands within the screen's height, as it does at the end of a level.
+        var ahead = camera.Transform.Forward with { Y = 0f };
+        celebrity.Position = s.PositionOf("Player") + Vector3.Normalize(ahead) * 8f;
+        s.Frames(1);
+        for (int i = 0; i < 1000; i++)
         {
             var head = camera.WorldToScreenPoint(celebrity.Position + new Vector3(0f, 2f, 0f), screen);
             float fromSide = towards < 0f ? head.X : screen.X - head.X;
-            if (fromSide < 30f)
+            if (fromSide < headFromSide)
             {
                 break;
             }
-            celebrity.Position += camera.Transform.Right * (0.1f * towards);
+            celebrity.Position += camera.Transform.Right * (0.05f * towards);
             s.Frames(1);
         }
         s.Frames(40);
-
-        var (left, right) = Span(camera, bubble.Position, camera.Transform.Right * (shape.LossyScale.X * 0.5f), screen);
-        Assert.True(shape.LossyScale.X > 1f, "the bubble never opened");
-        Assert.InRange(left, 0f, screen.X);
-        Assert.InRange(right, 0f, screen.X);
+        return (camera, s.Find("Celebrity/Bubble/Shape").Transform);
     }
 
-    private static (float Left, float Right) Span(RenderCamera camera, Vector3 centre, Vector3 halfWidth, Vector2 screen)
+    private static (Vector2 Min, Vector2 Max) Box(RenderCamera camera, Transform shape, Vector2 screen)
     {
-        float a = camera.WorldToScreenPoint(centre - halfWidth, screen).X;
-        float b = camera.WorldToScreenPoint(centre + halfWidth, screen).X;
-        return (MathF.Min(a, b), MathF.Max(a, b));
+        var half = shape.LossyScale * 0.5f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var (x, y) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+        {
+            var p = camera.WorldToScreenPoint(shape.Position + shape.Right * (half.X * x) + shape.Up * (half.Y * y), screen);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return (min, max);
     }
 }

@@ -8,13 +8,14 @@ namespace Candid.Game.Tests.Allocation;
 /// Headless play of Level 1 by its winning script must allocate nothing frame after frame: the player
 /// walks, the cones sweep, the celebrity's bubble types, closes and opens again.
 /// </summary>
+[Collection(SaveManagerCollection.Name)]
 public sealed class LevelPlayAllocationTests
 {
     /// <summary>
-    /// The stretch starts once the banana is taken and the player has first hidden in the disguise:
-    /// showing and hiding objects makes their physics bodies anew, an event rather than steady play.
+    /// The stretch starts just after the banana is taken, which brings its in-hand model and the drop button
+    /// to life for the first time; it takes in the player coming out of the disguise.
     /// </summary>
-    private const float LeadSeconds = 2.85f;
+    private const float LeadSeconds = 2.65f;
     private const int Frames = 300;
 
     [Fact]
@@ -60,6 +61,44 @@ public sealed class LevelPlayAllocationTests
         Assert.False(ui.losePanel.ActiveSelf || ui.finishPanel.ActiveSelf, "the stretch must stay in play");
         Assert.True(typed > 10, $"the bubble changed its text {typed} times");
         Assert.True(System.Numerics.Vector3.Distance(start, player.Transform.Position) > 1f, "the player must walk");
+    }
+
+    /// <summary>
+    /// A manhole opened in the middle of play: its cover goes and its hole, a trigger the level has not shown
+    /// before, takes part from then on. What the hole needs was made when the level was read.
+    /// </summary>
+    [Fact]
+    public void AManholeOpeningInPlayAllocatesNothing()
+    {
+        const int Frames = 120;
+        const float OpenAt = 3f;
+        using (var warm = new LevelSession("Level 1", "level1-win.txt"))
+        {
+            warm.RunTo(OpenAt);
+            Manhole(warm).UncoverManhole();
+            warm.Step(Frames);
+        }
+
+        using var session = new LevelSession("Level 1", "level1-win.txt");
+        session.RunTo(OpenAt);
+        var manhole = Manhole(session);
+        var physics = session.World.GetSystem<Candid.Platform.Physics.PhysicsWorld>();
+        int colliders = physics.ColliderCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        manhole.UncoverManhole();
+        session.Step(Frames);
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(manhole.trigger.ActiveInHierarchy, "the hole is open");
+        Assert.Equal(colliders, physics.ColliderCount);
+        Assert.True(total == 0, $"{total} bytes allocated opening the manhole and playing {Frames} frames on");
+    }
+
+    private static InteractiveObject Manhole(LevelSession session)
+    {
+        var items = new List<InteractiveObject>();
+        session.World.FindComponents(items);
+        return items.Single(i => i.type == InteractiveObject.Type.Manhole);
     }
 
     /// <summary>

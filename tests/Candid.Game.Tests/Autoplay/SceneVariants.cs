@@ -24,7 +24,97 @@ internal sealed class SceneVariants : IDisposable
     /// Every position's x and every rotation's y and z negated, the prefab overrides' poses too; the
     /// level's user interface is left as it is.
     /// </summary>
-    public string Mirrored(string level) => Write(level, root =>
+    public string Mirrored(string level) => Write(level, Mirror);
+
+    /// <summary>Each patrol point moved a share of the way toward the middle of its patrol, so every patrol's timing changes.</summary>
+    public string PatrolsMoved(string level, float share) => Write(level, root => MovePatrols(root, share));
+
+    /// <summary>
+    /// Level 1 with a wall across the whole town short of the celebrity, open only through a passage
+    /// that a guard standing at its side watches across its full width, and without the guard of the
+    /// street before it: no way past unseen is left, so the guard has to be put out of the way.
+    /// </summary>
+    public string Barred() => Write("Level 1", root =>
+    {
+        var objects = root["objects"]!.AsArray();
+        objects.Remove(objects.First(o => o!["name"]!.GetValue<string>() == "BodyguardGuard"));
+        objects.Add(Wall("BarrierWest", -15.75f, 28.5f, 4f));
+        objects.Add(Wall("BarrierEast", 15.75f, 28.5f, 4f));
+        objects.Add(JsonNode.Parse(
+            """{"prefab": "Bodyguard", "name": "BodyguardPassage", "position": [-1.15, 0, 30], "rotation": [0, 90, 0], "overrides": {"BodyguardController.shouldPatrol": false}}"""));
+    });
+
+    /// <summary>
+    /// Level 1 with a wall across the whole town short of the celebrity, open only through a long lane
+    /// too narrow for two bodies, up and down which a guard walks, its cone over the lane's full width;
+    /// no gas, no guard in the street before it, and of the level's banana and manhole only the one
+    /// named: the peel as the level has it, or the cover moved into the lane on the guard's beat;
+    /// mirrored across x = 0 when asked, which takes the bunch to the other side of the street, and with
+    /// the patrols' points moved a share of the way to their middles, which shortens the lane guard's beat.
+    /// </summary>
+    public string Lane(string item, bool mirrored = false, float patrolShare = 0f) => Write("Level 1", root =>
+    {
+        var objects = root["objects"]!.AsArray();
+        string gone = item == "Banana" ? "Manhole" : "BananaPickup";
+        foreach (var name in new[] { "BodyguardGuard", gone })
+        {
+            objects.Remove(objects.First(o => o!["name"]!.GetValue<string>() == name));
+        }
+        if (item == "Manhole")
+        {
+            objects.First(o => o!["name"]!.GetValue<string>() == "Manhole")!["position"] = new JsonArray(0f, 0.015f, 28.5f);
+        }
+        objects.First(o => o!["name"]!.GetValue<string>() == "LevelUI")!["overrides"]!["Gas:active"] = false;
+        objects.Add(Wall("LaneWest", -15.35f, 29.3f, 10f));
+        objects.Add(Wall("LaneEast", 15.35f, 29.3f, 10f));
+        objects.Add(JsonNode.Parse("""{"name": "LaneBeat", "children": [{"name": "South", "position": [0, 0, 26.5]}, {"name": "North", "position": [0, 0, 33.5]}]}"""));
+        objects.Add(JsonNode.Parse(
+            """{"prefab": "Bodyguard", "name": "BodyguardLane", "position": [0, 0, 26.5], "overrides": {"BodyguardController.movementPoints": ["@LaneBeat/North", "@LaneBeat/South"]}}"""));
+        MovePatrols(root, patrolShare);
+        if (mirrored)
+        {
+            Mirror(root);
+        }
+    });
+
+    /// <summary>
+    /// Level 1 with a guard a few metres in front of the player's start, looking at it, so the chase
+    /// begins at once and the guard, faster than the player, would catch up; the level's manhole lies
+    /// off to the side behind the player.
+    /// </summary>
+    public string Chased() => Write("Level 1", root =>
+    {
+        var objects = root["objects"]!.AsArray();
+        objects.First(o => o!["name"]!.GetValue<string>() == "Manhole")!["position"] = new JsonArray(2.5f, 0.015f, -26f);
+        objects.Add(JsonNode.Parse(
+            """{"prefab": "Bodyguard", "name": "BodyguardWatch", "position": [0, 0, -21], "rotation": [0, 180, 0], "overrides": {"BodyguardController.shouldPatrol": false}}"""));
+    });
+
+    /// <summary>Level 1 with a guard within punching reach in front of the player's start, looking at it: caught before any move.</summary>
+    public string Ambushed() => Write("Level 1", root => root["objects"]!.AsArray().Add(JsonNode.Parse(
+        """{"prefab": "Bodyguard", "name": "BodyguardAmbush", "position": [0, 0, -23.2], "rotation": [0, 180, 0], "overrides": {"BodyguardController.shouldPatrol": false}}""")));
+
+    private static void MovePatrols(JsonNode root, float share)
+    {
+        var objects = root["objects"]!.AsArray();
+        foreach (var obj in Objects(objects))
+        {
+            if (obj["overrides"]?["BodyguardController.movementPoints"] is not JsonArray points || points.Count < 2)
+            {
+                continue;
+            }
+            var nodes = points.Select(p => FindByPath(objects, p!.GetValue<string>().TrimStart('@'))).ToList();
+            float cx = nodes.Average(n => (float)n["position"]![0]!), cz = nodes.Average(n => (float)n["position"]![2]!);
+            foreach (var node in nodes.Distinct())
+            {
+                var p = node["position"]!.AsArray();
+                p[0] = (float)p[0]! + ((cx - (float)p[0]!) * share);
+                p[2] = (float)p[2]! + ((cz - (float)p[2]!) * share);
+            }
+        }
+    }
+
+    private static void Mirror(JsonNode root)
     {
         foreach (var obj in Objects(root["objects"]!.AsArray()))
         {
@@ -48,73 +138,7 @@ internal sealed class SceneVariants : IDisposable
                 }
             }
         }
-    });
-
-    /// <summary>Each patrol point moved a share of the way toward the middle of its patrol, so every patrol's timing changes.</summary>
-    public string PatrolsMoved(string level, float share) => Write(level, root =>
-    {
-        var objects = root["objects"]!.AsArray();
-        foreach (var obj in Objects(objects))
-        {
-            if (obj["overrides"]?["BodyguardController.movementPoints"] is not JsonArray points || points.Count < 2)
-            {
-                continue;
-            }
-            var nodes = points.Select(p => FindByPath(objects, p!.GetValue<string>().TrimStart('@'))).ToList();
-            float cx = nodes.Average(n => (float)n["position"]![0]!), cz = nodes.Average(n => (float)n["position"]![2]!);
-            foreach (var node in nodes.Distinct())
-            {
-                var p = node["position"]!.AsArray();
-                p[0] = (float)p[0]! + ((cx - (float)p[0]!) * share);
-                p[2] = (float)p[2]! + ((cz - (float)p[2]!) * share);
-            }
-        }
-    });
-
-    /// <summary>
-    /// Level 1 with a wall across the whole town short of the celebrity, open only through a passage
-    /// that a guard standing at its side watches across its full width, and without the guard of the
-    /// street before it: no way past unseen is left, so the guard has to be put out of the way.
-    /// </summary>
-    public string Barred() => Write("Level 1", root =>
-    {
-        var objects = root["objects"]!.AsArray();
-        objects.Remove(objects.First(o => o!["name"]!.GetValue<string>() == "BodyguardGuard"));
-        objects.Add(Wall("BarrierWest", -15.75f, 28.5f, 4f));
-        objects.Add(Wall("BarrierEast", 15.75f, 28.5f, 4f));
-        objects.Add(JsonNode.Parse(
-            """{"prefab": "Bodyguard", "name": "BodyguardPassage", "position": [-1.15, 0, 30], "rotation": [0, 90, 0], "overrides": {"BodyguardController.shouldPatrol": false}}"""));
-    });
-
-    /// <summary>
-    /// Level 1 with a wall across the whole town short of the celebrity, open only through a long lane
-    /// too narrow for two bodies, up and down which a guard walks, its cone over the lane's full width;
-    /// no gas, no guard in the street before it, and of the level's banana and manhole only the one
-    /// named: the peel as the level has it, or the cover moved into the lane on the guard's beat.
-    /// </summary>
-    public string Lane(string item) => Write("Level 1", root =>
-    {
-        var objects = root["objects"]!.AsArray();
-        string gone = item == "Banana" ? "Manhole" : "BananaPickup";
-        foreach (var name in new[] { "BodyguardGuard", gone })
-        {
-            objects.Remove(objects.First(o => o!["name"]!.GetValue<string>() == name));
-        }
-        if (item == "Manhole")
-        {
-            objects.First(o => o!["name"]!.GetValue<string>() == "Manhole")!["position"] = new JsonArray(0, 0.015f, 28.5f);
-        }
-        objects.First(o => o!["name"]!.GetValue<string>() == "LevelUI")!["overrides"]!["Gas:active"] = false;
-        objects.Add(Wall("LaneWest", -15.35f, 29.3f, 10f));
-        objects.Add(Wall("LaneEast", 15.35f, 29.3f, 10f));
-        objects.Add(JsonNode.Parse("""{"name": "LaneBeat", "children": [{"name": "South", "position": [0, 0, 26.5]}, {"name": "North", "position": [0, 0, 33.5]}]}"""));
-        objects.Add(JsonNode.Parse(
-            """{"prefab": "Bodyguard", "name": "BodyguardLane", "position": [0, 0, 26.5], "overrides": {"BodyguardController.movementPoints": ["@LaneBeat/North", "@LaneBeat/South"]}}"""));
-    });
-
-    /// <summary>Level 1 with a guard within punching reach in front of the player's start, looking at it: caught before any move.</summary>
-    public string Ambushed() => Write("Level 1", root => root["objects"]!.AsArray().Add(JsonNode.Parse(
-        """{"prefab": "Bodyguard", "name": "BodyguardAmbush", "position": [0, 0, -23.2], "rotation": [0, 180, 0], "overrides": {"BodyguardController.shouldPatrol": false}}""")));
+    }
 
     private static JsonNode Wall(string name, float x, float width, float depth) => JsonNode.Parse(
         """

@@ -40,6 +40,7 @@ internal sealed class LevelFixture : Driver
     private LevelFixture(ManualClock clock, string levelName, Action<LevelFixture, Scene>? extra, string? savedRecord)
         : base(new World(new WorldOptions { Clock = clock }))
     {
+        SerialTests.Require("the saved-progress manager");
         Clock = clock;
         if (savedRecord is not null)
         {

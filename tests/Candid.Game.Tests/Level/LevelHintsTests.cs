@@ -11,6 +11,9 @@ public sealed class LevelHintsTests
 {
     private static LevelHints Hints(LevelSession s) => s.Get<LevelHints>("LevelUI/Hint");
 
+    private static string[] Seen(LevelSession s) =>
+        (s.World.Preferences.GetString(LevelHints.SeenKey) ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries);
+
     /// <summary>The level again, after the preferences are changed, as a later visit would find them.</summary>
     private static void Reload(LevelSession s, Action<Candid.Platform.Services.PreferenceStore> change)
     {
@@ -30,12 +33,12 @@ public sealed class LevelHintsTests
 
         Assert.Equal(LevelHints.Hide, Hints(s).Showing);
         Assert.True(s.Find("LevelUI/Hint/Line").ActiveSelf);
-        Assert.Equal("Stand still to hide in your disguise", s.Get<Text>("LevelUI/Hint/Line/Text").text);
-        Assert.Equal(LevelHints.Hide, s.World.Preferences.GetString(LevelHints.SeenKey));
+        Assert.Equal("Stand still to hide\nin your disguise", s.Get<Text>("LevelUI/Hint/Line/Text").text);
 
         s.Run(LevelHints.ShowSeconds);
         Assert.Null(Hints(s).Showing);
         Assert.False(s.Find("LevelUI/Hint/Line").ActiveSelf);
+        Assert.Equal(LevelHints.Hide, s.World.Preferences.GetString(LevelHints.SeenKey));
 
         // The next visit remembers it.
         Reload(s, _ => { });
@@ -53,7 +56,7 @@ public sealed class LevelHintsTests
         s.Step(1);
 
         Assert.Equal(LevelHints.Selfie, Hints(s).Showing);
-        Assert.Equal("The selfie needs empty hands and nobody chasing you", s.Get<Text>("LevelUI/Hint/Line/Text").text);
+        Assert.Equal("The selfie needs empty hands\nand nobody chasing you", s.Get<Text>("LevelUI/Hint/Line/Text").text);
     }
 
     [Fact]
@@ -71,7 +74,9 @@ public sealed class LevelHintsTests
         }
 
         Assert.Equal("Office", s.SceneName);
+        Assert.Contains(LevelHints.Take, shown);
         Assert.Contains(LevelHints.Hide, shown);
+        Assert.Equal([LevelHints.Hide, LevelHints.Take], Seen(s).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -15,7 +15,8 @@ namespace Candid.Game.Tests.Levels;
 /// fixtures. The local clock moves with the game's unscaled time, so elapsed times are exact.
 /// The start scene makes the game's one saved-progress manager, which every level reaches through its
 /// static instance: a test class that opens sessions belongs to <see cref="SaveManagerCollection"/>, or a
-/// level of another class running at the same time would load and save that class's record.
+/// level of another class running at the same time would load and save that class's record
+/// (<see cref="SerialTests"/> holds it to that).
 /// </summary>
 internal sealed class LevelSession : Driver
 {
@@ -24,20 +25,27 @@ internal sealed class LevelSession : Driver
     private readonly GameRunner _runner;
 
     public LevelSession(string scene, string? script = null, string? savedRecord = null)
-        : this(new ManualClock(Start), scene, script, savedRecord)
+        : this(new ManualClock(Start), scene, script is null ? null : InputScript.Load(FixturePath(script)), savedRecord)
     {
     }
 
-    private LevelSession(ManualClock clock, string scene, string? script, string? savedRecord)
+    /// <summary>The level played from a script made by the test (a fixture rewritten, say).</summary>
+    public LevelSession(string scene, InputScript script)
+        : this(new ManualClock(Start), scene, script, null)
+    {
+    }
+
+    private LevelSession(ManualClock clock, string scene, InputScript? script, string? savedRecord)
         : base(new World(new WorldOptions { ContentRoot = ContentRoot, Clock = clock, Preferences = PreferenceStore.InMemory() }))
     {
+        SerialTests.Require("the saved-progress manager");
         Clock = clock;
         _runner = new GameRunner(World, fixedFrameTime: true);
         Through(_runner);
         Begin(scene, script, savedRecord);
     }
 
-    private void Begin(string scene, string? script, string? savedRecord)
+    private void Begin(string scene, InputScript? script, string? savedRecord)
     {
         if (savedRecord is not null)
         {
@@ -47,7 +55,7 @@ internal sealed class LevelSession : Driver
         _runner.AfterFrame += _ => Clock.Now = Start + TimeSpan.FromSeconds(World.Time.UnscaledTime);
         if (script is not null)
         {
-            new InputScriptPlayer(InputScript.Load(FixturePath(script))).Attach(_runner);
+            new InputScriptPlayer(script).Attach(_runner);
         }
         Load("Start").Load(scene);
     }

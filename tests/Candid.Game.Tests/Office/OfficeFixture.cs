@@ -14,6 +14,7 @@ internal sealed class OfficeFixture : Driver
     public OfficeFixture(SaveState record, bool simpleRoom = false, int rooms = 1, bool withLevels = true)
         : base(new World())
     {
+        SerialTests.Require("the saved-progress manager");
         World.Preferences.SetString(SaveManager.SaveKey, Helper.Serilaize(record));
         World.Scenes.Register("Office", Build);
         for (int level = 1; withLevels && level <= 11; level++)

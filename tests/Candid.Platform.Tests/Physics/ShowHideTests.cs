@@ -118,6 +118,69 @@ public sealed class ShowHideTests
         Assert.Equal(0L, allocated);
     }
 
+    /// <summary>
+    /// A street loaded with a hole and a crate not yet shown (as a manhole opens and a disguise appears), a floor
+    /// and a sensor standing over them.
+    /// </summary>
+    private static void RegisterStreet(World world)
+    {
+        world.Scenes.Register("Street", scene =>
+        {
+            var floor = scene.CreateObject("Floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
+            var sensor = scene.CreateObject("Sensor");
+            sensor.Transform.Position = new Vector3(0f, 1f, 0f);
+            var zone = sensor.AddComponent<BoxCollider>();
+            zone.size = new Vector3(3f, 3f, 3f);
+            zone.isTrigger = true;
+            sensor.AddComponent<Rigidbody>().isKinematic = true;
+            sensor.AddComponent<ContactCounter>();
+            var hole = scene.CreateObject("Hole");
+            hole.AddComponent<BoxCollider>().isTrigger = true;
+            hole.SetActive(false);
+            var crate = scene.CreateObject("Crate");
+            crate.Transform.Position = new Vector3(0.5f, 2f, 0f);
+            crate.AddComponent<BoxCollider>();
+            crate.AddComponent<Rigidbody>();
+            crate.SetActive(false);
+        });
+        world.Scenes.Register("Empty", _ => { });
+    }
+
+    private static GameObject Root(World world, string name) => world.Scenes.ActiveScene.RootObjects.Single(o => o.Name == name);
+
+    [Fact]
+    public void WhatALoadedSceneShowsLaterTakesPartAndWhatItNeverShowsLeavesNothingBehind()
+    {
+        using var world = new World();
+        RegisterStreet(world);
+        var physics = world.GetSystem<PhysicsWorld>();
+        world.Scenes.LoadNow("Empty");
+        int empty = physics.Simulation.RigidBodies.Count;
+
+        world.Scenes.LoadNow("Street");
+        world.Step(0.02f);
+        var sensor = world.FindComponent<ContactCounter>()!;
+        int earlier = sensor.enters;
+        Root(world, "Hole").SetActive(true);
+        Root(world, "Crate").SetActive(true);
+        for (int i = 0; i < 100; i++)
+        {
+            world.Step(0.02f);
+        }
+
+        Assert.Equal(2, sensor.enters - earlier);
+        Assert.Equal(0.5f, Root(world, "Crate").Transform.Position.Y, 1);
+        Assert.True(physics.Raycast(new Vector3(0.5f, 10f, 0f), -Vector3.UnitY, 20f, PhysicsWorld.AllLayers, out var hit));
+        Assert.Equal("Crate", hit.Collider.Name);
+
+        world.Scenes.LoadNow("Street");
+        world.Step(0.02f);
+        world.Scenes.LoadNow("Empty");
+        Assert.Equal(empty, physics.Simulation.RigidBodies.Count);
+    }
+
     [Fact]
     public void AHiddenColliderIsNotThereAndComesBackWithSettingsChangedWhileHidden()
     {
@@ -140,6 +203,26 @@ public sealed class ShowHideTests
         wall.SetActive(true);
         Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, PhysicsWorld.AllLayers, out var changed));
         Assert.Equal(6.5f, changed.Distance, 3);
+    }
+
+    [Fact]
+    public void AHullMadeFlatComesBackWithoutTheShapeItHadBefore()
+    {
+        using var f = new PhysicsFixture();
+        var wall = f.Object("Wall", new Vector3(0f, 0f, 5f));
+        var hull = wall.AddComponent<ConvexHullCollider>();
+        hull.points = [new(-1f, -1f, 0f), new(1f, -1f, 0f), new(0f, 1f, 0f), new(0f, 0f, 1f)];
+        f.StepOnce();
+        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, PhysicsWorld.AllLayers, out _));
+
+        hull.points = [new(-1f, -1f, 0f), new(1f, -1f, 0f), new(0f, 1f, 0f), new(0f, 0f, 0f)];
+        f.StepOnce();
+        wall.SetActive(false);
+        wall.SetActive(true);
+        f.StepOnce();
+
+        Assert.False(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, PhysicsWorld.AllLayers, out _));
+        Assert.Equal(2, f.World.Log.RecentLines.Count(l => l.Contains("ConvexHullCollider", StringComparison.Ordinal)));
     }
 
     [Fact]

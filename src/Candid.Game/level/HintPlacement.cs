@@ -1,0 +1,196 @@
+using System.Numerics;
+using Candid.Game.Adversaries;
+using Candid.Platform.Scenes;
+using Candid.Platform.UI;
+using RenderCamera = Candid.Platform.Rendering.Camera;
+
+namespace Candid.Game.Level;
+
+/// <summary>
+/// Where the hint line goes: next to the player, above the head unless that would lie across a celebrity,
+/// its speech bubble or a play control, then below the feet (slid sideways where a control is in the way),
+/// then beside the player; where every place is taken, the one that covers least, the player counting most. Works in window pixels on rectangles kept between frames, so placing
+/// allocates nothing in play.
+/// </summary>
+internal sealed class HintPlacement
+{
+    /// <summary>Window pixels, at a 1080-wide canvas, between the player's figure and the line.</summary>
+    private const float Gap = 16f;
+
+    /// <summary>Metres from the player's feet to the top of the head, with a little room.</summary>
+    private const float FigureHeight = 2f;
+
+    /// <summary>Half the player's width on screen, in metres.</summary>
+    private const float FigureHalfWidth = 0.5f;
+
+    /// <summary>Metres above a celebrity's feet kept clear for its head.</summary>
+    private const float CelebrityHeight = 2.2f;
+
+    private readonly List<UIRect> _controls = new();
+    private readonly List<CelebrityCanvas> _bubbles = new();
+    private readonly List<PixelRect> _obstacles = new();
+    /// <summary>Sideways slides of a place above or below the player, as shares of the line's width, nearest first.</summary>
+    private static readonly float[] Shifts = [0f, -0.25f, 0.25f, -0.5f, 0.5f];
+
+    /// <summary>How much worse covering the player is than covering a control or a celebrity.</summary>
+    private const float FigureWeight = 4f;
+
+    private readonly PixelRect[] _candidates = new PixelRect[Shifts.Length * 2 + 2];
+    private PixelRect _figure;
+    private RenderCamera? _camera;
+
+    /// <summary>The controls the line must never cover (it would hide them), and the celebrities' bubbles.</summary>
+    public void Collect(World world, Transform levelUI, IReadOnlyList<string> controlPaths)
+    {
+        _controls.Clear();
+        foreach (var path in controlPaths)
+        {
+            var found = levelUI.Find(path);
+            var rect = found == null ? null : found.GameObject.GetComponent<UIRect>();
+            if (rect != null)
+            {
+                _controls.Add(rect);
+            }
+        }
+        _bubbles.Clear();
+        world.FindComponents(_bubbles);
+    }
+
+    /// <summary>Moves the hint's rectangle (anchored at the canvas's centre) to the best place beside the player.</summary>
+    public void Place(UIRect hint, Vector3 feet, float canvasScale)
+    {
+        if (_camera == null || _camera.IsDestroyed)
+        {
+            _camera = RenderCamera.FindMain(hint.World);
+        }
+        var camera = _camera;
+        var screen = hint.World.Screen.Size;
+        if (camera == null || screen.X <= 0f || canvasScale <= 0f)
+        {
+            return;
+        }
+        var figure = FigureRect(camera, screen, feet);
+        if (figure.Width <= 0f)
+        {
+            return;
+        }
+        CollectObstacles(camera, screen);
+        _figure = figure;
+        var size = hint.sizeDelta * canvasScale;
+        float gap = Gap * canvasScale;
+        var middle = figure.Center;
+        float above = figure.Y - gap - size.Y * 0.5f;
+        float below = figure.Y + figure.Height + gap + size.Y * 0.5f;
+        for (int i = 0; i < Shifts.Length; i++)
+        {
+            float x = middle.X + Shifts[i] * size.X;
+            _candidates[i] = Around(new Vector2(x, above), size, screen);
+            _candidates[Shifts.Length + i] = Around(new Vector2(x, below), size, screen);
+        }
+        _candidates[^2] = Around(new Vector2(figure.X - gap - size.X * 0.5f, middle.Y), size, screen);
+        _candidates[^1] = Around(new Vector2(figure.X + figure.Width + gap + size.X * 0.5f, middle.Y), size, screen);
+        var best = Best();
+        hint.anchoredPosition = (best.Center - screen * 0.5f) / canvasScale;
+    }
+
+    /// <summary>The first place that covers nothing, or else the one that covers least.</summary>
+    private PixelRect Best()
+    {
+        int best = 0;
+        float least = float.PositiveInfinity;
+        for (int i = 0; i < _candidates.Length; i++)
+        {
+            float covered = Covered(_candidates[i]);
+            if (covered <= 0f)
+            {
+                return _candidates[i];
+            }
+            if (covered < least)
+            {
+                least = covered;
+                best = i;
+            }
+        }
+        return _candidates[best];
+    }
+
+    private float Covered(PixelRect place)
+    {
+        float area = Overlap(place, _figure) * FigureWeight;
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            area += Overlap(place, _obstacles[i]);
+        }
+        return area;
+    }
+
+    private void CollectObstacles(RenderCamera camera, Vector2 screen)
+    {
+        _obstacles.Clear();
+        for (int i = 0; i < _controls.Count; i++)
+        {
+            if (_controls[i].IsActiveAndEnabled)
+            {
+                _obstacles.Add(_controls[i].ScreenRect);
+            }
+        }
+        for (int i = 0; i < _bubbles.Count; i++)
+        {
+            var bubble = _bubbles[i];
+            if (bubble.IsActiveAndEnabled && bubble.Transform.Parent != null)
+            {
+                AddCelebrity(camera, screen, bubble);
+            }
+        }
+    }
+
+    /// <summary>The celebrity from its feet to the top of its bubble, as wide as the wider of the two.</summary>
+    private void AddCelebrity(RenderCamera camera, Vector2 screen, CelebrityCanvas bubble)
+    {
+        var body = bubble.Transform.Parent!.Position;
+        var box = new ScreenBox(camera, screen);
+        box.Add(body);
+        box.Add(body + Vector3.UnitY * CelebrityHeight);
+        var shape = bubble.text.Transform.Parent;
+        if (shape != null && bubble.text.IsActiveAndEnabled)
+        {
+            var view = camera.Transform;
+            var half = shape.LossyScale * 0.5f;
+            var centre = shape.Position;
+            box.Add(centre + view.Right * half.X + view.Up * half.Y);
+            box.Add(centre - view.Right * half.X - view.Up * half.Y);
+            box.Add(centre + view.Right * half.X - view.Up * half.Y);
+            box.Add(centre - view.Right * half.X + view.Up * half.Y);
+        }
+        if (box.Seen)
+        {
+            _obstacles.Add(box.Rect);
+        }
+    }
+
+    private static PixelRect FigureRect(RenderCamera camera, Vector2 screen, Vector3 feet)
+    {
+        var box = new ScreenBox(camera, screen);
+        var side = camera.Transform.Right * FigureHalfWidth;
+        box.Add(feet + side);
+        box.Add(feet - side);
+        box.Add(feet + Vector3.UnitY * FigureHeight + side);
+        box.Add(feet + Vector3.UnitY * FigureHeight - side);
+        return box.Seen ? box.Rect : default;
+    }
+
+    /// <summary>A rectangle of that size around the point, moved just enough to lie on the screen.</summary>
+    private static PixelRect Around(Vector2 centre, Vector2 size, Vector2 screen)
+    {
+        float x = Math.Clamp(centre.X - size.X * 0.5f, 0f, MathF.Max(0f, screen.X - size.X));
+        float y = Math.Clamp(centre.Y - size.Y * 0.5f, 0f, MathF.Max(0f, screen.Y - size.Y));
+        return new PixelRect(x, y, size.X, size.Y);
+    }
+
+    private static float Overlap(PixelRect a, PixelRect b)
+    {
+        float width = MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X);
+        float height = MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y);
+        return width > 0f && height > 0f ? width * height : 0f;
+    }
+}
