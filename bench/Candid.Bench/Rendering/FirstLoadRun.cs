@@ -12,8 +12,11 @@ namespace Candid.Bench.Rendering;
 /// The first level load after start, which only a fresh process can show: the start scene, the office for
 /// a second as the player sees it (with the warm-up the window starts once it is up, unless <c>--cold</c>), then
 /// the level, timed, then the same level loaded again, timed. Run it a few times; each run is one sample.
+/// The first frame has no physics step (at 60 frames a second and 50 steps); the frames up to the first one with
+/// a step, where the level's bodies are put in the simulation and stepped, are timed on their own too.
 /// With <c>--level all</c> every level is measured that way, each run in a process of its own, and the
-/// table gives load plus first frame per run, as the player waits for it, with the office's own opening.
+/// table gives, per run, load plus first frame and, after the slash, load plus the frames to the first step,
+/// as the player waits for them, with the office's own opening.
 ///
 /// <c>dotnet run -c Release --project bench/Candid.Bench -- first-load [--level "Level 6" | --level all [--runs 3]] [--cold]</c>
 /// </summary>
@@ -58,9 +61,10 @@ internal static partial class FirstLoadRun
         }
         double first = TimeLoad(world, level);
         double firstFrame = TimeFrame(runner);
+        double toStep = firstFrame + TimeFramesToFirstStep(world, runner);
         double again = TimeLoad(world, level);
         // Written the same in every culture: a run of every level reads these figures back.
-        Console.WriteLine(FormattableString.Invariant($"{level}: first load {first:F1} ms (first frame {firstFrame:F1} ms), load again {again:F1} ms; ")
+        Console.WriteLine(FormattableString.Invariant($"{level}: first load {first:F1} ms (first frame {firstFrame:F1} ms, to the first physics step {toStep:F1} ms), load again {again:F1} ms; ")
             + FormattableString.Invariant($"office opened in {office.Load:F1} ms (first frame {office.FirstFrame:F1} ms); ")
             + (cold ? "no warm-up" : $"warm-up {(warmed ? "done" : "not done")} {warmUpMs:F0} ms into the office{(warmUp?.Problem is { } p ? ": " + p : string.Empty)}"));
         return 0;
@@ -98,6 +102,18 @@ internal static partial class FirstLoadRun
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
+    /// <summary>The frames up to and including the first one that steps the physics, timed together.</summary>
+    private static double TimeFramesToFirstStep(World world, GameRunner runner)
+    {
+        int steps = world.Time.PhysicsStepCount;
+        double ms = 0;
+        for (int i = 0; i < 10 && world.Time.PhysicsStepCount == steps; i++)
+        {
+            ms += TimeFrame(runner);
+        }
+        return ms;
+    }
+
     private static double TimeFrame(GameRunner runner)
     {
         long start = Stopwatch.GetTimestamp();
@@ -112,10 +128,12 @@ internal static partial class FirstLoadRun
         var levels = Levels(content);
         var office = new List<double>();
         bool allMet = true;
-        Console.WriteLine($"first level load after start (load + first frame), {runs} runs each, every run a fresh process{(cold ? ", no warm-up" : string.Empty)}");
+        bool allMetToStep = true;
+        Console.WriteLine($"first level load after start: load + first frame / load + frames to the first physics step, {runs} runs each, every run a fresh process{(cold ? ", no warm-up" : string.Empty)}");
         foreach (var level in levels)
         {
             var samples = new List<double>();
+            var toStep = new List<double>();
             for (int run = 0; run < runs; run++)
             {
                 var line = RunChild(level, cold);
@@ -126,21 +144,23 @@ internal static partial class FirstLoadRun
                     return 1;
                 }
                 samples.Add(Number(match, "load") + Number(match, "frame"));
+                toStep.Add(Number(match, "load") + Number(match, "step"));
                 office.Add(Number(match, "office") + Number(match, "officeFrame"));
             }
             allMet &= samples.Max() < GoalMs;
-            Console.WriteLine(Row(level, samples));
+            allMetToStep &= toStep.Max() < GoalMs;
+            Console.WriteLine(Row(level, samples, toStep));
         }
         office.Sort();
         Console.WriteLine($"{"Office (at start)",-18} {office.Count} runs   min {office[0]:F1}  median {office[office.Count / 2]:F1}  max {office[^1]:F1} ms"
             + " (the first scene after start: nothing can be warmed before it)");
-        Console.WriteLine(allMet ? $"every level under {GoalMs:F0} ms in every run" : $"some level took {GoalMs:F0} ms or more in a run");
+        Console.WriteLine($"every level under {GoalMs:F0} ms in every run: load + first frame {(allMet ? "yes" : "no")}, to the first physics step {(allMetToStep ? "yes" : "no")}");
         return 0;
     }
 
-    private static string Row(string name, List<double> samples) =>
-        $"{name,-18} {string.Join("  ", samples.Select(s => s.ToString("F1", CultureInfo.InvariantCulture).PadLeft(6)))}   "
-        + $"min {samples.Min():F1}  max {samples.Max():F1} ms";
+    private static string Row(string name, List<double> samples, List<double> toStep) =>
+        $"{name,-11} {string.Join("  ", samples.Zip(toStep, (s, t) => FormattableString.Invariant($"{s,5:F1} / {t,5:F1}")))}   "
+        + FormattableString.Invariant($"max {samples.Max():F1} / {toStep.Max():F1} ms");
 
     /// <summary>The shipped levels, "Level 1" upwards, as far as they go without a gap.</summary>
     private static List<string> Levels(string content)
@@ -179,6 +199,6 @@ internal static partial class FirstLoadRun
 
     private static double Number(Match match, string group) => double.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"first load (?<load>[\d.]+) ms \(first frame (?<frame>[\d.]+) ms\).*office opened in (?<office>[\d.]+) ms \(first frame (?<officeFrame>[\d.]+) ms\)")]
+    [GeneratedRegex(@"first load (?<load>[\d.]+) ms \(first frame (?<frame>[\d.]+) ms, to the first physics step (?<step>[\d.]+) ms\).*office opened in (?<office>[\d.]+) ms \(first frame (?<officeFrame>[\d.]+) ms\)")]
     private static partial Regex Figures();
 }

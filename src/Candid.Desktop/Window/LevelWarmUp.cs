@@ -1,4 +1,5 @@
 using Candid.Desktop.Launch;
+using Candid.Platform.Physics;
 using Candid.Platform.Scenes;
 
 namespace Candid.Desktop.Window;
@@ -11,16 +12,20 @@ namespace Candid.Desktop.Window;
 /// compiled without being run, so the level's first frame does not wait for the compiler either.
 ///
 /// The scratch world is never stepped, so no component's frame code runs in it: only what a load runs
-/// (creation, enabling, the systems' scene-loaded work), none of which reaches outside that world. It has
-/// no data folder, no preferences on disk, no sound and a silent log, and it is thrown away at the end.
-/// What it shares with the player's world is process-wide: the thread-safe type caches, and the physics
-/// library's body numbering, which is atomic, so each world's bodies keep unique numbers in the order
-/// they were made.
+/// (creation, enabling, the systems' scene-loaded work), none of which reaches outside that world, and a few
+/// physics steps of its own that hand no contact to any component (the physics library's code is not ours to
+/// compile ahead, and a level's first step would otherwise wait for it). It has no data folder, no preferences
+/// on disk, no sound and a silent log, and it is thrown away at the end. What it shares with the player's world
+/// is process-wide: the thread-safe type caches, the physics library's body numbering, which is atomic, so each
+/// world's bodies keep unique numbers in the order they were made, and the library's shared pools, which the
+/// physics world only touches under its lock.
 /// </summary>
 public sealed class LevelWarmUp
 {
     /// <summary>The level loaded: its components cover those of the others.</summary>
     public const string Level = "Level 1";
+
+    private const int RehearsedSteps = 3;
 
     private readonly Thread _thread;
 
@@ -51,6 +56,20 @@ public sealed class LevelWarmUp
     /// <summary>Waits for the scratch load to end; for benchmarks and tests.</summary>
     public bool Wait(TimeSpan timeout) => _thread.Join(timeout);
 
+    /// <summary>
+    /// A few physics steps of the scratch level, contacts worked out but handed to nobody: the simulation's own
+    /// code (a library's, which compiling our assemblies ahead does not reach) is compiled before the level's
+    /// first step.
+    /// </summary>
+    private static void RehearsePhysics(World world)
+    {
+        var physics = world.GetSystem<PhysicsWorld>();
+        for (int i = 0; i < RehearsedSteps; i++)
+        {
+            physics.RehearseStep();
+        }
+    }
+
     private void Run(string contentRoot)
     {
         try
@@ -58,6 +77,7 @@ public sealed class LevelWarmUp
             using var world = new World(new WorldOptions { ContentRoot = contentRoot });
             world.Scenes.Reader = GameContent.CreateSceneReader();
             world.Scenes.LoadNow(Level);
+            RehearsePhysics(world);
             MethodPreparer.PrepareAssemblies(typeof(Candid.Game.Office.Preloader).Assembly, typeof(World).Assembly);
         }
         catch (Exception e)

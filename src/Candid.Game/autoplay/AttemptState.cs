@@ -55,6 +55,12 @@ internal sealed class AttemptState : IDisposable
     /// <summary>The cover the current route goes to open, or none.</summary>
     public CoverGoal? Cover { get; set; }
 
+    /// <summary>Searches in a row for the item leg under way that found no way to its end.</summary>
+    public int ItemLegFailures { get; set; }
+
+    /// <summary>No place to trip the guard was found for the peel in hand: it is put down where the player stands, and not taken again.</summary>
+    public bool PeelAbandoned { get; set; }
+
     /// <summary>Where the peel of a drop just pressed lands, until the drop is seen done.</summary>
     public Vector2? PeelDropped { get; set; }
 

@@ -34,6 +34,10 @@ internal sealed class ItemHands
     public bool Peel(World world, AttemptState attempt, int step)
     {
         var goal = attempt.Peel!;
+        if (attempt.PeelAbandoned)
+        {
+            return PutDown(world, attempt, step);
+        }
         var plan = attempt.Plan;
         if (plan == null || !plan.ReachesZone || step < plan.LastStep)
         {
@@ -77,6 +81,23 @@ internal sealed class ItemHands
         UiPresser.Press(world, drop);
         attempt.Peel = null;
         attempt.Plan = null;
+        return true;
+    }
+
+    /// <summary>Drops the peel in hand where the player stands, to have empty hands again; true while the press is under way.</summary>
+    private static bool PutDown(World world, AttemptState attempt, int step)
+    {
+        var drop = attempt.Player.uiController.dropButton;
+        attempt.Peel = null;
+        attempt.Plan = null;
+        if (!attempt.Player.isHoldingObject || drop == null || !drop.ActiveInHierarchy)
+        {
+            return false;
+        }
+        var point = attempt.Player.bananaPlacementPoint.Position;
+        attempt.PeelDropped = new Vector2(point.X, point.Z);
+        attempt.PeelDroppedStep = step;
+        UiPresser.Press(world, drop);
         return true;
     }
 

@@ -18,6 +18,9 @@ internal sealed class RouteMaker
     public const float WaitSeconds = 0.5f;
     public const int PlansBeforeItems = 2;
 
+    /// <summary>Searches in a row for a peel's place, with the peel in hand, after which it is put down anywhere.</summary>
+    public const int LegFailuresBeforeGivingUp = 4;
+
     /// <summary>Searches in a row that found no way, with no item left to try, after which the level is given up.</summary>
     public const int PlansBeforeGivingUp = 8;
     public const float BaseMargin = 0.2f;
@@ -132,7 +135,15 @@ internal sealed class RouteMaker
             return null;
         }
         var plan = PlanItem(grid, attempt, step, goal);
+        attempt.ItemLegFailures = plan.ReachesZone ? 0 : attempt.ItemLegFailures + 1;
         bool holding = attempt.Peel != null && !attempt.Peel.Fetching;
+        if (holding && attempt.ItemLegFailures >= LegFailuresBeforeGivingUp)
+        {
+            // Hands full, no selfie: the peel goes down here, and the level is played on without it.
+            attempt.PeelAbandoned = true;
+            attempt.Plan = null;
+            return null;
+        }
         if (!plan.ReachesZone && !holding)
         {
             attempt.Peel = null;
@@ -152,7 +163,7 @@ internal sealed class RouteMaker
     private Plan? PlanPeel(WalkableGround grid, AttemptState attempt, int step)
     {
         var bunch = attempt.Watch.Bunch();
-        if ((Items & AutoplayItems.Banana) == 0 || bunch == null || attempt.Player.isHoldingObject)
+        if ((Items & AutoplayItems.Banana) == 0 || bunch == null || attempt.Player.isHoldingObject || attempt.PeelAbandoned)
         {
             return null;
         }
@@ -170,6 +181,7 @@ internal sealed class RouteMaker
             return null;
         }
         attempt.Peel = goal;
+        attempt.ItemLegFailures = 0;
         return plan;
     }
 
@@ -198,6 +210,7 @@ internal sealed class RouteMaker
             if (plan.ReachesZone)
             {
                 attempt.Cover = goal;
+                attempt.ItemLegFailures = 0;
                 return plan;
             }
         }
@@ -334,7 +347,7 @@ internal sealed class RouteMaker
         };
         _planning.Start();
         var planner = new StealthPlanner(grid, attempt.Shadow);
-        bool again = spray == null && goal == null && attempt.FailedPlans >= PlansBeforeItems;
+        bool again = spray == null && (goal == null ? attempt.FailedPlans >= PlansBeforeItems : attempt.ItemLegFailures > 0);
         var plan = planner.Find(request, again ? RetryBudget : PlanBudget);
         _planning.Stop();
         if (Trace != null)

@@ -151,6 +151,31 @@ public partial class LevelUIController : Behaviour
 
     private static readonly string[] PlayControls = ["Joystick", "Gas", "TakeSlot", "DropButton"];
 
+    /// <summary>
+    /// The selfie has begun: the stick and the item buttons would cover the pair through the walk and the
+    /// camera move, so nothing of them is drawn any more. Their objects stay as they are, so the photo mode
+    /// still takes the joystick away at its own moment; a reloaded level starts with them drawn again.
+    /// </summary>
+    public void HidePlayControlsForTheSelfie()
+    {
+        foreach (var name in PlayControls)
+        {
+            var control = Transform.Find(name);
+            if (control != null)
+            {
+                StopDrawing(control);
+            }
+        }
+    }
+
+    private static void StopDrawing(Transform control)
+    {
+        foreach (var widget in control.GameObject.GetComponentsInChildren<Widget>(true))
+        {
+            widget.Enabled = false;
+        }
+    }
+
     public void OpenWastedScreen()
     {
         wasted.SetActive(true);

@@ -22,6 +22,10 @@ public partial class PlayerController
         selfiePointLeft = celebrityController.selfiePointLeft;
         celebrityController.animationController.m_animator.StopPlayback();
         celebrityController.HideFieldOfVision();
+        if (uiController != null)
+        {
+            uiController.HidePlayControlsForTheSelfie();
+        }
         StopAllNpcs();
         var root = Transform.Position;
         float toRight = Vector3.Distance(root, selfiePointRight!.Position);

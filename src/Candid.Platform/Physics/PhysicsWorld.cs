@@ -46,7 +46,14 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     /// <summary>Shapes that may leave the broad phase at once without its lists growing (a figure of many limbs hidden).</summary>
     private const int TreeRoomShapes = 128;
 
-    private readonly JWorld _simulation = new();
+    /// <summary>
+    /// The physics library keeps pools and work lists shared by all its worlds, and they must not be used by two
+    /// threads at once: a world warmed up on another thread (a level loaded and stepped while the office shows)
+    /// would otherwise corrupt the player's. Everything here that may reach them holds this.
+    /// </summary>
+    private static readonly object Library = new();
+
+    private readonly JWorld _simulation = NewSimulation();
     private readonly TriggerContacts _triggers = new();
     private readonly SolidContacts _solids = new();
     private readonly PhysicsBodies _bodies;
@@ -76,6 +83,14 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         _mass = new BodyMass(_simulation);
         _standby = new PhysicsStandby(_simulation, _bodies, _colliders);
         _rayFilter = AcceptsRay;
+    }
+
+    private static JWorld NewSimulation()
+    {
+        lock (Library)
+        {
+            return new JWorld();
+        }
     }
 
     /// <summary>Colliders now taking part and bodies now simulated, for measurements.</summary>
@@ -115,9 +130,21 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     }
 
     /// <summary>What the scene's colliders and bodies not yet switched on will need is made now, at its load.</summary>
-    protected internal override void SceneLoaded(Scene scene) => _standby.Prepare(scene);
+    protected internal override void SceneLoaded(Scene scene)
+    {
+        lock (Library)
+        {
+            _standby.Prepare(scene);
+        }
+    }
 
-    protected internal override void SceneUnloaded(Scene scene) => _standby.ReleaseDestroyed();
+    protected internal override void SceneUnloaded(Scene scene)
+    {
+        lock (Library)
+        {
+            _standby.ReleaseDestroyed();
+        }
+    }
 
     /// <summary>Whether two colliders are in trigger contact after the last physics step.</summary>
     public bool AreTouching(Collider a, Collider b) => _triggers.Touching(a, b);
@@ -126,13 +153,33 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
 
     protected internal override void PhysicsStep(float deltaTime)
     {
-        Prepare(deltaTime, stepping: true);
-        _simulation.Step(deltaTime, false);
-        _bodies.WriteBack();
-        _triggers.Evaluate(_colliders.All, World.Layers);
-        _solids.Evaluate(_simulation, _colliders.ByShape);
-        _triggers.Deliver(_delivery);
-        _solids.Deliver(_delivery);
+        lock (Library)
+        {
+            Prepare(deltaTime, stepping: true);
+            _simulation.Step(deltaTime, false);
+            _bodies.WriteBack();
+            _triggers.Evaluate(_colliders.All, World.Layers);
+            _solids.Evaluate(_simulation, _colliders.ByShape);
+            _triggers.Deliver(_delivery);
+            _solids.Deliver(_delivery);
+        }
+    }
+
+    /// <summary>
+    /// One step of the simulation, its write-back and its contacts worked out, with no contact handed to any
+    /// component and no component's hook run: for a world of its own that warms the physics code up, so that a
+    /// level's first step does not wait for the compiler.
+    /// </summary>
+    public void RehearseStep()
+    {
+        lock (Library)
+        {
+            Prepare(GameTime.FixedStep, stepping: true);
+            _simulation.Step(GameTime.FixedStep, false);
+            _bodies.WriteBack();
+            _triggers.Evaluate(_colliders.All, World.Layers);
+            _solids.Evaluate(_simulation, _colliders.ByShape);
+        }
     }
 
     private void Prepare(float dt, bool stepping)
@@ -154,7 +201,10 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     {
         if (_attachmentsDirty)
         {
-            Prepare(GameTime.FixedStep, stepping: false);
+            lock (Library)
+            {
+                Prepare(GameTime.FixedStep, stepping: false);
+            }
         }
     }
 
@@ -177,12 +227,15 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         {
             return;
         }
-        for (int i = st.Colliders.Count - 1; i >= 0; i--)
+        lock (Library)
         {
-            _colliders.Detach(st.Colliders[i]);
+            for (int i = st.Colliders.Count - 1; i >= 0; i--)
+            {
+                _colliders.Detach(st.Colliders[i]);
+            }
+            _joints.BreakAll(rb);
+            _bodies.Remove(rb);
         }
-        _joints.BreakAll(rb);
-        _bodies.Remove(rb);
         _attachmentsDirty = true;
     }
 
@@ -190,11 +243,20 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     internal void ForgetBody(Rigidbody rb)
     {
         RemoveBody(rb);
-        _bodies.Release(rb);
+        lock (Library)
+        {
+            _bodies.Release(rb);
+        }
     }
 
     /// <summary>Switches between kinematic and dynamic at once; a body handed to the simulation starts where its transform is.</summary>
-    internal void ApplyMotionType(Rigidbody rb) => PhysicsBodies.ApplyMotionType(rb);
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        lock (Library)
+        {
+            PhysicsBodies.ApplyMotionType(rb);
+        }
+    }
 
     // ----- colliders -----
 
@@ -212,7 +274,10 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     {
         if (c.state is not null)
         {
-            _colliders.Remove(c);
+            lock (Library)
+            {
+                _colliders.Remove(c);
+            }
         }
     }
 
@@ -220,7 +285,10 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
     internal void ForgetCollider(Collider c)
     {
         RemoveCollider(c);
-        _colliders.Release(c);
+        lock (Library)
+        {
+            _colliders.Release(c);
+        }
     }
 
     // ----- joints -----
@@ -229,7 +297,13 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
 
     internal void RemoveJoint(BallSocketJoint joint) => _joints.Remove(joint);
 
-    internal void ForgetJoint(BallSocketJoint joint) => _joints.Forget(joint);
+    internal void ForgetJoint(BallSocketJoint joint)
+    {
+        lock (Library)
+        {
+            _joints.Forget(joint);
+        }
+    }
 
     // ----- queries -----
 
@@ -323,5 +397,11 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
 
     private static readonly Comparison<Collider> ByRegistration = static (a, b) => a.state!.Id.CompareTo(b.state!.Id);
 
-    public void Dispose() => _simulation.Dispose();
+    public void Dispose()
+    {
+        lock (Library)
+        {
+            _simulation.Dispose();
+        }
+    }
 }

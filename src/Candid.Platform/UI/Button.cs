@@ -17,6 +17,12 @@ public sealed class Button : UIControl
     public Color normalColor = Color.White;
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>
+    /// How much of their own colour the widgets on a disabled button keep before the disabled tint: 1 all
+    /// of it, 0 none, so the button reads as greyed out rather than as a darker shade of itself.
+    /// </summary>
+    public float disabledSaturation = 1f;
     public List<ButtonCall> onClick = new();
 
     [RuntimeState] private int _fingerId = -1;

@@ -66,4 +66,16 @@ public sealed class ItemUseTests : IDisposable
         Assert.Equal(["Manhole"], run.Report.ItemsUsed);
         Assert.Equal("Office", run.SceneName);
     }
+
+    [Fact]
+    public void APeelWithNoPlaceToTripTheGuardIsPutDownAndTheLevelGivenUpWithTheReason()
+    {
+        // The beat shortened so far that the guard all but stands: no peel lands in its way unseen.
+        using var run = AutoplayRun.Play("Level 1", _variants.Lane("Banana", patrolShare: 0.35f));
+
+        Assert.False(run.Report.Won);
+        Assert.Equal(1, run.Report.Attempts);
+        Assert.Contains("no way past the guards", run.Report.Failure, StringComparison.Ordinal);
+        Assert.False(run.World.FindComponent<Candid.Game.Level.PlayerController>()!.isHoldingObject);
+    }
 }

@@ -27,25 +27,7 @@ internal sealed class SceneVariants : IDisposable
     public string Mirrored(string level) => Write(level, Mirror);
 
     /// <summary>Each patrol point moved a share of the way toward the middle of its patrol, so every patrol's timing changes.</summary>
-    public string PatrolsMoved(string level, float share) => Write(level, root =>
-    {
-        var objects = root["objects"]!.AsArray();
-        foreach (var obj in Objects(objects))
-        {
-            if (obj["overrides"]?["BodyguardController.movementPoints"] is not JsonArray points || points.Count < 2)
-            {
-                continue;
-            }
-            var nodes = points.Select(p => FindByPath(objects, p!.GetValue<string>().TrimStart('@'))).ToList();
-            float cx = nodes.Average(n => (float)n["position"]![0]!), cz = nodes.Average(n => (float)n["position"]![2]!);
-            foreach (var node in nodes.Distinct())
-            {
-                var p = node["position"]!.AsArray();
-                p[0] = (float)p[0]! + ((cx - (float)p[0]!) * share);
-                p[2] = (float)p[2]! + ((cz - (float)p[2]!) * share);
-            }
-        }
-    });
+    public string PatrolsMoved(string level, float share) => Write(level, root => MovePatrols(root, share));
 
     /// <summary>
     /// Level 1 with a wall across the whole town short of the celebrity, open only through a passage
@@ -67,9 +49,10 @@ internal sealed class SceneVariants : IDisposable
     /// too narrow for two bodies, up and down which a guard walks, its cone over the lane's full width;
     /// no gas, no guard in the street before it, and of the level's banana and manhole only the one
     /// named: the peel as the level has it, or the cover moved into the lane on the guard's beat;
-    /// mirrored across x = 0 when asked, which takes the bunch to the other side of the street.
+    /// mirrored across x = 0 when asked, which takes the bunch to the other side of the street, and with
+    /// the patrols' points moved a share of the way to their middles, which shortens the lane guard's beat.
     /// </summary>
-    public string Lane(string item, bool mirrored = false) => Write("Level 1", root =>
+    public string Lane(string item, bool mirrored = false, float patrolShare = 0f) => Write("Level 1", root =>
     {
         var objects = root["objects"]!.AsArray();
         string gone = item == "Banana" ? "Manhole" : "BananaPickup";
@@ -87,6 +70,7 @@ internal sealed class SceneVariants : IDisposable
         objects.Add(JsonNode.Parse("""{"name": "LaneBeat", "children": [{"name": "South", "position": [0, 0, 26.5]}, {"name": "North", "position": [0, 0, 33.5]}]}"""));
         objects.Add(JsonNode.Parse(
             """{"prefab": "Bodyguard", "name": "BodyguardLane", "position": [0, 0, 26.5], "overrides": {"BodyguardController.movementPoints": ["@LaneBeat/North", "@LaneBeat/South"]}}"""));
+        MovePatrols(root, patrolShare);
         if (mirrored)
         {
             Mirror(root);
@@ -109,6 +93,26 @@ internal sealed class SceneVariants : IDisposable
     /// <summary>Level 1 with a guard within punching reach in front of the player's start, looking at it: caught before any move.</summary>
     public string Ambushed() => Write("Level 1", root => root["objects"]!.AsArray().Add(JsonNode.Parse(
         """{"prefab": "Bodyguard", "name": "BodyguardAmbush", "position": [0, 0, -23.2], "rotation": [0, 180, 0], "overrides": {"BodyguardController.shouldPatrol": false}}""")));
+
+    private static void MovePatrols(JsonNode root, float share)
+    {
+        var objects = root["objects"]!.AsArray();
+        foreach (var obj in Objects(objects))
+        {
+            if (obj["overrides"]?["BodyguardController.movementPoints"] is not JsonArray points || points.Count < 2)
+            {
+                continue;
+            }
+            var nodes = points.Select(p => FindByPath(objects, p!.GetValue<string>().TrimStart('@'))).ToList();
+            float cx = nodes.Average(n => (float)n["position"]![0]!), cz = nodes.Average(n => (float)n["position"]![2]!);
+            foreach (var node in nodes.Distinct())
+            {
+                var p = node["position"]!.AsArray();
+                p[0] = (float)p[0]! + ((cx - (float)p[0]!) * share);
+                p[2] = (float)p[2]! + ((cz - (float)p[2]!) * share);
+            }
+        }
+    }
 
     private static void Mirror(JsonNode root)
     {
