@@ -7,9 +7,10 @@ namespace Candid.Platform.Rendering;
 /// the active one with the highest priority; among equals, the one raised or activated most recently.
 /// When the live camera changes, position, rotation and field of view blend over the scene's blend time
 /// (a <see cref="CameraBrain"/> on the main camera, else 2 s), easing in and out. The first live camera,
-/// and every change with a blend time of 0, cuts. Without any active virtual camera the main camera is
-/// left where it is, and so it is in a scene open for editing: there the cameras join the rig so that
-/// <see cref="ChooseLive"/> tells which one would open the scene, but none goes live.
+/// the first one after the live camera's scene was unloaded, and every change with a blend time of 0,
+/// cut. Without any active virtual camera the main camera is left where it is, and so it is in a scene
+/// open for editing: there the cameras join the rig so that <see cref="ChooseLive"/> tells which one
+/// would open the scene, but none goes live.
 /// </summary>
 public sealed class CameraRig : WorldSystem
 {
@@ -93,6 +94,21 @@ public sealed class CameraRig : WorldSystem
             main.Transform.SetPositionAndRotation(Output.Position, Output.Rotation);
             main.fieldOfView = Output.FieldOfView;
         }
+    }
+
+    /// <summary>
+    /// A live camera that leaves with its scene takes its view along: the next scene's first camera cuts
+    /// in, as a first live camera does, instead of sweeping in from a place of a world no longer drawn.
+    /// </summary>
+    protected internal override void SceneUnloaded(Scene scene)
+    {
+        if (LiveCamera is null || (EngineObject.Exists(LiveCamera) && LiveCamera.GameObject.Scene != scene))
+        {
+            return;
+        }
+        LiveCamera = null;
+        _blendFromCamera = null;
+        IsBlending = false;
     }
 
     private void SwitchTo(VirtualCamera? next)

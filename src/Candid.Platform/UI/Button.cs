@@ -17,6 +17,12 @@ public sealed class Button : UIControl
     public Color normalColor = Color.White;
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>
+    /// How much of their own colour the widgets on a disabled button keep before the disabled tint: 1 all
+    /// of it, 0 none, so the button reads as greyed out rather than as a darker shade of itself.
+    /// </summary>
+    public float disabledSaturation = 1f;
     public List<ButtonCall> onClick = new();
 
     [RuntimeState] private int _fingerId = -1;
@@ -47,13 +53,15 @@ public sealed class Button : UIControl
         {
             ButtonCallRunner.Run(this, onClick[i], i + 1);
         }
-        var clicked = Clicked;
-        if (clicked is not null)
+        if (Clicked is not null)
         {
-            World.RunGuarded(this, "Clicked", () => clicked(this));
+            RaiseClicked(Clicked);
         }
         return true;
     }
+
+    /// <summary>Apart from <see cref="Click"/>, so a click with no listener makes no closure.</summary>
+    private void RaiseClicked(Action<Button> clicked) => World.RunGuarded(this, "Clicked", () => clicked(this));
 
     internal override void TouchBegan(in Touch touch)
     {

@@ -131,6 +131,42 @@ public sealed class CameraRigTests : IDisposable
         Assert.Equal(expectedX, _main.Transform.Position.X, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFirstCameraOfANewSceneCutsInWhateverTheLastSceneShowed(bool lastSceneWasBlending)
+    {
+        _world.Scenes.Register("Street", scene => BuildSceneWithCamera(scene, x: 40f));
+        _world.Scenes.Register("Room", scene => BuildSceneWithCamera(scene, x: 2f));
+        _world.Scenes.LoadNow("Street");
+        _play.Step(1);
+        if (lastSceneWasBlending)
+        {
+            var other = _world.Scenes.ActiveScene.CreateObject("Close Up").AddComponent<VirtualCamera>();
+            other.Transform.Position = new Vector3(30f, 0f, 0f);
+            other.Priority = 20;
+            _play.Step(10);
+            Assert.True(Rig.IsBlending);
+        }
+
+        _world.Scenes.LoadNow("Room");
+        _play.Step(1);
+
+        Assert.False(Rig.IsBlending);
+        Assert.Equal(new Vector3(2f, 0f, 0f), Camera.FindMain(_world)!.Transform.Position);
+    }
+
+    private static void BuildSceneWithCamera(Scene scene, float x)
+    {
+        var main = scene.CreateObject("Main Camera");
+        main.Tag = Camera.MainCameraTag;
+        main.AddComponent<Camera>();
+        main.AddComponent<CameraBrain>().blendTime = 1f;
+        var view = scene.CreateObject("View").AddComponent<VirtualCamera>();
+        view.Transform.Position = new Vector3(x, 0f, 0f);
+        view.Priority = 10;
+    }
+
     [Fact]
     public void RotationBlendsAlongTheShorterArc()
     {
