@@ -23,6 +23,12 @@ public sealed class StealthPlanner
     /// <summary>How far past a route's end an item's effect is looked for (the latest any goal waits for its guard).</summary>
     public const int ItemLookAheadSteps = (int)(16f / GameTime.FixedStep);
 
+    /// <summary>
+    /// Ticks after which a place reached before may be searched again: standing there hidden all that
+    /// time is not always possible (a guard's body walks over it on its way to a peel, say).
+    /// </summary>
+    public const int RevisitTicks = 25;
+
     /// <summary>How near a cover's centre, on either axis, a body's centre may come without touching the cover's zone.</summary>
     public const float CoverKeepOff = 1.15f;
 
@@ -201,13 +207,14 @@ public sealed class StealthPlanner
     }
 
     /// <summary>
-    /// A place already reached no later (with the same hidden-ness) is not searched again: from there the
-    /// player could have stood hidden until now. Rests in place are always kept, so waiting stays possible.
+    /// A place already reached a little earlier (with the same hidden-ness) is not searched again: from
+    /// there the player could have stood hidden until now. Rests in place are always kept, so waiting
+    /// stays possible; after <see cref="RevisitTicks"/> the place may be searched again.
     /// </summary>
     private int Add(Node node, ZoneDistanceField field, float tickLength, bool force = false, bool rest = false)
     {
         long key = Key(node);
-        if (!force && !rest && _seen.TryGetValue(key, out int earliest) && earliest <= node.Tick)
+        if (!force && !rest && _seen.TryGetValue(key, out int earliest) && earliest <= node.Tick && node.Tick - earliest < RevisitTicks)
         {
             return -1;
         }
@@ -222,7 +229,7 @@ public sealed class StealthPlanner
         }
         int index = _nodes.Count;
         _nodes.Add(node);
-        if (!_seen.TryGetValue(key, out int known) || known > node.Tick)
+        if (!_seen.TryGetValue(key, out int known) || known > node.Tick || node.Tick - known >= RevisitTicks)
         {
             _seen[key] = node.Tick;
         }
