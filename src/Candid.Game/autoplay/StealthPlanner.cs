@@ -18,7 +18,11 @@ public sealed class StealthPlanner
     public const int StepsPerTick = 10;
     public const float HeuristicWeight = 2f;
     public const float KeyCell = 0.3f;
-    public const int MaxExpansions = 400_000;
+    /// <summary>
+    /// Wall time after which a search stops whatever its budget: only a machine far too slow to play
+    /// reaches it, so results never depend on it in practice.
+    /// </summary>
+    public static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(60);
 
     /// <summary>How far past a route's end an item's effect is looked for (the latest any goal waits for its guard).</summary>
     public const int ItemLookAheadSteps = (int)(16f / GameTime.FixedStep);
@@ -53,7 +57,8 @@ public sealed class StealthPlanner
     /// <summary>Nodes expanded by the last search.</summary>
     public int Expanded { get; private set; }
 
-    public Plan Find(PlanRequest request, TimeSpan budget)
+    /// <summary>Searches for a route expanding at most <paramref name="budget"/> places.</summary>
+    public Plan Find(PlanRequest request, int budget)
     {
         // An item's place is judged by what the guards do for a while after the route ends.
         _shadow.EnsureStep(request.LastStep + 1 + (request.Goal != null ? ItemLookAheadSteps : 0));
@@ -85,7 +90,7 @@ public sealed class StealthPlanner
                 bestH = h;
                 best = index;
             }
-            if (++Expanded > MaxExpansions || clock.Elapsed > budget)
+            if (++Expanded > budget || clock.Elapsed > HangLimit)
             {
                 break;
             }
