@@ -58,21 +58,12 @@ internal static class SettingsEditor
         }
     }
 
-    /// <summary>The next offered window size up or down from the current one (a size between two offered ones counts as the smaller).</summary>
-    public static void StepWindowSize(GameSettings settings, int steps)
+    /// <summary>The next window size up or down from the current one among those that fit the display.</summary>
+    public static void StepWindowSize(GameSettings settings, int steps, (int Width, int Height) display)
     {
-        var sizes = GameSettings.WindowSizes;
-        int current = 0;
-        for (int i = 0; i < sizes.Length; i++)
-        {
-            if (sizes[i].Width <= settings.WindowWidth)
-            {
-                current = i;
-            }
-        }
-        int next = Math.Clamp(current + steps, 0, sizes.Length - 1);
-        settings.WindowWidth = sizes[next].Width;
-        settings.WindowHeight = sizes[next].Height;
+        var next = WindowSizeChoice.Step((settings.WindowWidth, settings.WindowHeight), steps, display);
+        settings.WindowWidth = next.Width;
+        settings.WindowHeight = next.Height;
     }
 
     public static string Percent(float volume) => $"{MathF.Round(volume * 100f):0}%";

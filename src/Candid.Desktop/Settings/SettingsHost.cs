@@ -36,7 +36,7 @@ internal sealed class SettingsHost
         _opened = Settings.Clone();
         Apply();
         NoteWindow();
-        if (load.WasStored)
+        if (load.WasStored || !WindowSizeChoice.Fits((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), CurrentDisplay()))
         {
             ApplyWindow(force: true);
         }
@@ -54,6 +54,7 @@ internal sealed class SettingsHost
     public void Open(bool fromPause)
     {
         NoteWindow();
+        _screen.Display = CurrentDisplay();
         Settings.Fullscreen = _appliedFullscreen;
         _opened = Settings.Clone();
         _screen.Open(fromPause);
@@ -115,6 +116,12 @@ internal sealed class SettingsHost
         }
     }
 
+    public static (int Width, int Height) CurrentDisplay()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+    }
+
     private void NoteWindow()
     {
         _appliedFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -139,7 +146,10 @@ internal sealed class SettingsHost
         var size = (Settings.WindowWidth, Settings.WindowHeight);
         if ((force || leftFullscreen || size != _appliedSize) && !Settings.Fullscreen)
         {
-            Raylib.SetWindowSize(size.WindowWidth, size.WindowHeight);
+            // The stored size is kept as the player chose it, but a window larger than this display opens
+            // at the largest size of its shape that fits, so nothing of it is out of reach.
+            var fitted = WindowSizeChoice.Fitted(size, CurrentDisplay());
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
             _appliedSize = size;
         }
     }

@@ -10,7 +10,7 @@ namespace Candid.Desktop.Settings;
 /// </summary>
 internal readonly struct SettingsLayout
 {
-    private const float MaxPanelWidth = 620f;
+    private const float MaxPanelWidth = 1000f;
 
     /// <summary>Title, heading and status line, in rows.</summary>
     private const float TitleRows = 1.6f;
@@ -42,6 +42,12 @@ internal readonly struct SettingsLayout
     public PixelRect Status { get; }
 
     public float RowHeight => _rowHeight;
+
+    /// <summary>The size the rows' texts are drawn at when they fit; a text too wide for its box is drawn smaller.</summary>
+    public float TextSize => _rowHeight * 0.42f;
+
+    /// <summary>Where the heading names the controls, over the binding rows' names.</summary>
+    public PixelRect HeadingLabel => Heading with { Width = Heading.Width * LabelShare(SettingsRows.FirstBinding) };
 
     /// <summary>The whole row, label and value.</summary>
     public PixelRect Row(int row) => RowBox(row);

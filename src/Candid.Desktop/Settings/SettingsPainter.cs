@@ -15,6 +15,9 @@ internal sealed class SettingsPainter
 {
     public const string Title = "SETTINGS";
     public const string CapturePrompt = "Press a key or pad button (Esc to cancel)";
+    public const string ControlsHeading = "CONTROLS";
+    public const string ClashMark = "! ";
+    public static readonly string[] ColumnNames = ["Key", "2nd key", "Pad"];
     public const string Help = "Arrows or d-pad to move, Enter to change, Esc to go back";
 
     private static readonly Color Dim = new(0, 0, 0, 150);
@@ -29,9 +32,76 @@ internal sealed class SettingsPainter
     private static readonly Color Label = new(255, 255, 255, 255);
     private static readonly Color Quiet = new(190, 196, 210, 255);
 
+    /// <summary>How much of a button's width its text may take, so it never touches the button's ends.</summary>
+    public const float ButtonTextShare = 0.86f;
+
     private readonly TextPainter _text;
+    private Vector2 _labelSizeFor;
+    private float _labelSize;
 
     public SettingsPainter(TextPainter text) => _text = text;
+
+    /// <summary>How wide the text is drawn at that size.</summary>
+    public float Width(string text, float size)
+    {
+        _text.Layout(text, size, float.PositiveInfinity);
+        return _text.LineWidth(0);
+    }
+
+    /// <summary>The size the text is drawn at in a box that wide: the wanted size, or smaller where the text would not fit.</summary>
+    public float Fit(string text, float width, float size)
+    {
+        float measured = Width(text, size);
+        return measured <= width || measured <= 0f ? size : size * width / measured;
+    }
+
+    /// <summary>One size for every binding cell, the largest at which the widest name shown now fits its cell.</summary>
+    public float CellSize(SettingsScreen screen, SettingsLayout layout, float size)
+    {
+        var bindings = screen.Settings.Bindings;
+        float room = layout.Cell(SettingsRows.FirstBinding, 0).Width * ButtonTextShare;
+        foreach (var action in ActionNames.All)
+        {
+            for (int column = 0; column < 3; column++)
+            {
+                float width = Width(BindingNames.Of(bindings[action], column), size);
+                if (bindings.IsConflicted(action, (BindingSlot)column))
+                {
+                    // The layout leaves a trailing space out of a line's width; the mark's space is drawn all the same.
+                    width += Width(ClashMark, size) + _text.Font.Advance(' ', size);
+                }
+                if (width > room)
+                {
+                    size *= room / width;
+                }
+            }
+        }
+        return size;
+    }
+
+    /// <summary>
+    /// One size for every row's name, the largest at which the longest name still fits its column, worked out
+    /// again only when the window changes size.
+    /// </summary>
+    public float LabelSize(SettingsLayout layout, Vector2 screen)
+    {
+        if (screen == _labelSizeFor)
+        {
+            return _labelSize;
+        }
+        float size = layout.TextSize;
+        for (int row = 0; row < SettingsRows.All.Length; row++)
+        {
+            if (SettingsRows.All[row].Kind is not (SettingsRowKind.ResetBindings or SettingsRowKind.Back))
+            {
+                size = Fit(SettingsRows.All[row].Label, layout.Label(row).Width * 0.96f, size);
+            }
+        }
+        size = Fit(ControlsHeading, layout.HeadingLabel.Width * 0.96f, size);
+        _labelSizeFor = screen;
+        _labelSize = size;
+        return size;
+    }
 
     public void Draw(SettingsScreen screen, Vector2 size)
     {
@@ -39,27 +109,28 @@ internal sealed class SettingsPainter
         Raylib.DrawRectangle(0, 0, (int)size.X + 1, (int)size.Y + 1, Dim);
         Raylib.DrawRectangleRounded(UiShapes.ToRaylib(layout.Panel), 0.04f, 8, PanelColor);
         _text.Draw(Title, layout.Title, layout.Title.Height * 0.55f, Label, TextAlignment.MiddleCenter, wrap: false);
-        float text = layout.RowHeight * 0.42f;
-        DrawHeading(layout, text);
+        float text = layout.TextSize;
+        float label = LabelSize(layout, size);
+        DrawHeading(layout, label, text);
         for (int row = 0; row < SettingsRows.All.Length; row++)
         {
-            DrawRow(screen, layout, row, text);
+            DrawRow(screen, layout, row, label, text);
         }
         _text.Draw(StatusLine(screen), layout.Status, text * 0.85f, Quiet, TextAlignment.MiddleCenter, wrap: true);
     }
 
-    private void DrawHeading(SettingsLayout layout, float text)
+    private void DrawHeading(SettingsLayout layout, float label, float text)
     {
-        var heading = layout.Heading;
-        _text.Draw("CONTROLS", heading with { Width = heading.Width * 0.34f }, text, Label, TextAlignment.MiddleLeft, wrap: false);
-        string[] names = ["Key", "2nd key", "Pad"];
+        _text.Draw(ControlsHeading, layout.HeadingLabel, label, Label, TextAlignment.MiddleLeft, wrap: false);
         for (int column = 0; column < 3; column++)
         {
-            _text.Draw(names[column], layout.HeadingCell(column), text * 0.85f, Quiet, TextAlignment.MiddleCenter, wrap: false);
+            var cell = layout.HeadingCell(column);
+            string name = ColumnNames[column];
+            _text.Draw(name, cell, Fit(name, cell.Width * ButtonTextShare, text * 0.85f), Quiet, TextAlignment.MiddleCenter, wrap: false);
         }
     }
 
-    private void DrawRow(SettingsScreen screen, SettingsLayout layout, int index, float text)
+    private void DrawRow(SettingsScreen screen, SettingsLayout layout, int index, float label, float text)
     {
         var row = SettingsRows.All[index];
         bool focused = screen.FocusRow == index;
@@ -69,7 +140,7 @@ internal sealed class SettingsPainter
         }
         if (row.Kind is not (SettingsRowKind.ResetBindings or SettingsRowKind.Back))
         {
-            _text.Draw(row.Label, layout.Label(index), text, Label, TextAlignment.MiddleLeft, wrap: false);
+            _text.Draw(row.Label, layout.Label(index), label, Label, TextAlignment.MiddleLeft, wrap: false);
         }
         var settings = screen.Settings;
         switch (row.Kind)
@@ -84,7 +155,7 @@ internal sealed class SettingsPainter
                 DrawStepper(layout, index, $"{settings.WindowWidth} × {settings.WindowHeight}", text);
                 break;
             case SettingsRowKind.Binding:
-                DrawBinding(screen, layout, index, (InputAction)row.Index, text);
+                DrawBinding(screen, layout, index, (InputAction)row.Index, CellSize(screen, layout, text * 0.85f));
                 break;
             default:
                 DrawButton(layout.Value(index), row.Kind == SettingsRowKind.Back ? OnColor : ButtonColor, row.Label.ToUpperInvariant(), text);
@@ -102,7 +173,8 @@ internal sealed class SettingsPainter
         {
             Raylib.DrawRectangleRounded(UiShapes.ToRaylib(bar with { Width = bar.Width * volume }), 0.4f, 6, BarFill);
         }
-        _text.Draw(SettingsEditor.Percent(volume), bar, text * 0.9f, Label, TextAlignment.MiddleCenter, wrap: false);
+        string percent = SettingsEditor.Percent(volume);
+        _text.Draw(percent, bar, Fit(percent, bar.Width * ButtonTextShare, text * 0.9f), Label, TextAlignment.MiddleCenter, wrap: false);
     }
 
     private void DrawSwitch(PixelRect value, bool on, float text)
@@ -115,7 +187,8 @@ internal sealed class SettingsPainter
     {
         DrawButton(layout.Minus(row), ButtonColor, "<", text);
         DrawButton(layout.Plus(row), ButtonColor, ">", text);
-        _text.Draw(shown, layout.Middle(row), text, Label, TextAlignment.MiddleCenter, wrap: false);
+        var middle = layout.Middle(row);
+        _text.Draw(shown, middle, Fit(shown, middle.Width, text), Label, TextAlignment.MiddleCenter, wrap: false);
     }
 
     private void DrawBinding(SettingsScreen screen, SettingsLayout layout, int row, InputAction action, float text)
@@ -128,7 +201,7 @@ internal sealed class SettingsPainter
             bool waiting = focused && screen.IsCapturing;
             bool clash = screen.Settings.Bindings.IsConflicted(action, (BindingSlot)column);
             string name = waiting ? "..." : BindingNames.Of(binding, column);
-            DrawButton(cell, waiting ? OnColor : ButtonColor, clash ? "! " + name : name, text * 0.85f);
+            DrawButton(cell, waiting ? OnColor : ButtonColor, clash ? ClashMark + name : name, text);
             if (clash)
             {
                 Frame(cell, ClashFrame, 3f);
@@ -143,7 +216,7 @@ internal sealed class SettingsPainter
     private void DrawButton(PixelRect rect, Color color, string label, float size)
     {
         Raylib.DrawRectangleRounded(UiShapes.ToRaylib(rect), 0.25f, 6, color);
-        _text.Draw(label, rect, size, Label, TextAlignment.MiddleCenter, wrap: false);
+        _text.Draw(label, rect, Fit(label, rect.Width * ButtonTextShare, size), Label, TextAlignment.MiddleCenter, wrap: false);
     }
 
     private static void Frame(PixelRect rect, Color color, float width) =>

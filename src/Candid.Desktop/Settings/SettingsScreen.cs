@@ -27,6 +27,9 @@ internal sealed class SettingsScreen
     /// <summary>Opened from the pause overlay, so backing out returns there.</summary>
     public bool OpenedFromPause { get; private set; }
 
+    /// <summary>The monitor's size in pixels, so only window sizes that fit it are offered; zero when not known.</summary>
+    public (int Width, int Height) Display { get; set; }
+
     public int FocusRow { get; private set; }
 
     public int FocusColumn { get; private set; }
@@ -131,7 +134,7 @@ internal sealed class SettingsScreen
                 SettingsEditor.Flip(Settings, row.Index);
                 return SettingsOutcome.Changed;
             case SettingsRowKind.WindowSize:
-                SettingsEditor.StepWindowSize(Settings, by);
+                SettingsEditor.StepWindowSize(Settings, by, Display);
                 return SettingsOutcome.Changed;
             case SettingsRowKind.Binding:
                 FocusColumn = Math.Clamp(FocusColumn + by, 0, 2);
@@ -156,7 +159,7 @@ internal sealed class SettingsScreen
                 SettingsEditor.Flip(Settings, row.Index);
                 return SettingsOutcome.Changed;
             case SettingsRowKind.WindowSize:
-                SettingsEditor.StepWindowSize(Settings, step);
+                SettingsEditor.StepWindowSize(Settings, step, Display);
                 return SettingsOutcome.Changed;
             case SettingsRowKind.Binding:
                 IsCapturing = true;

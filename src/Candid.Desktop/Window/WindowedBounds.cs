@@ -1,4 +1,5 @@
 using System.Numerics;
+using Candid.Platform.Settings;
 using Raylib_cs;
 
 namespace Candid.Desktop.Window;
@@ -35,7 +36,8 @@ internal sealed class WindowedBounds
 
     private void Restore((int Width, int Height) remembered)
     {
-        var size = _known ? _size : new Vector2(remembered.Width, remembered.Height);
+        var fitted = WindowSizeChoice.Fitted(remembered, (Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()), Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())));
+        var size = _known ? _size : new Vector2(fitted.Width, fitted.Height);
         var position = _known ? _position : CentredOnMonitor(size);
         Raylib.SetWindowSize((int)size.X, (int)size.Y);
         Raylib.SetWindowPosition((int)position.X, (int)position.Y);

@@ -13,9 +13,6 @@ public sealed class GameSettings
     public const int MinWindowHeight = 400;
     public const int MaxWindowSide = 7680;
 
-    /// <summary>The window sizes offered on the settings screen, tall like a phone.</summary>
-    public static readonly (int Width, int Height)[] WindowSizes = [(360, 640), (450, 800), (540, 960), (720, 1280), (900, 1600)];
-
     private SoundVolumes _volumes = SoundVolumes.Default;
     private int _windowWidth = 540;
     private int _windowHeight = 960;

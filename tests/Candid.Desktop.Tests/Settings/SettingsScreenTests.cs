@@ -158,16 +158,18 @@ public sealed class SettingsScreenTests
     }
 
     [Theory]
-    [InlineData(540, 960, 1, 720, 1280)]
-    [InlineData(540, 960, -1, 450, 800)]
-    [InlineData(900, 1600, 1, 900, 1600)]
-    [InlineData(600, 1000, -1, 450, 800)]
-    public void TheWindowSizeStepsThroughTheOfferedSizes(int width, int height, int steps, int newWidth, int newHeight)
+    [InlineData(540, 960, 1, 1280, 1024, 960, 540)]
+    [InlineData(540, 960, -1, 1280, 1024, 450, 800)]
+    [InlineData(540, 960, 1, 1920, 2160, 720, 1280)]
+    [InlineData(900, 1600, 1, 3840, 2160, 960, 540)]
+    [InlineData(600, 1000, -1, 1280, 1024, 450, 800)]
+    [InlineData(900, 1600, -1, 1280, 1024, 450, 800)]
+    public void TheWindowSizeStepsThroughTheSizesThatFitTheDisplay(int width, int height, int steps, int displayWidth, int displayHeight, int newWidth, int newHeight)
     {
         _settings.WindowWidth = width;
         _settings.WindowHeight = height;
 
-        SettingsEditor.StepWindowSize(_settings, steps);
+        SettingsEditor.StepWindowSize(_settings, steps, (displayWidth, displayHeight));
 
         Assert.Equal((newWidth, newHeight), (_settings.WindowWidth, _settings.WindowHeight));
     }
