@@ -1,3 +1,4 @@
+using System.Numerics;
 using Candid.Platform.Scenes;
 
 namespace Candid.Platform.Rendering;
@@ -152,7 +153,25 @@ public sealed class CameraRig : WorldSystem
             IsBlending = false;
             return target;
         }
-        return CameraPose.Lerp(_blendFromPose, target, EaseInOut(t));
+        return Aimed(CameraPose.Lerp(_blendFromPose, target, EaseInOut(t)), EaseInOut(t));
+    }
+
+    /// <summary>
+    /// Toward a camera that looks at something, the view on the way looks at a point that slides from
+    /// where the old view looked to that something, instead of turning on its own: the view then keeps what
+    /// the new camera is about in sight while it travels (a camera moving in low to a pair would otherwise
+    /// tilt up at the walls behind them halfway).
+    /// </summary>
+    private CameraPose Aimed(CameraPose pose, float t)
+    {
+        if (LiveCamera is null || !LiveCamera.TryGetFocus(out var focusTo))
+        {
+            return pose;
+        }
+        float reach = Vector3.Distance(_blendFromPose.Position, focusTo);
+        var focusFrom = _blendFromPose.Position + Vector3.Transform(Vector3.UnitZ, _blendFromPose.Rotation) * reach;
+        var direction = Vector3.Lerp(focusFrom, focusTo, t) - pose.Position;
+        return direction.LengthSquared() > 1e-10f ? pose with { Rotation = Rotations.LookRotation(direction, Vector3.UnitY) } : pose;
     }
 
     private static float EaseInOut(float t) => t * t * (3f - 2f * t);

@@ -63,6 +63,13 @@ public sealed class VirtualCamera : Behaviour
         return new CameraPose(position, rotation, fieldOfView);
     }
 
+    /// <summary>The point this camera keeps in the middle of its view, when it looks at something.</summary>
+    public bool TryGetFocus(out Vector3 focus)
+    {
+        focus = EngineObject.Exists(lookAt) ? lookAt.Position + lookAtOffset : default;
+        return EngineObject.Exists(lookAt);
+    }
+
     protected internal override void OnEnabled() => World.GetSystem<CameraRig>().Register(this);
 
     protected internal override void OnDisabled() => World.GetSystem<CameraRig>().Unregister(this);

@@ -210,6 +210,31 @@ public sealed class CameraRigTests : IDisposable
         Assert.Equal(7f, _main.Transform.Position.X, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(20)]
+    [InlineData(60)]
+    [InlineData(100)]
+    public void ABlendToACameraThatLooksAtSomethingKeepsItInTheMiddleOfTheViewOnTheWay(int frames)
+    {
+        var scene = _world.Scenes.ActiveScene;
+        var pair = scene.CreateObject("Pair").Transform;
+        pair.Position = new Vector3(0f, 1.5f, 0f);
+        var play = NewVirtual("Play", 10);
+        play.Transform.Position = new Vector3(0f, 10f, -10f);
+        play.lookAt = pair;
+        _play.Step(1);
+        var photo = NewVirtual("Photo", 11);
+        photo.Transform.Position = new Vector3(3f, 1.5f, 3f);
+        photo.lookAt = pair;
+
+        _play.Step(frames);
+
+        var toPair = Vector3.Normalize(pair.Position - _main.Transform.Position);
+        float degrees = MathF.Acos(Math.Clamp(Vector3.Dot(toPair, _main.Transform.Forward), -1f, 1f)) * Rotations.Rad2Deg;
+        Assert.True(degrees < 1f, $"the view looks {degrees} degrees away from the pair after {frames} frames");
+        Assert.True(Rig.IsBlending);
+    }
+
     [Fact]
     public void FollowAndLookAtTargetsPlaceTheView()
     {
