@@ -164,6 +164,10 @@ public static class GameLauncher
         }
         else
         {
+            if (options.Scene is null && options.SceneFile is null)
+            {
+                OfficeWarmUp.Start(world);
+            }
             code = GameContent.RunWindow(runner, options, stderr);
         }
         if (signals.Received is { } signal)

@@ -8,18 +8,7 @@ internal static class BindingNames
 {
     public const string Empty = "—";
 
-    public static string Of(Key key) => key switch
-    {
-        Key.None => Empty,
-        >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        Key.LeftShift => "L Shift",
-        Key.RightShift => "R Shift",
-        Key.LeftControl => "L Ctrl",
-        Key.RightControl => "R Ctrl",
-        Key.Escape => "Esc",
-        Key.Backspace => "Bksp",
-        _ => key.ToString(),
-    };
+    public static string Of(Key key) => key == Key.None ? Empty : KeyNames.Label(key);
 
     public static string Of(PadButton button) => button switch
     {

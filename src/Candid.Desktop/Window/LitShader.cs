@@ -5,7 +5,10 @@ namespace Candid.Desktop.Window;
 
 /// <summary>
 /// Our surface shader: one directional light plus a sky-to-ground ambient term, the material's colour and
-/// opacity, and its emission added on top. One raylib material carries it; the colour changes per draw.
+/// opacity, and its emission added on top. Draws go in passes: the shader stays bound from
+/// <see cref="BeginPass"/> to <see cref="EndPass"/>, and each draw sends only its two matrices and binds its
+/// mesh. raylib's own mesh draw binds and unbinds the shader and a blank texture around every call, and on a
+/// software driver each of those changes costs a revalidation of the pipeline at the next draw.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -45,6 +48,11 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly int _emissionLocation;
     private readonly int _lightLocation;
+    private readonly int _colourLocation;
+    private readonly int _mvpLocation;
+    private readonly int _normalLocation;
+    private Matrix4x4 _view;
+    private Matrix4x4 _projection;
     private Material _material;
     private SurfaceLook _current;
     private bool _hasCurrent;
@@ -58,11 +66,12 @@ internal sealed unsafe class LitShader : IDisposable
         }
         _emissionLocation = Raylib.GetShaderLocation(shader, "emission");
         _lightLocation = Raylib.GetShaderLocation(shader, "lightDirection");
+        _colourLocation = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        _mvpLocation = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        _normalLocation = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
     }
-
-    public Material Material => _material;
 
     /// <summary>The light's travel direction in the world, set once a frame.</summary>
     public void SetLight(Vector3 worldDirection) =>
@@ -71,7 +80,24 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Forgets the surface last set, so the next one is sent whatever it is; once a frame.</summary>
     public void BeginFrame() => _hasCurrent = false;
 
-    /// <summary>Sets the colour and emission the next draws use; a look equal to the last one costs nothing.</summary>
+    /// <summary>Binds the shader for the draws that follow, with the view and projection now current; inside the 3D mode.</summary>
+    public void BeginPass()
+    {
+        Rlgl.EnableShader(_material.Shader.Id);
+        _view = Rlgl.GetMatrixModelview();
+        _projection = Rlgl.GetMatrixProjection();
+    }
+
+    /// <summary>Unbinds the last mesh and the shader, leaving the state raylib's own drawing expects.</summary>
+    public void EndPass()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Sets the colour and emission the next draws use, inside a pass; a look equal to the last one costs nothing.</summary>
     public void SetSurface(in SurfaceLook look)
     {
         if (_hasCurrent && look == _current)
@@ -80,9 +106,28 @@ internal sealed unsafe class LitShader : IDisposable
         }
         _current = look;
         _hasCurrent = true;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConversion.ToRaylib(look.Color);
-        var emission = look.Emission;
-        Raylib.SetShaderValue(_material.Shader, _emissionLocation, new Vector3(emission.R, emission.G, emission.B), ShaderUniformDataType.Vec3);
+        // Through the same bytes raylib's material colour would go, so colours match what it drew.
+        var colour = ColorConversion.ToRaylib(look.Color);
+        var diffuse = new Vector4(colour.R, colour.G, colour.B, colour.A) / 255f;
+        var emission = new Vector3(look.Emission.R, look.Emission.G, look.Emission.B);
+        Rlgl.SetUniform(_colourLocation, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(_emissionLocation, &emission, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    /// <summary>Draws a mesh with the surface set, placed by a model matrix in raylib's form, inside a pass.</summary>
+    public void Draw(in Mesh mesh, in Matrix4x4 model)
+    {
+        Rlgl.SetUniformMatrix(_normalLocation, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.SetUniformMatrix(_mvpLocation, Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, _view), _projection));
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        }
+        else
+        {
+            Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        }
     }
 
     public void Dispose() => Raylib.UnloadMaterial(_material);

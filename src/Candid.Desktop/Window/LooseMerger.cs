@@ -65,15 +65,15 @@ internal sealed unsafe class LooseMerger : IDisposable
     }
 
     /// <summary>Draws the run gathered since the last flush with the surface now set, and starts a new one.</summary>
-    public void Flush(Raylib_cs.Material material)
+    public void Flush(LitShader shader)
     {
         if (_items == 1)
         {
-            Raylib.DrawMesh(_firstMesh, material, _firstModel);
+            shader.Draw(_firstMesh, _firstModel);
         }
         else if (_items > 1)
         {
-            DrawMerged(material);
+            DrawMerged(shader);
             SavedDraws += _items - 1;
         }
         _items = 0;
@@ -103,7 +103,7 @@ internal sealed unsafe class LooseMerger : IDisposable
         _vertices += indices.Length;
     }
 
-    private void DrawMerged(Raylib_cs.Material material)
+    private void DrawMerged(LitShader shader)
     {
         var buffer = Buffer(_run++, _vertices);
         fixed (Vector3* positions = _positions)
@@ -114,7 +114,7 @@ internal sealed unsafe class LooseMerger : IDisposable
         }
         buffer.VertexCount = _vertices;
         buffer.TriangleCount = _vertices / 3;
-        Raylib.DrawMesh(buffer, material, WorldModel);
+        shader.Draw(buffer, WorldModel);
     }
 
     /// <summary>The run's buffer, made or grown to hold that many vertices.</summary>

@@ -80,29 +80,31 @@ internal sealed class OpaqueQueue : IDisposable
 
     public void Sort() => Array.Sort(_keys, 0, _count);
 
-    /// <summary>Draws the queue in sorted order, setting the surface only when the look changes.</summary>
+    /// <summary>Draws the queue in sorted order in one pass of the shader, setting the surface only when the look changes.</summary>
     public void Draw(LitShader shader)
     {
         _merger.BeginFrame();
+        shader.BeginPass();
         for (int i = 0; i < _count; i++)
         {
             int at = _keys[i].Index;
             if (i > 0 && (_looks[at] != _looks[_keys[i - 1].Index] || _keys[i].Layer != _keys[i - 1].Layer))
             {
-                _merger.Flush(shader.Material);
+                _merger.Flush(shader);
             }
             shader.SetSurface(_looks[at]);
             var source = _sources[at];
             if (source is null || !MergesLoose)
             {
-                Raylib.DrawMesh(_meshes[at], shader.Material, _models[at]);
+                shader.Draw(_meshes[at], _models[at]);
             }
             else
             {
                 _merger.Add(_meshes[at], _models[at], source, _worlds[at]);
             }
         }
-        _merger.Flush(shader.Material);
+        _merger.Flush(shader);
+        shader.EndPass();
         DrawCount = _count - _merger.SavedDraws;
     }
 

@@ -220,12 +220,14 @@ public sealed class SceneRenderer : IDisposable
     private void DrawFarthestFirst(FarthestFirstList list)
     {
         list.Sort();
+        _shader.BeginPass();
         for (int i = 0; i < list.Count; i++)
         {
             var renderer = list[i];
             _shader.SetSurface(SurfaceLook.Of(renderer.DrawMaterial));
-            Raylib.DrawMesh(_meshes.Get(renderer.MeshData), _shader.Material, RaylibBasis.Model(renderer.Transform.LocalToWorldMatrix));
+            _shader.Draw(_meshes.Get(renderer.MeshData), RaylibBasis.Model(renderer.Transform.LocalToWorldMatrix));
         }
+        _shader.EndPass();
         list.Clear();
     }
 

@@ -101,6 +101,19 @@ internal sealed class ItemHands
         return true;
     }
 
+    private static int FirstOut(ShadowLevel shadow, int cone, int from)
+    {
+        shadow.EnsureStep(from + 2000);
+        for (int s = from; s < from + 2000; s++)
+        {
+            if (shadow.Timeline.ConeCircle(s, cone).Z < 0f)
+            {
+                return s;
+            }
+        }
+        return -1;
+    }
+
     private static GameObject? TakeButtonShown(World world)
     {
         var take = world.FindComponent<TakeButton>();
@@ -140,7 +153,7 @@ internal sealed class ItemHands
         _planning.Stop();
         if (Trace != null)
         {
-            Trace.WriteLine($"learned {item} at step {change.Step} ({change.PeelAt}{change.CoverPath}), player at {attempt.GroundPosition}");
+            Trace.WriteLine($"learned {item} at step {change.Step} ({change.PeelAt}{change.CoverPath}), player at {attempt.GroundPosition}, cones out {string.Join(",", Enumerable.Range(0, attempt.Shadow.Timeline.ConeCount).Select(c => FirstOut(attempt.Shadow, c, change.Step)))}");
         }
         _report.ItemsUsed.Add(item);
         attempt.Plan = null;

@@ -26,10 +26,15 @@ internal sealed class RouteMaker
     public const float BaseMargin = 0.2f;
     public const float TightMargin = 0.02f;
     public const float MarginPerAttempt = 0.2f;
-    public static readonly TimeSpan PlanBudget = TimeSpan.FromSeconds(3);
+    /// <summary>
+    /// Places a search may expand before it settles for the nearest it reached. A count, not a time, so a
+    /// level plays the same on a slow machine as on a fast one; the hardest shipped level needs about
+    /// 32 000 (Level 6, about 1.5 s here).
+    /// </summary>
+    public const int PlanBudget = 80_000;
 
     /// <summary>The budget of a search for the zone once searches in a row have found none and items are being tried.</summary>
-    public static readonly TimeSpan RetryBudget = TimeSpan.FromSeconds(1);
+    public const int RetryBudget = 25_000;
 
     private readonly Stopwatch _planning;
     private int _attemptNumber = 1;

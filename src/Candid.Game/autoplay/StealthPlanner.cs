@@ -18,10 +18,20 @@ public sealed class StealthPlanner
     public const int StepsPerTick = 10;
     public const float HeuristicWeight = 2f;
     public const float KeyCell = 0.3f;
-    public const int MaxExpansions = 400_000;
+    /// <summary>
+    /// Wall time after which a search stops whatever its budget: only a machine far too slow to play
+    /// reaches it, so results never depend on it in practice.
+    /// </summary>
+    public static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(60);
 
     /// <summary>How far past a route's end an item's effect is looked for (the latest any goal waits for its guard).</summary>
     public const int ItemLookAheadSteps = (int)(16f / GameTime.FixedStep);
+
+    /// <summary>
+    /// Ticks after which a place reached before may be searched again: standing there hidden all that
+    /// time is not always possible (a guard's body walks over it on its way to a peel, say).
+    /// </summary>
+    public const int RevisitTicks = 25;
 
     /// <summary>How near a cover's centre, on either axis, a body's centre may come without touching the cover's zone.</summary>
     public const float CoverKeepOff = 1.15f;
@@ -47,7 +57,8 @@ public sealed class StealthPlanner
     /// <summary>Nodes expanded by the last search.</summary>
     public int Expanded { get; private set; }
 
-    public Plan Find(PlanRequest request, TimeSpan budget)
+    /// <summary>Searches for a route expanding at most <paramref name="budget"/> places.</summary>
+    public Plan Find(PlanRequest request, int budget)
     {
         // An item's place is judged by what the guards do for a while after the route ends.
         _shadow.EnsureStep(request.LastStep + 1 + (request.Goal != null ? ItemLookAheadSteps : 0));
@@ -79,7 +90,7 @@ public sealed class StealthPlanner
                 bestH = h;
                 best = index;
             }
-            if (++Expanded > MaxExpansions || clock.Elapsed > budget)
+            if (++Expanded > budget || clock.Elapsed > HangLimit)
             {
                 break;
             }
@@ -201,13 +212,14 @@ public sealed class StealthPlanner
     }
 
     /// <summary>
-    /// A place already reached no later (with the same hidden-ness) is not searched again: from there the
-    /// player could have stood hidden until now. Rests in place are always kept, so waiting stays possible.
+    /// A place already reached a little earlier (with the same hidden-ness) is not searched again: from
+    /// there the player could have stood hidden until now. Rests in place are always kept, so waiting
+    /// stays possible; after <see cref="RevisitTicks"/> the place may be searched again.
     /// </summary>
     private int Add(Node node, ZoneDistanceField field, float tickLength, bool force = false, bool rest = false)
     {
         long key = Key(node);
-        if (!force && !rest && _seen.TryGetValue(key, out int earliest) && earliest <= node.Tick)
+        if (!force && !rest && _seen.TryGetValue(key, out int earliest) && earliest <= node.Tick && node.Tick - earliest < RevisitTicks)
         {
             return -1;
         }
@@ -222,7 +234,7 @@ public sealed class StealthPlanner
         }
         int index = _nodes.Count;
         _nodes.Add(node);
-        if (!_seen.TryGetValue(key, out int known) || known > node.Tick)
+        if (!_seen.TryGetValue(key, out int known) || known > node.Tick || node.Tick - known >= RevisitTicks)
         {
             _seen[key] = node.Tick;
         }

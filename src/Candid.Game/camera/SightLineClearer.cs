@@ -8,8 +8,8 @@ using Candid.Platform.Scenes;
 namespace Candid.Game.Camera;
 
 /// <summary>
-/// On the main camera: whatever scenery stands between the camera and the player turns see-through for as
-/// long as it hides the player, and during the photo mode whatever hides the player or the celebrity turns
+/// On the main camera: whatever scenery stands between the camera and the player, or the ground within a few
+/// metres round the player, turns see-through for as long as it hides them, and during the photo mode whatever hides the player or the celebrity turns
 /// totally see-through. Buildings take their own see-through looks; a plain block takes see-through copies
 /// of its own materials. This works beside the buildings' zone and camera-volume rules, not instead of them.
 /// </summary>
@@ -33,15 +33,29 @@ public class SightLineClearer : Behaviour
     /// <summary>Heights above a figure's feet the camera must see: the chest and the head.</summary>
     public static readonly float[] FigureHeights = SelfieFraming.FigureHeights;
 
+    /// <summary>Distances from the player at which the ground round it must stay in sight during play.</summary>
+    public static readonly float[] GroundRadii = [1.5f, 3f];
+
+    /// <summary>How many points, evenly round the player, each distance is checked at.</summary>
+    public const int GroundDirections = 8;
+
+    /// <summary>
+    /// The height the ground is watched at: above kerbs, steps and lawns (which never turn see-through), so
+    /// only what stands higher can hide it.
+    /// </summary>
+    public const float GroundHeight = 0.4f;
+
     private const float LowestScenery = 0.3f;
 
     private readonly List<SceneryFade> fades = new();
-    private readonly Vector3[] targets = new Vector3[4];
+    private readonly Vector3[] targets = new Vector3[4 + GroundDirections * 2];
     private PlayerController? hub;
+    private PhysicsWorld? physics;
 
     protected override void OnFirstFrame()
     {
         hub = photoControl.player.GetComponent<PlayerController>();
+        physics = World.GetSystem<PhysicsWorld>();
         CollectBuildings();
         CollectBlocks();
     }
@@ -102,7 +116,53 @@ public class SightLineClearer : Behaviour
                 targets[count++] = celebrity + new Vector3(0f, FigureHeights[h], 0f);
             }
         }
+        else if (!photo && (hub == null || !hub.isTakingSelfie))
+        {
+            count = FillGroundTargets(player, count);
+        }
         return count;
+    }
+
+    /// <summary>
+    /// The open ground round the player, on the player's side of any wall: ground inside a block's footprint
+    /// is the block's own, and ground behind a wall (beyond the city's edge, say) is not the player's.
+    /// </summary>
+    private int FillGroundTargets(Vector3 player, int count)
+    {
+        var from = new Vector3(player.X, player.Y + GroundHeight, player.Z);
+        for (int i = 0; i < GroundDirections * GroundRadii.Length; i++)
+        {
+            var point = GroundPoint(player, i);
+            if (!InsideScenery(point) && (physics == null || !SelfieFraming.IsBlocked(physics, from, point)))
+            {
+                targets[count++] = point;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>The i-th watched point of the ground round the player: directions first, then distances.</summary>
+    public static Vector3 GroundPoint(Vector3 player, int i)
+    {
+        float angle = i % GroundDirections * (2f * MathF.PI / GroundDirections);
+        float radius = GroundRadii[i / GroundDirections];
+        return new Vector3(player.X + MathF.Sin(angle) * radius, player.Y + GroundHeight, player.Z + MathF.Cos(angle) * radius);
+    }
+
+    private bool InsideScenery(Vector3 point)
+    {
+        for (int i = 0; i < fades.Count; i++)
+        {
+            var boxes = fades[i].Boxes;
+            for (int b = 0; b < boxes.Length; b++)
+            {
+                if (boxes[b].Contains(point))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     private bool Hides(SceneryFade fade, Vector3 eye, int targetCount)

@@ -6,8 +6,10 @@ using Candid.Platform.UI;
 namespace Candid.Game.Level;
 
 /// <summary>
-/// One-line hints above the player, each shown the first time the player meets its rule and never again
-/// (the ones shown are remembered beside the settings); the settings screen can switch them off.
+/// Short hints beside the player, each shown the first time the player meets its rule and never again
+/// (the ones shown are remembered beside the settings); the settings screen can switch them off. A hint
+/// lasts while its moment does: the end of play or its button going takes it away, and one cut short
+/// shows again when its moment comes again.
 /// </summary>
 public class LevelHints : Behaviour
 {

@@ -28,9 +28,17 @@ public class TakeButton : Behaviour
         var item = AvailableItem();
         if (item != null)
         {
-            playerController.TakeObject(item.type.ToString());
+            playerController.TakeObject(KindName(item.type));
         }
     }
+
+    /// <summary>The kind's name without boxing the value, as a press must allocate nothing.</summary>
+    private static string KindName(InteractiveObject.Type kind) => kind switch
+    {
+        InteractiveObject.Type.Banana => nameof(InteractiveObject.Type.Banana),
+        InteractiveObject.Type.Gas => nameof(InteractiveObject.Type.Gas),
+        _ => kind.ToString(),
+    };
 
     /// <summary>The carried item whose zone the player stands in; none while the hands are full.</summary>
     private InteractiveObject? AvailableItem()

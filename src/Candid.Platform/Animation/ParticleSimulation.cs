@@ -42,6 +42,40 @@ public sealed class ParticleSimulation : WorldSystem
         _compactNeeded = true;
     }
 
+    /// <summary>
+    /// Gives the scene's particle systems, shown or not, their particle buffers and this list its room now,
+    /// so a system first switched on in play (a spray in the hand) allocates nothing.
+    /// </summary>
+    protected internal override void SceneLoaded(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        int found = 0;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            found += Reserve(roots[i].Transform);
+        }
+        _systems.EnsureCapacity(_systems.Count + found);
+    }
+
+    private static int Reserve(Transform t)
+    {
+        int found = 0;
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ParticleSystem system && !system.IsDestroyed)
+            {
+                system.ReserveParticles();
+                found++;
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            found += Reserve(t.GetChild(i));
+        }
+        return found;
+    }
+
     protected internal override void PhysicsStep(float deltaTime)
     {
         int count = _systems.Count;

@@ -246,6 +246,9 @@ public sealed class ParticleSystem : Component
         return new Vector3(sinTheta * MathF.Cos(phi), sinTheta * MathF.Sin(phi), cosTheta);
     }
 
+    /// <summary>Makes the particle buffer for <see cref="maxParticles"/> ahead of the first emission.</summary>
+    internal void ReserveParticles() => EnsureCapacity();
+
     private void EnsureCapacity()
     {
         int wanted = Math.Max(maxParticles, 0);

@@ -17,6 +17,22 @@ public static class KeyNames
         return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None;
     }
 
+    /// <summary>How a key is written for a player: on the settings screen and on a button's key cap ("Space", "1", "L Shift").</summary>
+    public static string Label(Key key) => key switch
+    {
+        Key.None => string.Empty,
+        >= Key.Digit0 and <= Key.Digit9 => DigitLabels[key - Key.Digit0],
+        Key.LeftShift => "L Shift",
+        Key.RightShift => "R Shift",
+        Key.LeftControl => "L Ctrl",
+        Key.RightControl => "R Ctrl",
+        Key.Escape => "Esc",
+        Key.Backspace => "Bksp",
+        _ => key.ToString(),
+    };
+
+    private static readonly string[] DigitLabels = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
     public static Key Parse(string name) =>
         TryParse(name, out var key)
             ? key

@@ -76,10 +76,11 @@ public sealed class Scene
     internal static GameObject? FindIn(IReadOnlyList<GameObject> roots, string path)
     {
         var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var root in roots)
+        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
+        for (int i = 0; i < roots.Count; i++)
         {
-            if (root.Name != rootName || root.IsDestroyed)
+            var root = roots[i];
+            if (!rootName.SequenceEqual(root.Name) || root.IsDestroyed)
             {
                 continue;
             }
@@ -87,7 +88,7 @@ public sealed class Scene
             {
                 return root;
             }
-            var found = root.Transform.Find(path[(slash + 1)..]);
+            var found = root.Transform.Find(path.AsSpan(slash + 1));
             if (found is not null)
             {
                 return found.GameObject;

@@ -111,6 +111,19 @@ public sealed class SceneManager
         ApplyPending(throwOnFailure: true);
     }
 
+    /// <summary>
+    /// Reads the scene's file into a scene that never goes live and lets it go: the reader's code (and the
+    /// assets the file names, into this world's library) runs once, and no component's lifecycle starts.
+    /// </summary>
+    public void ReadOffline(string name)
+    {
+        if (!TryResolve(name, out var path, out var problem) || path is null || Reader is null)
+        {
+            throw new SceneFileException(name, "$", problem.Length > 0 ? problem : "it has no file to read");
+        }
+        Reader.Read(path, new Scene(_world, name, path, isLive: false));
+    }
+
     /// <summary>Whether a scene of that name can be loaded.</summary>
     public bool Exists(string name) => TryResolve(name, out _, out _);
 

@@ -288,20 +288,22 @@ public sealed class Transform : Component
     }
 
     /// <summary>Finds a descendant by a path of names separated by '/'.</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    /// <summary>Walks the path by spans, so a lookup by path (a scripted click, a test) allocates nothing.</summary>
+    internal Transform? Find(ReadOnlySpan<char> path)
     {
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        while (path.Length > 0)
         {
-            Transform? next = null;
-            foreach (var child in current._children)
+            int slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            path = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..];
+            if (part.Length == 0)
             {
-                if (child.GameObject.Name == part)
-                {
-                    next = child;
-                    break;
-                }
+                continue;
             }
+            var next = current.FindChild(part);
             if (next is null)
             {
                 return null;
@@ -309,6 +311,18 @@ public sealed class Transform : Component
             current = next;
         }
         return current;
+    }
+
+    private Transform? FindChild(ReadOnlySpan<char> name)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (name.SequenceEqual(_children[i].GameObject.Name))
+            {
+                return _children[i];
+            }
+        }
+        return null;
     }
 
     internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);

@@ -53,13 +53,15 @@ public sealed class Button : UIControl
         {
             ButtonCallRunner.Run(this, onClick[i], i + 1);
         }
-        var clicked = Clicked;
-        if (clicked is not null)
+        if (Clicked is not null)
         {
-            World.RunGuarded(this, "Clicked", () => clicked(this));
+            RaiseClicked(Clicked);
         }
         return true;
     }
+
+    /// <summary>Apart from <see cref="Click"/>, so a click with no listener makes no closure.</summary>
+    private void RaiseClicked(Action<Button> clicked) => World.RunGuarded(this, "Clicked", () => clicked(this));
 
     internal override void TouchBegan(in Touch touch)
     {

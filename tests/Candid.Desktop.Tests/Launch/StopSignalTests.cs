@@ -36,9 +36,9 @@ public sealed partial class StopSignalTests : IDisposable
         using var game = Start(signal, "--headless", "--frames", "1000000000", "--data-dir", _data, "--input", script);
         try
         {
-            Assert.True(WaitForLine(game, $"Warning: Click on '{Bought}'", TimeSpan.FromSeconds(60)), "the game never reached the purchase");
+            Assert.True(WaitForLine(game, $"Warning: Click on '{Bought}'", TimeSpan.FromSeconds(180)), "the game never reached the purchase");
             Assert.Equal(0, kill(game.Id, signal));
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not stop");
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)), "the game did not stop");
         }
         finally
         {

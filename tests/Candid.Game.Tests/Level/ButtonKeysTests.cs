@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Candid.Game.Level;
 using Candid.Game.Tests.Levels;
 using Candid.Platform.Input;
+using Candid.Platform.Settings;
 using Candid.Platform.UI;
 
 namespace Candid.Game.Tests.Level;
@@ -121,6 +122,27 @@ public sealed partial class ButtonKeysTests
         Assert.Equal("Level 1", s.SceneName);
         Assert.False(s.Find("LevelUI/LosePanel").ActiveSelf);
         Assert.Equal(2, s.Events("level_start").Count);
+    }
+
+    [Fact]
+    public void TheKeyCapsNameTheBoundKeysAndFollowSettingsSavedDuringTheLevel()
+    {
+        using var s = new LevelSession("Level 1");
+        s.Step(2);
+        Assert.Equal("Space", s.Get<Text>(Take + "/Key").text);
+        Assert.Equal("Space", s.Get<Text>("LevelUI/LosePanel/RetryButton/Key").text);
+        Assert.Equal("E", s.Get<Text>("LevelUI/Gas/Fill/Key").text);
+
+        var settings = new GameSettings();
+        settings.Bindings.SetKey(InputAction.PrimaryAction, BindingSlot.Key, Key.Digit1);
+        settings.Bindings.SetKey(InputAction.SecondaryAction, BindingSlot.Key, Key.None);
+        settings.Bindings.SetKey(InputAction.SecondaryAction, BindingSlot.AlternateKey, Key.LeftShift);
+        SettingsStore.Save(s.World.Preferences, settings, s.World.Log);
+        s.Step(1);
+
+        Assert.Equal("1", s.Get<Text>(Take + "/Key").text);
+        Assert.Equal("1", s.Get<Text>("LevelUI/PhotoPanel/Shutter/Key").text);
+        Assert.Equal("L Shift", s.Get<Text>("LevelUI/Gas/Fill/Key").text);
     }
 
     [Fact]

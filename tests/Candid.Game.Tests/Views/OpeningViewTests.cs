@@ -9,7 +9,7 @@ namespace Candid.Game.Tests.Views;
 
 /// <summary>
 /// Each level opens on a view of its own: the first frame shows the player in the city and nothing past its
-/// edge, the openings of Levels 2 to 6 differ from one another, and the opening view hands over to the play
+/// edge, the openings of all levels differ from one another, and the opening view hands over to the play
 /// camera by itself or at the first push of the joystick.
 /// </summary>
 [Collection(SaveManagerCollection.Name)]
@@ -39,10 +39,10 @@ public sealed class OpeningViewTests
     }
 
     [Fact]
-    public void LevelsTwoToSixOpenOnViewsOfTheirOwn()
+    public void EveryLevelOpensOnAViewOfItsOwn()
     {
         var views = new List<(int Level, Vector3 FromPlayer, Vector3 Forward)>();
-        for (int level = 2; level <= 6; level++)
+        for (int level = 1; level <= 11; level++)
         {
             using var s = new LevelSession("Level " + level);
             s.Frames(1);

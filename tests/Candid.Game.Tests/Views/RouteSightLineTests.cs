@@ -3,12 +3,14 @@ using Candid.Game.Camera;
 using Candid.Game.Level;
 using Candid.Game.Tests.Levels;
 using Candid.Platform.Input;
+using Candid.Platform.Physics;
 
 namespace Candid.Game.Tests.Views;
 
 /// <summary>
 /// Along every level's winning route, frame by frame, nothing opaque stands between the play camera and the
-/// player's chest or head; in the photo mode the celebrity is kept in view as well.
+/// player's chest or head, nor, until the selfie begins, the open ground a few metres round the player; in
+/// the photo mode the celebrity is kept in view as well.
 /// </summary>
 [Collection(SaveManagerCollection.Name)]
 public sealed class RouteSightLineTests
@@ -36,6 +38,10 @@ public sealed class RouteSightLineTests
             }
             var eye = s.PositionOf("Cameras/MainCamera");
             Check(probe, eye, s.PositionOf("Player"), "player", s.Time, faults);
+            if (!hub.isTakingSelfie)
+            {
+                CheckGround(probe, s.World.GetSystem<PhysicsWorld>(), eye, s.PositionOf("Player"), s.Time, faults);
+            }
             if (photo.Enabled)
             {
                 Check(probe, eye, hub.celebrityTransform!.Position, "celebrity", s.Time, faults);
@@ -74,6 +80,26 @@ public sealed class RouteSightLineTests
         }
         Assert.True(chasedBehindTheBlock > 0.3f, $"the chase behind the block lasted {chasedBehindTheBlock:0.00} s");
         Assert.True(faults.Count == 0, $"{faults.Count} hidden views, first: {string.Join("; ", faults.Take(6))}");
+    }
+
+    /// <summary>The watched ground round the player, where it is open ground on the player's side of any wall.</summary>
+    private static void CheckGround(SceneryProbe probe, PhysicsWorld physics, Vector3 eye, Vector3 player, float time, List<string> faults)
+    {
+        var from = player + new Vector3(0f, SightLineClearer.GroundHeight, 0f);
+        for (int i = 0; i < SightLineClearer.GroundDirections * SightLineClearer.GroundRadii.Length; i++)
+        {
+            var ground = SightLineClearer.GroundPoint(player, i);
+            if (probe.Contains(ground) || SelfieFraming.IsBlocked(physics, from, ground))
+            {
+                continue;
+            }
+            var hidden = probe.OpaqueBetween(eye, ground);
+            if (hidden.Count > 0)
+            {
+                faults.Add($"{time:0.00} s the ground at {ground} hidden by {string.Join(", ", hidden)}");
+                return;
+            }
+        }
     }
 
     private static void Check(SceneryProbe probe, Vector3 eye, Vector3 figure, string who, float time, List<string> faults)

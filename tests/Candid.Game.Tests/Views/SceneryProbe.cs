@@ -49,6 +49,19 @@ internal sealed class SceneryProbe
         return found;
     }
 
+    /// <summary>Whether the point lies inside a piece of drawn scenery.</summary>
+    public bool Contains(Vector3 point)
+    {
+        foreach (var r in _scenery)
+        {
+            if (r.IsActiveAndEnabled && r.Bounds.Contains(point))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>
     /// Whether the city shows where the view's ray meets the ground: something drawn stands on the way down
     /// to it, or the point lies on a piece of the city's ground (a lawn, a street, the foot of a block).

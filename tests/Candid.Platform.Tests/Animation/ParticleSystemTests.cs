@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Candid.Platform.Animation;
 using Candid.Platform.Physics;
 using Candid.Platform.Rendering;
@@ -237,5 +238,45 @@ public sealed class ParticleSystemTests : IDisposable
         _play.PhysicsSteps(5);
         Assert.Equal(0, gas.ParticleCount);
         Assert.False(gas.IsPlaying);
+    }
+
+    /// <summary>
+    /// A spray kept switched off in the scene (one in a hand, say) gets its particle buffer when the scene is
+    /// loaded, so switching it on in play and letting it emit makes no buffer. A second world is measured, so
+    /// the code's first run is not counted; what the world itself spends on a first switch-on is far smaller.
+    /// </summary>
+    [Fact]
+    public void ASystemSwitchedOnInPlayFindsItsParticlesMadeAtTheLoad()
+    {
+        const int Room = 200;
+        MeasureSwitchingOn(Room);
+        long bytes = MeasureSwitchingOn(Room);
+        Assert.True(bytes < Room * Unsafe.SizeOf<Particle>(), $"{bytes} bytes allocated switching the spray on");
+    }
+
+    private static long MeasureSwitchingOn(int room)
+    {
+        using var world = new World(new WorldOptions { Seed = 7 });
+        world.Scenes.Register("Street", scene =>
+        {
+            var spray = scene.CreateObject("Spray");
+            var system = spray.AddComponent<ParticleSystem>();
+            system.maxParticles = room;
+            system.emissionRate = 500f;
+            system.lifetime = 5f;
+            spray.SetActive(false);
+        });
+        world.Scenes.LoadNow("Street");
+        world.Step(0.02f);
+        var hidden = world.Scenes.ActiveScene.RootObjects[0];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        hidden.SetActive(true);
+        for (int i = 0; i < 5; i++)
+        {
+            world.Step(0.02f);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(hidden.GetComponent<ParticleSystem>()!.ParticleCount, 40, 50);
+        return bytes;
     }
 }
