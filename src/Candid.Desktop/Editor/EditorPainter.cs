@@ -18,7 +18,7 @@ namespace Candid.Desktop.Editor;
 /// </summary>
 internal sealed class EditorPainter : IDisposable
 {
-    public static readonly Color Panel = new(44, 48, 58, 245);
+    public static readonly Color Panel = new(44, 48, 58, 255);
     public static readonly Color PanelEdge = new(28, 30, 38, 255);
     public static readonly Color Accent = WindowIcon.LensRing;
     public static readonly Color Ink = new(236, 236, 240, 255);
@@ -33,6 +33,7 @@ internal sealed class EditorPainter : IDisposable
     private readonly PortraitFrame _frame = new();
     private readonly UiFont _font = UiFont.Load(UiFont.Candidates);
     private readonly TextPainter _text;
+    private readonly FieldTextFit _fit;
     private readonly CanvasPainter _canvas;
     private readonly WorldLabelPainter _labels;
     private readonly List<BoxCollider> _boxes = new();
@@ -41,6 +42,7 @@ internal sealed class EditorPainter : IDisposable
     public EditorPainter()
     {
         _text = new TextPainter(_font);
+        _fit = new FieldTextFit(_text);
         _canvas = new CanvasPainter(_text);
         _labels = new WorldLabelPainter(_text);
     }
@@ -305,27 +307,18 @@ internal sealed class EditorPainter : IDisposable
             return;
         }
         var name = new PixelRect(rect.X, rect.Y, control.Indent - 6f, rect.Height);
-        var label = FitName(control.Detail, name.Width, 13f);
-        Clipped(name, () => _text.Draw(label, name, 13f, Dim, TextAlignment.MiddleLeft, wrap: false));
+        var label = _fit.Name(control.Detail, name.Width, 13f);
+        Clipped(name, () => _text.Draw(label.Text, name, label.Size, Dim, TextAlignment.MiddleLeft, wrap: false));
         var value = new PixelRect(rect.X + control.Indent, rect.Y + 1f, rect.Width - control.Indent, rect.Height - 2f);
         Fill(value, control.On ? PanelEdge : FieldFace);
         if (control.On)
         {
             Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(value), 1f, Accent);
         }
-        Clipped(value, () => _text.Draw(control.Label, Inset(value, 4f), 13f, Ink, TextAlignment.MiddleLeft, wrap: false));
-    }
-
-    /// <summary>A field's "name: type" as it fits its column: without the type when the whole does not, so the name is read whole.</summary>
-    private string? FitName(string? label, float width, float size)
-    {
-        int colon = label is null ? -1 : label.IndexOf(": ", StringComparison.Ordinal);
-        if (colon < 0)
-        {
-            return label;
-        }
-        _text.Layout(label!, size, float.PositiveInfinity);
-        return _text.LineWidth(0) <= width ? label : label![..colon];
+        // The field being typed in shows its text as typed; the others show as much of their end as fits.
+        var box = Inset(value, 4f);
+        string? shown = control.On ? control.Label : _fit.Value(control.Label, box.Width, 13f);
+        Clipped(value, () => _text.Draw(shown, box, 13f, Ink, TextAlignment.MiddleLeft, wrap: false));
     }
 
     /// <summary>Draws inside the rectangle only, so a long value does not run over the buttons beside it.</summary>
