@@ -38,6 +38,25 @@ public sealed class WindowPauseTests
         Assert.Empty(recorder.pauses);
     }
 
+    [SkippableTheory]
+    [InlineData(false, 10)]
+    [InlineData(true, 10)]
+    public void ARunLimitedFromTheCommandLineEndsEvenWhenLeftPaused(bool heldFramesCount, int limit)
+    {
+        using var ui = new UiFixture();
+        var runner = new GameRunner(ui.World, limit, fixedFrameTime: true) { HeldFramesCount = heldFramesCount };
+        var device = new ScriptedInputDevice()
+            .At(3, d => d.Press(KeyboardKey.Escape))
+            // Without counting held frames the run would stay paused for good; a second Escape lets a
+            // run that does not count them end too, so the test itself never hangs.
+            .At(60, d => d.Press(KeyboardKey.Escape));
+
+        using var shot = WindowRun.Capture(runner, "left paused", device);
+
+        Assert.Equal(heldFramesCount ? 2 : limit, runner.FramesRun);
+        Assert.Equal(heldFramesCount ? limit : limit + 57, device.Frame);
+    }
+
     [SkippableFact]
     public void ThePauseOverlayIsDrawnOverTheFrozenScene()
     {

@@ -103,7 +103,10 @@ public static class GameLauncher
         {
             return ExitUsage;
         }
-        var runner = new GameRunner(world, options.Frames, fixedFrameTime: options.Headless || options.InputScript is not null || options.Autoplay);
+        var runner = new GameRunner(world, options.Frames, fixedFrameTime: options.Headless || options.InputScript is not null || options.Autoplay)
+        {
+            HeldFramesCount = true,
+        };
         if (options.InputScript is not null && !GameContent.AttachInputScript(runner, options.InputScript, stderr))
         {
             return ExitUsage;

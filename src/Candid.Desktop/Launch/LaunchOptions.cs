@@ -12,7 +12,7 @@ public sealed class LaunchOptions
           --scene NAME        start in the named scene instead of the office
           --scene-file PATH   start in a scene file from anywhere (a test fixture, say)
           --headless          run without a window, at a fixed frame time of 1/60 s (needs --frames)
-          --frames N          quit after N frames
+          --frames N          quit after N frames, paused ones too
           --seed N            seed for the game's random numbers (default 1)
           --input FILE        play a timed input script
           --screenshot FILE   save the last frame as a PNG (window only)

@@ -98,6 +98,7 @@ internal sealed class GameWindow : IDisposable
         world.Sound.Update();
         if (IsPaused)
         {
+            _runner.Hold();
             return;
         }
         if (!_runner.FixedFrameTime)

@@ -28,7 +28,16 @@ public sealed class GameRunner
 
     public bool QuitRequested { get; private set; }
 
-    public bool IsFinished => QuitRequested || (FrameLimit is int limit && FramesRun >= limit);
+    /// <summary>
+    /// Whether frames the game spends held (paused, behind the settings screen, out of focus) count toward
+    /// <see cref="FrameLimit"/> too: a run limited on the command line must end even when it is left paused.
+    /// </summary>
+    public bool HeldFramesCount { get; init; }
+
+    /// <summary>Frames the window showed while the game was held, without a step of the world.</summary>
+    public int HeldFrames { get; private set; }
+
+    public bool IsFinished => QuitRequested || (FrameLimit is int limit && FramesRun + (HeldFramesCount ? HeldFrames : 0) >= limit);
 
     /// <summary>Runs before each frame with the world and the frame's unscaled length.</summary>
     public event Action<World, float>? BeforeFrame;
@@ -37,6 +46,9 @@ public sealed class GameRunner
     public event Action<World>? AfterFrame;
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Notes a frame shown while the game is held.</summary>
+    public void Hold() => HeldFrames++;
 
     /// <summary>Runs one frame; the real frame time is ignored when the runner keeps a fixed frame time.</summary>
     public void Frame(float unscaledSeconds)
