@@ -121,6 +121,9 @@ public sealed class LevelPlayAllocationTests
         // The input's click lists get their room with the first scripted click of a session; a click on
         // the drop button, not shown yet, gives it to them before the measured frames and presses nothing.
         session.World.GetSystem<InputSystem>().Feed.ClickButton("LevelUI/DropButton");
+        // A hint shown at the take is remembered at once in the stored preferences, a save that writes its
+        // text; the hints are switched off here so the stretch measures the presses and the play.
+        session.World.FindComponent<LevelHints>()!.Enabled = false;
         session.Step();
         var player = session.World.FindComponent<PlayerController>()!;
         var ui = session.World.FindComponent<LevelUIController>()!;
