@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Candid.Platform.Scenes;
 
@@ -64,15 +65,36 @@ internal static class ButtonCallRunner
             {
                 continue;
             }
-            for (var type = component.GetType(); type is not null && type != typeof(EngineObject); type = type.BaseType)
+            var names = NamesOf.GetOrAdd(component.GetType(), static type => NamesAlongBases(type));
+            for (int n = 0; n < names.Length; n++)
             {
-                if (type.Name == typeName || type.FullName == typeName)
+                if (string.Equals(names[n], typeName, StringComparison.Ordinal))
                 {
                     return component;
                 }
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// The short and full names of a component class and its bases, kept here: the runtime holds a type's
+    /// own name cache only weakly, so asking the type on every click would now and then build it again.
+    /// </summary>
+    private static readonly ConcurrentDictionary<Type, string[]> NamesOf = new();
+
+    private static string[] NamesAlongBases(Type type)
+    {
+        var names = new List<string>();
+        for (var t = type; t != null && t != typeof(EngineObject); t = t.BaseType)
+        {
+            names.Add(t.Name);
+            if (t.FullName != null)
+            {
+                names.Add(t.FullName);
+            }
+        }
+        return names.ToArray();
     }
 
     private static bool TryBind(Type type, ButtonCall call, out BoundCall method, out CallArgument argument, out string problem)
