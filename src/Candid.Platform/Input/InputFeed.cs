@@ -10,9 +10,10 @@ namespace Candid.Platform.Input;
 /// </summary>
 public sealed class InputFeed
 {
-    private readonly List<FedTouch> _touches = new();
+    // Room for more touches and clicks than a frame ever holds, so the first ones of a session make nothing.
+    private readonly List<FedTouch> _touches = new(10);
     private readonly bool[] _keysPressed = new bool[KeyNames.Count];
-    private readonly List<string> _clicks = new();
+    private readonly List<string> _clicks = new(4);
     private Vector2 _mousePosition;
     private bool _primaryPressed;
 

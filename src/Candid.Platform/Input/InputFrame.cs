@@ -9,9 +9,10 @@ namespace Candid.Platform.Input;
 /// </summary>
 public sealed class InputFrame
 {
-    private readonly List<Touch> _touches = new();
+    // Room for more touches and clicks than a frame ever holds, so the first ones of a session make nothing.
+    private readonly List<Touch> _touches = new(10);
     private readonly bool[] _keysDown = new bool[KeyNames.Count];
-    private readonly List<string> _clicks = new();
+    private readonly List<string> _clicks = new(4);
 
     /// <summary>Touches of this frame in the order they began.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
