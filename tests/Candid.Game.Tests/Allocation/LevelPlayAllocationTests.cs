@@ -31,15 +31,7 @@ public sealed class LevelPlayAllocationTests
             warm.Step(Frames);
         }
 
-        for (int attempt = 1; ; attempt++)
-        {
-            long total = MeasureSteadyPlay(out int firstFrame);
-            if (total == 0 || attempt == Attempts)
-            {
-                Assert.True(total == 0, $"{total} bytes allocated in {Frames} frames, the first at frame {firstFrame} after {LeadSeconds} s, in each of {attempt} runs");
-                return;
-            }
-        }
+        AssertNothingAllocated(() => (MeasureSteadyPlay(out int firstFrame), $"in {Frames} frames, the first at frame {firstFrame} after {LeadSeconds} s"));
     }
 
     /// <summary>
@@ -48,6 +40,20 @@ public sealed class LevelPlayAllocationTests
     /// played again, up to this many times, before a byte counts against the game.
     /// </summary>
     private const int Attempts = 3;
+
+    /// <summary>Plays a measured stretch up to <see cref="Attempts"/> times; each run gives its bytes and where they fell.</summary>
+    private static void AssertNothingAllocated(Func<(long Bytes, string Where)> run)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var (bytes, where) = run();
+            if (bytes == 0 || attempt == Attempts)
+            {
+                Assert.True(bytes == 0, $"{bytes} bytes allocated {where}, in each of {attempt} runs");
+                return;
+            }
+        }
+    }
 
     private static long MeasureSteadyPlay(out int firstFrame)
     {
@@ -103,15 +109,7 @@ public sealed class LevelPlayAllocationTests
             warm.RunTo(Until);
         }
 
-        for (int attempt = 1; ; attempt++)
-        {
-            long total = MeasureTakeAndDrop(From, DropAt, Until, out float first);
-            if (total == 0 || attempt == Attempts)
-            {
-                Assert.True(total == 0, $"{total} bytes allocated between {From} s and {Until} s, the first at {first} s, in each of {attempt} runs");
-                return;
-            }
-        }
+        AssertNothingAllocated(() => (MeasureTakeAndDrop(From, DropAt, Until, out float first), $"between {From} s and {Until} s, the first at {first} s"));
     }
 
     private static long MeasureTakeAndDrop(float from, float dropAt, float until, out float first)
@@ -182,15 +180,7 @@ public sealed class LevelPlayAllocationTests
             warm.Step(Frames);
         }
 
-        for (int attempt = 1; ; attempt++)
-        {
-            long total = MeasureManholeOpening(OpenAt, Frames);
-            if (total == 0 || attempt == Attempts)
-            {
-                Assert.True(total == 0, $"{total} bytes allocated opening the manhole and playing {Frames} frames on, in each of {attempt} runs");
-                return;
-            }
-        }
+        AssertNothingAllocated(() => (MeasureManholeOpening(OpenAt, Frames), $"opening the manhole and playing {Frames} frames on"));
     }
 
     private static long MeasureManholeOpening(float openAt, int frames)
@@ -233,15 +223,7 @@ public sealed class LevelPlayAllocationTests
             warm.Step(HidingFrames);
         }
 
-        for (int attempt = 1; ; attempt++)
-        {
-            long total = MeasureHiding(FirstCycleEnds, HidingFrames, out int firstFrame);
-            if (total == 0 || attempt == Attempts)
-            {
-                Assert.True(total == 0, $"{total} bytes allocated in {HidingFrames} frames, the first at frame {firstFrame} after {FirstCycleEnds} s, in each of {attempt} runs");
-                return;
-            }
-        }
+        AssertNothingAllocated(() => (MeasureHiding(FirstCycleEnds, HidingFrames, out int firstFrame), $"in {HidingFrames} frames, the first at frame {firstFrame} after {FirstCycleEnds} s"));
     }
 
     private static long MeasureHiding(float firstCycleEnds, int hidingFrames, out int firstFrame)
