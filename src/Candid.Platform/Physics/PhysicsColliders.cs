@@ -236,6 +236,12 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
             return;
         }
         NoteBodyFrame(c, st);
+        var bodyState = st.Body?.state;
+        if (bodyState is not null)
+        {
+            PlaceOnBody(c, st, bodyState, stepping);
+            return;
+        }
         Frame(c, st, out var framePosition, out var frameRotation);
         if (st.StaticBody is { } holder)
         {
@@ -250,21 +256,29 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
                 triggers.ShapesChanged();
             }
         }
-        var placement = Placement(c, st, framePosition, frameRotation);
+        var placement = PoseMath.RelativeTo(c.Transform.LocalToWorldMatrix, framePosition, frameRotation);
         if (!PoseMath.Differs(placement, st.Placement))
         {
             return;
         }
         st.Placement = placement;
         var shape = st.Shape!;
-        var bodyState = st.Body?.state;
-        shape.SetPlacement(PoseMath.Linear(placement), st.ShapeTranslation(bodyState?.CenterOfMass ?? Vector3.Zero));
-        if (bodyState is null)
+        shape.SetPlacement(PoseMath.Linear(placement), st.ShapeTranslation(Vector3.Zero));
+        simulation.DynamicTree.Update(shape);
+        triggers.ShapesChanged();
+    }
+
+    /// <summary>Follows a collider moved on its body: its new place in the body's frame, its box in the broad phase.</summary>
+    private void PlaceOnBody(Collider c, ColliderState st, RigidbodyState bodyState, bool stepping)
+    {
+        var placement = Placement(c, st, bodyState);
+        if (!PoseMath.Differs(placement, st.Placement))
         {
-            simulation.DynamicTree.Update(shape);
-            triggers.ShapesChanged();
             return;
         }
+        st.Placement = placement;
+        var shape = st.Shape!;
+        shape.SetPlacement(PoseMath.Linear(placement), st.ShapeTranslation(bodyState.CenterOfMass));
         RefreshProxy(shape, bodyState, stepping);
         if (c.isTrigger)
         {
@@ -330,13 +344,16 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
     /// A collider on its body's own object sits at the body's origin, only scaled: no need to go through the
     /// world matrices, which a moving body recomputes every step.
     /// </summary>
-    private static Matrix4x4 Placement(Collider c, ColliderState st, Vector3 framePosition, Quaternion frameRotation)
+    private static Matrix4x4 Placement(Collider c, ColliderState st, RigidbodyState bodyState)
     {
         var t = c.Transform;
-        if (st.Body is { } body && ReferenceEquals(body.Transform, t) && (t.Parent is null || t.Parent.LossyScale == Vector3.One))
+        var bt = st.Body!.Transform;
+        if (ReferenceEquals(bt, t) && (t.Parent is null || t.Parent.LossyScale == Vector3.One))
         {
             return Matrix4x4.CreateScale(t.LossyScale);
         }
-        return PoseMath.RelativeTo(t.LocalToWorldMatrix, framePosition, frameRotation);
+        // The body's frame is worked out once for all the limbs that moved on it.
+        bodyState.RefreshFrame(bt);
+        return t.LocalToWorldMatrix * bodyState.ToFrame;
     }
 }
