@@ -24,7 +24,8 @@ public sealed class BoxCollider : Collider
         return new BoxShape(Extent(size.X), Extent(size.Y), Extent(size.Z));
     }
 
-    internal override bool SettingsChanged() => center != _builtCenter || size != _builtSize;
+    /// <summary>Compared as stored, so that a setting that is not a number counts as unchanged and is built once.</summary>
+    internal override bool SettingsChanged() => !center.Equals(_builtCenter) || !size.Equals(_builtSize);
 
     internal override void RememberSettings()
     {

@@ -41,7 +41,9 @@ public sealed class CapsuleCollider : Collider
         return length > 0f ? new CapsuleShape(r, length) : new SphereShape(r);
     }
 
-    internal override bool SettingsChanged() => center != _builtCenter || radius != _builtRadius || height != _builtHeight;
+    /// <summary>Compared as stored, so that a setting that is not a number counts as unchanged and is built once.</summary>
+    internal override bool SettingsChanged() =>
+        !center.Equals(_builtCenter) || !radius.Equals(_builtRadius) || !height.Equals(_builtHeight);
 
     internal override void RememberSettings()
     {

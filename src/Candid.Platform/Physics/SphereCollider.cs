@@ -31,7 +31,8 @@ public sealed class SphereCollider : Collider
         return new SphereShape(Extent(radius));
     }
 
-    internal override bool SettingsChanged() => center != _builtCenter || radius != _builtRadius;
+    /// <summary>Compared as stored, so that a setting that is not a number counts as unchanged and is built once.</summary>
+    internal override bool SettingsChanged() => !center.Equals(_builtCenter) || !radius.Equals(_builtRadius);
 
     internal override void RememberSettings()
     {
