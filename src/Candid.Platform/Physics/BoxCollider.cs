@@ -24,8 +24,7 @@ public sealed class BoxCollider : Collider
         return new BoxShape(Extent(size.X), Extent(size.Y), Extent(size.Z));
     }
 
-    /// <summary>Compared as stored, so that a setting that is not a number counts as unchanged and is built once.</summary>
-    internal override bool SettingsChanged() => !center.Equals(_builtCenter) || !size.Equals(_builtSize);
+    internal override bool SettingsChanged() => Changed(center, _builtCenter) || Changed(size, _builtSize);
 
     internal override void RememberSettings()
     {

@@ -41,9 +41,8 @@ public sealed class CapsuleCollider : Collider
         return length > 0f ? new CapsuleShape(r, length) : new SphereShape(r);
     }
 
-    /// <summary>Compared as stored, so that a setting that is not a number counts as unchanged and is built once.</summary>
     internal override bool SettingsChanged() =>
-        !center.Equals(_builtCenter) || !radius.Equals(_builtRadius) || !height.Equals(_builtHeight);
+        Changed(center, _builtCenter) || Changed(radius, _builtRadius) || Changed(height, _builtHeight);
 
     internal override void RememberSettings()
     {

@@ -69,7 +69,7 @@ public sealed class ConvexHullCollider : Collider
         for (int i = 0; i < pts.Length; i++)
         {
             // As stored: a point that is not a number stays the same point, so the hull is refused once.
-            if (!pts[i].Equals(_builtPoints[i]))
+            if (Changed(pts[i], _builtPoints[i]))
             {
                 return true;
             }

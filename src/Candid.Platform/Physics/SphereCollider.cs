@@ -31,8 +31,7 @@ public sealed class SphereCollider : Collider
         return new SphereShape(Extent(radius));
     }
 
-    /// <summary>Compared as stored, so that a setting that is not a number counts as unchanged and is built once.</summary>
-    internal override bool SettingsChanged() => !center.Equals(_builtCenter) || !radius.Equals(_builtRadius);
+    internal override bool SettingsChanged() => Changed(center, _builtCenter) || Changed(radius, _builtRadius);
 
     internal override void RememberSettings()
     {
