@@ -7,8 +7,8 @@ using RenderCamera = Candid.Platform.Rendering.Camera;
 namespace Candid.Game.Tests.Level;
 
 /// <summary>
-/// The fixed stick over the street below the player in Level 1: a guard standing where the ring is drawn
-/// makes the stick see-through, so it stays in sight, and the stick comes back as the scene drew it once
+/// The fixed stick over the street below the player in Level 1: a guard or the celebrity standing where the
+/// ring is drawn makes the stick see-through, so it stays in sight, and the stick comes back as the scene drew it once
 /// the guard has gone.
 /// </summary>
 [Collection(SaveManagerCollection.Name)]
@@ -18,12 +18,13 @@ public sealed class StickSeeThroughTests
     private const int FadeFrames = 30;
 
     [Theory]
-    [InlineData(0f, 0f, true)]
-    [InlineData(0.8f, 0f, true)]
-    [InlineData(0f, 0.8f, true)]
-    [InlineData(2.2f, 0f, false)]
-    [InlineData(0f, -2.6f, false)]
-    public void AGuardUnderTheRingMakesTheStickSeeThrough(float acrossRings, float downRings, bool under)
+    [InlineData("BodyguardGuard", 0f, 0f, true)]
+    [InlineData("BodyguardPatrol", 0.8f, 0f, true)]
+    [InlineData("BodyguardGuard", 0f, 0.8f, true)]
+    [InlineData("Celebrity", -0.5f, 0.3f, true)]
+    [InlineData("BodyguardGuard", 2.2f, 0f, false)]
+    [InlineData("BodyguardGuard", 0f, -2.6f, false)]
+    public void AGuardUnderTheRingMakesTheStickSeeThrough(string figure, float acrossRings, float downRings, bool under)
     {
         using var s = new LevelSession("Level 1");
         var stick = s.Get<Joystick>("LevelUI/Joystick");
@@ -31,7 +32,7 @@ public sealed class StickSeeThroughTests
         var ring = s.Get<Image>("LevelUI/Joystick");
         var knobColour = knob.color;
         var ringColour = ring.color;
-        var guard = s.Find("BodyguardGuard").Transform;
+        var guard = s.Find(figure).Transform;
         s.Frames(2);
 
         var rect = stick.ScreenRect;
