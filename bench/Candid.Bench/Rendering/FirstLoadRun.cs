@@ -12,6 +12,7 @@ namespace Candid.Bench.Rendering;
 /// The first level load after start, which only a fresh process can show: the start scene, the office for
 /// a second as the player sees it (with the warm-up the window starts once it is up, unless <c>--cold</c>), then
 /// the level, timed, then the same level loaded again, timed. Run it a few times; each run is one sample.
+/// What the warm-up leaves the player's world to read ahead is read in the office frames after it, as in the window.
 /// The first frame has no physics step (at 60 frames a second and 50 steps); the frames up to the first one with
 /// a step, where the level's bodies are put in the simulation and stepped, are timed on their own too.
 /// With <c>--level all</c> every level is measured that way, each run in a process of its own, and the
@@ -26,6 +27,7 @@ internal static partial class FirstLoadRun
     public const string Command = "first-load";
 
     private const int OfficeFrames = 60;
+    private const int MaxReadAheadFrames = 600;
     private const int DefaultRuns = 3;
     private const double GoalMs = 50.0;
 
@@ -55,6 +57,7 @@ internal static partial class FirstLoadRun
         var office = RunOffice(world, runner, () => warmUp = cold ? null : LevelWarmUp.Start(world));
         bool warmed = warmUp?.Wait(TimeSpan.FromSeconds(30)) ?? false;
         double warmUpMs = clock.Elapsed.TotalMilliseconds;
+        int readingAhead = ReadAhead(world, runner);
         if (world.Scenes.ActiveScene.Name != "Office")
         {
             Console.Error.WriteLine($"the office did not open (the active scene is {world.Scenes.ActiveScene.Name})");
@@ -72,7 +75,7 @@ internal static partial class FirstLoadRun
         // Written the same in every culture: a run of every level reads these figures back.
         Console.WriteLine(FormattableString.Invariant($"{level}: first load {first:F1} ms (first frame {firstFrame:F1} ms, to the first physics step {toStep:F1} ms), load again {again:F1} ms; ")
             + FormattableString.Invariant($"office opened in {office.Load:F1} ms (first frame {office.FirstFrame:F1} ms); ")
-            + (cold ? "no warm-up" : $"warm-up {(warmed ? "done" : "not done")} {warmUpMs:F0} ms into the office{(warmUp?.Problem is { } p ? ": " + p : string.Empty)}")
+            + (cold ? "no warm-up" : $"warm-up {(warmed ? "done" : "not done")} {warmUpMs:F0} ms into the office{(warmUp?.Problem is { } p ? ": " + p : string.Empty)}, then read ahead in {readingAhead} office frames")
             + $"; compiled in the first load {afterLoad.Since(beforeLoad)}, the first frame {afterFrame.Since(afterLoad)}, "
             + $"the frames to the step {afterStep.Since(afterFrame)}, the load again {afterAgain.Since(afterStep)}");
         return 0;
@@ -101,6 +104,20 @@ internal static partial class FirstLoadRun
             }
         }
         return (load, firstFrame);
+    }
+
+    /// <summary>
+    /// The office frames in which the player's world reads ahead what the warm-up planned, as the window's office
+    /// frames do while the player looks around; a few dozen at most, counted.
+    /// </summary>
+    private static int ReadAhead(World world, GameRunner runner)
+    {
+        int frames = 0;
+        for (; frames < MaxReadAheadFrames && world.Scenes.IsReadingAhead; frames++)
+        {
+            runner.Frame(GameRunner.FixedFrameSeconds);
+        }
+        return frames;
     }
 
     private static double TimeLoad(World world, string level)
