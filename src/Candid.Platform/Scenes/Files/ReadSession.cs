@@ -44,7 +44,7 @@ internal sealed class ReadSession
     }
 
     /// <summary>The template of the named prefab, read from its file the first time a world asks for it.</summary>
-    public GameObject Prefab(FileBuilder asking, string name, string jsonPath)
+    public GameObject Prefab(FileBuilder asking, string name, JsonPath jsonPath)
     {
         var template = PrefabTemplates.Find(World, name);
         if (template is not null && !World.Scenes.ReadAheadFits(template, Layers))
@@ -81,7 +81,7 @@ internal sealed class ReadSession
         }
     }
 
-    private GameObject ReadPrefab(FileBuilder asking, string name, string jsonPath)
+    private GameObject ReadPrefab(FileBuilder asking, string name, JsonPath jsonPath)
     {
         if (!SceneManager.IsSafeSceneName(name))
         {
