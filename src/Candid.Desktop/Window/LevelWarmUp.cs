@@ -35,6 +35,8 @@ public sealed class LevelWarmUp
 
     private const int RehearsedSteps = 3;
     private const float RayHeight = 20f;
+    private const int CrowdSize = 64;
+    private static readonly Vector3 CrowdPlace = new(0f, 1000f, 0f);
     private static readonly Quaternion RehearsedTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f);
 
     private readonly Thread _thread;
@@ -78,6 +80,7 @@ public sealed class LevelWarmUp
     /// </summary>
     private static void RehearsePhysics(World world)
     {
+        AddCrowd(world);
         var bodies = new List<Rigidbody>();
         world.FindComponents(bodies);
         var physics = world.GetSystem<PhysicsWorld>();
@@ -95,6 +98,23 @@ public sealed class LevelWarmUp
                 t.Rotation = Quaternion.Normalize(RehearsedTurn * t.Rotation);
             }
             physics.RehearseStep();
+        }
+    }
+
+    /// <summary>
+    /// A heap of boxes far above the scratch level, all touching: the simulation then walks a table of pairs as
+    /// long as a big level's in one step, so its loop over them is compiled optimised here, not in the middle of
+    /// a level's first step, where the runtime would stop to do it.
+    /// </summary>
+    private static void AddCrowd(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        for (int i = 0; i < CrowdSize; i++)
+        {
+            var box = scene.CreateObject("Warm-up box");
+            box.Transform.Position = CrowdPlace + new Vector3(i * 0.01f, 0f, 0f);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<Rigidbody>().useGravity = false;
         }
     }
 
