@@ -118,4 +118,26 @@ public sealed class AuthorWalkthroughTests : IDisposable
         Assert.Contains("\"@Building 7/Tower 2\"", saved, StringComparison.Ordinal);
         Assert.DoesNotContain("\"makeAPass\": true", saved, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("Toolbar/Add Empty", "Hierarchy/Route/GameObject")]
+    [InlineData("Toolbar/Duplicate", "Hierarchy/Route/PatrolEast (copy)")]
+    public void AnObjectTheEditorAddsUnderAClosedRowIsShownInTheHierarchy(string button, string row)
+    {
+        using var run = new EditorRun(CopyOfLevel1());
+        run.Click("Hierarchy/Route");
+        Assert.Null(run.App.Find("Hierarchy/Route/PatrolEast"));
+        if (button == "Toolbar/Duplicate")
+        {
+            run.Editor.Selected = run.Editor.Scene.Find("Route/PatrolEast");
+        }
+
+        run.Click(button);
+        run.Frames();
+
+        var shown = run.App.Find(row);
+        Assert.True(shown != null, $"no row {row}");
+        Assert.True(shown.On, "the new object's row is the selected one");
+        Assert.True(run.App.Layout.Shows(shown), "the row lies inside the panel");
+    }
 }
