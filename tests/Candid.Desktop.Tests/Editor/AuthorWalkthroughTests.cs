@@ -140,4 +140,44 @@ public sealed class AuthorWalkthroughTests : IDisposable
         Assert.True(shown.On, "the new object's row is the selected one");
         Assert.True(run.App.Layout.Shows(shown), "the row lies inside the panel");
     }
+
+    [Theory]
+    [InlineData("Route/PatrolWest", "Deleted Route/PatrolWest: 1 reference to it is now empty: BodyguardPatrol (BodyguardController).movementPoints[1].")]
+    [InlineData("Route", "Deleted Route: 2 references to it are now empty: BodyguardPatrol (BodyguardController).movementPoints[0], BodyguardPatrol (BodyguardController).movementPoints[1].")]
+    [InlineData("Surroundings", null)]
+    public void DeletingWhatAGuardPatrolsToSaysWhichReferencesItEmptiedAndUndoRefillsThem(string path, string? status)
+    {
+        using var run = new EditorRun(CopyOfLevel1());
+        run.Editor.Selected = run.Editor.Scene.Find(path);
+
+        run.Keys(KeyboardKey.Delete);
+
+        Assert.Null(run.Editor.Scene.Find(path));
+        Assert.Equal(status ?? string.Empty, run.Editor.Status);
+        run.Keys(KeyboardKey.LeftControl, KeyboardKey.Z);
+        var points = run.Editor.Scene.Find("BodyguardPatrol")!.GetComponent<Candid.Game.Adversaries.BodyguardController>()!.movementPoints;
+        Assert.Equal(["PatrolEast", "PatrolWest"], points.Select(p => p.GameObject.Name));
+    }
+
+    [Theory]
+    [InlineData(1400f, "Properties/BodyguardController/bodyParts/5", 66f)]
+    [InlineData(100f, "Hierarchy/Cameras", 0f)]
+    public void APanelScrolledOnPastItsEndStopsWithItsLastRowInSightAndTurnsBackAtOnce(float x, string last, float notchBack)
+    {
+        using var run = new EditorRun(CopyOfLevel1());
+        run.Click("Hierarchy/BodyguardPatrol");
+        run.Input.Mouse = new Vector2(x, 500f);
+
+        run.Input.Wheel = -40f;
+        run.Frames();
+
+        var row = run.App.Find(last);
+        Assert.True(row != null, $"no row {last}");
+        Assert.True(run.App.Layout.Shows(row), $"{last} is out of sight at {row.Rect}");
+        float foot = row.Rect.Y;
+        run.Input.Wheel = 1f;
+        run.Frames();
+        // A notch back moves a long panel at once; one whose rows all fit never scrolled at all.
+        Assert.Equal(foot + notchBack, run.App.Find(last)!.Rect.Y, 0.01f);
+    }
 }
