@@ -180,4 +180,22 @@ public sealed class AuthorWalkthroughTests : IDisposable
         // A notch back moves a long panel at once; one whose rows all fit never scrolled at all.
         Assert.Equal(foot + notchBack, run.App.Find(last)!.Rect.Y, 0.01f);
     }
+
+    [Fact]
+    public void APatrolPointMovedInThePropertiesPanelMovesTheRouteDrawnToIt()
+    {
+        using var run = new EditorRun(CopyOfLevel1());
+        var routes = new Candid.Desktop.Editor.PatrolRoutes();
+        var up = new Vector3(0f, Candid.Desktop.Editor.PatrolRoutes.Lift, 0f);
+
+        run.Script("0 click Hierarchy/Route/+\n0.05 click Hierarchy/Route/PatrolWest\n0.1 click Properties/Transform/position\n0.15 type -7, 0, 3\n0.2 key Enter");
+        routes.Collect(run.Editor.World);
+
+        // The patrolling guard walks from where it stands to its first point, then between its two; the guard
+        // that only stands guard has no route.
+        var east = new Vector3(5f, 0f, 2f) + up;
+        var west = new Vector3(-7f, 0f, 3f) + up;
+        Assert.Equal([(new Vector3(-5f, 0f, 2f) + up, east), (east, west)], routes.Pieces.Where(p => p.From.Z < 5f));
+        Assert.DoesNotContain(routes.Points, p => p.Z > 20f && p.Z < 30f);
+    }
 }
