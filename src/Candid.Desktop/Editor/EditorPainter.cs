@@ -263,23 +263,31 @@ internal sealed class EditorPainter : IDisposable
         }
         if (app.Hierarchy.Dragged is { } dragged)
         {
-            DrawDrag(app, dragged.Name);
+            DrawDrag(app, dragged);
         }
     }
 
-    /// <summary>A dragged row: its name at the pointer, and the row it would go under outlined.</summary>
-    private void DrawDrag(EditorApp app, string name)
+    /// <summary>
+    /// A dragged row: the row it would go under outlined, and below the pointer (clear of that row's own name)
+    /// what letting go does.
+    /// </summary>
+    private void DrawDrag(EditorApp app, GameObject dragged)
     {
+        GameObject? target = null;
         foreach (var control in app.Controls)
         {
             if (control.Object is not null && control.Rect.Contains(app.Pointer) && app.Layout.Shows(control))
             {
                 Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(control.Rect), 2f, Accent);
+                target = control.Object;
             }
         }
-        var label = new PixelRect(app.Pointer.X + 12f, app.Pointer.Y - 10f, 220f, 20f);
+        string what = target is not null && target != dragged ? $"{dragged.Name} onto {target.Name}"
+            : target is null && app.Layout.Hierarchy.Contains(app.Pointer) && dragged.Transform.Parent is not null ? $"{dragged.Name} to the top level"
+            : dragged.Name;
+        var label = new PixelRect(app.Pointer.X + 12f, app.Pointer.Y + 14f, 280f, 20f);
         Fill(label, PanelEdge);
-        _text.Draw(name, Inset(label, 4f), 14f, Accent, TextAlignment.MiddleLeft, wrap: false);
+        _text.Draw(what, Inset(label, 4f), 14f, Accent, TextAlignment.MiddleLeft, wrap: false);
     }
 
     private void DrawControl(EditorControl control)
