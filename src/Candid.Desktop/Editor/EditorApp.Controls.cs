@@ -107,7 +107,7 @@ internal sealed partial class EditorApp
         Add("Snap", () => Gizmo.Snap = !Gizmo.Snap, Gizmo.Snap);
         Add("Wireframes", () => ShowWireframes = !ShowWireframes, ShowWireframes);
         Add("Frame", FrameSelection, label: "Frame (F)");
-        Add("Add Empty", () => Editor.AddEmpty(Editor.Selected));
+        Add("Add Empty", () => Editor.AddEmpty(Editor.Selected, GroundUnderView()));
         Add("Add Prefab", () => PrefabMenuOpen = !PrefabMenuOpen, PrefabMenuOpen);
         Add("Duplicate", DuplicateSelected);
         Add("Rename", BeginRename, label: "Rename (F2)");
@@ -172,9 +172,11 @@ internal sealed partial class EditorApp
     private void AddPrefab(string name)
     {
         PrefabMenuOpen = false;
-        var at = new Vector3(MathF.Round(Camera.Target.X), 0f, MathF.Round(Camera.Target.Z));
-        Editor.AddPrefab(name, at);
+        Editor.AddPrefab(name, GroundUnderView());
     }
+
+    /// <summary>Where something new goes at the roots: on the ground under the middle of the view, in whole metres.</summary>
+    private Vector3 GroundUnderView() => new(MathF.Round(Camera.Target.X), 0f, MathF.Round(Camera.Target.Z));
 
     private void DuplicateSelected()
     {

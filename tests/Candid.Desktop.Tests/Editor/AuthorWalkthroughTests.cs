@@ -198,4 +198,21 @@ public sealed class AuthorWalkthroughTests : IDisposable
         Assert.Equal([(new Vector3(-5f, 0f, 2f) + up, east), (east, west)], routes.Pieces.Where(p => p.From.Z < 5f));
         Assert.DoesNotContain(routes.Points, p => p.Z > 20f && p.Z < 30f);
     }
+
+    [Fact]
+    public void AnEmptyAddedAtTheTopLevelStandsOnTheGroundUnderTheViewAndOneAddedUnderAnObjectAtItsOrigin()
+    {
+        using var run = new EditorRun(CopyOfLevel1());
+        run.App.Camera.Target = new Vector3(12.4f, 3f, -20.6f);
+
+        run.Click("Toolbar/Add Empty");
+        var root = run.Editor.Selected!;
+        run.Click("Toolbar/Add Empty");
+        var child = run.Editor.Selected!;
+
+        Assert.Null(root.Transform.Parent);
+        Assert.Equal(new Vector3(12f, 0f, -21f), root.Transform.Position);
+        Assert.Same(root.Transform, child.Transform.Parent);
+        Assert.Equal(Vector3.Zero, child.Transform.LocalPosition);
+    }
 }
