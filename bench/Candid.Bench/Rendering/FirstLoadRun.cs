@@ -16,7 +16,8 @@ namespace Candid.Bench.Rendering;
 /// a step, where the level's bodies are put in the simulation and stepped, are timed on their own too.
 /// With <c>--level all</c> every level is measured that way, each run in a process of its own, and the
 /// table gives, per run, load plus first frame and, after the slash, load plus the frames to the first step,
-/// as the player waits for them, with the office's own opening.
+/// as the player waits for them, with the office's own opening. A single run also names what the compiler and the
+/// collector did in each part, which is where a warm-up that missed something shows.
 ///
 /// <c>dotnet run -c Release --project bench/Candid.Bench -- first-load [--level "Level 6" | --level all [--runs 3]] [--cold]</c>
 /// </summary>
@@ -59,14 +60,21 @@ internal static partial class FirstLoadRun
             Console.Error.WriteLine($"the office did not open (the active scene is {world.Scenes.ActiveScene.Name})");
             return 1;
         }
+        var beforeLoad = JitMark.Now();
         double first = TimeLoad(world, level);
+        var afterLoad = JitMark.Now();
         double firstFrame = TimeFrame(runner);
+        var afterFrame = JitMark.Now();
         double toStep = firstFrame + TimeFramesToFirstStep(world, runner);
+        var afterStep = JitMark.Now();
         double again = TimeLoad(world, level);
+        var afterAgain = JitMark.Now();
         // Written the same in every culture: a run of every level reads these figures back.
         Console.WriteLine(FormattableString.Invariant($"{level}: first load {first:F1} ms (first frame {firstFrame:F1} ms, to the first physics step {toStep:F1} ms), load again {again:F1} ms; ")
             + FormattableString.Invariant($"office opened in {office.Load:F1} ms (first frame {office.FirstFrame:F1} ms); ")
-            + (cold ? "no warm-up" : $"warm-up {(warmed ? "done" : "not done")} {warmUpMs:F0} ms into the office{(warmUp?.Problem is { } p ? ": " + p : string.Empty)}"));
+            + (cold ? "no warm-up" : $"warm-up {(warmed ? "done" : "not done")} {warmUpMs:F0} ms into the office{(warmUp?.Problem is { } p ? ": " + p : string.Empty)}")
+            + $"; compiled in the first load {afterLoad.Since(beforeLoad)}, the first frame {afterFrame.Since(afterLoad)}, "
+            + $"the frames to the step {afterStep.Since(afterFrame)}, the load again {afterAgain.Since(afterStep)}");
         return 0;
     }
 

@@ -316,7 +316,7 @@ internal sealed partial class EditorApp : IDisposable
         var stop = _stop;
         _controls.Clear();
         _controls.Add(stop);
-        bool clicked = input.Clicks.Contains(stop.Path) || (input.LeftDown && !_wasLeft && stop.Rect.Contains(input.Mouse));
+        bool clicked = input.Clicks.Contains(stop.Path) || ((input.LeftDown || input.LeftPressed) && !_wasLeft && stop.Rect.Contains(input.Mouse));
         _wasLeft = input.LeftDown;
         if (clicked || input.WasPressed(KeyboardKey.Escape) || input.WasPressed(KeyboardKey.F5))
         {

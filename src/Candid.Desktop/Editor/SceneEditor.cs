@@ -232,9 +232,17 @@ internal sealed class SceneEditor : IDisposable
     public bool Redo() => Restore(History.Redo());
 
     /// <summary>Writes the scene back to its file; the history keeps the changes, so saving is not a change.</summary>
+    /// <remarks>
+    /// A scene the file cannot state (a tool's pass that named two objects alike) is not taken back here, as an
+    /// edit would be: that would save the text before the pass while saying it saved. The writer refuses it
+    /// instead, nothing is written, and the author can fix the names and save again.
+    /// </remarks>
     public bool Save()
     {
-        Commit("Save");
+        if (TryWrite(out _))
+        {
+            Commit("Save");
+        }
         return Session.Document.Save(Scene);
     }
 

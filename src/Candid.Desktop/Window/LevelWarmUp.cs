@@ -1,5 +1,8 @@
+using System.Numerics;
 using Candid.Desktop.Launch;
+using Candid.Platform.Navigation;
 using Candid.Platform.Physics;
+using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 
 namespace Candid.Desktop.Window;
@@ -26,6 +29,8 @@ public sealed class LevelWarmUp
     public const string Level = "Level 1";
 
     private const int RehearsedSteps = 3;
+    private const float RayHeight = 20f;
+    private static readonly Quaternion RehearsedTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f);
 
     private readonly Thread _thread;
 
@@ -63,10 +68,65 @@ public sealed class LevelWarmUp
     /// </summary>
     private static void RehearsePhysics(World world)
     {
+        var bodies = new List<Rigidbody>();
+        world.FindComponents(bodies);
         var physics = world.GetSystem<PhysicsWorld>();
         for (int i = 0; i < RehearsedSteps; i++)
         {
             physics.RehearseStep();
+        }
+        for (int i = 0; i < RehearsedSteps; i++)
+        {
+            // Then turned between steps, as animated limbs are in a level's first steps, so the integration of
+            // turns is compiled too.
+            foreach (var body in bodies)
+            {
+                var t = body.Transform;
+                t.Rotation = Quaternion.Normalize(RehearsedTurn * t.Rotation);
+            }
+            physics.RehearseStep();
+        }
+    }
+
+    /// <summary>
+    /// The questions a level's first frames put to its systems, asked of the scratch level and the answers
+    /// dropped: renderer bounds (which build the primitive meshes), rays and overlaps against the bodies, and
+    /// paths between the agents. Their code is generic over the engine's value types or the physics library's,
+    /// which compiling our assemblies ahead does not reach, and none of it changes anything but the scratch world.
+    /// </summary>
+    private static void RehearseQueries(World world)
+    {
+        var renderers = new List<MeshRenderer>();
+        world.FindComponents(renderers, includeInactive: true);
+        var centres = new List<Vector3>(renderers.Count);
+        foreach (var renderer in renderers)
+        {
+            centres.Add(renderer.Bounds.Center);
+        }
+        var physics = world.GetSystem<PhysicsWorld>();
+        var touched = new List<Collider>();
+        foreach (var centre in centres)
+        {
+            physics.Raycast(centre + (Vector3.UnitY * RayHeight), -Vector3.UnitY, RayHeight * 2, ~0, out _);
+            physics.Raycast(centre, Vector3.UnitX, RayHeight, ~0, out _, hitTriggers: true);
+            physics.OverlapSphere(centre, 1f, ~0, touched, hitTriggers: true);
+            touched.Clear();
+        }
+        RehearsePaths(world, centres);
+    }
+
+    private static void RehearsePaths(World world, List<Vector3> centres)
+    {
+        var navigation = world.GetSystem<NavigationSystem>();
+        var path = new NavPath();
+        var agents = new List<NavMeshAgent>();
+        world.FindComponents(agents, includeInactive: true);
+        for (int i = 0; i < agents.Count && centres.Count > 0; i++)
+        {
+            var from = agents[i].Transform.Position;
+            navigation.SamplePosition(from, out _);
+            navigation.FindPath(from, centres[i % centres.Count], path);
+            _ = path.Corners.Length;
         }
     }
 
@@ -78,6 +138,7 @@ public sealed class LevelWarmUp
             world.Scenes.Reader = GameContent.CreateSceneReader();
             world.Scenes.LoadNow(Level);
             RehearsePhysics(world);
+            RehearseQueries(world);
             MethodPreparer.PrepareAssemblies(typeof(Candid.Game.Office.Preloader).Assembly, typeof(World).Assembly);
         }
         catch (Exception e)

@@ -165,18 +165,24 @@ internal sealed class TriggerBroadPhase
         }
     }
 
+    /// <summary>
+    /// Each mover against those after it in x order whose boxes reach it. A solid mover needs only the triggers
+    /// after it, so it follows the links to the next trigger and passes over the solids (most limbs) unread.
+    /// </summary>
     private void SweepMovers(LayerTable layers, List<ContactPair> candidates)
     {
+        LinkTriggers();
         for (int i = 0; i < _moverCount; i++)
         {
             ref readonly var mover = ref _movers[i];
             var a = mover.Shape;
             var box = a.WorldBoundingBox;
-            for (int j = i + 1; j < _moverCount && _movers[j].MinX <= box.Max.X; j++)
+            bool trigger = mover.Trigger;
+            for (int j = trigger ? i + 1 : mover.NextTrigger; j < _moverCount && _movers[j].MinX <= box.Max.X; j = trigger ? j + 1 : _movers[j].NextTrigger)
             {
                 ref readonly var other = ref _movers[j];
                 // Limbs of one body overlap all the time: two solids or one body never make a trigger contact.
-                if ((!mover.Trigger && !other.Trigger) || ReferenceEquals(mover.Body, other.Body))
+                if ((!trigger && !other.Trigger) || ReferenceEquals(mover.Body, other.Body))
                 {
                     continue;
                 }
@@ -184,6 +190,20 @@ internal sealed class TriggerBroadPhase
                 {
                     Consider(a, other.Shape, layers, candidates);
                 }
+            }
+        }
+    }
+
+    /// <summary>Points each mover at the first trigger after it in the sorted order (or past the end).</summary>
+    private void LinkTriggers()
+    {
+        int next = _moverCount;
+        for (int i = _moverCount - 1; i >= 0; i--)
+        {
+            _movers[i].NextTrigger = next;
+            if (_movers[i].Trigger)
+            {
+                next = i;
             }
         }
     }
@@ -216,6 +236,8 @@ internal sealed class TriggerBroadPhase
         public ColliderShape Shape;
         public NearStatics Near;
         public float MinX;
+        /// <summary>Where the next trigger stands in the sorted order; set before each sweep.</summary>
+        public int NextTrigger;
         public bool Trigger;
         public Rigidbody Body;
     }

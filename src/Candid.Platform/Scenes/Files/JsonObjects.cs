@@ -18,14 +18,15 @@ internal static class JsonObjects
         var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var property in element.EnumerateObject())
         {
-            var at = JsonPaths.Key(path, property.Name);
-            if (allowed is not null && System.Array.IndexOf(allowed, property.Name) < 0)
+            // The key's own path is built only for a refusal: a file has thousands of keys and no problem.
+            var name = property.Name;
+            if (allowed is not null && System.Array.IndexOf(allowed, name) < 0)
             {
-                throw file.Fail(at, $"unknown {keyNoun} '{property.Name}' in {what}: expected one of: {string.Join(", ", allowed)}.");
+                throw file.Fail(JsonPaths.Key(path, name), $"unknown {keyNoun} '{name}' in {what}: expected one of: {string.Join(", ", allowed)}.");
             }
-            if (!members.TryAdd(property.Name, property.Value))
+            if (!members.TryAdd(name, property.Value))
             {
-                throw file.Fail(at, $"the {keyNoun} '{property.Name}' is given twice.");
+                throw file.Fail(JsonPaths.Key(path, name), $"the {keyNoun} '{name}' is given twice.");
             }
         }
         return members;
@@ -70,14 +71,17 @@ internal static class JsonObjects
     }
 
     /// <summary>A finite number that fits a 32-bit float.</summary>
-    public static float Float(IContentFile file, JsonElement element, string path)
+    public static float Float(IContentFile file, JsonElement element, string path) =>
+        TryFloat(element, out var f) ? f : throw NotAFloat(file, element, path);
+
+    private static bool TryFloat(JsonElement element, out float f)
     {
-        if (element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var f) && float.IsFinite(f))
-        {
-            return f;
-        }
-        throw file.Fail(path, $"expected a finite number within the range of a 32-bit float, found {Describe(element)}.");
+        f = 0;
+        return element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out f) && float.IsFinite(f);
     }
+
+    private static ContentFileException NotAFloat(IContentFile file, JsonElement element, string path) =>
+        file.Fail(path, $"expected a finite number within the range of a 32-bit float, found {Describe(element)}.");
 
     /// <summary>A JSON array of exactly that many finite 32-bit numbers.</summary>
     public static float[] Floats(IContentFile file, JsonElement element, int count, string path, string expected)
@@ -90,7 +94,10 @@ internal static class JsonObjects
         int i = 0;
         foreach (var item in element.EnumerateArray())
         {
-            result[i] = Float(file, item, JsonPaths.Index(path, i));
+            if (!TryFloat(item, out result[i]))
+            {
+                throw NotAFloat(file, item, JsonPaths.Index(path, i));
+            }
             i++;
         }
         return result;
