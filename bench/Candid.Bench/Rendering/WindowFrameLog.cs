@@ -7,7 +7,9 @@ namespace Candid.Bench.Rendering;
 /// present (where a software rasteriser does the pixel work and the X server takes the picture), and the
 /// clear-and-present frame timed right after it, the machine's floor at that moment; with the collections
 /// that ran in the frame, the time this thread spent compiling code in it (first use of a method) and
-/// whether merged scenery was rebuilt in it. Allocates only when a frame is added past its capacity.
+/// whether merged scenery was rebuilt in it, and how many physics steps its game step ran (the physics runs
+/// at 50 Hz under 60 Hz frames, so one frame in six runs none). Allocates only when a frame is added past
+/// its capacity.
 /// </summary>
 internal sealed class WindowFrameLog
 {
@@ -18,9 +20,13 @@ internal sealed class WindowFrameLog
     private readonly FrameTimes _whole;
     private readonly FrameTimes _ours;
     private readonly FrameTimes _oursCpu;
+    private readonly FrameTimes _drawCpu;
+    private readonly FrameTimes _updateWithPhysics;
+    private readonly FrameTimes _updateWithoutPhysics;
     private int[] _collections;
     private double[] _compiling;
     private bool[] _rebuilt;
+    private int[] _physicsSteps;
 
     public WindowFrameLog(int capacity)
     {
@@ -31,9 +37,13 @@ internal sealed class WindowFrameLog
         _whole = new FrameTimes(capacity);
         _ours = new FrameTimes(capacity);
         _oursCpu = new FrameTimes(capacity);
+        _drawCpu = new FrameTimes(capacity);
+        _updateWithPhysics = new FrameTimes(capacity);
+        _updateWithoutPhysics = new FrameTimes(capacity);
         _collections = new int[capacity];
         _compiling = new double[capacity];
         _rebuilt = new bool[capacity];
+        _physicsSteps = new int[capacity];
     }
 
     public int Count => _whole.Count;
@@ -49,7 +59,16 @@ internal sealed class WindowFrameLog
 
     public FrameTimes Update => _update;
 
+    /// <summary>The game steps of the frames that ran at least one physics step.</summary>
+    public FrameTimes UpdateWithPhysics => _updateWithPhysics;
+
+    /// <summary>The game steps of the frames that ran no physics step.</summary>
+    public FrameTimes UpdateWithoutPhysics => _updateWithoutPhysics;
+
     public FrameTimes Draw => _draw;
+
+    /// <summary>The CPU time this thread ran for the drawing alone.</summary>
+    public FrameTimes DrawCpu => _drawCpu;
 
     public FrameTimes Present => _present;
 
@@ -66,17 +85,22 @@ internal sealed class WindowFrameLog
 
     /// <summary>
     /// Adds a frame from its timestamps (start, stepped, drawn, presented, floor presented), collections,
-    /// compiling time, whether scenery was rebuilt, and the CPU time of the step and the drawing.
+    /// compiling time, whether scenery was rebuilt, the CPU time of the step and the drawing and of the drawing
+    /// alone, and the physics steps the game step ran.
     /// </summary>
-    public void Add(long start, long stepped, long drawn, long presented, long floorPresented, int collections, TimeSpan compiling, bool rebuilt, long cpuNanoseconds)
+    public void Add(long start, long stepped, long drawn, long presented, long floorPresented, int collections, TimeSpan compiling, bool rebuilt,
+        long cpuNanoseconds, long drawCpuNanoseconds, int physicsSteps)
     {
         if (Count == _collections.Length)
         {
             Array.Resize(ref _collections, Count * 2);
             Array.Resize(ref _compiling, Count * 2);
             Array.Resize(ref _rebuilt, Count * 2);
+            Array.Resize(ref _physicsSteps, Count * 2);
         }
         _rebuilt[Count] = rebuilt;
+        _physicsSteps[Count] = physicsSteps;
+        (physicsSteps > 0 ? _updateWithPhysics : _updateWithoutPhysics).Add(start, stepped);
         _collections[Count] = collections;
         _compiling[Count] = compiling.TotalMilliseconds;
         _update.Add(start, stepped);
@@ -85,6 +109,7 @@ internal sealed class WindowFrameLog
         _floor.Add(presented, floorPresented);
         _ours.Add(start, drawn);
         _oursCpu.AddMilliseconds(cpuNanoseconds / 1e6);
+        _drawCpu.AddMilliseconds(drawCpuNanoseconds / 1e6);
         _whole.Add(start, presented);
     }
 
@@ -105,11 +130,11 @@ internal sealed class WindowFrameLog
     /// <summary>Writes every frame's parts as comma-separated lines, for a closer look at when slow frames come.</summary>
     public void WriteCsv(TextWriter output)
     {
-        output.WriteLine("frame,step_ms,draw_ms,present_ms,floor_ms,collections,compiling_ms,scenery_rebuilt,ours_cpu_ms");
+        output.WriteLine("frame,step_ms,draw_ms,present_ms,floor_ms,collections,compiling_ms,scenery_rebuilt,ours_cpu_ms,draw_cpu_ms,physics_steps");
         for (int i = 0; i < Count; i++)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{i},{_update.At(i):F3},{_draw.At(i):F3},{_present.At(i):F3},{_floor.At(i):F3},{_collections[i]},{_compiling[i]:F3},{(_rebuilt[i] ? 1 : 0)},{_oursCpu.At(i):F3}"));
+                $"{i},{_update.At(i):F3},{_draw.At(i):F3},{_present.At(i):F3},{_floor.At(i):F3},{_collections[i]},{_compiling[i]:F3},{(_rebuilt[i] ? 1 : 0)},{_oursCpu.At(i):F3},{_drawCpu.At(i):F3},{_physicsSteps[i]}"));
         }
     }
 }

@@ -18,11 +18,14 @@ namespace Candid.Bench.Rendering;
 /// moments. Prints, for each part, the median, the 95th percentile and their ratio, the frames in which a
 /// collection ran, and the slowest frames with their parts, so a slow frame can be told apart as ours or
 /// the machine's. Before the first level the game's own warm-up runs and is waited for, as the office
-/// runs it before the player's first level, unless <c>--cold</c>.
+/// runs it before the player's first level, unless <c>--cold</c>. Then the level is opened again and the
+/// same stretch is played paced as the game paces its window (see <see cref="PacedFrames"/>), and the
+/// interval between shown frames is reported beside the unpaced figures: what a player sees.
 ///
 /// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Candid.Bench -- window-frame</c>
 /// Options: <c>--levels "Level 1,Level 6"</c> (default: Levels 1 to 11), <c>--frames 480</c>,
-/// <c>--csv FOLDER</c> to write every frame's parts, one file a level, <c>--cold</c>.
+/// <c>--csv FOLDER</c> to write every frame's parts, one file a level, <c>--cold</c>, <c>--paced-frames N</c>
+/// (default: as many as <c>--frames</c>; 0 leaves the paced stretch out).
 /// </summary>
 internal static class WindowFrameRun
 {
@@ -31,11 +34,14 @@ internal static class WindowFrameRun
     private const float LeadSeconds = 2f;
     private const int SlowestShown = 5;
 
+    private static int LeadFrames => (int)MathF.Round(LeadSeconds / GameRunner.FixedFrameSeconds);
+
     public static int Run(string[] args)
     {
         var everyLevel = string.Join(',', Enumerable.Range(1, 11).Select(n => $"Level {n}"));
         var levels = Option(args, "--levels", everyLevel).Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         int frames = int.Parse(Option(args, "--frames", "480"), CultureInfo.InvariantCulture);
+        int paced = int.Parse(Option(args, "--paced-frames", frames.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
         var csv = Option(args, "--csv", string.Empty);
         if (!DisplayCheck.HasDisplay(out var problem))
         {
@@ -56,6 +62,7 @@ internal static class WindowFrameRun
             foreach (var level in levels)
             {
                 failures += RunLevel(level, frames, csv) ? 0 : 1;
+                failures += paced > 0 && !RunPaced(level, paced) ? 1 : 0;
             }
         }
         finally
@@ -83,8 +90,7 @@ internal static class WindowFrameRun
     {
         using var level = PlayedLevel.Open(scene);
         using var window = new GameWindow(level.Runner, new WindowOptions(), new RaylibInputDevice());
-        int lead = (int)MathF.Round(LeadSeconds / GameRunner.FixedFrameSeconds);
-        for (int i = 0; i < lead; i++)
+        for (int i = 0; i < LeadFrames; i++)
         {
             Frame(window);
         }
@@ -92,10 +98,10 @@ internal static class WindowFrameRun
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
-            TimedFrame(window, log);
+            TimedFrame(window, level.World.Time, log);
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Report(scene, log, allocated);
+        Report(scene, log, SameFrameAgain.Time(window, frames), allocated);
         if (csv.Length > 0)
         {
             Directory.CreateDirectory(csv);
@@ -110,6 +116,32 @@ internal static class WindowFrameRun
         return true;
     }
 
+    /// <summary>Plays the level again from its start, paced as the game runs; false when it left play too soon.</summary>
+    private static bool RunPaced(string scene, int frames)
+    {
+        using var level = PlayedLevel.Open(scene);
+        using var window = new GameWindow(level.Runner, new WindowOptions(), new RaylibInputDevice());
+        var paced = new PacedFrames(frames);
+        try
+        {
+            paced.Play(window, LeadFrames, frames);
+        }
+        finally
+        {
+            Raylib.SetTargetFPS(0);
+        }
+        var shown = paced.Intervals;
+        Console.WriteLine($"  paced at {PacedFrames.TargetFps} fps, played again: {"interval",-12} {shown.Median,10:F3} {shown.P95,8:F3} {shown.Spread,11:F2}"
+            + $"; raylib's frame time p95/median {paced.Reported.Spread:F2}; {paced.LateFrames} late (over {PacedFrames.TargetMs * 1.5:F1} ms), "
+            + $"{paced.MissedFrames} shown twice (over {PacedFrames.TargetMs * 2:F1} ms), longest {shown.Percentile(1):F2} ms");
+        if (!level.IsInPlay)
+        {
+            Console.WriteLine($"  {scene} left play before the paced stretch ended; time fewer frames.");
+            return false;
+        }
+        return true;
+    }
+
     private static void Frame(GameWindow window)
     {
         window.Update(GameRunner.FixedFrameSeconds);
@@ -118,8 +150,9 @@ internal static class WindowFrameRun
         Raylib.EndDrawing();
     }
 
-    private static void TimedFrame(GameWindow window, WindowFrameLog log)
+    private static void TimedFrame(GameWindow window, GameTime time, WindowFrameLog log)
     {
+        int physicsSteps = time.PhysicsStepCount;
         int collections = GC.CollectionCount(0);
         var compiling = JitInfo.GetCompilationTime(currentThread: true);
         int scenery = window.Renderer.SceneryVersion;
@@ -127,12 +160,13 @@ internal static class WindowFrameRun
         long start = Stopwatch.GetTimestamp();
         window.Update(GameRunner.FixedFrameSeconds);
         long stepped = Stopwatch.GetTimestamp();
+        long cpuStepped = ThreadClock.Now();
         Raylib.BeginDrawing();
         window.Draw();
         // Hands raylib's pending shapes to the driver here, so their cost counts as drawing, not presenting.
         Rlgl.DrawRenderBatchActive();
         long drawn = Stopwatch.GetTimestamp();
-        cpu = ThreadClock.Now() - cpu;
+        long cpuDrawn = ThreadClock.Now();
         Raylib.EndDrawing();
         long presented = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
@@ -140,10 +174,11 @@ internal static class WindowFrameRun
         Raylib.EndDrawing();
         long floor = Stopwatch.GetTimestamp();
         log.Add(start, stepped, drawn, presented, floor, GC.CollectionCount(0) - collections,
-            JitInfo.GetCompilationTime(currentThread: true) - compiling, window.Renderer.SceneryVersion != scenery, cpu);
+            JitInfo.GetCompilationTime(currentThread: true) - compiling, window.Renderer.SceneryVersion != scenery, cpuDrawn - cpu,
+            cpuDrawn - cpuStepped, time.PhysicsStepCount - physicsSteps);
     }
 
-    private static void Report(string scene, WindowFrameLog log, long allocated)
+    private static void Report(string scene, WindowFrameLog log, SameFrameAgain again, long allocated)
     {
         Console.WriteLine($"{scene}, {log.Count} window frames after {LeadSeconds} s of play; {allocated / log.Count} B allocated a frame, "
             + $"{log.FramesWithCollections} frames with a collection, {log.FramesCompiling} compiling code ({log.CompilingMs:F1} ms), "
@@ -156,9 +191,20 @@ internal static class WindowFrameRun
             Row("  same, CPU time only", log.OursCpu);
         }
         Row("  game step", log.Update);
+        Row($"    {log.UpdateWithPhysics.Count} with physics", log.UpdateWithPhysics);
+        Row($"    {log.UpdateWithoutPhysics.Count} without", log.UpdateWithoutPhysics);
         Row("  drawing submitted", log.Draw);
+        if (ThreadClock.IsAvailable)
+        {
+            Row("    CPU time only", log.DrawCpu);
+        }
         Row("present", log.Present);
         Row("clear and present", log.Floor);
+        Row("last drawing again", again.Wall);
+        if (ThreadClock.IsAvailable)
+        {
+            Row("  again, CPU time only", again.Cpu);
+        }
         Console.Write("  slowest frames (whole = step + drawing + present | floor):");
         foreach (int f in log.Slowest(SlowestShown))
         {
