@@ -106,8 +106,10 @@ internal sealed partial class EditorApp
         var mouse = input.Mouse;
         var delta = mouse - _lastMouse;
         _lastMouse = mouse;
-        bool pressed = input.LeftDown && !_wasLeft;
-        bool released = !input.LeftDown && _wasLeft;
+        // A press and release between two frames is a whole click: pressed and released in this one.
+        bool quick = input.LeftPressed && !input.LeftDown && !_wasLeft;
+        bool pressed = input.LeftDown && !_wasLeft || quick;
+        bool released = !input.LeftDown && _wasLeft || quick;
         _wasLeft = input.LeftDown;
         bool inView = Layout.View.Contains(mouse) && !QuitAsked;
         HandleCamera(input, delta, inView);
@@ -119,7 +121,7 @@ internal sealed partial class EditorApp
         {
             Hold(mouse, input.Shift);
         }
-        else if (released)
+        if (released)
         {
             Release(mouse);
         }

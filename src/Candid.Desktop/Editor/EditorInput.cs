@@ -10,6 +10,12 @@ internal sealed class EditorInput
 
     public bool LeftDown { get; set; }
 
+    /// <summary>
+    /// The left button went down this frame, even if it is up again: a quick click can put its press and
+    /// its release between two frames, where <see cref="LeftDown"/> never shows it.
+    /// </summary>
+    public bool LeftPressed { get; set; }
+
     public bool RightDown { get; set; }
 
     public bool MiddleDown { get; set; }
@@ -44,6 +50,7 @@ internal sealed class EditorInput
     public void EndFrame()
     {
         Pressed.Clear();
+        LeftPressed = false;
         Wheel = 0f;
         Typed = string.Empty;
         Clicks.Clear();

@@ -125,7 +125,10 @@ internal sealed class EditorScript
             {
                 switch (button)
                 {
-                    case "left": input.LeftDown = d; break;
+                    case "left":
+                        input.LeftDown = d;
+                        input.LeftPressed |= d;
+                        break;
                     case "right": input.RightDown = d; break;
                     default: input.MiddleDown = d; break;
                 }

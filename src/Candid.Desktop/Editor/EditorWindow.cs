@@ -20,7 +20,12 @@ internal static class EditorWindow
         KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyboardKey.LeftControl, KeyboardKey.RightControl,
     ];
 
-    public static int Run(EditorApp app, EditorScript? script, int? frames, string? screenshot, TextWriter errors)
+    /// <summary>
+    /// Runs the editor in its window until it quits or the frames run out. The pointer and keys are read
+    /// through <paramref name="device"/> (the real devices when none is given), the same path the game's
+    /// window reads them by, so a click quicker than a frame still counts.
+    /// </summary>
+    public static int Run(EditorApp app, EditorScript? script, int? frames, string? screenshot, TextWriter errors, IInputDevice? device = null)
     {
         if (!Open(app.Title, errors))
         {
@@ -29,7 +34,7 @@ internal static class EditorWindow
         try
         {
             using var painter = new EditorPainter();
-            return Loop(app, painter, script, frames, screenshot, errors);
+            return Loop(app, painter, script, frames, screenshot, errors, device ?? new RaylibInputDevice());
         }
         finally
         {
@@ -50,9 +55,11 @@ internal static class EditorWindow
         try
         {
             using var painter = new EditorPainter();
+            var device = new RaylibInputDevice();
             for (int frame = 0; frames is null || frame < frames; frame++)
             {
-                if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsMouseButtonPressed(MouseButton.Left))
+                device.BeginFrame();
+                if (Raylib.WindowShouldClose() || device.IsKeyPressed(KeyboardKey.Escape) || device.WasMouseButtonPressed(MouseButton.Left))
                 {
                     break;
                 }
@@ -94,10 +101,9 @@ internal static class EditorWindow
         return true;
     }
 
-    private static int Loop(EditorApp app, EditorPainter painter, EditorScript? script, int? frames, string? screenshot, TextWriter errors)
+    private static int Loop(EditorApp app, EditorPainter painter, EditorScript? script, int? frames, string? screenshot, TextWriter errors, IInputDevice device)
     {
         var input = new EditorInput();
-        var device = new RaylibInputDevice();
         app.Device = script is null ? device : null;
         string title = app.Title;
         var close = new CloseButton();
@@ -109,7 +115,7 @@ internal static class EditorWindow
             // A script drives the editor alone, as a replay drives the game: the devices are not read.
             if (script is null)
             {
-                ReadDevices(input);
+                ReadDevices(device, input);
             }
             script?.Feed(frame * GameRunner.FixedFrameSeconds, input);
             app.Frame(input, script is null ? Raylib.GetFrameTime() : GameRunner.FixedFrameSeconds);
@@ -126,17 +132,18 @@ internal static class EditorWindow
         return screenshot is null ? 0 : WindowHost.SaveLastFrame(() => painter.Draw(app), screenshot, errors);
     }
 
-    private static void ReadDevices(EditorInput input)
+    private static void ReadDevices(IInputDevice device, EditorInput input)
     {
-        input.Mouse = Raylib.GetMousePosition();
-        input.LeftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.RightDown = Raylib.IsMouseButtonDown(MouseButton.Right);
-        input.MiddleDown = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        input.Wheel += Raylib.GetMouseWheelMove();
+        input.Mouse = device.MousePosition;
+        input.LeftDown = device.IsMouseButtonDown(MouseButton.Left);
+        input.LeftPressed = device.WasMouseButtonPressed(MouseButton.Left);
+        input.RightDown = device.IsMouseButtonDown(MouseButton.Right);
+        input.MiddleDown = device.IsMouseButtonDown(MouseButton.Middle);
+        input.Wheel += device.WheelMove;
         input.Held.Clear();
         foreach (var key in HeldKeys)
         {
-            if (Raylib.IsKeyDown(key))
+            if (device.IsKeyDown(key))
             {
                 input.Held.Add(key);
             }

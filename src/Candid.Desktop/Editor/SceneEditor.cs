@@ -192,9 +192,14 @@ internal sealed class SceneEditor : IDisposable
         return Commit("Re-parent");
     }
 
-    public GameObject AddEmpty(GameObject? parent)
+    /// <summary>An empty object under the parent, where it stands; or at the roots, at the point given (where the author is looking).</summary>
+    public GameObject AddEmpty(GameObject? parent, Vector3 rootPosition = default)
     {
         var obj = parent is null ? Scene.CreateObject("GameObject") : Scene.CreateObject("GameObject", parent.Transform);
+        if (parent is null)
+        {
+            obj.Transform.Position = rootPosition;
+        }
         Selected = obj;
         Commit("Add empty object");
         return obj;
@@ -232,9 +237,17 @@ internal sealed class SceneEditor : IDisposable
     public bool Redo() => Restore(History.Redo());
 
     /// <summary>Writes the scene back to its file; the history keeps the changes, so saving is not a change.</summary>
+    /// <remarks>
+    /// A scene the file cannot state (a tool's pass that named two objects alike) is not taken back here, as an
+    /// edit would be: that would save the text before the pass while saying it saved. The writer refuses it
+    /// instead, nothing is written, and the author can fix the names and save again.
+    /// </remarks>
     public bool Save()
     {
-        Commit("Save");
+        if (TryWrite(out _))
+        {
+            Commit("Save");
+        }
         return Session.Document.Save(Scene);
     }
 

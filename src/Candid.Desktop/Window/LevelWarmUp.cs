@@ -1,6 +1,10 @@
+using System.Numerics;
 using Candid.Desktop.Launch;
+using Candid.Platform.Navigation;
 using Candid.Platform.Physics;
+using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
+using Candid.Platform.Scenes.Files;
 
 namespace Candid.Desktop.Window;
 
@@ -19,6 +23,10 @@ namespace Candid.Desktop.Window;
 /// is process-wide: the thread-safe type caches, the physics library's body numbering, which is atomic, so each
 /// world's bodies keep unique numbers in the order they were made, and the library's shared pools, which the
 /// physics world only touches under its lock.
+///
+/// Last, it hands the player's world a plan of what a level reads only once per world (every prefab template
+/// and asset file), which that world's own loop reads a little per frame while the office stays: the one thing
+/// this thread gives that world is the plan, in one atomic exchange.
 /// </summary>
 public sealed class LevelWarmUp
 {
@@ -26,11 +34,20 @@ public sealed class LevelWarmUp
     public const string Level = "Level 1";
 
     private const int RehearsedSteps = 3;
+    private const float RayHeight = 20f;
+    private const int CrowdSize = 64;
+    private static readonly Vector3 CrowdPlace = new(0f, 1000f, 0f);
+    private static readonly Quaternion RehearsedTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f);
 
     private readonly Thread _thread;
 
-    private LevelWarmUp(string contentRoot)
+    private readonly World _world;
+    private readonly Scene _office;
+
+    private LevelWarmUp(World world, string contentRoot)
     {
+        _world = world;
+        _office = world.Scenes.ActiveScene;
         _thread = new Thread(() => Run(contentRoot)) { IsBackground = true, Name = "Candid warm-up", Priority = ThreadPriority.BelowNormal };
     }
 
@@ -48,7 +65,7 @@ public sealed class LevelWarmUp
         {
             return null;
         }
-        var warmUp = new LevelWarmUp(root);
+        var warmUp = new LevelWarmUp(world, root);
         warmUp._thread.Start();
         return warmUp;
     }
@@ -63,10 +80,83 @@ public sealed class LevelWarmUp
     /// </summary>
     private static void RehearsePhysics(World world)
     {
+        AddCrowd(world);
+        var bodies = new List<Rigidbody>();
+        world.FindComponents(bodies);
         var physics = world.GetSystem<PhysicsWorld>();
         for (int i = 0; i < RehearsedSteps; i++)
         {
             physics.RehearseStep();
+        }
+        for (int i = 0; i < RehearsedSteps; i++)
+        {
+            // Then turned between steps, as animated limbs are in a level's first steps, so the integration of
+            // turns is compiled too.
+            foreach (var body in bodies)
+            {
+                var t = body.Transform;
+                t.Rotation = Quaternion.Normalize(RehearsedTurn * t.Rotation);
+            }
+            physics.RehearseStep();
+        }
+    }
+
+    /// <summary>
+    /// A heap of boxes far above the scratch level, all touching: the simulation then walks a table of pairs as
+    /// long as a big level's in one step, so its loop over them is compiled optimised here, not in the middle of
+    /// a level's first step, where the runtime would stop to do it.
+    /// </summary>
+    private static void AddCrowd(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        for (int i = 0; i < CrowdSize; i++)
+        {
+            var box = scene.CreateObject("Warm-up box");
+            box.Transform.Position = CrowdPlace + new Vector3(i * 0.01f, 0f, 0f);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<Rigidbody>().useGravity = false;
+        }
+    }
+
+    /// <summary>
+    /// The questions a level's first frames put to its systems, asked of the scratch level and the answers
+    /// dropped: renderer bounds (which build the primitive meshes), rays and overlaps against the bodies, and
+    /// paths between the agents. Their code is generic over the engine's value types or the physics library's,
+    /// which compiling our assemblies ahead does not reach, and none of it changes anything but the scratch world.
+    /// </summary>
+    private static void RehearseQueries(World world)
+    {
+        var renderers = new List<MeshRenderer>();
+        world.FindComponents(renderers, includeInactive: true);
+        var centres = new List<Vector3>(renderers.Count);
+        foreach (var renderer in renderers)
+        {
+            centres.Add(renderer.Bounds.Center);
+        }
+        var physics = world.GetSystem<PhysicsWorld>();
+        var touched = new List<Collider>();
+        foreach (var centre in centres)
+        {
+            physics.Raycast(centre + (Vector3.UnitY * RayHeight), -Vector3.UnitY, RayHeight * 2, ~0, out _);
+            physics.Raycast(centre, Vector3.UnitX, RayHeight, ~0, out _, hitTriggers: true);
+            physics.OverlapSphere(centre, 1f, ~0, touched, hitTriggers: true);
+            touched.Clear();
+        }
+        RehearsePaths(world, centres);
+    }
+
+    private static void RehearsePaths(World world, List<Vector3> centres)
+    {
+        var navigation = world.GetSystem<NavigationSystem>();
+        var path = new NavPath();
+        var agents = new List<NavMeshAgent>();
+        world.FindComponents(agents, includeInactive: true);
+        for (int i = 0; i < agents.Count && centres.Count > 0; i++)
+        {
+            var from = agents[i].Transform.Position;
+            navigation.SamplePosition(from, out _);
+            navigation.FindPath(from, centres[i % centres.Count], path);
+            _ = path.Corners.Length;
         }
     }
 
@@ -78,7 +168,11 @@ public sealed class LevelWarmUp
             world.Scenes.Reader = GameContent.CreateSceneReader();
             world.Scenes.LoadNow(Level);
             RehearsePhysics(world);
+            RehearseQueries(world);
             MethodPreparer.PrepareAssemblies(typeof(Candid.Game.Office.Preloader).Assembly, typeof(World).Assembly);
+            // What a first level reads once per world (its prefabs' templates, its assets) is read into the
+            // player's world by its own loop while the office stays, so the level's load reads only the level.
+            _world.Scenes.ReadAhead(ReadAheadPlan.ForContent(contentRoot, world.Layers), _office);
         }
         catch (Exception e)
         {

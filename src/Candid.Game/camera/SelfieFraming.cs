@@ -208,17 +208,42 @@ public static class SelfieFraming
 
     private static bool IsInsideSolid(PhysicsWorld physics, Vector3 point)
     {
-        var found = new List<Collider>();
+        var found = Overlaps;
+        found.Clear();
         physics.OverlapSphere(point, CameraRadius, PhysicsWorld.AllLayers, found);
-        foreach (var c in found)
+        bool inside = false;
+        for (int i = 0; i < found.Count && !inside; i++)
         {
-            if (IsScenery(c))
-            {
-                return true;
-            }
+            inside = IsScenery(found[i]);
         }
-        return false;
+        found.Clear();
+        return inside;
     }
+
+    /// <summary>Makes the list the overlap tests keep, on this thread: a level calls it as it starts, so its selfie makes none.</summary>
+    public static void Prepare() => _ = Overlaps;
+
+    /// <summary>
+    /// The colliders one overlap test found, kept between tests (the game's rules run on one thread), so
+    /// framing the selfie in the middle of a level makes no lists.
+    /// </summary>
+    private static List<Collider> Overlaps
+    {
+        get
+        {
+            if (_overlaps == null)
+            {
+                _overlaps = new List<Collider>(OverlapRoom);
+            }
+            return _overlaps;
+        }
+    }
+
+    /// <summary>Room for more colliders around one point than a street has, so the list never grows in play.</summary>
+    private const int OverlapRoom = 32;
+
+    [ThreadStatic]
+    private static List<Collider>? _overlaps;
 
     /// <summary>Static solids that stand above the ground; the ground itself and anything that moves are left out.</summary>
     private static bool IsScenery(Collider c) =>

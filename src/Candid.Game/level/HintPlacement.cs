@@ -54,6 +54,8 @@ internal sealed class HintPlacement
         }
         _bubbles.Clear();
         world.FindComponents(_bubbles);
+        // Every control and every celebrity can stand in the way at once; the room is made now, not at the first hint.
+        _obstacles.Capacity = Math.Max(_obstacles.Capacity, _controls.Count + _bubbles.Count);
     }
 
     /// <summary>Moves the hint's rectangle (anchored at the canvas's centre) to the best place beside the player.</summary>

@@ -46,6 +46,7 @@ public class LevelHints : Behaviour
     public GameObject line = null!;
     public Text text = null!;
     [RuntimeState] private readonly HashSet<string> _seen = new(Lines.Length, StringComparer.Ordinal);
+    [RuntimeState] private readonly SeenHintsRecord _record = new();
     [RuntimeState] private readonly HintPlacement _placement = new();
     [RuntimeState] private bool _on = true;
     [RuntimeState] private float _shownAt = float.NaN;
@@ -64,6 +65,7 @@ public class LevelHints : Behaviour
         {
             _seen.Add(name);
         }
+        _record.Prepare(LineNames, _seen);
         _refusalsSeen = Player.selfieRefusals;
         _placement.Collect(World, levelUI.Transform, Controls);
         line.SetActive(false);
@@ -161,6 +163,8 @@ public class LevelHints : Behaviour
         _ => !float.IsNaN(_walkingSince) && now - _walkingSince >= WalkBeforeHideHint,
     };
 
+    private static readonly string[] LineNames = Array.ConvertAll(Lines, l => l.Name);
+
     private static int Rank(string name)
     {
         for (int i = 0; i < Lines.Length; i++)
@@ -212,7 +216,7 @@ public class LevelHints : Behaviour
     {
         try
         {
-            World.Preferences.SetString(SeenKey, string.Join(',', _seen));
+            World.Preferences.SetString(SeenKey, _record.For(_seen));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or PreferenceWriteException)
         {

@@ -62,11 +62,21 @@ public partial class PlayerController : Behaviour
     private const string NpcTag = "NPC";
     private const string BodyguardTag = "Bodyguard";
 
-    /// <summary>The level starts from the stored record, so the disguise is the one chosen in the office.</summary>
+    /// <summary>Kept for the tag searches that freeze the level, so the selfie's start makes no list.</summary>
+    [RuntimeState] private readonly List<GameObject> _tagged = new();
+
+    /// <summary>
+    /// The level starts from the stored record, so the disguise is the one chosen in the office. The freeze's
+    /// tag searches and the selfie framing get their room now, so the selfie's start makes none.
+    /// </summary>
     protected override void OnFirstFrame()
     {
         SaveManager.instance.Load();
         objectToHideIndex = SaveManager.instance.state.hiddenObjectLevel;
+        World.FindGameObjectsWithTag(NpcTag, _tagged);
+        World.FindGameObjectsWithTag(BodyguardTag, _tagged);
+        _tagged.Clear();
+        SelfieFraming.Prepare();
     }
 
     /// <summary>The first rule whose tag matches decides; the others are not looked at.</summary>
@@ -216,17 +226,21 @@ public partial class PlayerController : Behaviour
 
     public void StopNPCs()
     {
-        foreach (var npc in World.FindGameObjectsWithTag(NpcTag))
+        _tagged.Clear();
+        World.FindGameObjectsWithTag(NpcTag, _tagged);
+        for (int i = 0; i < _tagged.Count; i++)
         {
-            npc.GetComponent<NPC>()!.StopEverything();
+            _tagged[i].GetComponent<NPC>()!.StopEverything();
         }
     }
 
     public void StopBodyguards()
     {
-        foreach (var bodyguard in World.FindGameObjectsWithTag(BodyguardTag))
+        _tagged.Clear();
+        World.FindGameObjectsWithTag(BodyguardTag, _tagged);
+        for (int i = 0; i < _tagged.Count; i++)
         {
-            bodyguard.GetComponent<BodyguardController>()!.animationController.StopEverything();
+            _tagged[i].GetComponent<BodyguardController>()!.animationController.StopEverything();
         }
     }
 

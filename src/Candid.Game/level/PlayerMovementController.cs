@@ -17,6 +17,8 @@ public class PlayerMovementController : Behaviour
     /// <summary>Within this distance of the selfie point the walk ends.</summary>
     internal const float SelfiePointReach = 0.1f;
 
+    private const string BodyguardTag = "Bodyguard";
+
     public Joystick joystick = null!;
     [SceneSet] private float speed = 3f;
     public PlayerAnimationController animationController = null!;
@@ -32,13 +34,22 @@ public class PlayerMovementController : Behaviour
     [RuntimeState] internal bool didMoveFirstTime;
     [RuntimeState] private FootstepCadence _steps;
 
+    /// <summary>Kept for the bodyguard search of the gas spray, so the spray makes no list of its own.</summary>
+    [RuntimeState] private readonly List<GameObject> _bodyguards = new();
+
     public float Speed
     {
         get => speed;
         set => speed = value;
     }
 
-    protected override void OnFirstFrame() => m_rigidbody = GetComponent<Rigidbody>()!;
+    /// <summary>The bodyguard search of the gas spray gets its room here, with the level's own bodyguards.</summary>
+    protected override void OnFirstFrame()
+    {
+        m_rigidbody = GetComponent<Rigidbody>()!;
+        World.FindGameObjectsWithTag(BodyguardTag, _bodyguards);
+        _bodyguards.Clear();
+    }
 
     /// <summary>The selfie walk takes precedence over the joystick; when neither is on, physics alone moves the body.</summary>
     protected override void OnPhysicsStep()
@@ -151,15 +162,18 @@ public class PlayerMovementController : Behaviour
     /// <summary>Of two bodyguards at the same distance the earlier in hierarchy order wins; taken-out ones still count.</summary>
     private GameObject FindClosestBodyguard()
     {
-        var bodyguards = World.FindGameObjectsWithTag("Bodyguard");
+        var bodyguards = _bodyguards;
+        bodyguards.Clear();
+        World.FindGameObjectsWithTag(BodyguardTag, bodyguards);
         var best = bodyguards[0];
         World.Log.Info(best.Name);
         var root = Transform.Position;
         float bestDistance = Vector3.Distance(root, best.Transform.Position);
-        for (int i = 1; i < bodyguards.Length; i++)
+        for (int i = 1; i < bodyguards.Count; i++)
         {
             var candidate = bodyguards[i];
             float distance = Vector3.Distance(root, candidate.Transform.Position);
+            // The log keeps its lines as text, so this line is the one thing the spray makes.
             World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{bestDistance} {distance} {candidate.Name}"));
             if (distance < bestDistance)
             {

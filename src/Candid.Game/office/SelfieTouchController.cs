@@ -26,6 +26,9 @@ public class SelfieTouchController : Behaviour
 
     public bool IsSelfieOut => isOnTargetPosition;
 
+    /// <summary>The selfie brought to the viewing point and not yet sent back, or none.</summary>
+    public GameObject? SelfieOut => isOnTargetPosition ? currentSelfie : null;
+
     protected override void OnFrame()
     {
         var input = World.GetSystem<InputSystem>();

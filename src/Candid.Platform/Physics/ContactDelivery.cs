@@ -60,7 +60,10 @@ internal sealed class ContactDelivery(World world)
         _scratch.Clear();
     }
 
-    /// <summary>Copies the object's components, so hooks that add or remove components do not upset the walk.</summary>
+    /// <summary>
+    /// Copies the object's components that may take a contact, so hooks that add or remove components do not
+    /// upset the walk. A created component whose type has no contact hook is left out: its hooks are empty.
+    /// </summary>
     private bool Snapshot(GameObject target)
     {
         _scratch.Clear();
@@ -71,8 +74,12 @@ internal sealed class ContactDelivery(World world)
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            _scratch.Add(components[i]);
+            var c = components[i];
+            if (!c.created || (c.hooks & HookMask.Contacts) != 0)
+            {
+                _scratch.Add(c);
+            }
         }
-        return true;
+        return _scratch.Count > 0;
     }
 }

@@ -55,26 +55,33 @@ internal static class ShapeOverlap
         var boxA = new Edges(Vector3.Transform(a.Edge0, ra), Vector3.Transform(a.Edge1, ra), Vector3.Transform(a.Edge2, ra));
         var boxB = new Edges(Vector3.Transform(b.Edge0, rb), Vector3.Transform(b.Edge1, rb), Vector3.Transform(b.Edge2, rb));
         var d = Center(b, rb) - Center(a, ra);
-        return !(Separates(Vector3.Cross(boxA.E1, boxA.E2), d, boxA, boxB)
-            || Separates(Vector3.Cross(boxA.E2, boxA.E0), d, boxA, boxB)
-            || Separates(Vector3.Cross(boxA.E0, boxA.E1), d, boxA, boxB)
-            || Separates(Vector3.Cross(boxB.E1, boxB.E2), d, boxA, boxB)
-            || Separates(Vector3.Cross(boxB.E2, boxB.E0), d, boxA, boxB)
-            || Separates(Vector3.Cross(boxB.E0, boxB.E1), d, boxA, boxB)
-            || SeparatesByEdges(boxA.E0, d, boxA, boxB)
-            || SeparatesByEdges(boxA.E1, d, boxA, boxB)
-            || SeparatesByEdges(boxA.E2, d, boxA, boxB));
+        // A box whose centre lies in the other (a limb standing in a zone) touches it: no axis needs searching.
+        if ((a.Kind == ShapeKind.SquareBox && boxA.Holds(d)) || (b.Kind == ShapeKind.SquareBox && boxB.Holds(-d)))
+        {
+            return true;
+        }
+        float scale = boxA.Size * boxB.Size;
+        return !(Separates(Vector3.Cross(boxA.E1, boxA.E2), d, boxA, boxB, scale)
+            || Separates(Vector3.Cross(boxA.E2, boxA.E0), d, boxA, boxB, scale)
+            || Separates(Vector3.Cross(boxA.E0, boxA.E1), d, boxA, boxB, scale)
+            || Separates(Vector3.Cross(boxB.E1, boxB.E2), d, boxA, boxB, scale)
+            || Separates(Vector3.Cross(boxB.E2, boxB.E0), d, boxA, boxB, scale)
+            || Separates(Vector3.Cross(boxB.E0, boxB.E1), d, boxA, boxB, scale)
+            || SeparatesByEdges(boxA.E0, d, boxA, boxB, scale)
+            || SeparatesByEdges(boxA.E1, d, boxA, boxB, scale)
+            || SeparatesByEdges(boxA.E2, d, boxA, boxB, scale));
     }
 
-    private static bool SeparatesByEdges(Vector3 edge, Vector3 d, in Edges a, in Edges b) =>
-        Separates(Vector3.Cross(edge, b.E0), d, a, b)
-        || Separates(Vector3.Cross(edge, b.E1), d, a, b)
-        || Separates(Vector3.Cross(edge, b.E2), d, a, b);
+    private static bool SeparatesByEdges(Vector3 edge, Vector3 d, in Edges a, in Edges b, float scale) =>
+        Separates(Vector3.Cross(edge, b.E0), d, a, b, scale)
+        || Separates(Vector3.Cross(edge, b.E1), d, a, b, scale)
+        || Separates(Vector3.Cross(edge, b.E2), d, a, b, scale);
 
-    private static bool Separates(Vector3 axis, Vector3 d, in Edges a, in Edges b)
+    /// <summary>Whether the axis parts the boxes; <paramref name="scale"/> is the product of their sizes.</summary>
+    private static bool Separates(Vector3 axis, Vector3 d, in Edges a, in Edges b, float scale)
     {
         // Parallel edges give no axis of their own; the face normals cover that case.
-        if (axis.LengthSquared() <= 1e-10f * a.Size * b.Size)
+        if (axis.LengthSquared() <= 1e-10f * scale)
         {
             return false;
         }
@@ -125,6 +132,15 @@ internal static class ShapeOverlap
 
         /// <summary>A length of the order of the box's, to judge when an axis is too short to trust.</summary>
         public float Size => MathF.Max(E0.LengthSquared(), MathF.Max(E1.LengthSquared(), E2.LengthSquared()));
+
+        /// <summary>
+        /// Whether the point at that offset from the centre lies in the box, for edges square to each other: its
+        /// share along each edge is at most the edge's own length. A pose that is not a number lies nowhere.
+        /// </summary>
+        public bool Holds(Vector3 offset) =>
+            MathF.Abs(Vector3.Dot(offset, E0)) <= E0.LengthSquared()
+            && MathF.Abs(Vector3.Dot(offset, E1)) <= E1.LengthSquared()
+            && MathF.Abs(Vector3.Dot(offset, E2)) <= E2.LengthSquared();
 
         /// <summary>Half the box's extent along the axis, times the axis's length.</summary>
         public float Reach(Vector3 axis) =>

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Candid.Platform.Scenes;
 
 /// <summary>
@@ -56,8 +54,8 @@ public sealed class AssetLibrary
                 return true;
             }
         }
-        var file = type.GetCustomAttribute<AssetFileAttribute>();
-        if (file is null || _contentRoot is null)
+        var files = AssetFileKind.Of(type);
+        if (files is null || _contentRoot is null)
         {
             problem = $"no {type.Name} asset named '{name}' exists.";
             return false;
@@ -67,25 +65,25 @@ public sealed class AssetLibrary
             problem = $"'{name}' is not a usable {type.Name} name.";
             return false;
         }
-        var path = Path.Combine(_contentRoot, file.Folder, name + file.Suffix);
+        var path = Path.Combine(_contentRoot, files.Folder, name + files.Suffix);
         if (!File.Exists(path))
         {
-            problem = $"no {type.Name} asset named '{name}' exists (looked for {file.Folder}/{name}{file.Suffix}).";
+            problem = $"no {type.Name} asset named '{name}' exists (looked for {files.Folder}/{name}{files.Suffix}).";
             return false;
         }
-        var load = type.GetMethod("Load", BindingFlags.Public | BindingFlags.Static, [typeof(string), typeof(AssetLibrary)]);
-        if (load is null)
+        if (files.Load is null)
         {
             problem = $"{type.Name} assets cannot be read from files.";
             return false;
         }
         try
         {
-            asset = (Asset)load.Invoke(null, [path, this])!;
+            asset = files.Load(path, this);
         }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
+        catch (Exception e)
         {
-            problem = $"the {type.Name} asset '{name}' could not be read: {e.InnerException.Message}";
+            // Whatever a reader throws about its file stops this asset only, as a refusal naming it.
+            problem = $"the {type.Name} asset '{name}' could not be read: {e.Message}";
             return false;
         }
         asset.Name = name;

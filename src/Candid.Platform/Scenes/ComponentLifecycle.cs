@@ -90,7 +90,8 @@ internal sealed class ComponentLifecycle
         }
         component.created = true;
         component.hooks = HookMasks.For(component.GetType());
-        if (component.hooks != HookMask.None)
+        // Contacts are handed out by the physics, not by the step lists.
+        if ((component.hooks & ~HookMask.Contacts) != HookMask.None)
         {
             _pendingLive.Add(component);
             _unstarted.Add(component);

@@ -13,6 +13,8 @@ internal enum HookMask
     Frame = 4,
     LateFrame = 8,
     ApplicationPaused = 16,
+    /// <summary>A trigger or collision hook: contacts go only to components that have one.</summary>
+    Contacts = 32,
 }
 
 internal static class HookMasks
@@ -40,6 +42,10 @@ internal static class HookMasks
         if (Overrides(type, "OnFrame")) mask |= HookMask.Frame;
         if (Overrides(type, "OnLateFrame")) mask |= HookMask.LateFrame;
         if (Overrides(type, "OnApplicationPaused")) mask |= HookMask.ApplicationPaused;
+        if (Overrides(type, "OnTriggerEntered") || Overrides(type, "OnTriggerStaying") || Overrides(type, "OnTriggerExited") || Overrides(type, "OnCollisionEntered"))
+        {
+            mask |= HookMask.Contacts;
+        }
         return mask;
     }
 

@@ -174,6 +174,22 @@ public sealed class EditorScriptTests : IDisposable
         Assert.Equal(["Ground", "Building 1"], run.Editor.Scene.RootObjects.Select(r => r.Name));
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void ClicksWhosePressAndReleaseFallInOneFrameSelectARowAndTwoRenameIt(int clicks, bool renaming)
+    {
+        using var run = new EditorRun(_fixture.Write("Building", BatchEditTests.BuildingScene));
+        var row = run.App.Find("Hierarchy/Ground")!.Rect.Center;
+        var script = string.Concat(Enumerable.Range(0, clicks).Select(i =>
+            FormattableString.Invariant($"{i * 0.1f} mouse down {row.X} {row.Y}\n{i * 0.1f} mouse up {row.X} {row.Y}\n")));
+
+        run.Script(script);
+
+        Assert.Equal("Ground", run.Editor.Selected?.Name);
+        Assert.Equal(renaming, run.App.Hierarchy.Renaming != null);
+    }
+
     [Fact]
     public void PlayAndStopLeaveTheEditStateAndTheFileAsTheyWere()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Candid.Platform.Timing;
 using Raylib_cs;
 
 namespace Candid.Desktop.Tests.Mouse;
@@ -8,8 +7,8 @@ namespace Candid.Desktop.Tests.Mouse;
 /// One click with the real pointer, paced by what the window has seen rather than by time: the pointer
 /// is moved to the target and the script waits until raylib reports it there; then the button goes down
 /// and up back to back, or (held) down, and up once raylib reports it held; then a while of frames lets
-/// any late or doubled press show before the run is ended. A run that never gets there ends at
-/// <see cref="WindowRun.GiveUpFrame"/>.
+/// any late or doubled press show before the run is ended (by the quit given: the game's runner or the
+/// editor's own). A run that never gets there ends at <see cref="WindowRun.GiveUpFrame"/>.
 /// </summary>
 internal sealed class ClickScript
 {
@@ -17,17 +16,17 @@ internal sealed class ClickScript
     private const float Reach = 1.5f;
 
     private readonly XTestPointer _pointer;
-    private readonly GameRunner _runner;
+    private readonly Action _quit;
     private readonly Func<Vector2> _target;
     private readonly MouseButton _button;
     private readonly bool _held;
     private Step _step;
     private int _settleUntil;
 
-    public ClickScript(XTestPointer pointer, GameRunner runner, Func<Vector2> target, MouseButton button, bool held)
+    public ClickScript(XTestPointer pointer, Action quit, Func<Vector2> target, MouseButton button, bool held)
     {
         _pointer = pointer;
-        _runner = runner;
+        _quit = quit;
         _target = target;
         _button = button;
         _held = held;
@@ -49,7 +48,7 @@ internal sealed class ClickScript
     {
         if (device.Frame >= WindowRun.GiveUpFrame)
         {
-            _runner.RequestQuit();
+            _quit();
             return;
         }
         switch (_step)
@@ -67,7 +66,7 @@ internal sealed class ClickScript
                 break;
             case Step.Settle when device.Frame >= _settleUntil:
                 _step = Step.Done;
-                _runner.RequestQuit();
+                _quit();
                 break;
         }
     }

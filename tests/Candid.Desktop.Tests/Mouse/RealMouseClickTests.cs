@@ -22,7 +22,7 @@ public sealed class RealMouseClickTests
         Skip.If(pointer == null, XTestPointer.Missing);
         using var ui = new UiFixture();
         var runner = new GameRunner(ui.World);
-        var script = new ClickScript(pointer, runner, () => PortraitFrame.Area(GameWindow.WindowSize).Min + ui.Corner.ScreenRect.Center, button, held);
+        var script = new ClickScript(pointer, runner.RequestQuit, () => PortraitFrame.Area(GameWindow.WindowSize).Min + ui.Corner.ScreenRect.Center, button, held);
         var device = new WatchedRaylibDevice(script.Frame);
 
         int code = WindowHost.Run(runner, new WindowOptions { InputDevice = device });

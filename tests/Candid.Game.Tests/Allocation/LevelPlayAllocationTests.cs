@@ -31,28 +31,7 @@ public sealed class LevelPlayAllocationTests
             warm.Step(Frames);
         }
 
-        AssertNothingAllocated(() => (MeasureSteadyPlay(out int firstFrame), $"in {Frames} frames, the first at frame {firstFrame} after {LeadSeconds} s"));
-    }
-
-    /// <summary>
-    /// The runtime itself may allocate now and then on the test's thread on a loaded machine (its compiler
-    /// and type loader finishing work late); what the game allocates shows in every run, so a stretch is
-    /// played again, up to this many times, before a byte counts against the game.
-    /// </summary>
-    private const int Attempts = 3;
-
-    /// <summary>Plays a measured stretch up to <see cref="Attempts"/> times; each run gives its bytes and where they fell.</summary>
-    private static void AssertNothingAllocated(Func<(long Bytes, string Where)> run)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            var (bytes, where) = run();
-            if (bytes == 0 || attempt == Attempts)
-            {
-                Assert.True(bytes == 0, $"{bytes} bytes allocated {where}, in each of {attempt} runs");
-                return;
-            }
-        }
+        MeasuredStretch.AssertNothingAllocated(() => (MeasureSteadyPlay(out int firstFrame), $"in {Frames} frames, the first at frame {firstFrame} after {LeadSeconds} s"));
     }
 
     private static long MeasureSteadyPlay(out int firstFrame)
@@ -109,7 +88,7 @@ public sealed class LevelPlayAllocationTests
             warm.RunTo(Until);
         }
 
-        AssertNothingAllocated(() => (MeasureTakeAndDrop(From, DropAt, Until, out float first), $"between {From} s and {Until} s, the first at {first} s"));
+        MeasuredStretch.AssertNothingAllocated(() => (MeasureTakeAndDrop(From, DropAt, Until, out float first), $"between {From} s and {Until} s, the first at {first} s"));
     }
 
     private static long MeasureTakeAndDrop(float from, float dropAt, float until, out float first)
@@ -126,10 +105,10 @@ public sealed class LevelPlayAllocationTests
         var player = session.World.FindComponent<PlayerController>()!;
         var ui = session.World.FindComponent<LevelUIController>()!;
         first = -1f;
-        long total = MeasureUntil(session, dropAt - 0.02f, ref first);
+        long total = MeasuredStretch.Until(session, dropAt - 0.02f, ref first);
         PlacePeelBeforePress(session, player, ui);
         Assert.True(player.GetIsHoldingObject(), "the banana is taken");
-        total += MeasureUntil(session, until, ref first);
+        total += MeasuredStretch.Until(session, until, ref first);
 
         Assert.False(player.GetIsHoldingObject(), "the banana is dropped");
         Assert.False(ui.dropButton.ActiveSelf, "the drop button hid itself");
@@ -145,23 +124,6 @@ public sealed class LevelPlayAllocationTests
         calls.RemoveAt(0);
         player.DropBanana();
         session.Step();
-    }
-
-    private static long MeasureUntil(LevelSession session, float until, ref float first)
-    {
-        long total = 0;
-        while (session.Time < until)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            session.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes > 0 && first < 0f)
-            {
-                first = session.Time;
-            }
-            total += bytes;
-        }
-        return total;
     }
 
     /// <summary>
@@ -180,7 +142,7 @@ public sealed class LevelPlayAllocationTests
             warm.Step(Frames);
         }
 
-        AssertNothingAllocated(() => (MeasureManholeOpening(OpenAt, Frames), $"opening the manhole and playing {Frames} frames on"));
+        MeasuredStretch.AssertNothingAllocated(() => (MeasureManholeOpening(OpenAt, Frames), $"opening the manhole and playing {Frames} frames on"));
     }
 
     private static long MeasureManholeOpening(float openAt, int frames)
@@ -223,7 +185,7 @@ public sealed class LevelPlayAllocationTests
             warm.Step(HidingFrames);
         }
 
-        AssertNothingAllocated(() => (MeasureHiding(FirstCycleEnds, HidingFrames, out int firstFrame), $"in {HidingFrames} frames, the first at frame {firstFrame} after {FirstCycleEnds} s"));
+        MeasuredStretch.AssertNothingAllocated(() => (MeasureHiding(FirstCycleEnds, HidingFrames, out int firstFrame), $"in {HidingFrames} frames, the first at frame {firstFrame} after {FirstCycleEnds} s"));
     }
 
     private static long MeasureHiding(float firstCycleEnds, int hidingFrames, out int firstFrame)

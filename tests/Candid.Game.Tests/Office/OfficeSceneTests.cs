@@ -142,7 +142,7 @@ public sealed class OfficeSceneTests : IDisposable
         var second = _play.Find("Room/Gallery/Selfie 3");
         var firstHome = first.Transform.Position;
         var secondAt = camera.WorldToScreenPoint(second.Transform.Position, screen);
-        var view = _play.Find("Room/Gallery/View Point").Transform.Position;
+        var view = _play.Find("Room/Gallery/View Point").Transform;
 
         // A miss (the empty wall between the selfies) and then, at once, a selfie: the second is taken.
         feed.SetMouse(screen.X * 0.5f, screen.Y * 0.62f, primaryPressed: true);
@@ -155,7 +155,7 @@ public sealed class OfficeSceneTests : IDisposable
         // Within the second after it, a tap on another selfie changes nothing.
         feed.SetMouse(secondAt.X, secondAt.Y, primaryPressed: true);
         _play.Run(1.3f);
-        Assert.Equal(view, first.Transform.Position);
+        Assert.Equal(view.Position, first.Transform.Position);
         var secondHome = second.Transform.Position;
 
         // After it, a tap anywhere (here the other selfie) sends the first one back and does not bring the other.

@@ -136,8 +136,46 @@ public sealed class SceneFileWriterTests : IDisposable
     }
 
     [Theory]
+    [InlineData("B", 0, "@B")]
+    [InlineData("B", 1, "@B#1")]
+    [InlineData("B", 2, "@B#2")]
+    [InlineData("B#1", 1, "@B#1#1")]
+    public void AComponentThatIsNotItsObjectsFirstOfItsTypeIsWrittenWithItsPlaceAndReadBackAsItself(string name, int place, string written)
+    {
+        var scene = _content.World.Scenes.ActiveScene;
+        var holder = scene.CreateObject(name);
+        var movers = new[] { holder.AddComponent<Mover>(), holder.AddComponent<Mover>(), holder.AddComponent<Mover>() };
+        movers[0].label = "pointer";
+        movers[0].partner = movers[place];
+
+        var text = ContentFolder.Writer.Write(scene);
+        _content.Scene("Places", text);
+        using var again = _content.NewWorld();
+        var read = _content.Load("Places", again).Find(name)!.GetComponents<Mover>();
+
+        Assert.Contains($"\"partner\": \"{written}\"", text, StringComparison.Ordinal);
+        Assert.Same(read[place], read[0].partner);
+    }
+
+    [Fact]
+    public void AnObjectWhoseNameEndsInAMarkAndANumberIsStillReachedByItsName()
+    {
+        _content.Scene("Marked", """
+            {"objects": [
+              {"name": "C", "components": [{"type": "Mover"}, {"type": "Mover"}]},
+              {"name": "C#1", "components": [{"type": "Mover", "fields": {"partner": "@C#1"}}]}
+            ]}
+            """);
+
+        var scene = _content.Load("Marked");
+
+        var named = scene.Find("C#1")!.GetComponent<Mover>()!;
+        Assert.Same(named, named.partner);
+    }
+
+    [Theory]
     [InlineData("namesake")]
-    [InlineData("second component")]
+    [InlineData("second component beside an object named like its mark")]
     [InlineData("outside the scene")]
     [InlineData("not finite")]
     public void WhatWouldNotReadBackTheSameIsRefused(string what)
@@ -152,9 +190,10 @@ public sealed class SceneFileWriterTests : IDisposable
             case "namesake":
                 mover.target = second;
                 break;
-            case "second component":
+            case "second component beside an object named like its mark":
                 var other = first.AddComponent<Mover>();
                 mover.partner = other;
+                scene.CreateObject("A#1");
                 break;
             case "outside the scene":
                 var kept = new GameObject(world, "Kept");

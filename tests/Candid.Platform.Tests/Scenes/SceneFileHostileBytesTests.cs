@@ -41,6 +41,19 @@ public sealed class SceneFileHostileBytesTests : IDisposable
         Assert.Equal($"{e.File}: at {e.JsonPath}: {e.Problem}", e.Message);
     }
 
+    [Theory]
+    [InlineData("""{ "objects": [{ "name": "Caf\u00e9 \uD83D\uDE00 \"A\"\n" }] }""", "Caf\u00e9 \U0001F600 \"A\"\n")]
+    [InlineData("{ \"objects\": [{ \"name\": \"Caf\u00e9 \U0001F600\" }] }", "Caf\u00e9 \U0001F600")]
+    [InlineData("""{ "objects": [{ "n\u0061me": "B" }] }""", "B")]
+    public void EscapedAndWideTextsThatDecodeAreRead(string text, string name)
+    {
+        _content.Scene("T", text);
+
+        _content.World.Scenes.LoadNow("T");
+
+        Assert.Equal(name, Assert.Single(_content.World.Scenes.ActiveScene.RootObjects).Name);
+    }
+
     [Fact]
     public void APrefabWithATextThatDoesNotDecodeIsRefusedByItsOwnName()
     {

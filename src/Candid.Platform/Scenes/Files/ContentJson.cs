@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
+using System.Text.Unicode;
 using Candid.Platform.Services;
 
 namespace Candid.Platform.Scenes.Files;
@@ -21,12 +23,14 @@ internal static class ContentJson
         try
         {
             BoundedFile.RefuseIfNotRegular(path);
-            long length = new FileInfo(path).Length;
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            long length = stream.Length;
             if (length > maxBytes)
             {
                 throw file.Fail(JsonPaths.Root, $"the file is {length} bytes; expected at most {maxBytes} bytes.");
             }
-            return BoundedFile.ReadAllBytes(path, maxBytes);
+            // A file that changes length while it is read is read again with the cap counted as it goes.
+            return ReadWhole(stream, (int)length) ?? BoundedFile.ReadAllBytes(path, maxBytes);
         }
         catch (FileRefusedException e)
         {
@@ -36,6 +40,26 @@ internal static class ContentJson
         {
             throw file.Fail(JsonPaths.Root, $"the file cannot be read: {e.Message}", e);
         }
+    }
+
+    /// <summary>
+    /// A regular file's bytes read straight into one array of its length: a level reads a hundred small files,
+    /// and growing buffers for each cost more than the reading. Null when the file did not hold that length.
+    /// </summary>
+    private static byte[]? ReadWhole(FileStream stream, int length)
+    {
+        var bytes = new byte[length];
+        int total = 0;
+        while (total < length)
+        {
+            int read = stream.Read(bytes, total, length - total);
+            if (read == 0)
+            {
+                return null;
+            }
+            total += read;
+        }
+        return stream.ReadByte() < 0 ? bytes : null;
     }
 
     public static JsonDocument Parse(ReadOnlyMemory<byte> bytes, IContentFile file, JsonDocumentOptions options)
@@ -66,9 +90,68 @@ internal static class ContentJson
 
     /// <summary>
     /// The parser checks the JSON's shape, not that every text decodes; a text that does not would fail only
-    /// when read, deep inside a reader. One walk here finds the first such text or key by its path.
+    /// when read, deep inside a reader. A walk over the raw bytes finds whether any text or key fails to; only
+    /// then does a second walk, naming each place as it goes, find the first one by its path.
     /// </summary>
-    private static void CheckTexts(JsonElement element, string path, IContentFile file)
+    private static void CheckTexts(JsonElement element, JsonPath path, IContentFile file)
+    {
+        if (!AllTextsDecode(element))
+        {
+            FindUndecodable(element, path, file);
+        }
+    }
+
+    private static bool AllTextsDecode(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                return Decodes(JsonMarshal.GetRawUtf8Value(element), element, static e => e.GetString());
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                {
+                    if (!AllTextsDecode(item))
+                    {
+                        return false;
+                    }
+                }
+                return true;
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    if (!Decodes(JsonMarshal.GetRawUtf8PropertyName(property), property, static p => p.Name) || !AllTextsDecode(property.Value))
+                    {
+                        return false;
+                    }
+                }
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>
+    /// Raw bytes without an escape decode exactly when they are valid UTF-8; an escape (a lone surrogate may hide
+    /// in one) is decoded the long way.
+    /// </summary>
+    private static bool Decodes<T>(ReadOnlySpan<byte> raw, T value, Func<T, string?> read)
+    {
+        if (raw.IndexOf((byte)'\\') < 0)
+        {
+            return Utf8.IsValid(raw);
+        }
+        try
+        {
+            read(value);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void FindUndecodable(JsonElement element, JsonPath path, IContentFile file)
     {
         switch (element.ValueKind)
         {
@@ -79,7 +162,7 @@ internal static class ContentJson
                 int i = 0;
                 foreach (var item in element.EnumerateArray())
                 {
-                    CheckTexts(item, JsonPaths.Index(path, i++), file);
+                    FindUndecodable(item, JsonPaths.Index(path, i++), file);
                 }
                 break;
             case JsonValueKind.Object:
@@ -87,13 +170,13 @@ internal static class ContentJson
                 foreach (var property in element.EnumerateObject())
                 {
                     var name = Decode(property, path, $"key number {++n} of this object", file, static p => p.Name);
-                    CheckTexts(property.Value, JsonPaths.Key(path, name), file);
+                    FindUndecodable(property.Value, JsonPaths.Key(path, name), file);
                 }
                 break;
         }
     }
 
-    private static string Decode<T>(T value, string path, string what, IContentFile file, Func<T, string?> read)
+    private static string Decode<T>(T value, JsonPath path, string what, IContentFile file, Func<T, string?> read)
     {
         try
         {

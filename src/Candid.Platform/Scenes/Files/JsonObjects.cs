@@ -9,7 +9,7 @@ namespace Candid.Platform.Scenes.Files;
 internal static class JsonObjects
 {
     /// <summary>The object's members by name; refuses other kinds, repeated keys and, when given, keys not allowed.</summary>
-    public static Dictionary<string, JsonElement> Members(IContentFile file, JsonElement element, string path, string what, string[]? allowed, string keyNoun = "key")
+    public static Dictionary<string, JsonElement> Members(IContentFile file, JsonElement element, JsonPath path, string what, string[]? allowed, string keyNoun = "key")
     {
         if (element.ValueKind != JsonValueKind.Object)
         {
@@ -18,21 +18,22 @@ internal static class JsonObjects
         var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var property in element.EnumerateObject())
         {
-            var at = JsonPaths.Key(path, property.Name);
-            if (allowed is not null && System.Array.IndexOf(allowed, property.Name) < 0)
+            // The key's own path is built only for a refusal: a file has thousands of keys and no problem.
+            var name = property.Name;
+            if (allowed is not null && System.Array.IndexOf(allowed, name) < 0)
             {
-                throw file.Fail(at, $"unknown {keyNoun} '{property.Name}' in {what}: expected one of: {string.Join(", ", allowed)}.");
+                throw file.Fail(JsonPaths.Key(path, name), $"unknown {keyNoun} '{name}' in {what}: expected one of: {string.Join(", ", allowed)}.");
             }
-            if (!members.TryAdd(property.Name, property.Value))
+            if (!members.TryAdd(name, property.Value))
             {
-                throw file.Fail(at, $"the {keyNoun} '{property.Name}' is given twice.");
+                throw file.Fail(JsonPaths.Key(path, name), $"the {keyNoun} '{name}' is given twice.");
             }
         }
         return members;
     }
 
     /// <summary>The value of a key that must be there.</summary>
-    public static JsonElement Required(IContentFile file, JsonElement element, string key, string path, string keyNoun = "key")
+    public static JsonElement Required(IContentFile file, JsonElement element, string key, JsonPath path, string keyNoun = "key")
     {
         if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty(key, out var value))
         {
@@ -41,7 +42,7 @@ internal static class JsonObjects
         return value;
     }
 
-    public static JsonElement.ArrayEnumerator Array(IContentFile file, JsonElement element, string path, string what)
+    public static JsonElement.ArrayEnumerator Array(IContentFile file, JsonElement element, JsonPath path, string what)
     {
         if (element.ValueKind != JsonValueKind.Array)
         {
@@ -50,7 +51,7 @@ internal static class JsonObjects
         return element.EnumerateArray();
     }
 
-    public static string String(IContentFile file, JsonElement element, string path, string what)
+    public static string String(IContentFile file, JsonElement element, JsonPath path, string what)
     {
         if (element.ValueKind != JsonValueKind.String)
         {
@@ -59,7 +60,7 @@ internal static class JsonObjects
         return element.GetString()!;
     }
 
-    public static bool Bool(IContentFile file, JsonElement element, string path)
+    public static bool Bool(IContentFile file, JsonElement element, JsonPath path)
     {
         return element.ValueKind switch
         {
@@ -70,17 +71,20 @@ internal static class JsonObjects
     }
 
     /// <summary>A finite number that fits a 32-bit float.</summary>
-    public static float Float(IContentFile file, JsonElement element, string path)
+    public static float Float(IContentFile file, JsonElement element, JsonPath path) =>
+        TryFloat(element, out var f) ? f : throw NotAFloat(file, element, path);
+
+    private static bool TryFloat(JsonElement element, out float f)
     {
-        if (element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var f) && float.IsFinite(f))
-        {
-            return f;
-        }
-        throw file.Fail(path, $"expected a finite number within the range of a 32-bit float, found {Describe(element)}.");
+        f = 0;
+        return element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out f) && float.IsFinite(f);
     }
 
+    private static ContentFileException NotAFloat(IContentFile file, JsonElement element, JsonPath path) =>
+        file.Fail(path, $"expected a finite number within the range of a 32-bit float, found {Describe(element)}.");
+
     /// <summary>A JSON array of exactly that many finite 32-bit numbers.</summary>
-    public static float[] Floats(IContentFile file, JsonElement element, int count, string path, string expected)
+    public static float[] Floats(IContentFile file, JsonElement element, int count, JsonPath path, string expected)
     {
         if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != count)
         {
@@ -90,7 +94,10 @@ internal static class JsonObjects
         int i = 0;
         foreach (var item in element.EnumerateArray())
         {
-            result[i] = Float(file, item, JsonPaths.Index(path, i));
+            if (!TryFloat(item, out result[i]))
+            {
+                throw NotAFloat(file, item, JsonPaths.Index(path, i));
+            }
             i++;
         }
         return result;

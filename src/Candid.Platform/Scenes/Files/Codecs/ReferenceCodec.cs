@@ -4,11 +4,15 @@ namespace Candid.Platform.Scenes.Files.Codecs;
 
 /// <summary>
 /// A reference to an object or a component: null, "@Path/To/Object" (from the file's roots; a component field
-/// takes the object's first component of its type) or "prefab:Name" (the prefab's template itself).
+/// takes the object's first component of its type, and "@Path/To/Object#n" its n-th from 0, written for any
+/// but the first) or "prefab:Name" (the prefab's template itself).
 /// </summary>
 internal sealed class ReferenceCodec : FieldCodec
 {
     private const string Expected = "a reference \"@Path/To/Object\", \"prefab:Name\" or null";
+
+    /// <summary>Between an object's path and the place of the component among those of the field's type.</summary>
+    private const char IndexMark = '#';
 
     private ReferenceCodec(Type type)
         : base(type)
@@ -37,7 +41,7 @@ internal sealed class ReferenceCodec : FieldCodec
         return ReferenceEquals(a, b);
     }
 
-    internal override object? Read(JsonElement json, FieldReader reader, string path)
+    internal override object? Read(JsonElement json, FieldReader reader, JsonPath path)
     {
         if (!InFiles)
         {
@@ -45,9 +49,10 @@ internal sealed class ReferenceCodec : FieldCodec
         }
         var text = JsonObjects.String(reader.File, json, path, Expected);
         GameObject target;
+        int index = 0;
         if (text.StartsWith(FieldReader.ReferencePrefix, StringComparison.Ordinal))
         {
-            target = Resolve(text[FieldReader.ReferencePrefix.Length..], reader, path);
+            target = Resolve(text[FieldReader.ReferencePrefix.Length..], reader, path, out index);
         }
         else if (text.StartsWith(FieldReader.PrefabPrefix, StringComparison.Ordinal))
         {
@@ -60,6 +65,10 @@ internal sealed class ReferenceCodec : FieldCodec
         if (IsObjectType)
         {
             return target;
+        }
+        if (index > 0)
+        {
+            return NthComponent(target, index) ?? throw reader.Fail(path, $"bad reference: '{text}' names {Type.Name} {index} counting from 0, which that object does not have.");
         }
         return target.GetComponent(Type) ?? throw reader.Fail(path, $"bad reference: '{text}' has no {Type.Name}, which this field needs.");
     }
@@ -80,6 +89,11 @@ internal sealed class ReferenceCodec : FieldCodec
         var target = obj as GameObject ?? ((Component)obj).GameObject;
         var text = ReferenceText(target, writer.Scene, where);
         bool readsBack = IsObjectType ? obj is GameObject : ReferenceEquals(target.GetComponent(Type), obj);
+        if (!readsBack && !IsObjectType && IndexedText(target, (Component)obj, text, writer.Scene) is { } indexed)
+        {
+            text = indexed;
+            readsBack = true;
+        }
         if (!readsBack)
         {
             throw new SceneWriteException(where, $"it refers to {obj}, but '{text}' would read back as {target.GetComponent(Type)?.ToString() ?? "nothing"}: only an object's first {Type.Name} can be named.");
@@ -91,14 +105,68 @@ internal sealed class ReferenceCodec : FieldCodec
 
     internal override object CopyOf(object value, FieldCloner cloner) => cloner.TryMapped(value, out var copy) ? copy : value;
 
-    private static GameObject Resolve(string objectPath, FieldReader reader, string path)
+    /// <summary>
+    /// The object at the path; for a component field whose path names no object, a path ending in "#n" names
+    /// the object before the mark, so an object whose own name ends that way still reads as before.
+    /// </summary>
+    private GameObject Resolve(string objectPath, FieldReader reader, JsonPath path, out int index)
     {
+        index = 0;
         if (!ObjectPaths.IsWellFormed(objectPath))
         {
             throw reader.Fail(path, $"bad reference '@{objectPath}': expected object names separated by single '/'.");
         }
-        return ObjectPaths.Find(reader.File.Roots, objectPath)
-            ?? throw reader.Fail(path, $"bad reference: there is no object at '{objectPath}' in this file.");
+        var found = ObjectPaths.Find(reader.File.Roots, objectPath);
+        if (found is null && !IsObjectType && SplitIndex(objectPath, out var head, out index))
+        {
+            found = ObjectPaths.Find(reader.File.Roots, head);
+        }
+        return found ?? throw reader.Fail(path, $"bad reference: there is no object at '{objectPath}' in this file.");
+    }
+
+    private static bool SplitIndex(string objectPath, out string head, out int index)
+    {
+        int mark = objectPath.LastIndexOf(IndexMark);
+        head = mark > 0 ? objectPath[..mark] : string.Empty;
+        index = 0;
+        var digits = mark > 0 ? objectPath.AsSpan(mark + 1) : default;
+        return mark > 0 && head[^1] != '/' && digits.Length is > 0 and < 6 && digits.IndexOfAnyExceptInRange('0', '9') < 0
+            && int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out index) && index > 0;
+    }
+
+    /// <summary>
+    /// "@Path#n" for a component that is not the object's first of the field's type, when the reader would
+    /// find it there: in this scene, with no object whose own name makes that text a plain path.
+    /// </summary>
+    private string? IndexedText(GameObject target, Component component, string text, Scene scene)
+    {
+        if (target.Scene != scene)
+        {
+            return null;
+        }
+        int index = 0;
+        foreach (var c in target.Components)
+        {
+            if (ReferenceEquals(c, component))
+            {
+                var indexed = $"{text}{IndexMark}{index.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+                return ObjectPaths.Find(scene.RootObjects, indexed[FieldReader.ReferencePrefix.Length..]) is null ? indexed : null;
+            }
+            index += Type.IsInstanceOfType(c) && !c.IsDestroyed ? 1 : 0;
+        }
+        return null;
+    }
+
+    private Component? NthComponent(GameObject target, int index)
+    {
+        foreach (var c in target.Components)
+        {
+            if (Type.IsInstanceOfType(c) && !c.IsDestroyed && index-- == 0)
+            {
+                return c;
+            }
+        }
+        return null;
     }
 
     private static string ReferenceText(GameObject target, Scene scene, string where)

@@ -7,12 +7,15 @@ namespace Candid.Platform.Scenes.Files.Codecs;
 internal sealed class SequenceCodec : FieldCodec
 {
     private readonly Type _element;
+    private readonly Type _listType;
     private FieldCodec? _elementCodec;
 
     private SequenceCodec(Type type, Type element)
         : base(type)
     {
         _element = element;
+        // Made once: a generic type built per value read cost more than the value.
+        _listType = type.IsArray ? typeof(List<>).MakeGenericType(element) : type;
     }
 
     public override string DisplayName => Type.IsArray ? Element.DisplayName + "[]" : $"List<{Element.DisplayName}>";
@@ -31,10 +34,10 @@ internal sealed class SequenceCodec : FieldCodec
         return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? new SequenceCodec(type, type.GetGenericArguments()[0]) : null;
     }
 
-    internal override object? Read(JsonElement json, FieldReader reader, string path)
+    internal override object? Read(JsonElement json, FieldReader reader, JsonPath path)
     {
         var items = JsonObjects.Array(reader.File, json, path, $"a list of {_element.Name}");
-        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(_element))!;
+        var list = (IList)Activator.CreateInstance(_listType)!;
         int i = 0;
         foreach (var item in items)
         {
@@ -90,7 +93,8 @@ internal sealed class SequenceCodec : FieldCodec
             return arrayCopy;
         }
         var list = (IList)value;
-        var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+        // Made without a capacity: a constructor with arguments goes through a reflection stub compiled per list type.
+        var listCopy = (IList)Activator.CreateInstance(value.GetType())!;
         foreach (var item in list)
         {
             listCopy.Add(cloner.Clone(item));
