@@ -44,6 +44,12 @@ public class SelfieCloseUp : Behaviour
 
     protected override void OnFirstFrame() => _lookCloserLine = hint.text;
 
+    /// <summary>
+    /// The gallery is left (a selfie may stay out): the dim would hang in the room in the other views, so
+    /// it goes with the gallery's screen and comes back with it.
+    /// </summary>
+    protected override void OnDisabled() => Dim(false);
+
     protected override void OnFrame()
     {
         var selfie = touchController.SelfieOut;

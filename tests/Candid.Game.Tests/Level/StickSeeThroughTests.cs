@@ -8,8 +8,8 @@ namespace Candid.Game.Tests.Level;
 
 /// <summary>
 /// The fixed stick over the street below the player in Level 1: a guard or the celebrity standing where the
-/// ring is drawn makes the stick see-through, so it stays in sight, and the stick comes back as the scene drew it once
-/// the guard has gone.
+/// ring is drawn makes the stick see-through, so the figure stays in sight, and the stick comes back as the
+/// scene drew it once the figure has gone.
 /// </summary>
 [Collection(SaveManagerCollection.Name)]
 public sealed class StickSeeThroughTests
@@ -24,7 +24,7 @@ public sealed class StickSeeThroughTests
     [InlineData("Celebrity", -0.5f, 0.3f, true)]
     [InlineData("BodyguardGuard", 2.2f, 0f, false)]
     [InlineData("BodyguardGuard", 0f, -2.6f, false)]
-    public void AGuardUnderTheRingMakesTheStickSeeThrough(string figure, float acrossRings, float downRings, bool under)
+    public void AFigureUnderTheRingMakesTheStickSeeThrough(string figure, float acrossRings, float downRings, bool under)
     {
         using var s = new LevelSession("Level 1");
         var stick = s.Get<Joystick>("LevelUI/Joystick");
