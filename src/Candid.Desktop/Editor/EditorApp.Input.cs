@@ -93,11 +93,25 @@ internal sealed partial class EditorApp
         }
         else if (input.WasPressed(KeyboardKey.Enter) || input.WasPressed(KeyboardKey.KpEnter))
         {
-            Hierarchy.Renaming = null;
-            if (Hierarchy.RenameText.Length > 0 && Hierarchy.RenameText != obj.Name)
-            {
-                Editor.Rename(obj, Hierarchy.RenameText);
-            }
+            ApplyTyping();
+        }
+    }
+
+    /// <summary>
+    /// Ends the typing in a field or a row being renamed as Enter would: a click on anything else (another field,
+    /// a row, a button, the view) keeps what was typed instead of dropping it unseen.
+    /// </summary>
+    private void ApplyTyping()
+    {
+        Properties.ApplyEditing();
+        if (Hierarchy.Renaming is not { } obj)
+        {
+            return;
+        }
+        Hierarchy.Renaming = null;
+        if (!obj.IsDestroyed && Hierarchy.RenameText.Length > 0 && Hierarchy.RenameText != obj.Name)
+        {
+            Editor.Rename(obj, Hierarchy.RenameText);
         }
     }
 
@@ -155,6 +169,7 @@ internal sealed partial class EditorApp
 
     private void Press(Vector2 mouse, bool inView)
     {
+        ApplyTyping();
         var control = ControlAt(mouse);
         if (control is not null)
         {

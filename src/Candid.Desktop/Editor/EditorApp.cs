@@ -110,6 +110,7 @@ internal sealed partial class EditorApp : IDisposable
         {
             foreach (var path in input.Clicks)
             {
+                ApplyTyping();
                 ClickPath(path);
             }
             HandleKeys(input);

@@ -372,7 +372,6 @@ internal sealed class PropertiesPanel
 
     public void HandleKeys(EditorInput input)
     {
-        var editing = _editing!;
         EditText = TextEditing.Apply(EditText, input, ref _fresh);
         if (input.WasPressed(KeyboardKey.Escape))
         {
@@ -380,9 +379,17 @@ internal sealed class PropertiesPanel
         }
         else if (input.WasPressed(KeyboardKey.Enter) || input.WasPressed(KeyboardKey.KpEnter))
         {
+            ApplyEditing();
+        }
+    }
+
+    /// <summary>Applies the text being typed, as Enter does, so a click elsewhere ends the typing without losing it.</summary>
+    public void ApplyEditing()
+    {
+        if (_editing is { } editing)
+        {
             _editing = null;
-            var problem = editing.Apply(EditText);
-            _app.Editor.Status = problem ?? string.Empty;
+            _app.Editor.Status = editing.Apply(EditText) ?? string.Empty;
         }
     }
 

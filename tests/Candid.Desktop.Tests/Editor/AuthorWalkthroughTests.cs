@@ -215,4 +215,35 @@ public sealed class AuthorWalkthroughTests : IDisposable
         Assert.Same(root.Transform, child.Transform.Parent);
         Assert.Equal(Vector3.Zero, child.Transform.LocalPosition);
     }
+
+    [Theory]
+    [InlineData("Properties/BodyguardController/stopingDistance")]
+    [InlineData("Hierarchy/Celebrity")]
+    [InlineData("view")]
+    public void AValueTypedAndLeftByAClickElsewhereIsKeptAsIfEnterWerePressed(string where)
+    {
+        using var run = new EditorRun(CopyOfLevel1());
+        run.Click("Hierarchy/BodyguardPatrol");
+        var guard = run.Editor.Selected!.GetComponent<Candid.Game.Adversaries.BodyguardController>()!;
+        run.Script("0 click Properties/BodyguardController/punchingDistance\n0.05 type 2.5");
+        var at = where == "view" ? run.App.Layout.View.Center : run.App.Find(where)!.Rect.Center;
+
+        run.Script(FormattableString.Invariant($"0 mouse down {at.X} {at.Y}\n0 mouse up {at.X} {at.Y}"));
+
+        Assert.Equal(2.5f, guard.punchingDistance);
+        Assert.Equal("Set BodyguardController.punchingDistance", run.Editor.History.UndoLabel);
+    }
+
+    [Fact]
+    public void ANameTypedAndLeftByAClickOnAnotherRowIsKept()
+    {
+        using var run = new EditorRun(CopyOfLevel1());
+        run.Script("0 click Hierarchy/Celebrity\n0.05 key F2\n0.1 type Star");
+
+        run.Click("Hierarchy/Player");
+
+        Assert.NotNull(run.Editor.Scene.Find("Star"));
+        Assert.Equal("Player", run.Editor.Selected!.Name);
+        Assert.Null(run.App.Hierarchy.Renaming);
+    }
 }
