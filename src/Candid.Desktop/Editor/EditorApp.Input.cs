@@ -8,6 +8,14 @@ internal sealed partial class EditorApp
 {
     private void HandleKeys(EditorInput input)
     {
+        bool typing = Hierarchy.Renaming is not null || Properties.IsEditing;
+        if (typing && input.Control && input.WasPressed(KeyboardKey.S))
+        {
+            // Saving in the middle of typing saves what was typed, as a click elsewhere keeps it.
+            ApplyTyping();
+            Save();
+            return;
+        }
         if (Hierarchy.Renaming is not null)
         {
             HandleRenameKeys(input);

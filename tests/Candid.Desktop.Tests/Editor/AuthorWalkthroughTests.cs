@@ -246,4 +246,21 @@ public sealed class AuthorWalkthroughTests : IDisposable
         Assert.Equal("Player", run.Editor.Selected!.Name);
         Assert.Null(run.App.Hierarchy.Renaming);
     }
+
+    [Theory]
+    [InlineData("0 click Properties/BodyguardController/punchingDistance\n0.05 type 2.5", "\"BodyguardController.punchingDistance\": 2.5")]
+    [InlineData("0 key F2\n0.05 type Sentry", "\"name\": \"Sentry\"")]
+    public void SavingWhileTypingSavesWhatWasTyped(string typing, string saved)
+    {
+        var path = CopyOfLevel1();
+        using var run = new EditorRun(path);
+        run.Click("Hierarchy/BodyguardPatrol");
+        run.Script(typing);
+
+        run.Keys(KeyboardKey.LeftControl, KeyboardKey.S);
+
+        Assert.StartsWith("Saved ", run.App.Status, StringComparison.Ordinal);
+        Assert.Contains(saved, File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.False(run.App.Properties.IsEditing || run.App.Hierarchy.Renaming != null, "the typing ended");
+    }
 }
