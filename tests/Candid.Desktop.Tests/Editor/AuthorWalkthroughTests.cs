@@ -263,4 +263,22 @@ public sealed class AuthorWalkthroughTests : IDisposable
         Assert.Contains(saved, File.ReadAllText(path), StringComparison.Ordinal);
         Assert.False(run.App.Properties.IsEditing || run.App.Hierarchy.Renaming != null, "the typing ended");
     }
+
+    [Theory]
+    [InlineData("BodyguardPatrol", "0 key LeftControl+D", "BodyguardPatrol (copy)")]
+    [InlineData("Route", "0 click Toolbar/Add Empty", "Route/GameObject")]
+    [InlineData("BodyguardPatrol", "0 key Delete", null)]
+    [InlineData("Celebrity", "0 key F2\n0.05 type Star\n0.1 key Enter", "Star")]
+    public void UndoSelectsWhatWasSelectedBeforeTheEditAndRedoWhatTheEditSelected(string selected, string edit, string? afterEdit)
+    {
+        using var run = new EditorRun(CopyOfLevel1());
+        run.Click("Hierarchy/" + selected);
+        run.Script(edit);
+        Assert.Equal(afterEdit, run.Editor.Selected?.Path);
+
+        run.Keys(KeyboardKey.LeftControl, KeyboardKey.Z);
+        Assert.Equal(selected, run.Editor.Selected?.Path);
+        run.Keys(KeyboardKey.LeftControl, KeyboardKey.Y);
+        Assert.Equal(afterEdit, run.Editor.Selected?.Path);
+    }
 }
