@@ -98,7 +98,11 @@ internal sealed class PropertiesPanel
         y += FieldRowHeight + 2f;
         foreach (var (label, run) in ToolButtons.For(component))
         {
-            controls.Add(new EditorControl($"{path}/{label}", new PixelRect(area.X + 16f, y, 140f, FieldRowHeight), label, EditorControlKind.Button, () => run(_app.Editor)));
+            controls.Add(new EditorControl($"{path}/{label}", new PixelRect(area.X + 16f, y, 140f, FieldRowHeight), label, EditorControlKind.Button, () =>
+            {
+                run(_app.Editor);
+                _app.WatchPass(component);
+            }));
             y += FieldRowHeight + 2f;
         }
         y = AddCameraView(component, path, area, y, controls);

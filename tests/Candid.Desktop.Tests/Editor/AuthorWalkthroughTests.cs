@@ -281,4 +281,24 @@ public sealed class AuthorWalkthroughTests : IDisposable
         run.Keys(KeyboardKey.LeftControl, KeyboardKey.Y);
         Assert.Equal(afterEdit, run.Editor.Selected?.Path);
     }
+
+    [Theory]
+    [InlineData("\"BrickSeeThrough\"", "\"Ghost\"", "CustomFixer: no material of the same name in partialyInvisibleMaterials for 1 slot, totallyInvisibleMaterials for 1 slot; ")]
+    [InlineData("\"Brick\"", "\"Ghost\"", "CustomFixer: no material of the same name in totallyInvisibleMaterials for 1 slot; ")]
+    [InlineData("\"Brick\"", "\"Brick\"", "")]
+    public void AFixerPassSaysWhichSeeThroughListsFoundNoMaterialOfThePartsName(string partly, string totally, string status)
+    {
+        using var run = new EditorRun(_fixture.Write("Fixer", $$$"""
+            {"objects": [{"name": "Building 7",
+              "components": [{"type": "CustomFixer", "fields": {"partialyInvisibleMaterials": [{{{partly}}}], "totallyInvisibleMaterials": [{{{totally}}}], "visibleMaterials": ["Brick"]}}],
+              "children": [{"name": "Wall", "components": [{"type": "MeshRenderer", "fields": {"materials": ["Brick"]}}]}]}]}
+            """));
+        run.Click("Hierarchy/Building 7");
+
+        run.Click("Properties/CustomFixer/Make a pass");
+
+        Assert.NotNull(run.Editor.Scene.Find("Building 7/Wall")!.GetComponent<BuildingPart>());
+        Assert.StartsWith(status, run.Editor.Status, StringComparison.Ordinal);
+        Assert.Equal(status.Length == 0, run.Editor.Status.Length == 0);
+    }
 }
