@@ -192,9 +192,14 @@ internal sealed class SceneEditor : IDisposable
         return Commit("Re-parent");
     }
 
-    public GameObject AddEmpty(GameObject? parent)
+    /// <summary>An empty object under the parent, where it stands; or at the roots, at the point given (where the author is looking).</summary>
+    public GameObject AddEmpty(GameObject? parent, Vector3 rootPosition = default)
     {
         var obj = parent is null ? Scene.CreateObject("GameObject") : Scene.CreateObject("GameObject", parent.Transform);
+        if (parent is null)
+        {
+            obj.Transform.Position = rootPosition;
+        }
         Selected = obj;
         Commit("Add empty object");
         return obj;

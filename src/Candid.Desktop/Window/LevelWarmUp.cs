@@ -4,6 +4,7 @@ using Candid.Platform.Navigation;
 using Candid.Platform.Physics;
 using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
+using Candid.Platform.Scenes.Files;
 
 namespace Candid.Desktop.Window;
 
@@ -22,6 +23,10 @@ namespace Candid.Desktop.Window;
 /// is process-wide: the thread-safe type caches, the physics library's body numbering, which is atomic, so each
 /// world's bodies keep unique numbers in the order they were made, and the library's shared pools, which the
 /// physics world only touches under its lock.
+///
+/// Last, it hands the player's world a plan of what a level reads only once per world (every prefab template
+/// and asset file), which that world's own loop reads a little per frame while the office stays: the one thing
+/// this thread gives that world is the plan, in one atomic exchange.
 /// </summary>
 public sealed class LevelWarmUp
 {
@@ -30,12 +35,19 @@ public sealed class LevelWarmUp
 
     private const int RehearsedSteps = 3;
     private const float RayHeight = 20f;
+    private const int CrowdSize = 64;
+    private static readonly Vector3 CrowdPlace = new(0f, 1000f, 0f);
     private static readonly Quaternion RehearsedTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f);
 
     private readonly Thread _thread;
 
-    private LevelWarmUp(string contentRoot)
+    private readonly World _world;
+    private readonly Scene _office;
+
+    private LevelWarmUp(World world, string contentRoot)
     {
+        _world = world;
+        _office = world.Scenes.ActiveScene;
         _thread = new Thread(() => Run(contentRoot)) { IsBackground = true, Name = "Candid warm-up", Priority = ThreadPriority.BelowNormal };
     }
 
@@ -53,7 +65,7 @@ public sealed class LevelWarmUp
         {
             return null;
         }
-        var warmUp = new LevelWarmUp(root);
+        var warmUp = new LevelWarmUp(world, root);
         warmUp._thread.Start();
         return warmUp;
     }
@@ -68,6 +80,7 @@ public sealed class LevelWarmUp
     /// </summary>
     private static void RehearsePhysics(World world)
     {
+        AddCrowd(world);
         var bodies = new List<Rigidbody>();
         world.FindComponents(bodies);
         var physics = world.GetSystem<PhysicsWorld>();
@@ -85,6 +98,23 @@ public sealed class LevelWarmUp
                 t.Rotation = Quaternion.Normalize(RehearsedTurn * t.Rotation);
             }
             physics.RehearseStep();
+        }
+    }
+
+    /// <summary>
+    /// A heap of boxes far above the scratch level, all touching: the simulation then walks a table of pairs as
+    /// long as a big level's in one step, so its loop over them is compiled optimised here, not in the middle of
+    /// a level's first step, where the runtime would stop to do it.
+    /// </summary>
+    private static void AddCrowd(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        for (int i = 0; i < CrowdSize; i++)
+        {
+            var box = scene.CreateObject("Warm-up box");
+            box.Transform.Position = CrowdPlace + new Vector3(i * 0.01f, 0f, 0f);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<Rigidbody>().useGravity = false;
         }
     }
 
@@ -140,6 +170,9 @@ public sealed class LevelWarmUp
             RehearsePhysics(world);
             RehearseQueries(world);
             MethodPreparer.PrepareAssemblies(typeof(Candid.Game.Office.Preloader).Assembly, typeof(World).Assembly);
+            // What a first level reads once per world (its prefabs' templates, its assets) is read into the
+            // player's world by its own loop while the office stays, so the level's load reads only the level.
+            _world.Scenes.ReadAhead(ReadAheadPlan.ForContent(contentRoot, world.Layers), _office);
         }
         catch (Exception e)
         {

@@ -34,7 +34,7 @@ internal sealed class SequenceCodec : FieldCodec
         return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? new SequenceCodec(type, type.GetGenericArguments()[0]) : null;
     }
 
-    internal override object? Read(JsonElement json, FieldReader reader, string path)
+    internal override object? Read(JsonElement json, FieldReader reader, JsonPath path)
     {
         var items = JsonObjects.Array(reader.File, json, path, $"a list of {_element.Name}");
         var list = (IList)Activator.CreateInstance(_listType)!;
