@@ -21,6 +21,8 @@ internal sealed partial class EditorApp : IDisposable
     private EditorControl? _pressedControl;
     private EditorControl? _stop;
     private bool _scrollToSelection;
+    private GameObject? _revealed;
+    private Candid.Game.Authoring.CustomFixer? _watchedPass;
     private Vector2 _lastMouse;
     private bool _viewPress;
     private bool _wasLeft;
@@ -109,6 +111,7 @@ internal sealed partial class EditorApp : IDisposable
         {
             foreach (var path in input.Clicks)
             {
+                ApplyTyping();
                 ClickPath(path);
             }
             HandleKeys(input);
@@ -128,7 +131,43 @@ internal sealed partial class EditorApp : IDisposable
         {
             Editor.AfterFrame();
         }
+        RevealNewSelection();
+        ReportPass();
         BuildControls();
+    }
+
+    /// <summary>A tool whose pass the author just asked for: its outcome goes on the status line once the pass ran.</summary>
+    public void WatchPass(Component tool) => _watchedPass = tool as Candid.Game.Authoring.CustomFixer;
+
+    private void ReportPass()
+    {
+        if (_watchedPass is { } fixer && (fixer.IsDestroyed || !fixer.makeAPass))
+        {
+            _watchedPass = null;
+            if (!fixer.IsDestroyed && FixerReport.After(fixer) is { } report)
+            {
+                Editor.Status = report;
+            }
+        }
+    }
+
+    /// <summary>
+    /// An object the editor selected by itself (one just added or duplicated, or the selection read back after
+    /// an undo) has its row opened and scrolled into the hierarchy, as one clicked in the view has.
+    /// </summary>
+    private void RevealNewSelection()
+    {
+        var selected = Editor.Selected;
+        if (ReferenceEquals(selected, _revealed))
+        {
+            return;
+        }
+        _revealed = selected;
+        if (selected is not null)
+        {
+            Hierarchy.Reveal(selected);
+            _scrollToSelection = true;
+        }
     }
 
     /// <summary>

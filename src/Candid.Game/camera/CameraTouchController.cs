@@ -1,5 +1,6 @@
 using System.Numerics;
 using Candid.Platform.Input;
+using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 
 namespace Candid.Game.Camera;
@@ -8,6 +9,10 @@ namespace Candid.Game.Camera;
 /// The photo mode's touch camera: one finger orbits the view (yaw about the world up axis, pitch within a
 /// window), two fingers pinch the camera toward or away from the player. Disabled during play; enabling it
 /// hangs the photo camera under the zoom carrier and swaps the play buttons for the photo panel.
+/// Where the carrier may not move (it already stands nearer than the nearest zoom, or as far out as it
+/// started), the gesture works the photo camera's lens instead: spreading narrows it, down to
+/// <see cref="NarrowestLensShare"/> of the starting picture's height, and pinching widens it back, never past
+/// the lens it started with. A camera pulled in close to the pair before a wall can then still zoom.
 /// </summary>
 public class CameraTouchController : Behaviour
 {
@@ -17,6 +22,12 @@ public class CameraTouchController : Behaviour
     public const float PitchWrap = 355f;
     public const float ZoomRate = 0.0005f;
     public const float NearestZoom = 5f;
+
+    /// <summary>How fast the lens turns: the picture's height changes by a factor e^(−rate × pixels) of finger distance change.</summary>
+    public const float LensRate = 0.002f;
+
+    /// <summary>The narrowest lens shows this share of the starting picture's height: a twofold zoom.</summary>
+    public const float NarrowestLensShare = 0.5f;
 
     public Transform rotationY = null!;
     public Transform rotationX = null!;
@@ -31,6 +42,8 @@ public class CameraTouchController : Behaviour
     public GameObject bananaButton = null!;
     public GameObject fireButton = null!;
     public GameObject? instructions;
+    private VirtualCamera? _lens;
+    private float _startingLens;
 
     protected override void OnEnabled()
     {
@@ -45,7 +58,15 @@ public class CameraTouchController : Behaviour
         fireButton.SetActive(false);
     }
 
-    protected override void OnFirstFrame() => startingDistance = Vector3.Distance(player.Position, cam.Transform.Position);
+    protected override void OnFirstFrame()
+    {
+        startingDistance = Vector3.Distance(player.Position, cam.Transform.Position);
+        _lens = photoCamera.GameObject.GetComponent<VirtualCamera>();
+        if (_lens != null)
+        {
+            _startingLens = _lens.fieldOfView;
+        }
+    }
 
     protected override void OnFrame()
     {
@@ -151,12 +172,39 @@ public class CameraTouchController : Behaviour
             {
                 camTransform.Position = candidate;
             }
+            else
+            {
+                TurnLens(d - startingTouchDistance);
+            }
         }
-        else if (d < startingTouchDistance && v.Length() < startingDistance)
+        else if (d < startingTouchDistance)
         {
-            camTransform.Position += v * k;
+            if (v.Length() < startingDistance)
+            {
+                camTransform.Position += v * k;
+            }
+            else
+            {
+                TurnLens(d - startingTouchDistance);
+            }
         }
         startingTouchDistance = d;
+    }
+
+    /// <summary>
+    /// Narrows the lens for a spread (more pixels between the fingers) and widens it for a pinch, by a constant
+    /// share of the picture's height per pixel, so a pinch back by as many pixels as the spread returns the lens it had.
+    /// </summary>
+    private void TurnLens(float pixels)
+    {
+        if (_lens == null || _startingLens <= 0f)
+        {
+            return;
+        }
+        float startingHalf = MathF.Tan(_startingLens * 0.5f * MathF.PI / 180f);
+        float half = MathF.Tan(_lens.fieldOfView * 0.5f * MathF.PI / 180f) * MathF.Exp(-pixels * LensRate);
+        half = Math.Clamp(half, startingHalf * NarrowestLensShare, startingHalf);
+        _lens.fieldOfView = Math.Min(2f * MathF.Atan(half) * 180f / MathF.PI, _startingLens);
     }
 
     private static Vector3 ScreenPoint(Touch touch) => new(touch.Position.X, touch.Position.Y, 0f);

@@ -46,7 +46,7 @@ public class LevelHints : Behaviour
     public GameObject line = null!;
     public Text text = null!;
     [RuntimeState] private readonly HashSet<string> _seen = new(Lines.Length, StringComparer.Ordinal);
-    [RuntimeState] private readonly SeenHintsRecord _record = new(Lines.Length);
+    [RuntimeState] private readonly SeenHintsRecord _record = new();
     [RuntimeState] private readonly HintPlacement _placement = new();
     [RuntimeState] private bool _on = true;
     [RuntimeState] private float _shownAt = float.NaN;
