@@ -37,13 +37,12 @@ internal sealed class HintPlacement
     /// <summary>How much worse covering the player is than covering a control or a celebrity.</summary>
     private const float FigureWeight = 4f;
 
-    /// <summary>Window pixels the feet must move between frames before the heading counts as changed.</summary>
-    private const float LeastMove = 0.5f;
+    /// <summary>Metres a second below which the player counts as standing, keeping the last heading.</summary>
+    private const float LeastSpeed = 0.2f;
 
     private readonly HintObstacles _things = new();
     private readonly PixelRect[] _candidates = new PixelRect[Shifts.Length * 2 + 2];
     private PixelRect _figure;
-    private Vector2 _lastFeet = new(float.NaN);
     private Vector2 _heading;
     private RenderCamera? _camera;
 
@@ -67,8 +66,8 @@ internal sealed class HintPlacement
         _obstacles.Capacity = Math.Max(_obstacles.Capacity, _controls.Count + _bubbles.Count + _things.MostRects);
     }
 
-    /// <summary>Moves the hint's rectangle (anchored at the canvas's centre) to the best place beside the player.</summary>
-    public void Place(UIRect hint, Vector3 feet, float canvasScale)
+    /// <summary>Moves the hint's rectangle (anchored at the canvas's centre) to the best place beside the player walking at that velocity.</summary>
+    public void Place(UIRect hint, Vector3 feet, Vector3 velocity, float canvasScale)
     {
         if (_camera == null || _camera.IsDestroyed)
         {
@@ -87,26 +86,30 @@ internal sealed class HintPlacement
         }
         CollectObstacles(camera, screen);
         _figure = figure;
-        FollowHeading(camera, screen, feet);
+        FollowHeading(camera, screen, feet, velocity);
         FillCandidates(hint.sizeDelta * canvasScale, Gap * canvasScale, screen);
         var best = Best();
         hint.anchoredPosition = (best.Center - screen * 0.5f) / canvasScale;
     }
 
     /// <summary>
-    /// The way the feet last moved on the screen; kept while the player stands, so a hint shown on a halt
-    /// stays on the side it took while walking.
+    /// The way the player walks, as the screen shows it now; kept while the player stands, so a hint shown
+    /// on a halt stays on the side it took while walking.
     /// </summary>
-    private void FollowHeading(RenderCamera camera, Vector2 screen, Vector3 feet)
+    private void FollowHeading(RenderCamera camera, Vector2 screen, Vector3 feet, Vector3 velocity)
     {
-        var point = camera.WorldToScreenPoint(feet, screen);
-        var flat = new Vector2(point.X, point.Y);
-        var moved = flat - _lastFeet;
-        if (!float.IsNaN(_lastFeet.X) && moved.LengthSquared() >= LeastMove * LeastMove)
+        var flat = new Vector3(velocity.X, 0f, velocity.Z);
+        if (flat.LengthSquared() < LeastSpeed * LeastSpeed)
+        {
+            return;
+        }
+        var now = camera.WorldToScreenPoint(feet, screen);
+        var ahead = camera.WorldToScreenPoint(feet + Vector3.Normalize(flat), screen);
+        var moved = new Vector2(ahead.X - now.X, ahead.Y - now.Y);
+        if (now.Z > 0f && ahead.Z > 0f && moved.LengthSquared() > 1e-6f)
         {
             _heading = Vector2.Normalize(moved);
         }
-        _lastFeet = flat;
     }
 
     /// <summary>

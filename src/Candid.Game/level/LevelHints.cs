@@ -1,3 +1,5 @@
+using System.Numerics;
+using Candid.Platform.Physics;
 using Candid.Platform.Scenes;
 using Candid.Platform.Services;
 using Candid.Platform.Settings;
@@ -48,6 +50,7 @@ public class LevelHints : Behaviour
     [RuntimeState] private readonly HashSet<string> _seen = new(Lines.Length, StringComparer.Ordinal);
     [RuntimeState] private readonly SeenHintsRecord _record = new();
     [RuntimeState] private readonly HintPlacement _placement = new();
+    [RuntimeState] private Rigidbody? _body;
     [RuntimeState] private bool _on = true;
     [RuntimeState] private float _shownAt = float.NaN;
     [RuntimeState] private float _walkingSince = float.NaN;
@@ -68,6 +71,7 @@ public class LevelHints : Behaviour
         _record.Prepare(LineNames, _seen);
         _refusalsSeen = Player.selfieRefusals;
         _placement.Collect(World, levelUI.Transform, Controls);
+        _body = Player.GetComponent<Rigidbody>();
         line.SetActive(false);
     }
 
@@ -207,7 +211,7 @@ public class LevelHints : Behaviour
         var canvas = levelUI.GetComponent<Canvas>();
         if (rect != null && canvas != null)
         {
-            _placement.Place(rect, Player.Transform.Position, canvas.Scale);
+            _placement.Place(rect, Player.Transform.Position, _body == null ? Vector3.Zero : _body.Velocity, canvas.Scale);
         }
     }
 

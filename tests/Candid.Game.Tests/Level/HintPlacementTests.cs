@@ -35,12 +35,12 @@ public sealed class HintPlacementTests
             Line.sizeDelta = LineSize;
         }
 
-        /// <summary>Places the line for a player who walked to the feet from a step back along the heading.</summary>
+        /// <summary>Places the line for a player walking that way, then halting there.</summary>
         public PixelRect PlaceFor(Vector3 feet, Vector3 heading)
         {
             Placement.Collect(World, World.Create("UI").Transform, []);
-            Placement.Place(Line, feet - heading, 1f);
-            Placement.Place(Line, feet, 1f);
+            Placement.Place(Line, feet, heading * 10f, 1f);
+            Placement.Place(Line, feet, Vector3.Zero, 1f);
             var centre = Line.anchoredPosition + World.Screen.Size * 0.5f;
             return new PixelRect(centre.X - LineSize.X * 0.5f, centre.Y - LineSize.Y * 0.5f, LineSize.X, LineSize.Y);
         }
