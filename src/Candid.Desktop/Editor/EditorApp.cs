@@ -22,6 +22,7 @@ internal sealed partial class EditorApp : IDisposable
     private EditorControl? _stop;
     private bool _scrollToSelection;
     private GameObject? _revealed;
+    private Candid.Game.Authoring.CustomFixer? _watchedPass;
     private Vector2 _lastMouse;
     private bool _viewPress;
     private bool _wasLeft;
@@ -110,6 +111,7 @@ internal sealed partial class EditorApp : IDisposable
         {
             foreach (var path in input.Clicks)
             {
+                ApplyTyping();
                 ClickPath(path);
             }
             HandleKeys(input);
@@ -130,7 +132,23 @@ internal sealed partial class EditorApp : IDisposable
             Editor.AfterFrame();
         }
         RevealNewSelection();
+        ReportPass();
         BuildControls();
+    }
+
+    /// <summary>A tool whose pass the author just asked for: its outcome goes on the status line once the pass ran.</summary>
+    public void WatchPass(Component tool) => _watchedPass = tool as Candid.Game.Authoring.CustomFixer;
+
+    private void ReportPass()
+    {
+        if (_watchedPass is { } fixer && (fixer.IsDestroyed || !fixer.makeAPass))
+        {
+            _watchedPass = null;
+            if (!fixer.IsDestroyed && FixerReport.After(fixer) is { } report)
+            {
+                Editor.Status = report;
+            }
+        }
     }
 
     /// <summary>

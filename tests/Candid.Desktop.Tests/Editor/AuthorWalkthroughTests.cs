@@ -215,4 +215,90 @@ public sealed class AuthorWalkthroughTests : IDisposable
         Assert.Same(root.Transform, child.Transform.Parent);
         Assert.Equal(Vector3.Zero, child.Transform.LocalPosition);
     }
+
+    [Theory]
+    [InlineData("Properties/BodyguardController/stopingDistance")]
+    [InlineData("Hierarchy/Celebrity")]
+    [InlineData("view")]
+    public void AValueTypedAndLeftByAClickElsewhereIsKeptAsIfEnterWerePressed(string where)
+    {
+        using var run = new EditorRun(CopyOfLevel1());
+        run.Click("Hierarchy/BodyguardPatrol");
+        var guard = run.Editor.Selected!.GetComponent<Candid.Game.Adversaries.BodyguardController>()!;
+        run.Script("0 click Properties/BodyguardController/punchingDistance\n0.05 type 2.5");
+        var at = where == "view" ? run.App.Layout.View.Center : run.App.Find(where)!.Rect.Center;
+
+        run.Script(FormattableString.Invariant($"0 mouse down {at.X} {at.Y}\n0 mouse up {at.X} {at.Y}"));
+
+        Assert.Equal(2.5f, guard.punchingDistance);
+        Assert.Equal("Set BodyguardController.punchingDistance", run.Editor.History.UndoLabel);
+    }
+
+    [Fact]
+    public void ANameTypedAndLeftByAClickOnAnotherRowIsKept()
+    {
+        using var run = new EditorRun(CopyOfLevel1());
+        run.Script("0 click Hierarchy/Celebrity\n0.05 key F2\n0.1 type Star");
+
+        run.Click("Hierarchy/Player");
+
+        Assert.NotNull(run.Editor.Scene.Find("Star"));
+        Assert.Equal("Player", run.Editor.Selected!.Name);
+        Assert.Null(run.App.Hierarchy.Renaming);
+    }
+
+    [Theory]
+    [InlineData("0 click Properties/BodyguardController/punchingDistance\n0.05 type 2.5", "\"BodyguardController.punchingDistance\": 2.5")]
+    [InlineData("0 key F2\n0.05 type Sentry", "\"name\": \"Sentry\"")]
+    public void SavingWhileTypingSavesWhatWasTyped(string typing, string saved)
+    {
+        var path = CopyOfLevel1();
+        using var run = new EditorRun(path);
+        run.Click("Hierarchy/BodyguardPatrol");
+        run.Script(typing);
+
+        run.Keys(KeyboardKey.LeftControl, KeyboardKey.S);
+
+        Assert.StartsWith("Saved ", run.App.Status, StringComparison.Ordinal);
+        Assert.Contains(saved, File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.False(run.App.Properties.IsEditing || run.App.Hierarchy.Renaming != null, "the typing ended");
+    }
+
+    [Theory]
+    [InlineData("BodyguardPatrol", "0 key LeftControl+D", "BodyguardPatrol (copy)")]
+    [InlineData("Route", "0 click Toolbar/Add Empty", "Route/GameObject")]
+    [InlineData("BodyguardPatrol", "0 key Delete", null)]
+    [InlineData("Celebrity", "0 key F2\n0.05 type Star\n0.1 key Enter", "Star")]
+    public void UndoSelectsWhatWasSelectedBeforeTheEditAndRedoWhatTheEditSelected(string selected, string edit, string? afterEdit)
+    {
+        using var run = new EditorRun(CopyOfLevel1());
+        run.Click("Hierarchy/" + selected);
+        run.Script(edit);
+        Assert.Equal(afterEdit, run.Editor.Selected?.Path);
+
+        run.Keys(KeyboardKey.LeftControl, KeyboardKey.Z);
+        Assert.Equal(selected, run.Editor.Selected?.Path);
+        run.Keys(KeyboardKey.LeftControl, KeyboardKey.Y);
+        Assert.Equal(afterEdit, run.Editor.Selected?.Path);
+    }
+
+    [Theory]
+    [InlineData("\"BrickSeeThrough\"", "\"Ghost\"", "CustomFixer: no material of the same name in partialyInvisibleMaterials for 1 slot, totallyInvisibleMaterials for 1 slot; ")]
+    [InlineData("\"Brick\"", "\"Ghost\"", "CustomFixer: no material of the same name in totallyInvisibleMaterials for 1 slot; ")]
+    [InlineData("\"Brick\"", "\"Brick\"", "")]
+    public void AFixerPassSaysWhichSeeThroughListsFoundNoMaterialOfThePartsName(string partly, string totally, string status)
+    {
+        using var run = new EditorRun(_fixture.Write("Fixer", $$$"""
+            {"objects": [{"name": "Building 7",
+              "components": [{"type": "CustomFixer", "fields": {"partialyInvisibleMaterials": [{{{partly}}}], "totallyInvisibleMaterials": [{{{totally}}}], "visibleMaterials": ["Brick"]}}],
+              "children": [{"name": "Wall", "components": [{"type": "MeshRenderer", "fields": {"materials": ["Brick"]}}]}]}]}
+            """));
+        run.Click("Hierarchy/Building 7");
+
+        run.Click("Properties/CustomFixer/Make a pass");
+
+        Assert.NotNull(run.Editor.Scene.Find("Building 7/Wall")!.GetComponent<BuildingPart>());
+        Assert.StartsWith(status, run.Editor.Status, StringComparison.Ordinal);
+        Assert.Equal(status.Length == 0, run.Editor.Status.Length == 0);
+    }
 }
