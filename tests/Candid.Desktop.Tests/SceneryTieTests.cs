@@ -83,7 +83,7 @@ public sealed class SceneryTieTests
     private static bool SameColour(MeshRenderer a, MeshRenderer b) =>
         SurfaceLook.Of(a.DrawMaterial).SortKey == SurfaceLook.Of(b.DrawMaterial).SortKey;
 
-    /// <summary>The part of a face both boxes have, facing the same way, over more than a speck; null if none.</summary>
+    /// <summary>The part of a face both boxes have, facing the same way, over more than a sliver; null if none.</summary>
     private static Face? SharedFace(Bounds a, Bounds b)
     {
         for (int axis = 0; axis < 3; axis++)

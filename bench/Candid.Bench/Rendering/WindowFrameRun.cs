@@ -90,9 +90,12 @@ internal static class WindowFrameRun
     {
         using var level = PlayedLevel.Open(scene);
         using var window = new GameWindow(level.Runner, new WindowOptions(), new RaylibInputDevice());
+        // The lead is timed as the stretch is, into a log thrown away: the timing code's own first use
+        // compiled in the stretch's first frame and was counted as the game's.
+        var lead = new WindowFrameLog(LeadFrames);
         for (int i = 0; i < LeadFrames; i++)
         {
-            Frame(window);
+            TimedFrame(window, level.World.Time, lead);
         }
         var log = new WindowFrameLog(frames);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -140,14 +143,6 @@ internal static class WindowFrameRun
             return false;
         }
         return true;
-    }
-
-    private static void Frame(GameWindow window)
-    {
-        window.Update(GameRunner.FixedFrameSeconds);
-        Raylib.BeginDrawing();
-        window.Draw();
-        Raylib.EndDrawing();
     }
 
     private static void TimedFrame(GameWindow window, GameTime time, WindowFrameLog log)

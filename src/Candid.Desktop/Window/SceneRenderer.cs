@@ -9,11 +9,12 @@ namespace Candid.Desktop.Window;
 /// <summary>
 /// Draws a world's renderers from its main camera: solid surfaces first, loose ones by look and mesh so the
 /// shader's values change only between looks, raised scenery nearest first, the ground last (see
-/// <see cref="OpaqueQueue"/>), then the contact shadows in one draw, then see-through
+/// <see cref="OpaqueQueue"/>), then the contact shadows in one or two draws, then see-through
 /// surfaces from the farthest to the nearest, then the particles as soft billboards, then what is drawn
 /// over the world whatever stands in front (<see cref="Material.DrawsOver"/>), farthest first. What stood still when
 /// the level loaded is drawn from merged meshes, one per building and material (see
-/// <see cref="StaticScenery"/>), and the loose renderers of one look are drawn together; anything wholly
+/// <see cref="StaticScenery"/>) less the faces buried in their neighbours (see <see cref="BuriedFaces"/>), and
+/// the loose renderers of one look are drawn together; anything wholly
 /// outside the view is skipped before any other work.
 /// Works between the host's begin and end of drawing and allocates nothing per frame once its buffers
 /// have grown.
@@ -126,7 +127,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The discs under merged scenery, laid once each time the scenery changes; all solid, so all dark.</summary>
+    /// <summary>The discs under merged scenery, laid once each time the scenery changes; all solid, so all dark; under boxes only the rings that show.</summary>
     private void KeepSceneryShadows()
     {
         if (_scenery.Version == _shadowedScenery)
@@ -142,7 +143,14 @@ public sealed class SceneRenderer : IDisposable
             {
                 if (member.Merged && member.Casts)
                 {
-                    _shadows.Add(member.Bounds, 1f);
+                    if (member.IsBoxSquareToAxes)
+                    {
+                        _shadows.AddAroundBox(member.Bounds, 1f);
+                    }
+                    else
+                    {
+                        _shadows.Add(member.Bounds, 1f);
+                    }
                 }
             }
         }

@@ -1,5 +1,6 @@
 using Candid.Platform.Audio;
 using Candid.Platform.Animation;
+using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 using Candid.Platform.UI;
 using RenderCamera = Candid.Platform.Rendering.Camera;
@@ -36,11 +37,14 @@ public class CelebrityCanvas : Behaviour
     [RuntimeState] private int _typedQuotesGroupLength;
     [RuntimeState] private System.Numerics.Vector3 _restLocal;
     [RuntimeState] private bool _restTaken;
+    [RuntimeState] private MeshRenderer? _shape;
 
     /// <summary>The quotes are cut while the level loads, so the first one typed costs nothing either.</summary>
     protected override void OnFirstFrame()
     {
         quotes = quotesHolder.quotes;
+        var shape = text.Transform.Parent;
+        _shape = shape == null || shape == Transform ? null : shape.GameObject.GetComponent<MeshRenderer>();
         foreach (var quote in quotes)
         {
             TypedQuoteOf(quote);
@@ -58,6 +62,19 @@ public class CelebrityCanvas : Behaviour
             counterBetweenSymbols += World.Time.DeltaTime;
         }
         FaceMainCamera();
+        ShowShapeOnlyWithText();
+    }
+
+    /// <summary>
+    /// Between groups, while opening before the first letter and while closing, the text is empty: the
+    /// shape then stays hidden, so no blank card stands over the celebrity. The timing is untouched.
+    /// </summary>
+    private void ShowShapeOnlyWithText()
+    {
+        if (_shape != null)
+        {
+            _shape.Enabled = !string.IsNullOrEmpty(text.text);
+        }
     }
 
     private void TypeStep()

@@ -10,7 +10,11 @@ namespace Candid.Game.Camera;
 /// <summary>
 /// On the main camera: whatever scenery stands between the camera and the player, or the ground within a few
 /// metres round the player, turns see-through for as long as it hides them, and during the photo mode whatever hides the player or the celebrity turns
-/// totally see-through. Buildings take their own see-through looks; a plain block takes see-through copies
+/// totally see-through. Once the selfie begins the celebrity is watched too; from the moment the view moves to
+/// the photo camera, so is the whole picture in front of the pair (a grid of lines from the camera to the
+/// depth of the farther figure), so an overhang above the pair or a corner below them is cleared as well as
+/// what crosses the lines to their heads and bodies.
+/// Buildings take their own see-through looks; a plain block takes see-through copies
 /// of its own materials. This works beside the buildings' zone and camera-volume rules, not instead of them.
 /// </summary>
 public class SightLineClearer : Behaviour
@@ -45,17 +49,36 @@ public class SightLineClearer : Behaviour
     /// </summary>
     public const float GroundHeight = 0.4f;
 
+    /// <summary>Columns and rows of the grid of lines across the picture watched once the photo camera takes over.</summary>
+    public const int PictureColumns = 5;
+
+    public const int PictureRows = 5;
+
+    /// <summary>
+    /// Scenery whose underside hangs at least this high (a lintel, a balcony, an awning) is cleared wherever it
+    /// fills the picture above the pair, up to <see cref="OverheadReach"/> behind them: from a camera held low
+    /// it would lie over the top of the shot like a lid.
+    /// </summary>
+    public const float OverheadClearance = 2.2f;
+
+    /// <summary>Metres behind the farther figure within which an overhang over the picture is cleared.</summary>
+    public const float OverheadReach = 12f;
+
     private const float LowestScenery = 0.3f;
 
     private readonly List<SceneryFade> fades = new();
-    private readonly Vector3[] targets = new Vector3[4 + GroundDirections * 2];
+    private readonly Vector3[] targets = new Vector3[4 + GroundDirections * 2 + PictureColumns * PictureRows];
+    private readonly Vector3[] overhead = new Vector3[PictureColumns * PictureRows];
+    private int overheadCount;
     private PlayerController? hub;
     private PhysicsWorld? physics;
+    private Candid.Platform.Rendering.Camera? lens;
 
     protected override void OnFirstFrame()
     {
         hub = photoControl.player.GetComponent<PlayerController>();
         physics = World.GetSystem<PhysicsWorld>();
+        lens = GetComponent<Candid.Platform.Rendering.Camera>();
         CollectBuildings();
         CollectBlocks();
     }
@@ -63,8 +86,9 @@ public class SightLineClearer : Behaviour
     protected override void OnLateFrame()
     {
         bool photo = photoControl.IsActiveAndEnabled;
-        int count = FillTargets(photo);
-        var eye = Eye();
+        var view = View();
+        int count = FillTargets(photo, view);
+        var eye = view.Position;
         float dt = World.Time.DeltaTime;
         for (int i = 0; i < fades.Count; i++)
         {
@@ -86,39 +110,81 @@ public class SightLineClearer : Behaviour
     }
 
     /// <summary>
-    /// Where the camera will stand this frame: the rig places it after the late-frame hooks, so outside a
-    /// blend the live camera's own pose is exact; during one, the last pose is near enough.
+    /// Where the camera will stand this frame and how it looks: the rig places it after the late-frame hooks,
+    /// so outside a blend the live camera's own pose is exact; during one, the last pose is near enough.
     /// </summary>
-    private Vector3 Eye()
+    private CameraPose View()
     {
         var rig = World.GetSystem<CameraRig>();
-        if (rig.IsBlending)
-        {
-            return Transform.Position;
-        }
-        var live = rig.ChooseLive();
-        return live != null ? live.ComputePose().Position : Transform.Position;
+        float width = lens != null ? lens.fieldOfView : 60f;
+        var live = rig.IsBlending ? null : rig.ChooseLive();
+        return live != null ? live.ComputePose() : new CameraPose(Transform.Position, Transform.Rotation, width);
     }
 
-    private int FillTargets(bool photo)
+    /// <summary>Whether the selfie has begun, and whether the view has moved to the photo camera.</summary>
+    private bool PhotoCameraTookOver(bool photo)
+    {
+        if (photo)
+        {
+            return true;
+        }
+        var live = World.GetSystem<CameraRig>().LiveCamera;
+        return hub != null && hub.isTakingSelfie && live != null && ReferenceEquals(live, hub.selfieCamera);
+    }
+
+    private int FillTargets(bool photo, CameraPose view)
     {
         int count = 0;
+        overheadCount = 0;
         var player = photoControl.player.Position;
         for (int h = 0; h < FigureHeights.Length; h++)
         {
             targets[count++] = player + new Vector3(0f, FigureHeights[h], 0f);
         }
-        if (photo && hub != null && hub.celebrityTransform != null)
+        bool pair = (photo || (hub != null && hub.isTakingSelfie)) && hub != null && hub.celebrityTransform != null;
+        if (pair)
         {
-            var celebrity = hub.celebrityTransform.Position;
+            var celebrity = hub!.celebrityTransform!.Position;
             for (int h = 0; h < FigureHeights.Length; h++)
             {
                 targets[count++] = celebrity + new Vector3(0f, FigureHeights[h], 0f);
             }
         }
-        else if (!photo && (hub == null || !hub.isTakingSelfie))
+        if (PhotoCameraTookOver(photo))
         {
-            count = FillGroundTargets(player, count);
+            return pair ? FillPictureTargets(view, player, hub!.celebrityTransform!.Position, count) : count;
+        }
+        return photo ? count : FillGroundTargets(player, count);
+    }
+
+    /// <summary>
+    /// Points across the whole picture at the depth of the farther figure, none lower than the watched ground
+    /// height: a line to each shows whether something stands in front of the pair anywhere in the shot.
+    /// </summary>
+    private int FillPictureTargets(CameraPose view, Vector3 player, Vector3 celebrity, int count)
+    {
+        var lift = new Vector3(0f, FigureHeights[0], 0f);
+        float depth = MathF.Max(SightLines.Depth(view, player + lift), SightLines.Depth(view, celebrity + lift));
+        if (depth <= 0.5f)
+        {
+            return count;
+        }
+        var size = World.Screen.Size;
+        float aspect = size.X / size.Y;
+        float lowest = MathF.Min(player.Y, celebrity.Y) + GroundHeight;
+        for (int r = 0; r < PictureRows; r++)
+        {
+            float up = -1f + 2f * r / (PictureRows - 1);
+            for (int c = 0; c < PictureColumns; c++)
+            {
+                float across = -1f + 2f * c / (PictureColumns - 1);
+                var point = SightLines.PicturePoint(view, aspect, depth, across, up);
+                targets[count++] = new Vector3(point.X, MathF.Max(point.Y, lowest), point.Z);
+                if (up > 0f)
+                {
+                    overhead[overheadCount++] = SightLines.PicturePoint(view, aspect, depth + OverheadReach, across, up);
+                }
+            }
         }
         return count;
     }
@@ -172,12 +238,21 @@ public class SightLineClearer : Behaviour
         for (int b = 0; b < boxes.Length; b++)
         {
             var box = new Bounds(boxes[b].Center, boxes[b].Size + grow);
-            for (int t = 0; t < targetCount; t++)
+            if (AnyHit(box, eye, targets, targetCount) || (boxes[b].Min.Y >= OverheadClearance && AnyHit(box, eye, overhead, overheadCount)))
             {
-                if (SightLines.SegmentHits(box, eye, targets[t]))
-                {
-                    return true;
-                }
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool AnyHit(Bounds box, Vector3 eye, Vector3[] points, int count)
+    {
+        for (int t = 0; t < count; t++)
+        {
+            if (SightLines.SegmentHits(box, eye, points[t]))
+            {
+                return true;
             }
         }
         return false;

@@ -39,7 +39,7 @@ public class LevelHints : Behaviour
     ];
 
     /// <summary>The controls the line keeps clear of, under the level's UI.</summary>
-    internal static readonly string[] Controls = ["Joystick", "Gas", "TakeSlot/TakeButton", "DropButton"];
+    internal static readonly string[] Controls = ["Joystick", "Joystick/Handle", "Gas", "TakeSlot/TakeButton", "DropButton"];
 
     public LevelUIController levelUI = null!;
     public GameObject takeButton = null!;

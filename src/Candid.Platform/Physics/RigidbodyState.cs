@@ -49,6 +49,16 @@ internal sealed class RigidbodyState
     public int Depth;
 
     /// <summary>
+    /// A kinematic body last followed to a pose it already had: the transform version then (−1 when it moved)
+    /// and where the simulation body stood, so that the next step can tell nothing has changed since.
+    /// </summary>
+    public int RestingVersion = -1;
+
+    public Vector3 RestPosition;
+
+    public Quaternion RestOrientation;
+
+    /// <summary>
     /// The object's rigid frame (world position and rotation, no scale) and the matrix into it, as worked out at
     /// transform version <see cref="FrameVersion"/>: shared by all the colliders placed on the body in a step.
     /// </summary>
@@ -76,6 +86,7 @@ internal sealed class RigidbodyState
         WrittenVersion = -1;
         Depth = 0;
         FrameVersion = -1;
+        RestingVersion = -1;
     }
 
     /// <summary>Brings the rigid frame up to date with the body's transform.</summary>

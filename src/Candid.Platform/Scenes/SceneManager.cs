@@ -163,12 +163,13 @@ public sealed class SceneManager
     /// <summary>Whether a template may serve a file read under these layer names: one read ahead under other names may not.</summary>
     internal bool ReadAheadFits(GameObject template, LayerNames layers)
     {
-        if (!_readAheadLayers.TryGetValue(template, out var names))
+        if (!_readAheadLayers.TryGetValue(template, out var names) || layers.SameNames(names))
         {
             return true;
         }
+        // The asking file destroys it and reads its own under its own names.
         _readAheadLayers.Remove(template);
-        return layers.SameNames(names);
+        return false;
     }
 
     /// <summary>Whether a scene of that name can be loaded.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Candid.Game.Adversaries;
+using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 using Candid.Platform.UI;
 using RenderCamera = Candid.Platform.Rendering.Camera;
@@ -8,7 +9,11 @@ namespace Candid.Game.Tests.Adversaries;
 
 public sealed class SpeechBubbleTests
 {
-    private static CelebrityCanvas Bubble(Driver play, int maxNumberOfSymbols, params string[] quotes)
+    private static CelebrityCanvas Bubble(Driver play, int maxNumberOfSymbols, params string[] quotes) =>
+        Bubble(play, withShape: false, maxNumberOfSymbols, quotes);
+
+    /// <summary>A bubble over a camera; with a shape, the text sits on a drawn card as in the celebrity's.</summary>
+    private static CelebrityCanvas Bubble(Driver play, bool withShape, int maxNumberOfSymbols, params string[] quotes)
     {
         var world = play.World;
         var camera = world.Create("Main Camera", new Vector3(0, 0, -10));
@@ -19,7 +24,14 @@ public sealed class SpeechBubbleTests
         var obj = world.Create("Bubble", new Vector3(3, 2, 0));
         var bubble = obj.AddComponent<CelebrityCanvas>();
         bubble.quotesHolder = holder;
-        bubble.text = world.Create("Text", default, obj.Transform).AddComponent<Text>();
+        var textParent = obj.Transform;
+        if (withShape)
+        {
+            var shape = world.Create("Shape", new Vector3(3, 2, 0), obj.Transform);
+            shape.AddComponent<MeshRenderer>();
+            textParent = shape.Transform;
+        }
+        bubble.text = world.Create("Text", default, textParent).AddComponent<Text>();
         bubble.m_animator = obj.AddAnimator();
         bubble.maxNumberOfSymbols = maxNumberOfSymbols;
         play.Step();
@@ -233,5 +245,29 @@ public sealed class SpeechBubbleTests
         bubble.GameObject.SetActive(true);
         play.Step();
         Assert.Equal(1f, Vector3.Dot(bubble.Transform.Forward, toCamera), 0.0001f);
+    }
+
+    [Fact]
+    public void TheCardShowsOnlyWhileItHoldsWordsAndTheTimingStaysTheSame()
+    {
+        using var play = new Driver(Fixtures.NewWorld());
+        var bubble = Bubble(play, withShape: true, 4, "ab cd");
+        var card = bubble.text.Transform.Parent!.GameObject.GetComponent<MeshRenderer>()!;
+        play.Step();
+        Assert.False(card.Enabled);
+
+        bubble.GenerateQuote();
+        var seen = new List<(string Text, bool Card)>();
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            play.Step();
+            if (seen.Count == 0 || seen[^1].Text != bubble.text.text || seen[^1].Card != card.Enabled)
+            {
+                seen.Add((bubble.text.text, card.Enabled));
+            }
+        }
+
+        Assert.Equal(new[] { "a", "ab", "ab ", "", "c", "cd", "cd ", "" }, seen.ConvertAll(s => s.Text));
+        Assert.All(seen, s => Assert.Equal(s.Text.Length > 0, s.Card));
     }
 }

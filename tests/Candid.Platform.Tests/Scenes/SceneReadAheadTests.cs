@@ -63,18 +63,24 @@ public sealed class SceneReadAheadTests : IDisposable
         Assert.Null(PrefabTemplates.Find(world, "Spare"));
     }
 
-    [Fact]
-    public void ATemplateReadAheadUnderOtherLayerNamesIsReadAgainForTheScene()
+    [Theory]
+    [InlineData("Guard")]
+    [InlineData("Squad")] // the guard inside a prefab: read ahead once on its own, once inside the squad
+    public void ATemplateReadAheadUnderOtherLayerNamesIsReadAgainForTheScene(string prefab)
     {
+        _content.Prefab("Squad", """{ "name": "Squad", "children": [{ "prefab": "Guard" }] }""");
+        _content.Scene("Patrol", $$"""{ "layers": ["Default", "Player"], "objects": [{ "prefab": "{{prefab}}" }] }""");
         var world = _content.World;
         world.Scenes.LoadNow("Office");
         world.Scenes.ReadAhead(PlanUnder("Yard"), world.Scenes.ActiveScene);
         StepWhileReadingAhead(world);
         Assert.Equal(2, PrefabTemplates.Find(world, "Guard")!.Layer);
 
-        var street = _content.Load("Street");
+        var patrol = _content.Load("Patrol");
 
-        Assert.All(street.RootObjects, o => Assert.Equal(1, o.Layer));
+        var guard = patrol.RootObjects[0].Name == "Guard" ? patrol.RootObjects[0] : patrol.RootObjects[0].Transform.GetChild(0).GameObject;
+        Assert.Equal("Guard", guard.Name);
+        Assert.Equal(1, guard.Layer);
     }
 
     [Fact]
