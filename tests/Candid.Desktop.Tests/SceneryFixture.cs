@@ -21,7 +21,8 @@ internal sealed class SceneryFixture : IDisposable
 
     private readonly TestWindow _window = new("Candid scenery test");
 
-    public SceneryFixture()
+    /// <param name="more">Adds further parts under the block before the first frame, so that they are merged too.</param>
+    public SceneryFixture(Action<FixtureScene, Candid.Platform.Scenes.Transform>? more = null)
     {
         Scene.AddMainCamera(new Vector3(0f, 14f, -6f), Vector3.Zero);
         var parent = Scene.World.Scenes.ActiveScene.CreateObject("Block");
@@ -33,6 +34,7 @@ internal sealed class SceneryFixture : IDisposable
             part.SharedMaterials = [i < 4 ? Red : Blue];
             Parts.Add(part);
         }
+        more?.Invoke(Scene, parent.Transform);
         Renderer = new SceneRenderer();
         Frame().Dispose();
     }

@@ -95,6 +95,42 @@ public sealed class StaticSceneryTests
     }
 
     [SkippableFact]
+    public void ATopHiddenUnderAPartShowsAtOnceWhenThatPartTurnsSeeThrough()
+    {
+        MeshRenderer? cover = null;
+        using var fixture = new SceneryFixture((scene, block) =>
+        {
+            // On the first part, a box of the same footprint: the part's top is buried in it.
+            cover = scene.Add("Cover", PrimitiveKind.Box, new Vector3(-2.5f, 1.5f, -1.25f), Vector3.One, SceneryFixture.Blue);
+            cover.Transform.SetParent(block);
+        });
+        var top = Top(cover!);
+        cover!.SharedMaterials = [new Material("Blue glass", new Color(0.1f, 0.1f, 0.9f), 0.2f)];
+
+        using var frame = fixture.Frame();
+
+        // The red top under the glass, not the sky through a box left open.
+        var seen = frame.At(top);
+        Assert.True(seen.R > seen.B, $"{seen}");
+    }
+
+    [SkippableFact]
+    public void AStillBoxsShadowLooksAsItDidWhenItWasDrawnLoose()
+    {
+        using var fixture = new SceneryFixture();
+        using var merged = fixture.Frame();
+        var part = fixture.Parts[4];
+        var home = part.Transform.Position;
+        part.Transform.Position = home + new Vector3(0f, 0f, 30f);
+        fixture.Frame().Dispose();
+        part.Transform.Position = home;
+
+        using var loose = fixture.Frame();
+
+        Assert.Equal(0, merged.DifferingPixels(loose, 2));
+    }
+
+    [SkippableFact]
     public void AMaterialTurnedSeeThroughInPlaceLeavesTheSolidBatch()
     {
         using var fixture = new SceneryFixture();

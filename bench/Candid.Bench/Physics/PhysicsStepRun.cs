@@ -110,17 +110,25 @@ internal static class PhysicsStepRun
 
         public void Step() => StepFrame(poses.FrameOf(_step++));
 
-        /// <summary>Returns the start and end timestamps of the step alone.</summary>
+        /// <summary>
+        /// Returns the start and end timestamps of the step alone; the bytes it allocated are read outside them,
+        /// so that counting costs neither side any time.
+        /// </summary>
         public (long Start, long End) TimedStep()
         {
             int frame = poses.FrameOf(_step++);
             Prepare(frame);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             StepFrame(frame);
-            return (start, Stopwatch.GetTimestamp());
+            long end = Stopwatch.GetTimestamp();
+            Allocated(GC.GetAllocatedBytesForCurrentThread() - bytes);
+            return (start, end);
         }
 
         protected virtual void Prepare(int frame) { }
+
+        protected virtual void Allocated(long bytes) { }
 
         protected abstract void StepFrame(int frame);
     }
@@ -146,11 +154,14 @@ internal static class PhysicsStepRun
             {
                 _poses.Apply(frame);
             }
-            long before = GC.GetAllocatedBytesForCurrentThread();
             physics.PhysicsStep(GameTime.FixedStep);
+        }
+
+        protected override void Allocated(long bytes)
+        {
             if (_counting)
             {
-                AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                AllocatedBytes += bytes;
                 Steps++;
             }
         }

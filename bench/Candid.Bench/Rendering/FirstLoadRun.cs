@@ -9,9 +9,10 @@ using Candid.Platform.Timing;
 namespace Candid.Bench.Rendering;
 
 /// <summary>
-/// The first level load after start, which only a fresh process can show: the start scene, the office for
-/// a second as the player sees it (with the warm-up the window starts once it is up, unless <c>--cold</c>), then
-/// the level, timed, then the same level loaded again, timed. Run it a few times; each run is one sample.
+/// The first level load after start, which only a fresh process can show: the start scene, the office as the
+/// player sees it (with the warm-up the window starts once it is up, unless <c>--cold</c>), its frames paced as the
+/// window's for at least a second and until the player's world has read ahead what the warm-up planned, then the
+/// level, timed, then the same level loaded again, timed. Run it a few times; each run is one sample.
 /// The first frame has no physics step (at 60 frames a second and 50 steps); the frames up to the first one with
 /// a step, where the level's bodies are put in the simulation and stepped, are timed on their own too.
 /// With <c>--level all</c> every level is measured that way, each run in a process of its own, and the
@@ -26,6 +27,8 @@ internal static partial class FirstLoadRun
     public const string Command = "first-load";
 
     private const int OfficeFrames = 60;
+    private const double OfficeStayMs = 1000;
+    private const int FramesPerSecond = 60;
     private const int DefaultRuns = 3;
     private const double GoalMs = 50.0;
 
@@ -53,8 +56,8 @@ internal static partial class FirstLoadRun
         var clock = Stopwatch.StartNew();
         LevelWarmUp? warmUp = null;
         var office = RunOffice(world, runner, () => warmUp = cold ? null : LevelWarmUp.Start(world));
-        bool warmed = warmUp?.Wait(TimeSpan.FromSeconds(30)) ?? false;
-        double warmUpMs = clock.Elapsed.TotalMilliseconds;
+        var stay = StayInOffice(world, runner, clock, warmUp);
+        bool warmed = warmUp?.IsDone ?? false;
         if (world.Scenes.ActiveScene.Name != "Office")
         {
             Console.Error.WriteLine($"the office did not open (the active scene is {world.Scenes.ActiveScene.Name})");
@@ -72,7 +75,8 @@ internal static partial class FirstLoadRun
         // Written the same in every culture: a run of every level reads these figures back.
         Console.WriteLine(FormattableString.Invariant($"{level}: first load {first:F1} ms (first frame {firstFrame:F1} ms, to the first physics step {toStep:F1} ms), load again {again:F1} ms; ")
             + FormattableString.Invariant($"office opened in {office.Load:F1} ms (first frame {office.FirstFrame:F1} ms); ")
-            + (cold ? "no warm-up" : $"warm-up {(warmed ? "done" : "not done")} {warmUpMs:F0} ms into the office{(warmUp?.Problem is { } p ? ": " + p : string.Empty)}")
+            + (cold ? "no warm-up" : $"warm-up {(warmed ? "done" : "not done")} {stay.WarmUpMs:F0} ms into the office{(warmUp?.Problem is { } p ? ": " + p : string.Empty)}, read ahead by {stay.ReadAheadMs:F0} ms")
+            + FormattableString.Invariant($"; the level asked for {stay.StayMs:F0} ms into the office")
             + $"; compiled in the first load {afterLoad.Since(beforeLoad)}, the first frame {afterFrame.Since(afterLoad)}, "
             + $"the frames to the step {afterStep.Since(afterFrame)}, the load again {afterAgain.Since(afterStep)}");
         return 0;
@@ -101,6 +105,43 @@ internal static partial class FirstLoadRun
             }
         }
         return (load, firstFrame);
+    }
+
+    /// <summary>
+    /// The office as the player stays in it before pressing play: frames at the window's 60 a second, at least
+    /// <see cref="OfficeStayMs"/> after it opened, and on until the warm-up has ended and the player's world has
+    /// read ahead what it planned. Frames paced as the window's matter: the runtime recompiles hot code on a
+    /// clock of its own, and unpaced frames or a wait without frames leave it in states a player never meets.
+    /// </summary>
+    private static (double WarmUpMs, double ReadAheadMs, double StayMs) StayInOffice(World world, GameRunner runner, Stopwatch clock, LevelWarmUp? warmUp)
+    {
+        double warmedAt = double.NaN;
+        double readAt = double.NaN;
+        var limit = TimeSpan.FromSeconds(30);
+        long next = Stopwatch.GetTimestamp();
+        while (clock.Elapsed < limit)
+        {
+            if (warmUp is null || warmUp.IsDone)
+            {
+                warmedAt = double.IsNaN(warmedAt) ? clock.Elapsed.TotalMilliseconds : warmedAt;
+                if (!world.Scenes.IsReadingAhead)
+                {
+                    readAt = double.IsNaN(readAt) ? clock.Elapsed.TotalMilliseconds : readAt;
+                    if (clock.Elapsed.TotalMilliseconds >= OfficeStayMs)
+                    {
+                        break;
+                    }
+                }
+            }
+            runner.Frame(GameRunner.FixedFrameSeconds);
+            next += Stopwatch.Frequency / FramesPerSecond;
+            var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), next);
+            if (wait > TimeSpan.Zero)
+            {
+                Thread.Sleep(wait);
+            }
+        }
+        return (warmedAt, readAt, clock.Elapsed.TotalMilliseconds);
     }
 
     private static double TimeLoad(World world, string level)

@@ -61,6 +61,7 @@ internal static class RenderingFrameRun
         try
         {
             var times = variants.Select(_ => new FrameTimes(rounds * block)).ToArray();
+            var cpu = new long[variants.Length];
             foreach (var variant in variants)
             {
                 for (int i = 0; i < WarmUpFrames; i++)
@@ -73,10 +74,10 @@ internal static class RenderingFrameRun
                 for (int turn = 0; turn < variants.Length; turn++)
                 {
                     int v = (round + turn) % variants.Length;
-                    TimeBlock(variants[v], times[v], block);
+                    cpu[v] += TimeBlock(variants[v], times[v], block);
                 }
             }
-            Report(scene, bare.Count, variants, times);
+            Report(scene, bare.Count, variants, times, cpu);
             Console.WriteLine($"  our renderer's frame: {ours.Calls}");
         }
         finally
@@ -88,23 +89,30 @@ internal static class RenderingFrameRun
         }
     }
 
-    private static void TimeBlock(IFrameVariant variant, FrameTimes times, int frames)
+    /// <summary>Times a block of frames; returns the nanoseconds of CPU the calling thread spent in them.</summary>
+    private static long TimeBlock(IFrameVariant variant, FrameTimes times, int frames)
     {
+        long cpu = 0;
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
+            long cpuStart = ThreadClock.Now();
             variant.DrawFrame();
+            cpu += ThreadClock.Now() - cpuStart;
             times.Add(start, Stopwatch.GetTimestamp());
         }
+        return cpu;
     }
 
-    private static void Report(string scene, int renderers, IFrameVariant[] variants, FrameTimes[] times)
+    private static void Report(string scene, int renderers, IFrameVariant[] variants, FrameTimes[] times, long[] cpu)
     {
         Console.WriteLine($"{scene} after {PlaySeconds} s of play: {renderers} renderers, {times[0].Count} frames a variant");
-        Console.WriteLine($"  {"variant",-18} {"median ms",10} {"p95 ms",8} {"mean ms",8}");
+        // The calling thread's CPU: our code and the driver's vertex work and binning, which llvmpipe does there.
+        Console.WriteLine($"  {"variant",-18} {"median ms",10} {"p95 ms",8} {"mean ms",8} {"CPU ms",8}");
         for (int i = 0; i < variants.Length; i++)
         {
-            Console.WriteLine($"  {variants[i].Name,-18} {times[i].Median,10:F3} {times[i].P95,8:F3} {times[i].Mean,8:F3}");
+            double cpuMs = cpu[i] / 1e6 / Math.Max(1, times[i].Count);
+            Console.WriteLine($"  {variants[i].Name,-18} {times[i].Median,10:F3} {times[i].P95,8:F3} {times[i].Mean,8:F3} {cpuMs,8:F3}");
         }
         double ours = times[0].Median, bare = times[1].Median, shapes = times[2].Median, floor = times[3].Median;
         Console.WriteLine($"  ours / bare DrawMesh {ours / bare:F2}   ours / immediate shapes {ours / shapes:F2}");

@@ -20,6 +20,7 @@ internal sealed class WindowFrameLog
     private readonly FrameTimes _whole;
     private readonly FrameTimes _ours;
     private readonly FrameTimes _oursCpu;
+    private readonly FrameTimes _drawCpu;
     private readonly FrameTimes _updateWithPhysics;
     private readonly FrameTimes _updateWithoutPhysics;
     private int[] _collections;
@@ -36,6 +37,7 @@ internal sealed class WindowFrameLog
         _whole = new FrameTimes(capacity);
         _ours = new FrameTimes(capacity);
         _oursCpu = new FrameTimes(capacity);
+        _drawCpu = new FrameTimes(capacity);
         _updateWithPhysics = new FrameTimes(capacity);
         _updateWithoutPhysics = new FrameTimes(capacity);
         _collections = new int[capacity];
@@ -65,6 +67,9 @@ internal sealed class WindowFrameLog
 
     public FrameTimes Draw => _draw;
 
+    /// <summary>The CPU time this thread ran for the drawing alone.</summary>
+    public FrameTimes DrawCpu => _drawCpu;
+
     public FrameTimes Present => _present;
 
     public FrameTimes Floor => _floor;
@@ -80,10 +85,11 @@ internal sealed class WindowFrameLog
 
     /// <summary>
     /// Adds a frame from its timestamps (start, stepped, drawn, presented, floor presented), collections,
-    /// compiling time, whether scenery was rebuilt, the CPU time of the step and the drawing, and the physics
-    /// steps the game step ran.
+    /// compiling time, whether scenery was rebuilt, the CPU time of the step and the drawing and of the drawing
+    /// alone, and the physics steps the game step ran.
     /// </summary>
-    public void Add(long start, long stepped, long drawn, long presented, long floorPresented, int collections, TimeSpan compiling, bool rebuilt, long cpuNanoseconds, int physicsSteps)
+    public void Add(long start, long stepped, long drawn, long presented, long floorPresented, int collections, TimeSpan compiling, bool rebuilt,
+        long cpuNanoseconds, long drawCpuNanoseconds, int physicsSteps)
     {
         if (Count == _collections.Length)
         {
@@ -103,6 +109,7 @@ internal sealed class WindowFrameLog
         _floor.Add(presented, floorPresented);
         _ours.Add(start, drawn);
         _oursCpu.AddMilliseconds(cpuNanoseconds / 1e6);
+        _drawCpu.AddMilliseconds(drawCpuNanoseconds / 1e6);
         _whole.Add(start, presented);
     }
 
@@ -123,11 +130,11 @@ internal sealed class WindowFrameLog
     /// <summary>Writes every frame's parts as comma-separated lines, for a closer look at when slow frames come.</summary>
     public void WriteCsv(TextWriter output)
     {
-        output.WriteLine("frame,step_ms,draw_ms,present_ms,floor_ms,collections,compiling_ms,scenery_rebuilt,ours_cpu_ms,physics_steps");
+        output.WriteLine("frame,step_ms,draw_ms,present_ms,floor_ms,collections,compiling_ms,scenery_rebuilt,ours_cpu_ms,draw_cpu_ms,physics_steps");
         for (int i = 0; i < Count; i++)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{i},{_update.At(i):F3},{_draw.At(i):F3},{_present.At(i):F3},{_floor.At(i):F3},{_collections[i]},{_compiling[i]:F3},{(_rebuilt[i] ? 1 : 0)},{_oursCpu.At(i):F3},{_physicsSteps[i]}"));
+                $"{i},{_update.At(i):F3},{_draw.At(i):F3},{_present.At(i):F3},{_floor.At(i):F3},{_collections[i]},{_compiling[i]:F3},{(_rebuilt[i] ? 1 : 0)},{_oursCpu.At(i):F3},{_drawCpu.At(i):F3},{_physicsSteps[i]}"));
         }
     }
 }

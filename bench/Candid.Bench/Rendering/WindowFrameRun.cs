@@ -90,9 +90,12 @@ internal static class WindowFrameRun
     {
         using var level = PlayedLevel.Open(scene);
         using var window = new GameWindow(level.Runner, new WindowOptions(), new RaylibInputDevice());
+        // The lead is timed as the stretch is, into a log thrown away: the timing code's own first use
+        // compiled in the stretch's first frame and was counted as the game's.
+        var lead = new WindowFrameLog(LeadFrames);
         for (int i = 0; i < LeadFrames; i++)
         {
-            Frame(window);
+            TimedFrame(window, level.World.Time, lead);
         }
         var log = new WindowFrameLog(frames);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -101,7 +104,7 @@ internal static class WindowFrameRun
             TimedFrame(window, level.World.Time, log);
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Report(scene, log, allocated);
+        Report(scene, log, SameFrameAgain.Time(window, frames), allocated);
         if (csv.Length > 0)
         {
             Directory.CreateDirectory(csv);
@@ -142,14 +145,6 @@ internal static class WindowFrameRun
         return true;
     }
 
-    private static void Frame(GameWindow window)
-    {
-        window.Update(GameRunner.FixedFrameSeconds);
-        Raylib.BeginDrawing();
-        window.Draw();
-        Raylib.EndDrawing();
-    }
-
     private static void TimedFrame(GameWindow window, GameTime time, WindowFrameLog log)
     {
         int physicsSteps = time.PhysicsStepCount;
@@ -160,12 +155,13 @@ internal static class WindowFrameRun
         long start = Stopwatch.GetTimestamp();
         window.Update(GameRunner.FixedFrameSeconds);
         long stepped = Stopwatch.GetTimestamp();
+        long cpuStepped = ThreadClock.Now();
         Raylib.BeginDrawing();
         window.Draw();
         // Hands raylib's pending shapes to the driver here, so their cost counts as drawing, not presenting.
         Rlgl.DrawRenderBatchActive();
         long drawn = Stopwatch.GetTimestamp();
-        cpu = ThreadClock.Now() - cpu;
+        long cpuDrawn = ThreadClock.Now();
         Raylib.EndDrawing();
         long presented = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
@@ -173,11 +169,11 @@ internal static class WindowFrameRun
         Raylib.EndDrawing();
         long floor = Stopwatch.GetTimestamp();
         log.Add(start, stepped, drawn, presented, floor, GC.CollectionCount(0) - collections,
-            JitInfo.GetCompilationTime(currentThread: true) - compiling, window.Renderer.SceneryVersion != scenery, cpu,
-            time.PhysicsStepCount - physicsSteps);
+            JitInfo.GetCompilationTime(currentThread: true) - compiling, window.Renderer.SceneryVersion != scenery, cpuDrawn - cpu,
+            cpuDrawn - cpuStepped, time.PhysicsStepCount - physicsSteps);
     }
 
-    private static void Report(string scene, WindowFrameLog log, long allocated)
+    private static void Report(string scene, WindowFrameLog log, SameFrameAgain again, long allocated)
     {
         Console.WriteLine($"{scene}, {log.Count} window frames after {LeadSeconds} s of play; {allocated / log.Count} B allocated a frame, "
             + $"{log.FramesWithCollections} frames with a collection, {log.FramesCompiling} compiling code ({log.CompilingMs:F1} ms), "
@@ -193,8 +189,17 @@ internal static class WindowFrameRun
         Row($"    {log.UpdateWithPhysics.Count} with physics", log.UpdateWithPhysics);
         Row($"    {log.UpdateWithoutPhysics.Count} without", log.UpdateWithoutPhysics);
         Row("  drawing submitted", log.Draw);
+        if (ThreadClock.IsAvailable)
+        {
+            Row("    CPU time only", log.DrawCpu);
+        }
         Row("present", log.Present);
         Row("clear and present", log.Floor);
+        Row("last drawing again", again.Wall);
+        if (ThreadClock.IsAvailable)
+        {
+            Row("  again, CPU time only", again.Cpu);
+        }
         Console.Write("  slowest frames (whole = step + drawing + present | floor):");
         foreach (int f in log.Slowest(SlowestShown))
         {

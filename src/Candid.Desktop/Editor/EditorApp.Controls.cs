@@ -14,13 +14,27 @@ internal sealed partial class EditorApp
         _controls.Clear();
         var layout = Layout;
         BuildToolbar(layout);
+        int rows = _controls.Count;
         Hierarchy.Build(Editor, layout.Hierarchy, _controls);
         if (_scrollToSelection)
         {
             _scrollToSelection = false;
             ScrollToSelection(layout);
         }
+        if (UnscrollPast(rows, layout.Hierarchy, Hierarchy.Scroll) is { } hierarchyScroll)
+        {
+            Hierarchy.Scroll = hierarchyScroll;
+            _controls.RemoveRange(rows, _controls.Count - rows);
+            Hierarchy.Build(Editor, layout.Hierarchy, _controls);
+        }
+        int fields = _controls.Count;
         Properties.Build(layout.Properties, _controls);
+        if (UnscrollPast(fields, layout.Properties, Properties.Scroll) is { } propertiesScroll)
+        {
+            Properties.Scroll = propertiesScroll;
+            _controls.RemoveRange(fields, _controls.Count - fields);
+            Properties.Build(layout.Properties, _controls);
+        }
         if (PrefabMenuOpen)
         {
             BuildPrefabMenu();
@@ -29,6 +43,26 @@ internal sealed partial class EditorApp
         {
             BuildQuitDialog(layout);
         }
+    }
+
+    /// <summary>
+    /// A panel scrolled further than its last row (the wheel turned on after the end, or rows closed or removed
+    /// below) leaves empty space at its foot: the scroll that brings the last row back to the foot, or null
+    /// when the panel needs none.
+    /// </summary>
+    private float? UnscrollPast(int first, PixelRect area, float scroll)
+    {
+        if (scroll <= 0f)
+        {
+            return null;
+        }
+        float bottom = float.MinValue;
+        for (int i = first; i < _controls.Count; i++)
+        {
+            bottom = MathF.Max(bottom, _controls[i].Rect.Y + _controls[i].Rect.Height);
+        }
+        float gap = area.Y + area.Height - EditorLayout.RowHeight * 0.5f - bottom;
+        return gap > 0.5f ? MathF.Max(0f, scroll - gap) : null;
     }
 
     /// <summary>Scrolls the hierarchy so the selected object's row shows (after a pick in the view, say).</summary>
@@ -73,7 +107,7 @@ internal sealed partial class EditorApp
         Add("Snap", () => Gizmo.Snap = !Gizmo.Snap, Gizmo.Snap);
         Add("Wireframes", () => ShowWireframes = !ShowWireframes, ShowWireframes);
         Add("Frame", FrameSelection, label: "Frame (F)");
-        Add("Add Empty", () => Editor.AddEmpty(Editor.Selected));
+        Add("Add Empty", () => Editor.AddEmpty(Editor.Selected, GroundUnderView()));
         Add("Add Prefab", () => PrefabMenuOpen = !PrefabMenuOpen, PrefabMenuOpen);
         Add("Duplicate", DuplicateSelected);
         Add("Rename", BeginRename, label: "Rename (F2)");
@@ -138,9 +172,11 @@ internal sealed partial class EditorApp
     private void AddPrefab(string name)
     {
         PrefabMenuOpen = false;
-        var at = new Vector3(MathF.Round(Camera.Target.X), 0f, MathF.Round(Camera.Target.Z));
-        Editor.AddPrefab(name, at);
+        Editor.AddPrefab(name, GroundUnderView());
     }
+
+    /// <summary>Where something new goes at the roots: on the ground under the middle of the view, in whole metres.</summary>
+    private Vector3 GroundUnderView() => new(MathF.Round(Camera.Target.X), 0f, MathF.Round(Camera.Target.Z));
 
     private void DuplicateSelected()
     {
@@ -154,7 +190,10 @@ internal sealed partial class EditorApp
     {
         if (Editor.Selected is { } selected)
         {
+            string path = selected.Path;
+            var cut = CutReferences.To(Editor.Scene, selected);
             Editor.Delete(selected);
+            Editor.Status = CutReferences.Describe(path, cut) ?? Editor.Status;
         }
     }
 

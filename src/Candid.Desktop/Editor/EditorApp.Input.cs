@@ -8,6 +8,14 @@ internal sealed partial class EditorApp
 {
     private void HandleKeys(EditorInput input)
     {
+        bool typing = Hierarchy.Renaming is not null || Properties.IsEditing;
+        if (typing && input.Control && input.WasPressed(KeyboardKey.S))
+        {
+            // Saving in the middle of typing saves what was typed, as a click elsewhere keeps it.
+            ApplyTyping();
+            Save();
+            return;
+        }
         if (Hierarchy.Renaming is not null)
         {
             HandleRenameKeys(input);
@@ -93,11 +101,25 @@ internal sealed partial class EditorApp
         }
         else if (input.WasPressed(KeyboardKey.Enter) || input.WasPressed(KeyboardKey.KpEnter))
         {
-            Hierarchy.Renaming = null;
-            if (Hierarchy.RenameText.Length > 0 && Hierarchy.RenameText != obj.Name)
-            {
-                Editor.Rename(obj, Hierarchy.RenameText);
-            }
+            ApplyTyping();
+        }
+    }
+
+    /// <summary>
+    /// Ends the typing in a field or a row being renamed as Enter would: a click on anything else (another field,
+    /// a row, a button, the view) keeps what was typed instead of dropping it unseen.
+    /// </summary>
+    private void ApplyTyping()
+    {
+        Properties.ApplyEditing();
+        if (Hierarchy.Renaming is not { } obj)
+        {
+            return;
+        }
+        Hierarchy.Renaming = null;
+        if (!obj.IsDestroyed && Hierarchy.RenameText.Length > 0 && Hierarchy.RenameText != obj.Name)
+        {
+            Editor.Rename(obj, Hierarchy.RenameText);
         }
     }
 
@@ -155,6 +177,7 @@ internal sealed partial class EditorApp
 
     private void Press(Vector2 mouse, bool inView)
     {
+        ApplyTyping();
         var control = ControlAt(mouse);
         if (control is not null)
         {

@@ -21,6 +21,7 @@ internal sealed partial class EditorApp : IDisposable
     private EditorControl? _pressedControl;
     private EditorControl? _stop;
     private bool _scrollToSelection;
+    private GameObject? _revealed;
     private Vector2 _lastMouse;
     private bool _viewPress;
     private bool _wasLeft;
@@ -109,6 +110,7 @@ internal sealed partial class EditorApp : IDisposable
         {
             foreach (var path in input.Clicks)
             {
+                ApplyTyping();
                 ClickPath(path);
             }
             HandleKeys(input);
@@ -123,12 +125,35 @@ internal sealed partial class EditorApp : IDisposable
             return;
         }
         AdvanceVerify();
+        int errors = Editor.World.Log.ErrorCount;
         Editor.World.Step(seconds);
+        ReportComponentError(errors);
         if (Gizmo.Dragging == GizmoHandle.None)
         {
             Editor.AfterFrame();
         }
+        RevealNewSelection();
+        ReportPass();
         BuildControls();
+    }
+
+    /// <summary>
+    /// An object the editor selected by itself (one just added or duplicated, or the selection read back after
+    /// an undo) has its row opened and scrolled into the hierarchy, as one clicked in the view has.
+    /// </summary>
+    private void RevealNewSelection()
+    {
+        var selected = Editor.Selected;
+        if (ReferenceEquals(selected, _revealed))
+        {
+            return;
+        }
+        _revealed = selected;
+        if (selected is not null)
+        {
+            Hierarchy.Reveal(selected);
+            _scrollToSelection = true;
+        }
     }
 
     /// <summary>

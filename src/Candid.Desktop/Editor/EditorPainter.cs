@@ -28,6 +28,7 @@ internal sealed class EditorPainter : IDisposable
     public static readonly Color Solid = new(90, 220, 120, 255);
     public static readonly Color Trigger = new(255, 150, 60, 255);
     public static readonly Color Marker = new(120, 190, 255, 255);
+    public static readonly Color Route = new(250, 230, 90, 255);
 
     private readonly SceneRenderer _renderer = new();
     private readonly PortraitFrame _frame = new();
@@ -38,6 +39,7 @@ internal sealed class EditorPainter : IDisposable
     private readonly WorldLabelPainter _labels;
     private readonly List<BoxCollider> _boxes = new();
     private readonly List<GizmoVisualizer> _markers = new();
+    private readonly PatrolRoutes _routes = new();
 
     public EditorPainter()
     {
@@ -121,12 +123,32 @@ internal sealed class EditorPainter : IDisposable
         world.FindComponents(_markers);
         foreach (var marker in _markers)
         {
-            var p = marker.Transform.Position;
-            for (int axis = 0; axis < 3; axis++)
-            {
-                var d = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
-                Raylib.DrawLine3D(RaylibBasis.Point(p - d * 0.5f), RaylibBasis.Point(p + d * 0.5f), Marker);
-            }
+            DrawCross(marker.Transform.Position, 0.5f, Marker);
+        }
+        DrawRoutes(world);
+    }
+
+    private static void DrawCross(Vector3 p, float half, Color color)
+    {
+        for (int axis = 0; axis < 3; axis++)
+        {
+            var d = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+            Raylib.DrawLine3D(RaylibBasis.Point(p - d * half), RaylibBasis.Point(p + d * half), color);
+        }
+    }
+
+    /// <summary>The patrol routes on the ground, a ring at each point, so a patrol point is seen where it stands.</summary>
+    private void DrawRoutes(World world)
+    {
+        _routes.Collect(world);
+        foreach (var (from, to) in _routes.Pieces)
+        {
+            Raylib.DrawLine3D(RaylibBasis.Point(from), RaylibBasis.Point(to), Route);
+        }
+        foreach (var point in _routes.Points)
+        {
+            Raylib.DrawCircle3D(RaylibBasis.Point(point), 0.4f, new System.Numerics.Vector3(1f, 0f, 0f), 90f, Route);
+            DrawCross(point, 0.25f, Route);
         }
     }
 
@@ -241,23 +263,31 @@ internal sealed class EditorPainter : IDisposable
         }
         if (app.Hierarchy.Dragged is { } dragged)
         {
-            DrawDrag(app, dragged.Name);
+            DrawDrag(app, dragged);
         }
     }
 
-    /// <summary>A dragged row: its name at the pointer, and the row it would go under outlined.</summary>
-    private void DrawDrag(EditorApp app, string name)
+    /// <summary>
+    /// A dragged row: the row it would go under outlined, and below the pointer (clear of that row's own name)
+    /// what letting go does.
+    /// </summary>
+    private void DrawDrag(EditorApp app, GameObject dragged)
     {
+        GameObject? target = null;
         foreach (var control in app.Controls)
         {
             if (control.Object is not null && control.Rect.Contains(app.Pointer) && app.Layout.Shows(control))
             {
                 Raylib.DrawRectangleLinesEx(UiShapes.ToRaylib(control.Rect), 2f, Accent);
+                target = control.Object;
             }
         }
-        var label = new PixelRect(app.Pointer.X + 12f, app.Pointer.Y - 10f, 220f, 20f);
+        string what = target is not null && target != dragged ? $"{dragged.Name} onto {target.Name}"
+            : target is null && app.Layout.Hierarchy.Contains(app.Pointer) && dragged.Transform.Parent is not null ? $"{dragged.Name} to the top level"
+            : dragged.Name;
+        var label = new PixelRect(app.Pointer.X + 12f, app.Pointer.Y + 14f, 280f, 20f);
         Fill(label, PanelEdge);
-        _text.Draw(name, Inset(label, 4f), 14f, Accent, TextAlignment.MiddleLeft, wrap: false);
+        _text.Draw(what, Inset(label, 4f), 14f, Accent, TextAlignment.MiddleLeft, wrap: false);
     }
 
     private void DrawControl(EditorControl control)

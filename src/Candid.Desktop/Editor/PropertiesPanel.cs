@@ -98,7 +98,11 @@ internal sealed class PropertiesPanel
         y += FieldRowHeight + 2f;
         foreach (var (label, run) in ToolButtons.For(component))
         {
-            controls.Add(new EditorControl($"{path}/{label}", new PixelRect(area.X + 16f, y, 140f, FieldRowHeight), label, EditorControlKind.Button, () => run(_app.Editor)));
+            controls.Add(new EditorControl($"{path}/{label}", new PixelRect(area.X + 16f, y, 140f, FieldRowHeight), label, EditorControlKind.Button, () =>
+            {
+                run(_app.Editor);
+                _app.WatchPass(component);
+            }));
             y += FieldRowHeight + 2f;
         }
         y = AddCameraView(component, path, area, y, controls);
@@ -372,7 +376,6 @@ internal sealed class PropertiesPanel
 
     public void HandleKeys(EditorInput input)
     {
-        var editing = _editing!;
         EditText = TextEditing.Apply(EditText, input, ref _fresh);
         if (input.WasPressed(KeyboardKey.Escape))
         {
@@ -380,9 +383,17 @@ internal sealed class PropertiesPanel
         }
         else if (input.WasPressed(KeyboardKey.Enter) || input.WasPressed(KeyboardKey.KpEnter))
         {
+            ApplyEditing();
+        }
+    }
+
+    /// <summary>Applies the text being typed, as Enter does, so a click elsewhere ends the typing without losing it.</summary>
+    public void ApplyEditing()
+    {
+        if (_editing is { } editing)
+        {
             _editing = null;
-            var problem = editing.Apply(EditText);
-            _app.Editor.Status = problem ?? string.Empty;
+            _app.Editor.Status = editing.Apply(EditText) ?? string.Empty;
         }
     }
 

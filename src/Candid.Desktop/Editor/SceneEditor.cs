@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Candid.Platform.Scenes;
 using Candid.Platform.Scenes.Editing;
 using Candid.Platform.Scenes.Files;
@@ -25,6 +26,17 @@ internal sealed class SceneEditor : IDisposable
     private ObjectAddress? _selected;
     private GameObject? _selectedObject;
     private string? _selectedPath;
+
+    /// <summary>
+    /// The selection to show when the scene is read back from a text of its history: for the text before an
+    /// edit, what the author had selected before it (not the copy a duplicate selected, nor what stood next
+    /// to it); for the text after it, what the edit selected. Held by the texts themselves, so it lives as
+    /// long as the history keeps them.
+    /// </summary>
+    private readonly ConditionalWeakTable<string, SelectionMark> _selectionAt = new();
+
+    /// <summary>The selection as the author left it: at the last edit, undo or redo, or their last pick.</summary>
+    private SelectionMark _anchor = SelectionMark.None;
 
     public SceneEditor(EditorSession session)
     {
@@ -61,10 +73,17 @@ internal sealed class SceneEditor : IDisposable
         }
         set
         {
-            _selectedObject = value is null || value.IsDestroyed ? null : value;
-            _selected = _selectedObject is null ? null : ObjectAddress.Of(_selectedObject);
-            _selectedPath = _selectedObject?.Path;
+            Mark(value);
+            _anchor = new SelectionMark(_selectedPath, _selected);
         }
+    }
+
+    /// <summary>Selects as an edit does, without moving the anchor an undo of that edit returns to.</summary>
+    private void Mark(GameObject? value)
+    {
+        _selectedObject = value is null || value.IsDestroyed ? null : value;
+        _selected = _selectedObject is null ? null : ObjectAddress.Of(_selectedObject);
+        _selectedPath = _selectedObject?.Path;
     }
 
     /// <summary>The message of the last refused edit, for the status line.</summary>
@@ -77,14 +96,22 @@ internal sealed class SceneEditor : IDisposable
     /// </remarks>
     public bool Commit(string label)
     {
-        Selected = Selected;
+        Mark(Selected);
         if (!TryWrite(out var text))
         {
             Status = $"{label} was taken back: {Status}";
-            Restore(History.Current);
+            // Taken back, the edit leaves the selection as the author had it before it.
+            Restore(History.Current, _anchor);
             return false;
         }
+        var before = History.Current;
         bool recorded = History.Record(label, text);
+        if (recorded)
+        {
+            _selectionAt.AddOrUpdate(before, _anchor);
+            _selectionAt.AddOrUpdate(text, new SelectionMark(_selectedPath, _selected));
+        }
+        _anchor = new SelectionMark(_selectedPath, _selected);
         _follow = FollowFrames;
         return recorded;
     }
@@ -164,7 +191,7 @@ internal sealed class SceneEditor : IDisposable
         copy.Name = obj.Name + " (copy)";
         copy.Transform.LocalScale = t.LocalScale;
         PlaceAfter(copy, obj);
-        Selected = copy;
+        Mark(copy);
         Commit("Duplicate");
         return copy;
     }
@@ -173,7 +200,7 @@ internal sealed class SceneEditor : IDisposable
     {
         if (Selected == obj || (Selected is { } s && IsUnder(s, obj)))
         {
-            Selected = null;
+            Mark(null);
         }
         World.DestroyImmediate(obj);
         Commit("Delete");
@@ -188,14 +215,19 @@ internal sealed class SceneEditor : IDisposable
             return false;
         }
         obj.Transform.SetParent(parent?.Transform, worldPositionStays: true);
-        Selected = obj;
+        Mark(obj);
         return Commit("Re-parent");
     }
 
-    public GameObject AddEmpty(GameObject? parent)
+    /// <summary>An empty object under the parent, where it stands; or at the roots, at the point given (where the author is looking).</summary>
+    public GameObject AddEmpty(GameObject? parent, Vector3 rootPosition = default)
     {
         var obj = parent is null ? Scene.CreateObject("GameObject") : Scene.CreateObject("GameObject", parent.Transform);
-        Selected = obj;
+        if (parent is null)
+        {
+            obj.Transform.Position = rootPosition;
+        }
+        Mark(obj);
         Commit("Add empty object");
         return obj;
     }
@@ -222,7 +254,7 @@ internal sealed class SceneEditor : IDisposable
             Status = $"Cannot add '{prefab}': {error}";
             return null;
         }
-        Selected = Scene.RootObjects[^1];
+        Mark(Scene.RootObjects[^1]);
         Commit($"Add {prefab}");
         return Selected;
     }
@@ -246,19 +278,28 @@ internal sealed class SceneEditor : IDisposable
         return Session.Document.Save(Scene);
     }
 
-    private bool Restore(string? text)
+    private bool Restore(string? text, SelectionMark? selection = null)
     {
         if (text is null)
         {
             return false;
         }
-        Selected = Selected;
+        Mark(Selected);
         if (!TryReload(text, out var error))
         {
             Status = $"Cannot restore the scene: {error}";
             return false;
         }
         _selectedObject = null;
+        if (selection is null && _selectionAt.TryGetValue(text, out var mark))
+        {
+            selection = mark;
+        }
+        if (selection is not null)
+        {
+            (_selectedPath, _selected) = (selection.Path, selection.Address);
+        }
+        _anchor = new SelectionMark(_selectedPath, _selected);
         _follow = 0;
         return true;
     }
@@ -308,4 +349,9 @@ internal sealed class SceneEditor : IDisposable
         copy.Transform.SetSiblingIndex(original.Transform.GetSiblingIndex() + 1);
 
     public void Dispose() => Session.Dispose();
+
+    private sealed record SelectionMark(string? Path, ObjectAddress? Address)
+    {
+        public static readonly SelectionMark None = new(null, null);
+    }
 }

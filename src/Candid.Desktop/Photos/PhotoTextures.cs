@@ -11,7 +11,10 @@ namespace Candid.Desktop.Photos;
 /// </summary>
 internal sealed class PhotoTextures : IDisposable
 {
-    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    /// <summary>Room for every level's photo, made with the window, so the finish panel's first look-up adds no room.</summary>
+    private const int Room = 32;
+
+    private readonly Dictionary<string, Entry> _entries = new(Room, StringComparer.Ordinal);
     private World? _world;
 
     private readonly record struct Entry(int Version, Texture2D Texture, bool Loaded);
@@ -73,9 +76,10 @@ internal sealed class PhotoTextures : IDisposable
 
     private void Clear()
     {
-        foreach (var entry in _entries.Values)
+        // The pairs, not the values: the dictionary makes its view of the values the first time it is asked.
+        foreach (var pair in _entries)
         {
-            Unload(entry);
+            Unload(pair.Value);
         }
         _entries.Clear();
     }

@@ -6,11 +6,15 @@ namespace Candid.Desktop.Settings;
 /// <summary>
 /// Where the settings screen's parts sit in a window of that size: one panel in the middle holding the
 /// title, the rows (a heading with the column names above the controls) and a status line at the foot.
-/// Every rectangle is worked out from the window, so the screen fits any window the host allows.
+/// In a landscape window the rows stand in two columns, the general settings on the left and the
+/// controls on the right, so they are twice as tall as one column would let them be. Every rectangle is
+/// worked out from the window, so the screen fits any window the host allows.
 /// </summary>
 internal readonly struct SettingsLayout
 {
     private const float MaxPanelWidth = 1000f;
+    /// <summary>A window this much wider than tall gets the two columns.</summary>
+    private const float WideAspect = 1.2f;
 
     /// <summary>Title, heading and status line, in rows.</summary>
     private const float TitleRows = 1.6f;
@@ -18,17 +22,22 @@ internal readonly struct SettingsLayout
 
     private readonly float _rowHeight;
     private readonly float _firstRowY;
+    private readonly bool _twoColumns;
 
     public SettingsLayout(Vector2 screen)
     {
-        float width = MathF.Min(MathF.Min(screen.X * 0.94f, screen.Y * 0.66f), MaxPanelWidth);
+        _twoColumns = screen.X >= screen.Y * WideAspect;
         float height = screen.Y * 0.94f;
-        float slots = SettingsRows.All.Length + 1 + TitleRows + StatusRows + 0.6f;
+        float width = _twoColumns
+            ? MathF.Min(MathF.Min(screen.X * 0.94f, screen.Y * 1.5f), 2f * MaxPanelWidth)
+            : MathF.Min(MathF.Min(screen.X * 0.94f, screen.Y * 0.66f), MaxPanelWidth);
+        float rows = _twoColumns ? MathF.Max(SettingsRows.FirstBinding, SettingsRows.All.Length - SettingsRows.FirstBinding + 1) : SettingsRows.All.Length + 1;
+        float slots = rows + TitleRows + StatusRows + 0.6f;
         _rowHeight = height / slots;
         Panel = new PixelRect((screen.X - width) * 0.5f, (screen.Y - height) * 0.5f, width, height);
         Title = new PixelRect(Panel.X, Panel.Y + _rowHeight * 0.3f, width, _rowHeight * TitleRows);
         _firstRowY = Title.Y + Title.Height;
-        Heading = RowBox(SettingsRows.FirstBinding - 1) with { Y = RowBox(SettingsRows.FirstBinding - 1).Y + _rowHeight };
+        Heading = RowBox(SettingsRows.FirstBinding) with { Y = RowBox(SettingsRows.FirstBinding).Y - _rowHeight };
         Status = new PixelRect(Panel.X + width * 0.04f, Panel.Y + height - _rowHeight * (StatusRows + 0.2f), width * 0.92f, _rowHeight * StatusRows);
     }
 
@@ -113,11 +122,24 @@ internal readonly struct SettingsLayout
         _ => 0.45f,
     };
 
+    /// <summary>Whether the rows stand in two columns.</summary>
+    public bool IsTwoColumns => _twoColumns;
+
     private PixelRect RowBox(int row)
     {
         // The controls' heading takes the slot above the first binding row.
-        float slot = row >= SettingsRows.FirstBinding ? row + 1 : row;
-        float inset = Panel.Width * 0.04f;
-        return new PixelRect(Panel.X + inset, _firstRowY + slot * _rowHeight, Panel.Width - 2f * inset, _rowHeight);
+        int first = SettingsRows.FirstBinding;
+        if (!_twoColumns)
+        {
+            float slot = row >= first ? row + 1 : row;
+            float inset = Panel.Width * 0.04f;
+            return new PixelRect(Panel.X + inset, _firstRowY + slot * _rowHeight, Panel.Width - 2f * inset, _rowHeight);
+        }
+        float gap = Panel.Width * 0.03f;
+        float column = (Panel.Width - 3f * gap) * 0.5f;
+        bool right = row >= first;
+        float x = Panel.X + gap + (right ? column + gap : 0f);
+        float at = right ? row - first + 1 : row;
+        return new PixelRect(x, _firstRowY + at * _rowHeight, column, _rowHeight);
     }
 }

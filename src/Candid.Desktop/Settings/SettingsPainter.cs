@@ -236,10 +236,32 @@ internal sealed class SettingsPainter
             {
                 if (bindings.IsConflicted(action, (BindingSlot)column))
                 {
-                    return $"! {BindingNames.Of(bindings[action], column)} is bound to more than one action";
+                    return $"! {BindingNames.Of(bindings[action], column)} is bound to {ActionsSharing(bindings, action, (BindingSlot)column)}";
                 }
             }
         }
         return Help;
+    }
+
+    /// <summary>The actions a clashing key or button is bound to, named as their rows are: "both Action and Second action".</summary>
+    private static string ActionsSharing(InputBindings bindings, InputAction action, BindingSlot slot)
+    {
+        var binding = bindings[action];
+        var names = new List<string>();
+        foreach (var other in ActionNames.All)
+        {
+            var candidate = bindings[other];
+            bool shares = slot == BindingSlot.Button
+                ? candidate.Button == binding.Button
+                : IsKey(candidate.Key) || IsKey(candidate.AlternateKey);
+            if (shares)
+            {
+                names.Add(ActionNames.Label(other));
+            }
+        }
+        bool IsKey(Candid.Platform.Input.Key key) => key == (slot == BindingSlot.Key ? binding.Key : binding.AlternateKey);
+        return names.Count == 2
+            ? $"both {names[0]} and {names[1]}"
+            : string.Join(", ", names.Take(names.Count - 1)) + " and " + names[^1];
     }
 }

@@ -83,16 +83,20 @@ internal sealed class CanvasPainter
             var rect = stick.ScreenRect;
             float side = MathF.Min(rect.Width, rect.Height);
             var centre = rect.Center;
-            UiShapes.FillEllipse(new PixelRect(centre.X - side * 0.5f, centre.Y - side * 0.5f, side, side), StickBase);
+            UiShapes.FillEllipse(new PixelRect(centre.X - side * 0.5f, centre.Y - side * 0.5f, side, side), Faded(StickBase, stick.Opacity));
             if (EngineObject.Exists(stick.handle) && stick.handle.GetComponent<Widget>() is not null)
             {
                 continue;
             }
             var knobCentre = centre + stick.HandleOffset * ScaleOf(stick, rect, canvases);
             float knob = side * KnobShare;
-            UiShapes.FillEllipse(new PixelRect(knobCentre.X - knob * 0.5f, knobCentre.Y - knob * 0.5f, knob, knob), StickKnob);
+            UiShapes.FillEllipse(new PixelRect(knobCentre.X - knob * 0.5f, knobCentre.Y - knob * 0.5f, knob, knob), Faded(StickKnob, stick.Opacity));
         }
     }
+
+    /// <summary>The colour with its opacity cut to that share, as a stick that is moving out of the way.</summary>
+    private static Raylib_cs.Color Faded(Raylib_cs.Color colour, float share) =>
+        new(colour.R, colour.G, colour.B, (byte)MathF.Round(colour.A * Math.Clamp(share, 0f, 1f)));
 
     /// <summary>Window pixels per reference pixel where the stick is laid out.</summary>
     private static float ScaleOf(Joystick stick, PixelRect screenRect, CanvasSystem canvases)

@@ -12,8 +12,9 @@ namespace Candid.Desktop.Window;
 ///
 /// All discs of a frame go into one vertex buffer and one draw call; a draw call per disc cost more than
 /// the rest of the scene on software OpenGL. The discs under still scenery are kept at the front of the
-/// buffer, written and uploaded only when the scenery changes. The buffer grows when a frame needs more
-/// discs than ever.
+/// buffer, written and uploaded only when the scenery changes; those under still boxes square to the axes
+/// are kept as rings in a mesh of their own (see <see cref="ShadowRings"/>), a second call. The buffer
+/// grows when a frame needs more discs than ever.
 /// </summary>
 internal sealed unsafe class ContactShadows : IDisposable
 {
@@ -53,6 +54,9 @@ internal sealed unsafe class ContactShadows : IDisposable
 
     private static readonly Vector2[] Rim = BuildRim();
 
+    private readonly ShadowRings _rings = new(Segments);
+    private readonly Vector3[] _rim = new Vector3[Segments];
+
     private Raylib_cs.Material _material;
     private Mesh _mesh;
     private int _capacity;
@@ -77,6 +81,20 @@ internal sealed unsafe class ContactShadows : IDisposable
     public static bool Casts(MeshRenderer renderer) =>
         renderer.castShadows && renderer.mesh is not (PrimitiveKind.Plane or PrimitiveKind.Quad or PrimitiveKind.VisionSector);
 
+    /// <summary>
+    /// The bounds of a figure's part as its shadow sees them: reaching down to the figure's feet, so a
+    /// raised arm darkens the ground under it instead of a disc hanging in the air beside the shoulder.
+    /// </summary>
+    public static Bounds OnFeet(Bounds bounds, float feet)
+    {
+        if (!(bounds.Min.Y > feet))
+        {
+            return bounds;
+        }
+        var min = bounds.Min with { Y = feet };
+        return Bounds.FromMinMax(min, bounds.Max);
+    }
+
     /// <summary>The flat box the disc under those bounds covers, for culling it with the view.</summary>
     public static Bounds DiscBounds(Bounds bounds)
     {
@@ -88,11 +106,33 @@ internal sealed unsafe class ContactShadows : IDisposable
     /// Starts the discs kept from frame to frame (those under still scenery): they stay at the front of the
     /// buffer and on the GPU until the next call, so a frame writes and uploads only the moving ones.
     /// </summary>
-    public void BeginKept() => _count = 0;
+    public void BeginKept()
+    {
+        _count = 0;
+        _rings.Clear();
+    }
+
+    /// <summary>
+    /// Adds a kept disc under a solid box square to the world's axes, of which only the ring outside the
+    /// box's footprint is drawn (see <see cref="ShadowRings"/>); between <see cref="BeginKept"/> and <see cref="EndKept"/>.
+    /// </summary>
+    public void AddAroundBox(Bounds box, float opacity)
+    {
+        if (!_rings.HasRoom || box.Size.Y <= Lift * 2f)
+        {
+            Add(box, opacity);
+            return;
+        }
+        var centre = Centre(box);
+        PlaceRim(box, centre, _rim);
+        // The largest ellipse inside the footprint: the disc's rim drawn in by its spread.
+        _rings.Add(centre, _rim, CentreByte(opacity), 1f / Spread);
+    }
 
     /// <summary>Ends the kept discs: those added since <see cref="BeginKept"/>.</summary>
     public void EndKept()
     {
+        _rings.Upload();
         _keptCount = _count;
         _keptUploaded = false;
     }
@@ -118,23 +158,33 @@ internal sealed unsafe class ContactShadows : IDisposable
         {
             Grow(_capacity + 1);
         }
-        var centre = new Vector3(bounds.Center.X, bounds.Min.Y + Lift, bounds.Center.Z);
-        float rx = bounds.Size.X * Spread * 0.5f;
-        float rz = bounds.Size.Z * Spread * 0.5f;
+        var centre = Centre(bounds);
         int v = _count * VerticesPerDisc;
         _positions[v] = centre;
-        for (int i = 0; i < Segments; i++)
-        {
-            _positions[v + 1 + i] = centre + new Vector3(Rim[i].X * rx, 0f, Rim[i].Y * rz);
-        }
+        PlaceRim(bounds, centre, _positions.AsSpan(v + 1, Segments));
         // Only the centre is dark; the rim vertices stay fully clear black.
-        _colors[v * 4 + 3] = (byte)(CentreAlpha * Math.Clamp(opacity, 0f, 1f) * 255f);
+        _colors[v * 4 + 3] = CentreByte(opacity);
         _count++;
     }
 
-    /// <summary>Draws the kept discs and those added since <see cref="Begin"/> in one call; depth writes should be off.</summary>
+    private static Vector3 Centre(Bounds bounds) => new(bounds.Center.X, bounds.Min.Y + Lift, bounds.Center.Z);
+
+    private static byte CentreByte(float opacity) => (byte)(CentreAlpha * Math.Clamp(opacity, 0f, 1f) * 255f);
+
+    private static void PlaceRim(Bounds bounds, Vector3 centre, Span<Vector3> rim)
+    {
+        float rx = bounds.Size.X * Spread * 0.5f;
+        float rz = bounds.Size.Z * Spread * 0.5f;
+        for (int i = 0; i < Segments; i++)
+        {
+            rim[i] = centre + new Vector3(Rim[i].X * rx, 0f, Rim[i].Y * rz);
+        }
+    }
+
+    /// <summary>Draws the kept rings, then the kept discs and those added since <see cref="Begin"/> in one call; depth writes should be off.</summary>
     public void Flush()
     {
+        _rings.Draw(_material);
         if (_count == 0)
         {
             return;
@@ -218,6 +268,7 @@ internal sealed unsafe class ContactShadows : IDisposable
 
     public void Dispose()
     {
+        _rings.Dispose();
         Raylib.UnloadMesh(_mesh);
         Raylib.UnloadMaterial(_material);
     }

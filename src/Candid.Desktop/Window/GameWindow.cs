@@ -84,7 +84,8 @@ internal sealed class GameWindow : IDisposable
 
     public void Update(float realSeconds)
     {
-        _device.Origin = PortraitFrame.Area(WindowSize).Min;
+        // The settings screen covers the whole window, so it reads the pointer in window pixels.
+        _device.Origin = _settings.IsOpen ? Vector2.Zero : PortraitFrame.Area(WindowSize).Min;
         _device.BeginFrame();
         var screen = ScreenSize;
         var world = _runner.World;
@@ -130,6 +131,10 @@ internal sealed class GameWindow : IDisposable
         {
             _frame.End(area, window);
         }
+        if (_settings.IsOpen)
+        {
+            _settings.DrawScreen(window);
+        }
     }
 
     private void DrawGame(Vector2 screen)
@@ -149,11 +154,7 @@ internal sealed class GameWindow : IDisposable
         {
             overlays[i].DrawOverlay(world, (int)screen.X, (int)screen.Y);
         }
-        if (_settings.IsOpen)
-        {
-            _settings.DrawScreen(screen);
-        }
-        else if (IsPaused)
+        if (IsPaused && !_settings.IsOpen)
         {
             _menu.Draw(screen, _device.MousePosition, _text, IsFocusLost);
         }
@@ -185,7 +186,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (_settings.IsOpen)
         {
-            _settings.Update(_device, screen);
+            _settings.Update(_device, WindowSize);
             return;
         }
         if (_settings.TakeRequest())

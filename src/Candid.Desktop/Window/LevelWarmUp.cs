@@ -4,6 +4,7 @@ using Candid.Platform.Navigation;
 using Candid.Platform.Physics;
 using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
+using Candid.Platform.Scenes.Files;
 
 namespace Candid.Desktop.Window;
 
@@ -22,6 +23,12 @@ namespace Candid.Desktop.Window;
 /// is process-wide: the thread-safe type caches, the physics library's body numbering, which is atomic, so each
 /// world's bodies keep unique numbers in the order they were made, and the library's shared pools, which the
 /// physics world only touches under its lock.
+///
+/// Last, it hands the player's world a plan of what a level reads only once per world (every prefab template
+/// and asset file), which that world's own loop reads a little per frame while the office stays: the one thing
+/// this thread gives that world is the plan, in one atomic exchange. It then steps the scratch level in a few
+/// rounds until the simulation's code is optimised, looking only at which scene the player's world shows, to stop
+/// once the office is left.
 /// </summary>
 public sealed class LevelWarmUp
 {
@@ -30,12 +37,23 @@ public sealed class LevelWarmUp
 
     private const int RehearsedSteps = 3;
     private const float RayHeight = 20f;
+    private const int CrowdSize = 64;
+    private const int CrowdLayer = LayerTable.Count - 1;
+    private const int TieringRounds = 4;
+    private const int StepsPerRound = 40;
+    private static readonly TimeSpan TieringPause = TimeSpan.FromMilliseconds(200);
+    private static readonly Vector3 CrowdPlace = new(0f, 1000f, 0f);
     private static readonly Quaternion RehearsedTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f);
 
     private readonly Thread _thread;
 
-    private LevelWarmUp(string contentRoot)
+    private readonly World _world;
+    private readonly Scene _office;
+
+    private LevelWarmUp(World world, string contentRoot)
     {
+        _world = world;
+        _office = world.Scenes.ActiveScene;
         _thread = new Thread(() => Run(contentRoot)) { IsBackground = true, Name = "Candid warm-up", Priority = ThreadPriority.BelowNormal };
     }
 
@@ -53,7 +71,7 @@ public sealed class LevelWarmUp
         {
             return null;
         }
-        var warmUp = new LevelWarmUp(root);
+        var warmUp = new LevelWarmUp(world, root);
         warmUp._thread.Start();
         return warmUp;
     }
@@ -68,6 +86,7 @@ public sealed class LevelWarmUp
     /// </summary>
     private static void RehearsePhysics(World world)
     {
+        AddCrowd(world);
         var bodies = new List<Rigidbody>();
         world.FindComponents(bodies);
         var physics = world.GetSystem<PhysicsWorld>();
@@ -85,6 +104,56 @@ public sealed class LevelWarmUp
                 t.Rotation = Quaternion.Normalize(RehearsedTurn * t.Rotation);
             }
             physics.RehearseStep();
+        }
+    }
+
+    /// <summary>
+    /// A heap of boxes far above the scratch level, all touching: the simulation then walks a table of pairs as
+    /// long as a big level's in one step, so its loop over them is compiled optimised here, not in the middle of
+    /// a level's first step, where the runtime would stop to do it.
+    /// </summary>
+    private static void AddCrowd(World world)
+    {
+        // On a layer of its own that collides with nothing, so the heap costs the broad phase and no contacts.
+        world.Layers.Define(CrowdLayer, "Warm-up crowd");
+        for (int other = 0; other < LayerTable.Count; other++)
+        {
+            world.Layers.SetCollides(CrowdLayer, other, false);
+        }
+        var scene = world.Scenes.ActiveScene;
+        for (int i = 0; i < CrowdSize; i++)
+        {
+            var box = scene.CreateObject("Warm-up box");
+            box.Layer = CrowdLayer;
+            box.Transform.Position = CrowdPlace + new Vector3(i * 0.01f, 0f, 0f);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<Rigidbody>().useGravity = false;
+        }
+    }
+
+    /// <summary>
+    /// The runtime recompiles a method called often, first with counters, then optimised, each time once it has
+    /// been called often again after a pause in compiling; each new form of the simulation's loop over its pair
+    /// table is replaced by optimised code in the middle of the first long walk it makes, which stops the walking
+    /// thread for 15 ms or more. Stepping the scratch level in rounds after pauses takes that loop through every form
+    /// here, where the walks are long and nobody waits, instead of in a level's first step.
+    /// </summary>
+    private void RehearseUntilOptimised(World world)
+    {
+        var physics = world.GetSystem<PhysicsWorld>();
+        for (int round = 0; round < TieringRounds; round++)
+        {
+            Thread.Sleep(TieringPause);
+            for (int i = 0; i < StepsPerRound; i++)
+            {
+                if (_world.Scenes.ActiveScene != _office)
+                {
+                    return; // the player has left the office: leave the lock to the level's own steps
+                }
+                physics.RehearseStep();
+                // The player's world steps under the same lock: leave it room between two of these.
+                Thread.Yield();
+            }
         }
     }
 
@@ -140,6 +209,10 @@ public sealed class LevelWarmUp
             RehearsePhysics(world);
             RehearseQueries(world);
             MethodPreparer.PrepareAssemblies(typeof(Candid.Game.Office.Preloader).Assembly, typeof(World).Assembly);
+            // What a first level reads once per world (its prefabs' templates, its assets) is read into the
+            // player's world by its own loop while the office stays, so the level's load reads only the level.
+            _world.Scenes.ReadAhead(ReadAheadPlan.ForContent(contentRoot, world.Layers), _office);
+            RehearseUntilOptimised(world);
         }
         catch (Exception e)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Candid.Platform.Physics;
 using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 using Raylib_cs;
@@ -9,11 +10,12 @@ namespace Candid.Desktop.Window;
 /// <summary>
 /// Draws a world's renderers from its main camera: solid surfaces first, loose ones by look and mesh so the
 /// shader's values change only between looks, raised scenery nearest first, the ground last (see
-/// <see cref="OpaqueQueue"/>), then the contact shadows in one draw, then see-through
+/// <see cref="OpaqueQueue"/>), then the contact shadows in one or two draws, then see-through
 /// surfaces from the farthest to the nearest, then the particles as soft billboards, then what is drawn
 /// over the world whatever stands in front (<see cref="Material.DrawsOver"/>), farthest first. What stood still when
 /// the level loaded is drawn from merged meshes, one per building and material (see
-/// <see cref="StaticScenery"/>), and the loose renderers of one look are drawn together; anything wholly
+/// <see cref="StaticScenery"/>) less the faces buried in their neighbours (see <see cref="BuriedFaces"/>), and
+/// the loose renderers of one look are drawn together; anything wholly
 /// outside the view is skipped before any other work.
 /// Works between the host's begin and end of drawing and allocates nothing per frame once its buffers
 /// have grown.
@@ -126,7 +128,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The discs under merged scenery, laid once each time the scenery changes; all solid, so all dark.</summary>
+    /// <summary>The discs under merged scenery, laid once each time the scenery changes; all solid, so all dark; under boxes only the rings that show.</summary>
     private void KeepSceneryShadows()
     {
         if (_scenery.Version == _shadowedScenery)
@@ -142,7 +144,14 @@ public sealed class SceneRenderer : IDisposable
             {
                 if (member.Merged && member.Casts)
                 {
-                    _shadows.Add(member.Bounds, 1f);
+                    if (member.IsBoxSquareToAxes)
+                    {
+                        _shadows.AddAroundBox(member.Bounds, 1f);
+                    }
+                    else
+                    {
+                        _shadows.Add(member.Bounds, 1f);
+                    }
                 }
             }
         }
@@ -165,7 +174,7 @@ public sealed class SceneRenderer : IDisposable
         var material = renderer.DrawMaterial;
         if (ContactShadows.Casts(renderer))
         {
-            AddShadow(bounds, material?.DrawColor.A ?? 1f);
+            AddShadow(ShadowBounds(renderer, bounds), material?.DrawColor.A ?? 1f);
         }
         if (!_frustum.MaySee(bounds))
         {
@@ -185,6 +194,13 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private static bool IsGround(Bounds bounds) => bounds.Size.Y <= GroundThickness;
+
+    /// <summary>A part of a moving body (a figure: its root holds the body) casts where the body stands.</summary>
+    private static Bounds ShadowBounds(MeshRenderer renderer, Bounds bounds)
+    {
+        var root = renderer.Transform.Root;
+        return root.GameObject.GetComponent<Rigidbody>() is null ? bounds : ContactShadows.OnFeet(bounds, root.Position.Y);
+    }
 
     private void AddShadow(Bounds bounds, float opacity)
     {

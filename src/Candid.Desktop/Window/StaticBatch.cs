@@ -30,8 +30,8 @@ internal sealed unsafe class StaticBatch : IDisposable
         int vertices = 0, triangles = 0;
         foreach (int m in picked)
         {
-            vertices += members[m].Mesh.VertexCount;
-            triangles += members[m].Mesh.TriangleCount;
+            vertices += members[m].MergedVertexCount;
+            triangles += members[m].MergedTriangleCount;
         }
         _mesh = new Mesh(vertices, triangles);
         _mesh.AllocVertices();
@@ -58,6 +58,12 @@ internal sealed unsafe class StaticBatch : IDisposable
             var data = member.Mesh;
             var source = data.Vertices;
             var sourceNormals = data.Normals;
+            if (member.Hidden != 0)
+            {
+                FillKeptFaces(member, model, normalModel, positions, normals, indices, ref v, ref t);
+                bounds = bounds.Encapsulate(member.Bounds);
+                continue;
+            }
             for (int i = 0; i < source.Length; i++)
             {
                 positions[v + i] = Vector3.Transform(source[i], model);
@@ -71,6 +77,33 @@ internal sealed unsafe class StaticBatch : IDisposable
             bounds = bounds.Encapsulate(member.Bounds);
         }
         return bounds;
+    }
+
+    /// <summary>Writes a box's faces that are not hidden: each quad's four vertices and the two triangles over them.</summary>
+    private static void FillKeptFaces(in StaticMember member, in Matrix4x4 model, in Matrix4x4 normalModel,
+        Span<Vector3> positions, Span<Vector3> normals, Span<ushort> indices, ref int v, ref int t)
+    {
+        var data = member.Mesh;
+        var source = data.Vertices;
+        var sourceNormals = data.Normals;
+        var sourceIndices = data.Indices;
+        for (int q = 0; q < BuriedFaces.BoxFaces; q++)
+        {
+            if ((member.Hidden & (1 << q)) != 0)
+            {
+                continue;
+            }
+            for (int c = 0; c < 4; c++)
+            {
+                positions[v + c] = Vector3.Transform(source[q * 4 + c], model);
+                normals[v + c] = Vector3.Normalize(Vector3.TransformNormal(sourceNormals[q * 4 + c], normalModel));
+            }
+            for (int i = q * 6; i < q * 6 + 6; i++)
+            {
+                indices[t++] = (ushort)(v + sourceIndices[i] - q * 4);
+            }
+            v += 4;
+        }
     }
 
     /// <summary>

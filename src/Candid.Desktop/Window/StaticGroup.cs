@@ -60,13 +60,18 @@ internal sealed class StaticGroup : IDisposable
         return stale;
     }
 
-    /// <summary>Merges the solid members into one mesh per material, in member order.</summary>
+    /// <summary>Merges the solid members into one mesh per material, in member order, less their buried faces.</summary>
     public void Build()
     {
         _batchCount = 0;
         for (int i = 0; i < _count; i++)
         {
             _members[i].Merged = false;
+            _members[i].Hidden = 0;
+        }
+        for (int i = 0; i < _count; i++)
+        {
+            _members[i].Hidden = BuriedFaces.Mask(Members, i);
         }
         for (int i = 0; i < _count; i++)
         {
@@ -90,12 +95,12 @@ internal sealed class StaticGroup : IDisposable
         {
             ref var member = ref _members[i];
             if (member.Merged || member.Translucent || !ReferenceEquals(member.Material, material)
-                || vertices + member.Mesh.VertexCount > MaxVertices)
+                || vertices + member.MergedVertexCount > MaxVertices)
             {
                 continue;
             }
             member.Merged = true;
-            vertices += member.Mesh.VertexCount;
+            vertices += member.MergedVertexCount;
             _picked[picked++] = i;
         }
         if (_batchCount == _batches.Count)

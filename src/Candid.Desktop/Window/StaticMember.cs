@@ -19,6 +19,14 @@ internal struct StaticMember
     public Bounds Bounds;
     public bool Merged;
     public bool Casts;
+    /// <summary>The box's faces left out of the merged mesh, one bit a quad (see <see cref="BuriedFaces"/>).</summary>
+    public int Hidden;
+
+    /// <summary>The vertices it adds to a merged mesh.</summary>
+    public readonly int MergedVertexCount => Mesh.VertexCount - System.Numerics.BitOperations.PopCount((uint)Hidden) * 4;
+
+    /// <summary>The triangles it adds to a merged mesh.</summary>
+    public readonly int MergedTriangleCount => Mesh.TriangleCount - System.Numerics.BitOperations.PopCount((uint)Hidden) * 2;
 
     public static StaticMember Of(MeshRenderer renderer)
     {
@@ -33,6 +41,26 @@ internal struct StaticMember
             Bounds = renderer.Bounds,
             Casts = ContactShadows.Casts(renderer),
         };
+    }
+
+    /// <summary>Whether it is a box whose faces stay square to the world's axes, so its bounds are the box itself.</summary>
+    public readonly bool IsBoxSquareToAxes
+    {
+        get
+        {
+            if (Mesh.Key.Kind != PrimitiveKind.Box)
+            {
+                return false;
+            }
+            var m = Renderer.Transform.LocalToWorldMatrix;
+            return OneAxis(m.M11, m.M12, m.M13) && OneAxis(m.M21, m.M22, m.M23) && OneAxis(m.M31, m.M32, m.M33);
+        }
+    }
+
+    private static bool OneAxis(float x, float y, float z)
+    {
+        float largest = MathF.Max(MathF.Abs(x), MathF.Max(MathF.Abs(y), MathF.Abs(z)));
+        return largest > 0f && MathF.Abs(x) + MathF.Abs(y) + MathF.Abs(z) - largest <= largest * 1e-5f;
     }
 
     private static bool DrawnAlone(PlatformMaterial? material) => material != null && (material.IsTranslucent || material.DrawsOver);

@@ -220,6 +220,9 @@ public static class SelfieFraming
         return inside;
     }
 
+    /// <summary>Makes the list the overlap tests keep, on this thread: a level calls it as it starts, so its selfie makes none.</summary>
+    public static void Prepare() => _ = Overlaps;
+
     /// <summary>
     /// The colliders one overlap test found, kept between tests (the game's rules run on one thread), so
     /// framing the selfie in the middle of a level makes no lists.

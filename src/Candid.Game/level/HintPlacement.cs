@@ -7,9 +7,11 @@ using RenderCamera = Candid.Platform.Rendering.Camera;
 namespace Candid.Game.Level;
 
 /// <summary>
-/// Where the hint line goes: next to the player, above the head unless that would lie across a celebrity,
-/// its speech bubble or a play control, then below the feet (slid sideways where a control is in the way),
-/// then beside the player; where every place is taken, the one that covers least, the player counting most. Works in window pixels on rectangles kept between frames, so placing
+/// Where the hint line goes: next to the player, on the side away from where the player is heading (so it
+/// never hides what lies ahead), clear of the celebrity and its speech bubble, the guards and their cones,
+/// the items and their pads, a spray cloud and the play controls: above or below the figure (slid sideways
+/// where something is in the way), else beside it; where every place is taken, the one that covers least,
+/// the player counting most. Works in window pixels on rectangles kept between frames, so placing
 /// allocates nothing in play.
 /// </summary>
 internal sealed class HintPlacement
@@ -35,11 +37,17 @@ internal sealed class HintPlacement
     /// <summary>How much worse covering the player is than covering a control or a celebrity.</summary>
     private const float FigureWeight = 4f;
 
+    /// <summary>Window pixels the feet must move between frames before the heading counts as changed.</summary>
+    private const float LeastMove = 0.5f;
+
+    private readonly HintObstacles _things = new();
     private readonly PixelRect[] _candidates = new PixelRect[Shifts.Length * 2 + 2];
     private PixelRect _figure;
+    private Vector2 _lastFeet = new(float.NaN);
+    private Vector2 _heading;
     private RenderCamera? _camera;
 
-    /// <summary>The controls the line must never cover (it would hide them), and the celebrities' bubbles.</summary>
+    /// <summary>The controls the line must never cover (it would hide them), the celebrities' bubbles and what stands in the street.</summary>
     public void Collect(World world, Transform levelUI, IReadOnlyList<string> controlPaths)
     {
         _controls.Clear();
@@ -54,8 +62,9 @@ internal sealed class HintPlacement
         }
         _bubbles.Clear();
         world.FindComponents(_bubbles);
-        // Every control and every celebrity can stand in the way at once; the room is made now, not at the first hint.
-        _obstacles.Capacity = Math.Max(_obstacles.Capacity, _controls.Count + _bubbles.Count);
+        _things.Collect(world);
+        // Everything can stand in the way at once; the room is made now, not at the first hint.
+        _obstacles.Capacity = Math.Max(_obstacles.Capacity, _controls.Count + _bubbles.Count + _things.MostRects);
     }
 
     /// <summary>Moves the hint's rectangle (anchored at the canvas's centre) to the best place beside the player.</summary>
@@ -78,21 +87,63 @@ internal sealed class HintPlacement
         }
         CollectObstacles(camera, screen);
         _figure = figure;
-        var size = hint.sizeDelta * canvasScale;
-        float gap = Gap * canvasScale;
-        var middle = figure.Center;
-        float above = figure.Y - gap - size.Y * 0.5f;
-        float below = figure.Y + figure.Height + gap + size.Y * 0.5f;
-        for (int i = 0; i < Shifts.Length; i++)
-        {
-            float x = middle.X + Shifts[i] * size.X;
-            _candidates[i] = Around(new Vector2(x, above), size, screen);
-            _candidates[Shifts.Length + i] = Around(new Vector2(x, below), size, screen);
-        }
-        _candidates[^2] = Around(new Vector2(figure.X - gap - size.X * 0.5f, middle.Y), size, screen);
-        _candidates[^1] = Around(new Vector2(figure.X + figure.Width + gap + size.X * 0.5f, middle.Y), size, screen);
+        FollowHeading(camera, screen, feet);
+        FillCandidates(hint.sizeDelta * canvasScale, Gap * canvasScale, screen);
         var best = Best();
         hint.anchoredPosition = (best.Center - screen * 0.5f) / canvasScale;
+    }
+
+    /// <summary>
+    /// The way the feet last moved on the screen; kept while the player stands, so a hint shown on a halt
+    /// stays on the side it took while walking.
+    /// </summary>
+    private void FollowHeading(RenderCamera camera, Vector2 screen, Vector3 feet)
+    {
+        var point = camera.WorldToScreenPoint(feet, screen);
+        var flat = new Vector2(point.X, point.Y);
+        var moved = flat - _lastFeet;
+        if (!float.IsNaN(_lastFeet.X) && moved.LengthSquared() >= LeastMove * LeastMove)
+        {
+            _heading = Vector2.Normalize(moved);
+        }
+        _lastFeet = flat;
+    }
+
+    /// <summary>
+    /// The places in order of preference: the side the player walks away from first, the side ahead last.
+    /// Going up or down the screen puts the line below or above; going across puts it behind, then above.
+    /// </summary>
+    private void FillCandidates(Vector2 size, float gap, Vector2 screen)
+    {
+        var middle = _figure.Center;
+        float above = _figure.Y - gap - size.Y * 0.5f;
+        float below = _figure.Y + _figure.Height + gap + size.Y * 0.5f;
+        float left = _figure.X - gap - size.X * 0.5f;
+        float right = _figure.X + _figure.Width + gap + size.X * 0.5f;
+        bool across = MathF.Abs(_heading.X) > MathF.Abs(_heading.Y);
+        bool upFirst = across || _heading.Y >= 0f;
+        float first = upFirst ? above : below;
+        float second = upFirst ? below : above;
+        float behind = _heading.X > 0f ? left : right;
+        float ahead = _heading.X > 0f ? right : left;
+        int n = 0;
+        if (across)
+        {
+            _candidates[n++] = Around(new Vector2(behind, middle.Y), size, screen);
+        }
+        for (int i = 0; i < Shifts.Length; i++)
+        {
+            _candidates[n++] = Around(new Vector2(middle.X + Shifts[i] * size.X, first), size, screen);
+        }
+        for (int i = 0; i < Shifts.Length; i++)
+        {
+            _candidates[n++] = Around(new Vector2(middle.X + Shifts[i] * size.X, second), size, screen);
+        }
+        if (!across)
+        {
+            _candidates[n++] = Around(new Vector2(behind, middle.Y), size, screen);
+        }
+        _candidates[n] = Around(new Vector2(ahead, middle.Y), size, screen);
     }
 
     /// <summary>The first place that covers nothing, or else the one that covers least.</summary>
@@ -144,6 +195,7 @@ internal sealed class HintPlacement
                 AddCelebrity(camera, screen, bubble);
             }
         }
+        _things.AddTo(_obstacles, camera, screen);
     }
 
     /// <summary>The celebrity from its feet to the top of its bubble, as wide as the wider of the two.</summary>

@@ -39,14 +39,14 @@ public class LevelHints : Behaviour
     ];
 
     /// <summary>The controls the line keeps clear of, under the level's UI.</summary>
-    internal static readonly string[] Controls = ["Joystick", "Gas", "TakeSlot/TakeButton", "DropButton"];
+    internal static readonly string[] Controls = ["Joystick", "Joystick/Handle", "Gas", "TakeSlot/TakeButton", "DropButton"];
 
     public LevelUIController levelUI = null!;
     public GameObject takeButton = null!;
     public GameObject line = null!;
     public Text text = null!;
     [RuntimeState] private readonly HashSet<string> _seen = new(Lines.Length, StringComparer.Ordinal);
-    [RuntimeState] private readonly SeenHintsRecord _record = new(Lines.Length);
+    [RuntimeState] private readonly SeenHintsRecord _record = new();
     [RuntimeState] private readonly HintPlacement _placement = new();
     [RuntimeState] private bool _on = true;
     [RuntimeState] private float _shownAt = float.NaN;

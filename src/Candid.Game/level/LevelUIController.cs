@@ -43,6 +43,7 @@ public partial class LevelUIController : Behaviour
     protected override void OnFirstFrame()
     {
         World.Sound.PlayMusic(MusicTrack.Level);
+        FindWhoTheStickMustNotHide();
         SendLevelStartEvents();
     }
 

@@ -62,10 +62,13 @@ public partial class PlayerController : Behaviour
     private const string NpcTag = "NPC";
     private const string BodyguardTag = "Bodyguard";
 
-    /// <summary>Kept for the tag searches that freeze the level (sized at the first frame), so the selfie's start makes no list.</summary>
+    /// <summary>Kept for the tag searches that freeze the level, so the selfie's start makes no list.</summary>
     [RuntimeState] private readonly List<GameObject> _tagged = new();
 
-    /// <summary>The level starts from the stored record, so the disguise is the one chosen in the office.</summary>
+    /// <summary>
+    /// The level starts from the stored record, so the disguise is the one chosen in the office. The freeze's
+    /// tag searches and the selfie framing get their room now, so the selfie's start makes none.
+    /// </summary>
     protected override void OnFirstFrame()
     {
         SaveManager.instance.Load();
@@ -73,6 +76,7 @@ public partial class PlayerController : Behaviour
         World.FindGameObjectsWithTag(NpcTag, _tagged);
         World.FindGameObjectsWithTag(BodyguardTag, _tagged);
         _tagged.Clear();
+        SelfieFraming.Prepare();
     }
 
     /// <summary>The first rule whose tag matches decides; the others are not looked at.</summary>

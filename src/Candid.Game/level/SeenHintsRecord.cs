@@ -8,15 +8,18 @@ namespace Candid.Game.Level;
 /// </summary>
 internal sealed class SeenHintsRecord
 {
-    private readonly string[] _texts;
-    private string[] _names = [];
+    /// <summary>A text for every set of hints: eight hints already make 256 of them.</summary>
+    public const int MaxHints = 8;
 
-    public SeenHintsRecord(int hintCount) => _texts = new string[1 << hintCount];
+    private string[] _texts = [string.Empty];
+    private string[] _names = [];
 
     /// <summary>Makes the texts from the game's hint names and the names read from the store.</summary>
     public void Prepare(IReadOnlyList<string> names, IReadOnlySet<string> stored)
     {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(names.Count, MaxHints);
         _names = [.. names];
+        _texts = new string[1 << _names.Length];
         var others = stored.Where(n => !_names.Contains(n, StringComparer.Ordinal)).ToArray();
         var parts = new List<string>(_names.Length + others.Length);
         for (int set = 0; set < _texts.Length; set++)

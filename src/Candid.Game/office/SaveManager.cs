@@ -28,6 +28,9 @@ public class SaveManager : Behaviour
     private (string Key, string Text)? _uncopiedDamage;
     private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
     private SaveNotice? _notice;
+    private Scene? _noticeScene;
+    /// <summary>What the player should be told about a damaged record set aside at start; null when nothing was.</summary>
+    private string? _damageNote;
     private bool _ending;
 
     /// <summary>Why the last save failed, in a few words; null when it succeeded.</summary>
@@ -44,6 +47,23 @@ public class SaveManager : Behaviour
         Load();
         World.Log.Info(StartUpLine);
         ShowIfProgressCannotBeKept();
+        ShowDamageNote();
+    }
+
+    /// <summary>The notice reads in full when it appears and in each new scene, then keeps out of a level's way.</summary>
+    protected override void OnFrame()
+    {
+        if (_notice == null || !_notice.IsShown)
+        {
+            return;
+        }
+        var scene = World.Scenes.ActiveScene;
+        if (scene != _noticeScene)
+        {
+            _noticeScene = scene;
+            _notice.SceneChanged();
+        }
+        _notice.Tick(World.Time.UnscaledDeltaTime, scene.Name != Preloader.OfficeScene);
     }
 
     /// <summary>
@@ -56,6 +76,10 @@ public class SaveManager : Behaviour
         var text = _unsavedDocument != null ? _unsavedDocument : preferences.GetString(SaveKey);
         if (text == null)
         {
+            if (preferences.SetAsideFileName != null)
+            {
+                _damageNote = $"Your saved progress could not be read, so a new game begins. The damaged file was kept as {preferences.SetAsideFileName} in the data folder.";
+            }
             state = new SaveState();
             Save();
             return;
@@ -178,12 +202,27 @@ public class SaveManager : Behaviour
         }
         if (!_ending && !GameObject.IsDestroyed)
         {
-            if (_notice == null)
-            {
-                _notice = SaveNotice.Create(GameObject);
-            }
-            _notice.Show(reason);
+            Notice().Show(reason);
         }
+    }
+
+    private SaveNotice Notice()
+    {
+        if (_notice == null)
+        {
+            _notice = SaveNotice.Create(GameObject);
+            _noticeScene = World.Scenes.ActiveScene;
+        }
+        return _notice;
+    }
+
+    private void ShowDamageNote()
+    {
+        if (_damageNote != null && !GameObject.IsDestroyed)
+        {
+            Notice().ShowInformation(_damageNote);
+        }
+        _damageNote = null;
     }
 
     /// <summary>
@@ -224,6 +263,7 @@ public class SaveManager : Behaviour
         }
         string where = KeepDamagedCopy(text);
         World.Log.Warning($"The saved progress was out of range ({string.Join("; ", problems)}); it was brought into range and the original was kept {where}.");
+        _damageNote = "Part of your saved progress could not be used and was mended; the original was kept in the data folder.";
         Save();
     }
 
@@ -235,6 +275,7 @@ public class SaveManager : Behaviour
     {
         string where = KeepDamagedCopy(damagedText);
         World.Log.Warning($"The saved progress could not be read ({reason}); it was kept {where} and play starts from a new record.");
+        _damageNote = "Your saved progress could not be read, so a new game begins. The damaged record was kept in the data folder.";
         state = new SaveState();
         Save();
     }

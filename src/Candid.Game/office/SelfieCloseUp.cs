@@ -10,8 +10,8 @@ namespace Candid.Game.Office;
 /// <summary>
 /// The gallery's close look at a selfie. It keeps the viewing point at the distance from the gallery's
 /// camera where a selfie fills most of the view, whatever the window's shape, and while a selfie is out
-/// it says how to put it back and pins a close badge to the selfie's top right corner. The badge catches
-/// no touch: a tap on it is a tap anywhere, which is what sends the selfie back.
+/// it says how to put it back, dims the wall behind it and pins a close badge to the selfie's top right
+/// corner. The badge catches no touch: a tap on it is a tap anywhere, which is what sends the selfie back.
 /// </summary>
 public class SelfieCloseUp : Behaviour
 {
@@ -20,11 +20,17 @@ public class SelfieCloseUp : Behaviour
     /// <summary>How near the viewing point a selfie is when the badge shows, in metres.</summary>
     internal const float ArrivedDistance = 0.05f;
 
+    /// <summary>Metres between the viewing point and the dim laid behind it.</summary>
+    internal const float DimGap = 0.1f;
+
     public SelfieTouchController touchController = null!;
     public Transform viewPoint = null!;
     public VirtualCamera galleryCamera = null!;
     public Text hint = null!;
     public UIRect close = null!;
+
+    /// <summary>A dark sheet under the gallery camera, laid just behind a selfie that has arrived; optional.</summary>
+    public Transform? dim;
 
     /// <summary>The share of the view's width a selfie may fill.</summary>
     public float widthShare = 0.86f;
@@ -34,8 +40,15 @@ public class SelfieCloseUp : Behaviour
 
     [RuntimeState] private string _lookCloserLine = "";
     [RuntimeState] private RenderCamera? _camera;
+    [RuntimeState] private float _viewDistance;
 
     protected override void OnFirstFrame() => _lookCloserLine = hint.text;
+
+    /// <summary>
+    /// The gallery is left (a selfie may stay out): the dim would hang in the room in the other views, so
+    /// it goes with the gallery's screen and comes back with it.
+    /// </summary>
+    protected override void OnDisabled() => Dim(false);
 
     protected override void OnFrame()
     {
@@ -55,6 +68,24 @@ public class SelfieCloseUp : Behaviour
         {
             close.GameObject.SetActive(badge);
         }
+        Dim(badge);
+    }
+
+    /// <summary>Shows the dim with the badge, at the viewing point's distance, so only the arrived selfie stands before it.</summary>
+    private void Dim(bool shown)
+    {
+        if (dim == null)
+        {
+            return;
+        }
+        if (shown)
+        {
+            dim.LocalPosition = new Vector3(0f, 0f, _viewDistance + DimGap);
+        }
+        if (dim.GameObject.ActiveSelf != shown)
+        {
+            dim.GameObject.SetActive(shown);
+        }
     }
 
     /// <summary>
@@ -73,7 +104,8 @@ public class SelfieCloseUp : Behaviour
         float forWidth = frame.X * 0.5f / (tanHalf * aspect * widthShare);
         float forHeight = frame.Y * 0.5f / (tanHalf * heightShare);
         var view = galleryCamera.Transform;
-        viewPoint.Position = view.Position + view.Forward * MathF.Max(forWidth, forHeight);
+        _viewDistance = MathF.Max(forWidth, forHeight);
+        viewPoint.Position = view.Position + view.Forward * _viewDistance;
     }
 
     /// <summary>Puts the badge's centre on the selfie's top right corner as the main camera shows it.</summary>

@@ -24,7 +24,7 @@ public sealed class BoxCollider : Collider
         return new BoxShape(Extent(size.X), Extent(size.Y), Extent(size.Z));
     }
 
-    internal override bool SettingsChanged() => center != _builtCenter || size != _builtSize;
+    internal override bool SettingsChanged() => Changed(center, _builtCenter) || Changed(size, _builtSize);
 
     internal override void RememberSettings()
     {

@@ -41,7 +41,8 @@ public sealed class CapsuleCollider : Collider
         return length > 0f ? new CapsuleShape(r, length) : new SphereShape(r);
     }
 
-    internal override bool SettingsChanged() => center != _builtCenter || radius != _builtRadius || height != _builtHeight;
+    internal override bool SettingsChanged() =>
+        Changed(center, _builtCenter) || Changed(radius, _builtRadius) || Changed(height, _builtHeight);
 
     internal override void RememberSettings()
     {

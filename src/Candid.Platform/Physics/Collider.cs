@@ -55,6 +55,16 @@ public abstract class Collider : Behaviour
     /// <summary>Notes the settings that the current shape was made from.</summary>
     internal abstract void RememberSettings();
 
+    /// <summary>
+    /// Whether a setting differs from the one a shape was made from. Values that compare equal are the same, and so
+    /// is a value stored bit for bit as before, a value that is not a number included: such a setting is built once.
+    /// </summary>
+    internal static bool Changed(float value, float built) =>
+        value != built && BitConverter.SingleToInt32Bits(value) != BitConverter.SingleToInt32Bits(built);
+
+    internal static bool Changed(Vector3 value, Vector3 built) =>
+        value != built && (Changed(value.X, built.X) || Changed(value.Y, built.Y) || Changed(value.Z, built.Z));
+
     /// <summary>A size made usable by the simulation: negative sizes count as their magnitude, zero as a sliver.</summary>
     internal static float Extent(float value)
     {

@@ -68,7 +68,8 @@ public sealed class ConvexHullCollider : Collider
         }
         for (int i = 0; i < pts.Length; i++)
         {
-            if (pts[i] != _builtPoints[i])
+            // As stored: a point that is not a number stays the same point, so the hull is refused once.
+            if (Changed(pts[i], _builtPoints[i]))
             {
                 return true;
             }

@@ -112,7 +112,7 @@ internal sealed class PhysicsBodies(JWorld simulation)
         }
         if (st.Kinematic)
         {
-            if (stepping)
+            if (stepping && !StaysPut(rb.Transform, st, handle))
             {
                 Follow(rb, st, handle, dt);
             }
@@ -215,6 +215,7 @@ internal sealed class PhysicsBodies(JWorld simulation)
             Teleport(rb, st, handle);
             handle.Velocity = JVector.Zero;
             handle.AngularVelocity = JVector.Zero;
+            st.RestingVersion = -1;
             return;
         }
         Vector3 velocity = (target - current) / dt;
@@ -230,6 +231,22 @@ internal sealed class PhysicsBodies(JWorld simulation)
         {
             handle.AngularVelocity = angular;
         }
+        st.RestingVersion = velocity == Vector3.Zero && angular == Vector3.Zero ? rb.Transform.Version : -1;
+        st.RestPosition = current;
+        st.RestOrientation = orientation;
+    }
+
+    /// <summary>
+    /// Whether a kinematic body is still where its unmoved transform put it, at rest: following it again would
+    /// give it the same zero velocities, so that work is skipped (a guard standing at his post).
+    /// </summary>
+    private static bool StaysPut(Transform t, RigidbodyState st, JRigidBody handle)
+    {
+        return st.RestingVersion == t.Version
+            && (Vector3)handle.Velocity == Vector3.Zero
+            && (Vector3)handle.AngularVelocity == Vector3.Zero
+            && (Vector3)handle.Position == st.RestPosition
+            && (Quaternion)handle.Orientation == st.RestOrientation;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Candid.Platform.Scenes;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -17,6 +18,8 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
 {
     private readonly List<Collider> _colliders = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
+    /// <summary>Side by side with the list, and as long as its room: what the per-step check of each collider reads.</summary>
+    private Watched[] _watched = new Watched[4];
 
     public List<Collider> All => _colliders;
 
@@ -30,6 +33,11 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
         st.Renew(id);
         c.state = st;
         _colliders.Add(c);
+        if (_watched.Length < _colliders.Capacity)
+        {
+            Array.Resize(ref _watched, _colliders.Capacity);
+        }
+        _watched[_colliders.Count - 1] = new Watched { Collider = c, State = st, Transform = c.Transform, GameObject = c.GameObject };
     }
 
     /// <summary>Takes the collider out; what it had in the simulation is kept aside for its return.</summary>
@@ -37,7 +45,13 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
     {
         triggers.End(c);
         Detach(c);
-        _colliders.Remove(c);
+        int at = _colliders.IndexOf(c);
+        if (at >= 0)
+        {
+            _colliders.RemoveAt(at);
+            Array.Copy(_watched, at + 1, _watched, at, _colliders.Count - at);
+            _watched[_colliders.Count] = default;
+        }
         c.stowed = c.state;
         c.state = null;
     }
@@ -85,13 +99,14 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
     {
         for (int i = 0; i < _colliders.Count; i++)
         {
-            Sync(_colliders[i], stepping);
+            Sync(in _watched[i], stepping);
         }
     }
 
-    private void Sync(Collider c, bool stepping)
+    private void Sync(in Watched w, bool stepping)
     {
-        var st = c.state!;
+        var c = w.Collider;
+        var st = w.State;
         bool changed = c.SettingsChanged();
         if (st.Shape is null || changed)
         {
@@ -101,16 +116,15 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
             }
             return;
         }
-        int version = c.Transform.Version;
-        if (version != st.TransformVersion)
+        if (w.Transform.Version != st.TransformVersion)
         {
             Place(c, st, stepping);
         }
-        if (c.isTrigger != st.WasTrigger || c.GameObject.Layer != st.Layer)
+        if (c.isTrigger != st.WasTrigger || w.GameObject.Layer != st.Layer)
         {
             // Contacts made under the old flags must not go on pushing.
             st.WasTrigger = c.isTrigger;
-            st.Layer = c.GameObject.Layer;
+            st.Layer = w.GameObject.Layer;
             triggers.ShapesChanged();
             st.Shape.RigidBody.ClearContactCache();
             if (st.Body?.state is { } bodyState)
@@ -236,6 +250,12 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
             return;
         }
         NoteBodyFrame(c, st);
+        var bodyState = st.Body?.state;
+        if (bodyState is not null)
+        {
+            PlaceOnBody(c, st, bodyState, stepping);
+            return;
+        }
         Frame(c, st, out var framePosition, out var frameRotation);
         if (st.StaticBody is { } holder)
         {
@@ -250,21 +270,29 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
                 triggers.ShapesChanged();
             }
         }
-        var placement = Placement(c, st, framePosition, frameRotation);
+        var placement = PoseMath.RelativeTo(c.Transform.LocalToWorldMatrix, framePosition, frameRotation);
         if (!PoseMath.Differs(placement, st.Placement))
         {
             return;
         }
         st.Placement = placement;
         var shape = st.Shape!;
-        var bodyState = st.Body?.state;
-        shape.SetPlacement(PoseMath.Linear(placement), st.ShapeTranslation(bodyState?.CenterOfMass ?? Vector3.Zero));
-        if (bodyState is null)
+        shape.SetPlacement(PoseMath.Linear(placement), st.ShapeTranslation(Vector3.Zero));
+        simulation.DynamicTree.Update(shape);
+        triggers.ShapesChanged();
+    }
+
+    /// <summary>Follows a collider moved on its body: its new place in the body's frame, its box in the broad phase.</summary>
+    private void PlaceOnBody(Collider c, ColliderState st, RigidbodyState bodyState, bool stepping)
+    {
+        var placement = Placement(c, st, bodyState);
+        if (!PoseMath.Differs(placement, st.Placement))
         {
-            simulation.DynamicTree.Update(shape);
-            triggers.ShapesChanged();
             return;
         }
+        st.Placement = placement;
+        var shape = st.Shape!;
+        shape.SetPlacement(PoseMath.Linear(placement), st.ShapeTranslation(bodyState.CenterOfMass));
         RefreshProxy(shape, bodyState, stepping);
         if (c.isTrigger)
         {
@@ -330,13 +358,28 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
     /// A collider on its body's own object sits at the body's origin, only scaled: no need to go through the
     /// world matrices, which a moving body recomputes every step.
     /// </summary>
-    private static Matrix4x4 Placement(Collider c, ColliderState st, Vector3 framePosition, Quaternion frameRotation)
+    private static Matrix4x4 Placement(Collider c, ColliderState st, RigidbodyState bodyState)
     {
         var t = c.Transform;
-        if (st.Body is { } body && ReferenceEquals(body.Transform, t) && (t.Parent is null || t.Parent.LossyScale == Vector3.One))
+        var bt = st.Body!.Transform;
+        if (ReferenceEquals(bt, t) && (t.Parent is null || t.Parent.LossyScale == Vector3.One))
         {
             return Matrix4x4.CreateScale(t.LossyScale);
         }
-        return PoseMath.RelativeTo(t.LocalToWorldMatrix, framePosition, frameRotation);
+        // The body's frame is worked out once for all the limbs that moved on it.
+        bodyState.RefreshFrame(bt);
+        return t.LocalToWorldMatrix * bodyState.ToFrame;
+    }
+
+    /// <summary>
+    /// A registered collider with its state, transform and object, each reached in one load: the check that runs
+    /// for every collider every step then waits for no chain of references.
+    /// </summary>
+    private struct Watched
+    {
+        public Collider Collider;
+        public ColliderState State;
+        public Transform Transform;
+        public GameObject GameObject;
     }
 }

@@ -11,9 +11,12 @@ internal static class PoseMath
     /// <summary>The matrix that takes a point of the collider's object into a rigid frame (no scale).</summary>
     public static Matrix4x4 RelativeTo(in Matrix4x4 objectToWorld, Vector3 framePosition, Quaternion frameRotation)
     {
-        var toFrame = Matrix4x4.CreateTranslation(-framePosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(frameRotation));
-        return objectToWorld * toFrame;
+        return objectToWorld * IntoFrame(framePosition, frameRotation);
     }
+
+    /// <summary>The matrix that takes a world point into the rigid frame at that position and rotation.</summary>
+    public static Matrix4x4 IntoFrame(Vector3 framePosition, Quaternion frameRotation) =>
+        Matrix4x4.CreateTranslation(-framePosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(frameRotation));
 
     /// <summary>The linear part as the simulation's matrix: its columns are the images of the axes.</summary>
     public static JMatrix Linear(in Matrix4x4 m) => JMatrix.FromColumns(

@@ -48,6 +48,28 @@ internal sealed class RigidbodyState
     /// <summary>Depth in the hierarchy, so parents write back before their children.</summary>
     public int Depth;
 
+    /// <summary>
+    /// A kinematic body last followed to a pose it already had: the transform version then (−1 when it moved)
+    /// and where the simulation body stood, so that the next step can tell nothing has changed since.
+    /// </summary>
+    public int RestingVersion = -1;
+
+    public Vector3 RestPosition;
+
+    public Quaternion RestOrientation;
+
+    /// <summary>
+    /// The object's rigid frame (world position and rotation, no scale) and the matrix into it, as worked out at
+    /// transform version <see cref="FrameVersion"/>: shared by all the colliders placed on the body in a step.
+    /// </summary>
+    public int FrameVersion = -1;
+
+    public Vector3 FramePosition;
+
+    public Quaternion FrameRotation;
+
+    public Matrix4x4 ToFrame;
+
     /// <summary>Registers the state again under a new number, as it stands for a body just switched on; the parked body is kept.</summary>
     public void Renew(int id)
     {
@@ -63,5 +85,20 @@ internal sealed class RigidbodyState
         VelocityBeforeStep = default;
         WrittenVersion = -1;
         Depth = 0;
+        FrameVersion = -1;
+        RestingVersion = -1;
+    }
+
+    /// <summary>Brings the rigid frame up to date with the body's transform.</summary>
+    public void RefreshFrame(Scenes.Transform t)
+    {
+        if (FrameVersion == t.Version)
+        {
+            return;
+        }
+        FrameVersion = t.Version;
+        FramePosition = t.Position;
+        FrameRotation = t.Rotation;
+        ToFrame = PoseMath.IntoFrame(FramePosition, FrameRotation);
     }
 }

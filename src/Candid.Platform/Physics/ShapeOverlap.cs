@@ -52,14 +52,14 @@ internal static class ShapeOverlap
     {
         var ra = Rotation(a);
         var rb = Rotation(b);
-        var boxA = new Edges(Vector3.Transform(a.Edge0, ra), Vector3.Transform(a.Edge1, ra), Vector3.Transform(a.Edge2, ra));
-        var boxB = new Edges(Vector3.Transform(b.Edge0, rb), Vector3.Transform(b.Edge1, rb), Vector3.Transform(b.Edge2, rb));
         var d = Center(b, rb) - Center(a, ra);
         // A box whose centre lies in the other (a limb standing in a zone) touches it: no axis needs searching.
-        if ((a.Kind == ShapeKind.SquareBox && boxA.Holds(d)) || (b.Kind == ShapeKind.SquareBox && boxB.Holds(-d)))
+        if (HoldsCentre(a, ra, d) || HoldsCentre(b, rb, -d))
         {
             return true;
         }
+        var boxA = new Edges(Vector3.Transform(a.Edge0, ra), Vector3.Transform(a.Edge1, ra), Vector3.Transform(a.Edge2, ra));
+        var boxB = new Edges(Vector3.Transform(b.Edge0, rb), Vector3.Transform(b.Edge1, rb), Vector3.Transform(b.Edge2, rb));
         float scale = boxA.Size * boxB.Size;
         return !(Separates(Vector3.Cross(boxA.E1, boxA.E2), d, boxA, boxB, scale)
             || Separates(Vector3.Cross(boxA.E2, boxA.E0), d, boxA, boxB, scale)
@@ -70,6 +70,23 @@ internal static class ShapeOverlap
             || SeparatesByEdges(boxA.E0, d, boxA, boxB, scale)
             || SeparatesByEdges(boxA.E1, d, boxA, boxB, scale)
             || SeparatesByEdges(boxA.E2, d, boxA, boxB, scale));
+    }
+
+    /// <summary>
+    /// Whether the point at that offset from a square box's centre lies in it. The offset is turned into the
+    /// body's frame, where the edges are kept, so no edge needs turning: its share along each edge is at most the
+    /// edge's own length. A pose that is not a number lies nowhere.
+    /// </summary>
+    private static bool HoldsCentre(ColliderShape box, Quaternion rotation, Vector3 offset)
+    {
+        if (box.Kind != ShapeKind.SquareBox)
+        {
+            return false;
+        }
+        var local = Vector3.Transform(offset, Quaternion.Conjugate(rotation));
+        return MathF.Abs(Vector3.Dot(local, box.Edge0)) <= box.Edge0.LengthSquared()
+            && MathF.Abs(Vector3.Dot(local, box.Edge1)) <= box.Edge1.LengthSquared()
+            && MathF.Abs(Vector3.Dot(local, box.Edge2)) <= box.Edge2.LengthSquared();
     }
 
     private static bool SeparatesByEdges(Vector3 edge, Vector3 d, in Edges a, in Edges b, float scale) =>
@@ -132,15 +149,6 @@ internal static class ShapeOverlap
 
         /// <summary>A length of the order of the box's, to judge when an axis is too short to trust.</summary>
         public float Size => MathF.Max(E0.LengthSquared(), MathF.Max(E1.LengthSquared(), E2.LengthSquared()));
-
-        /// <summary>
-        /// Whether the point at that offset from the centre lies in the box, for edges square to each other: its
-        /// share along each edge is at most the edge's own length. A pose that is not a number lies nowhere.
-        /// </summary>
-        public bool Holds(Vector3 offset) =>
-            MathF.Abs(Vector3.Dot(offset, E0)) <= E0.LengthSquared()
-            && MathF.Abs(Vector3.Dot(offset, E1)) <= E1.LengthSquared()
-            && MathF.Abs(Vector3.Dot(offset, E2)) <= E2.LengthSquared();
 
         /// <summary>Half the box's extent along the axis, times the axis's length.</summary>
         public float Reach(Vector3 axis) =>

@@ -31,7 +31,7 @@ public sealed class SphereCollider : Collider
         return new SphereShape(Extent(radius));
     }
 
-    internal override bool SettingsChanged() => center != _builtCenter || radius != _builtRadius;
+    internal override bool SettingsChanged() => Changed(center, _builtCenter) || Changed(radius, _builtRadius);
 
     internal override void RememberSettings()
     {

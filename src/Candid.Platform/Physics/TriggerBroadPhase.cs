@@ -24,6 +24,8 @@ internal sealed class TriggerBroadPhase
     private readonly int[] _layerMasks = new int[LayerTable.Count];
 
     private Mover[] _movers = new Mover[16];
+    /// <summary>The movers in x order, as keys: the movers themselves stay where they were gathered.</summary>
+    private SweepKey[] _order = new SweepKey[16];
     private int _moverCount;
     private bool _stale = true;
 
@@ -41,19 +43,22 @@ internal sealed class TriggerBroadPhase
         SweepMovers(layers, candidates);
         for (int i = 0; i < _moverCount; i++)
         {
-            var shape = _movers[i].Shape;
-            var near = _movers[i].Near;
-            var box = shape.WorldBoundingBox;
-            if (!near.Covers(box))
+            ref var mover = ref _movers[i];
+            if (!mover.NearFilled || mover.NearBox.Contains(mover.Box) != JBoundingBox.ContainmentType.Contains)
             {
-                Refill(near, shape, box, layers);
+                Refill(ref mover, layers);
             }
-            var statics = near.Shapes;
+            // Most movers have no static shape near them: their list is not even looked at.
+            if (mover.NearCount == 0)
+            {
+                continue;
+            }
+            var statics = mover.Near;
             for (int k = 0; k < statics.Count; k++)
             {
-                if (!JBoundingBox.Disjoint(box, statics[k].WorldBoundingBox))
+                if (!JBoundingBox.Disjoint(mover.Box, statics[k].WorldBoundingBox))
                 {
-                    Consider(shape, statics[k], layers, candidates);
+                    Consider(mover.Shape, statics[k], layers, candidates);
                 }
             }
         }
@@ -64,10 +69,13 @@ internal sealed class TriggerBroadPhase
     /// once the mover leaves that margin. Only those whose layers meet the mover's are kept, and a solid mover
     /// needs only the static triggers; flags and layers changing make the sets be gathered anew.
     /// </summary>
-    private void Refill(NearStatics near, ColliderShape shape, in JBoundingBox box, LayerTable layers)
+    private void Refill(ref Mover mover, LayerTable layers)
     {
-        var fat = new JBoundingBox(box.Min - new JVector(NearMargin), box.Max + new JVector(NearMargin));
-        near.Fill(fat);
+        var shape = mover.Shape;
+        var fat = new JBoundingBox(mover.Box.Min - new JVector(NearMargin), mover.Box.Max + new JVector(NearMargin));
+        mover.NearBox = fat;
+        mover.NearFilled = true;
+        mover.Near.Clear();
         int meets = layers.CollisionMask(shape.Owner.GameObject.Layer);
         _found.Clear();
         if ((meets & _staticTriggers.LayerMask) != 0)
@@ -82,9 +90,10 @@ internal sealed class TriggerBroadPhase
         {
             if ((meets & (1 << (_found[i].Owner.GameObject.Layer & 31))) != 0)
             {
-                near.Shapes.Add(_found[i]);
+                mover.Near.Add(_found[i]);
             }
         }
+        mover.NearCount = mover.Near.Count;
     }
 
     /// <summary>Whether the layer matrix changed since the last search; the nearby sets depend on it.</summary>
@@ -138,30 +147,38 @@ internal sealed class TriggerBroadPhase
         if (_moverCount == _movers.Length)
         {
             Array.Resize(ref _movers, _movers.Length * 2);
+            Array.Resize(ref _order, _movers.Length);
         }
-        var near = _movers[_moverCount].Near ?? new NearStatics();
+        _order[_moverCount] = new SweepKey { Mover = _moverCount, Trigger = trigger };
+        var near = _movers[_moverCount].Near ?? new List<ColliderShape>(NearCapacity);
         near.Clear();
         _movers[_moverCount++] = new Mover { Shape = shape, Near = near, Trigger = trigger, Body = body };
     }
 
-    /// <summary>Insertion sort by the boxes' low x: the order barely changes between steps, so this is nearly linear.</summary>
+    /// <summary>
+    /// Copies each mover's box in, then sorts the keys by the boxes' low x by insertion: the order barely changes
+    /// between steps, so this is nearly linear, and only the small keys move.
+    /// </summary>
     private void SortMovers()
     {
         for (int i = 0; i < _moverCount; i++)
         {
-            _movers[i].MinX = _movers[i].Shape.WorldBoundingBox.Min.X;
+            ref var key = ref _order[i];
+            ref var mover = ref _movers[key.Mover];
+            mover.Box = mover.Shape.WorldBoundingBox;
+            key.MinX = mover.Box.Min.X;
         }
         for (int i = 1; i < _moverCount; i++)
         {
-            var moving = _movers[i];
+            var moving = _order[i];
             int j = i - 1;
             // Not-a-number sorts first and meets nothing.
-            while (j >= 0 && !(_movers[j].MinX <= moving.MinX))
+            while (j >= 0 && !(_order[j].MinX <= moving.MinX))
             {
-                _movers[j + 1] = _movers[j];
+                _order[j + 1] = _order[j];
                 j--;
             }
-            _movers[j + 1] = moving;
+            _order[j + 1] = moving;
         }
     }
 
@@ -174,34 +191,35 @@ internal sealed class TriggerBroadPhase
         LinkTriggers();
         for (int i = 0; i < _moverCount; i++)
         {
-            ref readonly var mover = ref _movers[i];
-            var a = mover.Shape;
-            var box = a.WorldBoundingBox;
-            bool trigger = mover.Trigger;
-            for (int j = trigger ? i + 1 : mover.NextTrigger; j < _moverCount && _movers[j].MinX <= box.Max.X; j = trigger ? j + 1 : _movers[j].NextTrigger)
+            ref readonly var key = ref _order[i];
+            ref readonly var mover = ref _movers[key.Mover];
+            var box = mover.Box;
+            bool trigger = key.Trigger;
+            for (int j = trigger ? i + 1 : key.NextTrigger; j < _moverCount && _order[j].MinX <= box.Max.X; j = trigger ? j + 1 : _order[j].NextTrigger)
             {
-                ref readonly var other = ref _movers[j];
+                ref readonly var otherKey = ref _order[j];
+                ref readonly var other = ref _movers[otherKey.Mover];
                 // Limbs of one body overlap all the time: two solids or one body never make a trigger contact.
-                if ((!trigger && !other.Trigger) || ReferenceEquals(mover.Body, other.Body))
+                if ((!trigger && !otherKey.Trigger) || ReferenceEquals(mover.Body, other.Body))
                 {
                     continue;
                 }
-                if (!JBoundingBox.Disjoint(box, other.Shape.WorldBoundingBox))
+                if (!JBoundingBox.Disjoint(box, other.Box))
                 {
-                    Consider(a, other.Shape, layers, candidates);
+                    Consider(mover.Shape, other.Shape, layers, candidates);
                 }
             }
         }
     }
 
-    /// <summary>Points each mover at the first trigger after it in the sorted order (or past the end).</summary>
+    /// <summary>Points each key at the first trigger after it in the sorted order (or past the end).</summary>
     private void LinkTriggers()
     {
         int next = _moverCount;
         for (int i = _moverCount - 1; i >= 0; i--)
         {
-            _movers[i].NextTrigger = next;
-            if (_movers[i].Trigger)
+            _order[i].NextTrigger = next;
+            if (_order[i].Trigger)
             {
                 next = i;
             }
@@ -230,39 +248,32 @@ internal sealed class TriggerBroadPhase
         }
     }
 
-    /// <summary>A shape on a body, with its trigger flag and body as they were when the sets were gathered.</summary>
+    /// <summary>
+    /// A shape on a body, with its trigger flag and body as they were when the sets were gathered, and the static
+    /// shapes within a box around it as last looked up. Everything a search reads per mover sits here, in one
+    /// array, so that a mover with nothing near costs a read of its shape's box and little else.
+    /// </summary>
     private struct Mover
     {
         public ColliderShape Shape;
-        public NearStatics Near;
-        public float MinX;
-        /// <summary>Where the next trigger stands in the sorted order; set before each sweep.</summary>
-        public int NextTrigger;
+        /// <summary>The shape's world box, copied in once per search.</summary>
+        public JBoundingBox Box;
         public bool Trigger;
         public Rigidbody Body;
+        /// <summary>The static shapes near the mover (kept with their room across gatherings) and how many.</summary>
+        public List<ColliderShape> Near;
+        public int NearCount;
+        /// <summary>The box the static shapes were looked up in; none until the first search.</summary>
+        public JBoundingBox NearBox;
+        public bool NearFilled;
     }
 
-    /// <summary>The static shapes within a box around a mover, as last looked up.</summary>
-    private sealed class NearStatics
+    /// <summary>A mover's place in the sweep: its box's low x, the next trigger in x order, and whether it is one.</summary>
+    private struct SweepKey
     {
-        private JBoundingBox _box;
-        private bool _filled;
-
-        public List<ColliderShape> Shapes { get; } = new(NearCapacity);
-
-        public bool Covers(in JBoundingBox box) => _filled && _box.Contains(box) == JBoundingBox.ContainmentType.Contains;
-
-        public void Fill(in JBoundingBox box)
-        {
-            _box = box;
-            _filled = true;
-            Shapes.Clear();
-        }
-
-        public void Clear()
-        {
-            _filled = false;
-            Shapes.Clear();
-        }
+        public float MinX;
+        public int Mover;
+        public int NextTrigger;
+        public bool Trigger;
     }
 }

@@ -59,7 +59,15 @@ public sealed class Scene
         }
     }
 
-    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(GameObject obj)
+    {
+        // From the end: the root leaving is most often the one just made, parented as a file is read.
+        int at = _roots.LastIndexOf(obj);
+        if (at >= 0)
+        {
+            _roots.RemoveAt(at);
+        }
+    }
 
     internal int IndexOfRoot(GameObject obj) => _roots.IndexOf(obj);
 

@@ -1,3 +1,5 @@
+using Candid.Platform.Scenes.Files;
+
 namespace Candid.Platform.Scenes;
 
 /// <summary>
@@ -12,6 +14,9 @@ public sealed class SceneManager
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private readonly List<Scene> _liveScenes = new(2);
     private PendingLoad? _pending;
+    private ReadAheadWork? _requestedReadAhead;
+    private ReadAheadWork? _readAhead;
+    private readonly Dictionary<GameObject, string?[]> _readAheadLayers = new();
 
     internal SceneManager(World world, string? contentRoot)
     {
@@ -122,6 +127,49 @@ public sealed class SceneManager
             throw new SceneFileException(name, "$", problem.Length > 0 ? problem : "it has no file to read");
         }
         Reader.Read(path, new Scene(_world, name, path, isLive: false));
+    }
+
+    /// <summary>
+    /// Asks for what a plan lists (prefab templates, assets) to be read into this world a little at the end of
+    /// each frame while the given scene stays active, so that the next scene's load finds them as a reload does
+    /// instead of reading them then. Any thread may ask; the reading is the main loop's. A scene load drops what
+    /// is left, so a level's frames never do this work.
+    /// </summary>
+    public void ReadAhead(ReadAheadPlan plan, Scene whileActive) =>
+        Interlocked.Exchange(ref _requestedReadAhead, new ReadAheadWork(plan, whileActive));
+
+    /// <summary>Whether some of a plan asked for is still to be read.</summary>
+    public bool IsReadingAhead => Volatile.Read(ref _requestedReadAhead) is not null || _readAhead is not null;
+
+    /// <summary>One frame's part of the reading ahead; run by the world at the end of the frame.</summary>
+    internal void ReadAheadStep()
+    {
+        if (Interlocked.Exchange(ref _requestedReadAhead, null) is { } requested)
+        {
+            _readAhead = requested;
+        }
+        if (_readAhead is not { } work)
+        {
+            return;
+        }
+        if (work.WhileActive != ActiveScene || !work.Step(_world, (Reader as SceneFileReader)?.Types, MarkReadAhead))
+        {
+            _readAhead = null;
+        }
+    }
+
+    private void MarkReadAhead(GameObject template, string?[] layerNames) => _readAheadLayers[template] = layerNames;
+
+    /// <summary>Whether a template may serve a file read under these layer names: one read ahead under other names may not.</summary>
+    internal bool ReadAheadFits(GameObject template, LayerNames layers)
+    {
+        if (!_readAheadLayers.TryGetValue(template, out var names) || layers.SameNames(names))
+        {
+            return true;
+        }
+        // The asking file destroys it and reads its own under its own names.
+        _readAheadLayers.Remove(template);
+        return false;
     }
 
     /// <summary>Whether a scene of that name can be loaded.</summary>

@@ -226,9 +226,10 @@ public sealed class Transform : Component
                 throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant.");
             }
         }
-        var position = Position;
-        var rotation = Rotation;
-        var scale = LossyScale;
+        // The world pose is worked out only when it is to be kept: a scene read parents thousands of fresh objects.
+        var position = worldPositionStays ? Position : default;
+        var rotation = worldPositionStays ? Rotation : default;
+        var scale = worldPositionStays ? LossyScale : default;
         var scene = GameObject.Scene;
         if (Parent is null)
         {

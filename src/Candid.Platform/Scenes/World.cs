@@ -159,6 +159,7 @@ public sealed class World : IDisposable
     {
         _lifecycle.ApplyDestroys(Time.Time);
         Scenes.ApplyPending();
+        Scenes.ReadAheadStep();
         _lifecycle.Compact();
     }
 

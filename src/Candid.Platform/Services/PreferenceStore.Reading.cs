@@ -112,6 +112,7 @@ public sealed partial class PreferenceStore
             return;
         }
         TrySyncAfterSetAside(directory);
+        SetAsideFileName = Path.GetFileName(aside);
         bool kept = keptKeys.Any();
         _log?.Warning($"The preferences file was damaged ({reason}); it was kept as {Path.GetFileName(aside)} and the preferences start {(kept ? "from the first copy of each key" : "empty")}.");
         if (kept)

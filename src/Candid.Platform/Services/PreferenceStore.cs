@@ -66,6 +66,9 @@ public sealed partial class PreferenceStore
     /// <summary>Why writes fail before they start (a damaged file that could not be set aside), if they do.</summary>
     public string? BlockedReason => _blocked?.Reason;
 
+    /// <summary>The name a damaged prefs.json was moved aside under when the store opened; null when none was.</summary>
+    public string? SetAsideFileName { get; private set; }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public string? GetString(string key) => _values.TryGetValue(key, out var value) ? value : null;

@@ -8,8 +8,9 @@ namespace Candid.Platform.Settings;
 /// <summary>
 /// The settings as one JSON object, as kept in prefs.json under "settings". Reading takes what it knows:
 /// unknown fields are passed over, missing ones keep their defaults, numbers out of range are brought
-/// into range; a known field of the wrong kind, or a key or button name the game does not know, makes
-/// the whole value damaged.
+/// into range. A known field of the wrong kind, or a key or button name the game does not know, keeps its
+/// default while every other field is still taken, and is named in the problems read back, so one slip
+/// in a hand-edited file costs that field and not the player's rebinds.
 /// </summary>
 public static class SettingsJson
 {
@@ -40,7 +41,10 @@ public static class SettingsJson
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>The settings the text holds, or null with why it cannot be read.</summary>
+    /// <summary>
+    /// The settings the text holds, or null with why when it is not a JSON object at all. Fields that could
+    /// not be read keep their defaults and are named in <paramref name="problem"/> (null when none).
+    /// </summary>
     public static GameSettings? Read(string text, out string? problem)
     {
         try
@@ -52,8 +56,10 @@ public static class SettingsJson
                 return null;
             }
             var settings = new GameSettings();
-            problem = Fill(settings, document.RootElement);
-            return problem is null ? settings : null;
+            var problems = new List<string>();
+            Fill(settings, document.RootElement, problems);
+            problem = problems.Count == 0 ? null : string.Join("; ", problems);
+            return settings;
         }
         catch (JsonException e)
         {
@@ -62,12 +68,24 @@ public static class SettingsJson
         }
     }
 
-    private static string? Fill(GameSettings settings, JsonElement root)
+    private static void Fill(GameSettings settings, JsonElement root, List<string> problems)
     {
         var volumes = settings.Volumes;
         foreach (var property in root.EnumerateObject())
         {
             var value = property.Value;
+            switch (property.Name)
+            {
+                case KeysField:
+                    ReadKeys(value, property.Name, settings.Bindings, BindingSlot.Key, problems);
+                    continue;
+                case AlternateKeysField:
+                    ReadKeys(value, property.Name, settings.Bindings, BindingSlot.AlternateKey, problems);
+                    continue;
+                case ButtonsField:
+                    ReadButtons(value, settings.Bindings, problems);
+                    continue;
+            }
             string? problem = property.Name switch
             {
                 "masterVolume" => Number(value, property.Name, v => volumes = volumes with { Master = (float)v }),
@@ -79,18 +97,14 @@ public static class SettingsJson
                 "cameraShake" => Flag(value, property.Name, v => settings.CameraShake = v),
                 "colourBlindSafe" => Flag(value, property.Name, v => settings.ColourBlindSafe = v),
                 "showHints" => Flag(value, property.Name, v => settings.ShowHints = v),
-                KeysField => ReadKeys(value, property.Name, settings.Bindings, BindingSlot.Key),
-                AlternateKeysField => ReadKeys(value, property.Name, settings.Bindings, BindingSlot.AlternateKey),
-                ButtonsField => ReadButtons(value, settings.Bindings),
                 _ => null,
             };
             if (problem is not null)
             {
-                return problem;
+                problems.Add(problem);
             }
         }
         settings.Volumes = volumes;
-        return null;
     }
 
     private static string? Number(JsonElement value, string name, Action<double> set)
@@ -115,9 +129,9 @@ public static class SettingsJson
 
     private static int WholeNumber(double value) => (int)Math.Round(Math.Clamp(value, 0, GameSettings.MaxWindowSide));
 
-    private static string? ReadKeys(JsonElement map, string field, InputBindings bindings, BindingSlot slot)
+    private static void ReadKeys(JsonElement map, string field, InputBindings bindings, BindingSlot slot, List<string> problems)
     {
-        return ReadMap(map, field, (action, name) =>
+        ReadMap(map, field, problems, (action, name) =>
         {
             if (!TryKey(name, out var key))
             {
@@ -128,9 +142,9 @@ public static class SettingsJson
         });
     }
 
-    private static string? ReadButtons(JsonElement map, InputBindings bindings)
+    private static void ReadButtons(JsonElement map, InputBindings bindings, List<string> problems)
     {
-        return ReadMap(map, ButtonsField, (action, name) =>
+        ReadMap(map, ButtonsField, problems, (action, name) =>
         {
             if (!Enum.TryParse<PadButton>(name, ignoreCase: true, out var button) || !Enum.IsDefined(button) || char.IsDigit(name[0]))
             {
@@ -141,11 +155,13 @@ public static class SettingsJson
         });
     }
 
-    private static string? ReadMap(JsonElement map, string field, Func<InputAction, string, string?> bind)
+    /// <summary>Binds every entry it can read; each one it cannot keeps its default and is named.</summary>
+    private static void ReadMap(JsonElement map, string field, List<string> problems, Func<InputAction, string, string?> bind)
     {
         if (map.ValueKind != JsonValueKind.Object)
         {
-            return $"\"{field}\" is not an object";
+            problems.Add($"\"{field}\" is not an object");
+            return;
         }
         foreach (var entry in map.EnumerateObject())
         {
@@ -155,15 +171,15 @@ public static class SettingsJson
             }
             if (entry.Value.ValueKind != JsonValueKind.String || entry.Value.GetString()!.Length == 0)
             {
-                return $"\"{entry.Name}\" under \"{field}\" is not a name";
+                problems.Add($"\"{entry.Name}\" under \"{field}\" is not a name");
+                continue;
             }
             var problem = bind(action, entry.Value.GetString()!);
             if (problem is not null)
             {
-                return problem;
+                problems.Add(problem);
             }
         }
-        return null;
     }
 
     /// <summary>A key name, or "None" for an empty place.</summary>

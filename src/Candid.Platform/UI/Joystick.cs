@@ -1,5 +1,6 @@
 using System.Numerics;
 using Candid.Platform.Input;
+using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 
 namespace Candid.Platform.UI;
@@ -11,6 +12,8 @@ namespace Candid.Platform.UI;
 /// are in −1..1, right and up positive, their combined length never above 1, and exactly 0 while the
 /// finger's deflection is within <see cref="deadZone"/> (a share of the base's radius). The optional
 /// <see cref="handle"/> is moved to show the deflection; it should be anchored at the base's centre.
+/// While <see cref="SeeThrough"/> is set (something the player must see is under it) base and handle fade
+/// to <see cref="seeThroughShare"/> of their colours' opacity, and back once it is cleared.
 /// </summary>
 public sealed class Joystick : UIControl
 {
@@ -18,10 +21,22 @@ public sealed class Joystick : UIControl
     public float handleRange = 1f;
     public UIRect? handle;
 
+    /// <summary>The share of its colours' opacity the stick keeps while it is see-through.</summary>
+    public float seeThroughShare = 0.3f;
+
+    /// <summary>Seconds of unscaled time a whole fade takes, out of the way or back.</summary>
+    public float fadeSeconds = 0.15f;
+
     [RuntimeState] private int _fingerId = -1;
     [RuntimeState] private Vector2 _finger;
     [RuntimeState] private Vector2 _value;
     [RuntimeState] private Vector2 _handleOffset;
+    [RuntimeState] private float _opacity = 1f;
+    [RuntimeState] private float _shownOpacity = 1f;
+    [RuntimeState] private Widget? _baseWidget;
+    [RuntimeState] private Widget? _handleWidget;
+    [RuntimeState] private Color _baseColor;
+    [RuntimeState] private Color _handleColor;
 
     public float Horizontal => _value.X;
 
@@ -37,6 +52,12 @@ public sealed class Joystick : UIControl
 
     /// <summary>Where the handle sits from the base's centre, in reference pixels, y down.</summary>
     public Vector2 HandleOffset => _handleOffset;
+
+    /// <summary>Something the player must see is under the stick: it fades out of the way until this is cleared.</summary>
+    public bool SeeThrough { get; set; }
+
+    /// <summary>The share of its colours' opacity the stick is drawn with now, 1 when it is not faded at all.</summary>
+    public float Opacity => _opacity;
 
     protected internal override void OnEnabled() => World.GetSystem<CanvasSystem>().Register(this);
 
@@ -69,6 +90,43 @@ public sealed class Joystick : UIControl
         }
         _handleOffset = new Vector2(_value.X, -_value.Y) * (radius * handleRange);
         MoveHandle();
+        Fade(World.Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Moves the opacity toward where it is going and tints the stick's own widgets with it.</summary>
+    private void Fade(float seconds)
+    {
+        float goal = SeeThrough ? Math.Clamp(seeThroughShare, 0f, 1f) : 1f;
+        float step = fadeSeconds > 0f ? seconds / fadeSeconds : 1f;
+        _opacity = _opacity < goal ? MathF.Min(goal, _opacity + step) : MathF.Max(goal, _opacity - step);
+        if (_opacity == _shownOpacity)
+        {
+            return;
+        }
+        if (_shownOpacity >= 1f)
+        {
+            TakeColours();
+        }
+        _shownOpacity = _opacity;
+        Tint(_baseWidget, _baseColor);
+        Tint(_handleWidget, _handleColor);
+    }
+
+    /// <summary>The colours as the scene or the game left them, taken as the stick starts to fade.</summary>
+    private void TakeColours()
+    {
+        _baseWidget = GetComponent<Widget>();
+        _handleWidget = EngineObject.Exists(handle) ? handle.GetComponent<Widget>() : null;
+        _baseColor = _baseWidget != null ? _baseWidget.color : default;
+        _handleColor = _handleWidget != null ? _handleWidget.color : default;
+    }
+
+    private void Tint(Widget? widget, Color colour)
+    {
+        if (widget != null)
+        {
+            widget.color = colour with { A = colour.A * _opacity };
+        }
     }
 
     private void MoveHandle()

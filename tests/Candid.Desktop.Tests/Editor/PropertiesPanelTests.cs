@@ -85,9 +85,12 @@ public sealed class PropertiesPanelTests : IDisposable
     public void TheWheelScrollsThePropertiesPanelAndAFieldScrolledOutOfItIsNotHit()
     {
         using var run = Open();
+        // A window short enough that the panel's rows run past its foot, so there is something to scroll to.
+        run.App.Screen = new System.Numerics.Vector2(1600f, 400f);
+        run.App.BuildControls();
         var field = run.App.Find($"{Creator}/makeAPass")!.Rect;
         var heading = run.App.Find("Properties/Object")!.Rect;
-        run.Input.Mouse = field.Center;
+        run.Input.Mouse = heading.Center;
 
         run.Input.Wheel = -1f;
         run.Frames();

@@ -38,6 +38,15 @@ public sealed class LevelWarmUpTests
             Assert.Equal(Preloader.OfficeScene, world.Scenes.ActiveScene.Name);
             Assert.Same(manager, SaveManager.instance);
             Assert.DoesNotContain(world.Scenes.LiveScenes, s => s.Name == LevelWarmUp.Level);
+
+            // The office's own frames then read the levels' prefabs into the player's world, the office staying.
+            for (int i = 0; i < 600 && world.Scenes.IsReadingAhead; i++)
+            {
+                window.Update(GameRunner.FixedFrameSeconds);
+            }
+            Assert.False(world.Scenes.IsReadingAhead);
+            Assert.NotNull(Candid.Platform.Scenes.Files.PrefabTemplates.Find(world, "Bodyguard"));
+            Assert.Equal(Preloader.OfficeScene, world.Scenes.ActiveScene.Name);
         }
     }
 

@@ -1,5 +1,6 @@
 using Candid.Desktop.Launch;
 using Candid.Desktop.Window;
+using Candid.Game.Level;
 using Candid.Platform.Input;
 using Candid.Platform.Scenes;
 using Candid.Platform.Timing;
@@ -59,6 +60,58 @@ public sealed class LevelWindowAllocationTests
             Assert.Equal("Level 1", world.Scenes.ActiveScene.Name);
             Assert.True(drawing == 0, $"drawing allocated {drawing} bytes in {MeasuredFrames} frames");
             Assert.True(stepping == 0, $"the game's steps allocated {stepping} bytes in {MeasuredFrames} frames of steady play");
+        }
+    }
+
+    /// <summary>From just before the selfie zone is entered until the finish panel has opened.</summary>
+    private const int ZoneFrom = 1284;
+    private const int FinishShown = 1620;
+
+    /// <summary>
+    /// What the game's steps may make on the way from the selfie zone to the finish panel, each once per
+    /// level: the level's screens stop drawing the play controls, finding their widgets as arrays (544);
+    /// the physics world's query lists get their room at the selfie framing's overlap tests (112); the
+    /// animator binds the pose's camera event the first time it fires (584); the touch camera's enabling (56);
+    /// the main camera's collider joining the physics world for the photo mode (56); the photo's name and its
+    /// caption, made as the shutter is pressed (192). The PNG is read and written only where there is a data
+    /// folder: a file, not play.
+    /// </summary>
+    private const long SelfieFirstUses = 544 + 112 + 584 + 56 + 56 + 192;
+
+    /// <summary>
+    /// Level 1 played on from the selfie zone: the level frozen, the walk, the pose, the selfie camera's
+    /// move, the photo mode with its touches and controls, the shutter and the flash, the finish panel with
+    /// the photo's frame and caption. Drawing all of that allocates nothing; the steps make only their first uses.
+    /// </summary>
+    [SkippableFact]
+    public void TheSelfieAndTheShutterInTheWindowDrawWithoutAllocating()
+    {
+        PlayOnceHeadless(FinishShown);
+        using var world = new World(new WorldOptions { ContentRoot = ContentLocator.Find() });
+        var runner = Start(world);
+        using (new TestWindow("Candid selfie allocation test"))
+        {
+            using var window = new GameWindow(runner, new WindowOptions(), new ScriptedInputDevice());
+            long stepping = 0, drawing = 0;
+            for (int i = 0; i < FinishShown; i++)
+            {
+                long start = GC.GetAllocatedBytesForCurrentThread();
+                window.Update(GameRunner.FixedFrameSeconds);
+                long stepped = GC.GetAllocatedBytesForCurrentThread();
+                Raylib.BeginDrawing();
+                window.Draw();
+                Raylib.EndDrawing();
+                if (i >= ZoneFrom)
+                {
+                    stepping += stepped - start;
+                    drawing += GC.GetAllocatedBytesForCurrentThread() - stepped;
+                }
+            }
+
+            var ui = world.FindComponent<LevelUIController>()!;
+            Assert.True(ui.finishPanel.ActiveSelf, "the finish panel opened");
+            Assert.True(drawing == 0, $"drawing allocated {drawing} bytes from the selfie zone to the finish panel");
+            Assert.True(stepping <= SelfieFirstUses, $"the game's steps allocated {stepping} bytes from the selfie zone to the finish panel; allowed: {SelfieFirstUses}");
         }
     }
 

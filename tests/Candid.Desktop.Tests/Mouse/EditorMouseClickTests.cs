@@ -9,7 +9,8 @@ namespace Candid.Desktop.Tests.Mouse;
 
 /// <summary>
 /// Clicks made with the X server's own pointer on the editor's window: a quick click, whose press and
-/// release fall in one poll, acts on a toolbar button or a hierarchy row exactly as a held one does, once.
+/// release fall in one poll, acts on a toolbar button, a hierarchy row or the Stop button of a scene being
+/// played exactly as a held one does, once.
 /// </summary>
 [Collection(WindowTestCollection.Name)]
 public sealed class EditorMouseClickTests : IDisposable
@@ -23,7 +24,9 @@ public sealed class EditorMouseClickTests : IDisposable
     [InlineData("Toolbar/Snap", true)]
     [InlineData("Hierarchy/BodyguardPatrol", false)]
     [InlineData("Hierarchy/BodyguardPatrol", true)]
-    public void AClickOnAButtonOrARowActsOnceWhetherQuickOrHeld(string path, bool held)
+    [InlineData("Play/Stop", false)]
+    [InlineData("Play/Stop", true)]
+    public void AClickOnAButtonARowOrStopActsOnceWhetherQuickOrHeld(string path, bool held)
     {
         Skip.IfNot(DisplayCheck.HasDisplay(out _), WindowRun.NoDisplay);
         using var pointer = XTestPointer.TryOpen();
@@ -32,6 +35,11 @@ public sealed class EditorMouseClickTests : IDisposable
         var session = EditorSession.Open(ContentLocator.Find()!, level, new DebugLog(), 1, out var error);
         Assert.True(session != null, error);
         using var app = new EditorApp(new SceneEditor(session), new DebugLog(), 1);
+        if (path == "Play/Stop")
+        {
+            app.StartPlay();
+            Assert.True(app.Play != null, app.Status);
+        }
         var script = new ClickScript(pointer, app.RequestQuit, () => app.Find(path)!.Rect.Center, MouseButton.Left, held);
         var device = new WatchedRaylibDevice(d =>
         {
@@ -52,6 +60,10 @@ public sealed class EditorMouseClickTests : IDisposable
         if (path == "Toolbar/Snap")
         {
             Assert.False(app.Gizmo.Snap, "one click turns snapping off; a doubled one would turn it on again");
+        }
+        else if (path == "Play/Stop")
+        {
+            Assert.True(app.Play == null, "the click stopped the scene being played");
         }
         else
         {

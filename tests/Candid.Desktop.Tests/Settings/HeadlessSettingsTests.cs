@@ -57,7 +57,7 @@ public sealed class HeadlessSettingsTests : IDisposable
         var prefs = JsonDocument.Parse(File.ReadAllText(PrefsFile)).RootElement;
         Assert.Contains("\"loud\"", prefs.GetProperty("settings.damaged").GetString()!, StringComparison.Ordinal);
         Assert.Equal(JsonValueKind.Object, prefs.GetProperty("settings").ValueKind);
-        Assert.Single(File.ReadAllLines(Path.Combine(_data, "log.txt")), l => l.Contains("The settings could not be read", StringComparison.Ordinal));
+        Assert.Single(File.ReadAllLines(Path.Combine(_data, "log.txt")), l => l.Contains("settings could not be read", StringComparison.Ordinal));
     }
 
     [Fact]

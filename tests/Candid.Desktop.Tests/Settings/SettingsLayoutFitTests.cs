@@ -33,7 +33,8 @@ public sealed class SettingsLayoutFitTests
         }
     }
 
-    private static Vector2 GameArea(int width, int height) => PortraitFrame.Area(new Vector2(width, height)).Size;
+    /// <summary>The settings screen covers the whole window, landscape ones too.</summary>
+    private static Vector2 GameArea(int width, int height) => new(width, height);
 
     [SkippableTheory]
     [MemberData(nameof(Sizes))]
@@ -86,13 +87,36 @@ public sealed class SettingsLayoutFitTests
         {
             var box = layout.Row(row);
             Assert.True(box.X >= layout.Panel.X && box.X + box.Width <= layout.Panel.X + layout.Panel.Width);
-            if (row + 1 < SettingsRows.All.Length)
+            Assert.True(box.Y >= layout.Title.Y + layout.Title.Height - 0.01f);
+            Assert.True(box.Y + box.Height <= layout.Status.Y + 0.01f);
+            bool columnBreak = layout.IsTwoColumns && row + 1 == SettingsRows.FirstBinding;
+            if (row + 1 < SettingsRows.All.Length && !columnBreak)
             {
                 Assert.True(box.Y + box.Height <= layout.Row(row + 1).Y + 0.01f);
             }
+            for (int other = 0; other < row; other++)
+            {
+                Assert.False(Overlap(box, layout.Row(other)), $"rows {other} and {row} at {width}x{height}");
+            }
+            Assert.False(Overlap(box, layout.Heading), $"row {row} and the heading at {width}x{height}");
         }
-        var last = layout.Row(SettingsRows.All.Length - 1);
-        Assert.True(last.Y + last.Height <= layout.Status.Y + 0.01f);
         Assert.True(layout.Panel.Y + layout.Panel.Height <= GameArea(width, height).Y);
     }
+
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void ALandscapeWindowGetsTwoColumnsWithRowsHalfAgainAsTallAsOneColumnOfTheSameHeight(int width, int height)
+    {
+        var wide = new SettingsLayout(new Vector2(width, height));
+        var portrait = new SettingsLayout(new Vector2(height * 9f / 16f, height));
+
+        Assert.True(wide.IsTwoColumns);
+        Assert.False(portrait.IsTwoColumns);
+        Assert.True(wide.RowHeight >= portrait.RowHeight * 1.5f, $"{wide.RowHeight} against {portrait.RowHeight}");
+    }
+
+    private static bool Overlap(PixelRect a, PixelRect b) =>
+        a.X < b.X + b.Width - 0.01f && b.X < a.X + a.Width - 0.01f && a.Y < b.Y + b.Height - 0.01f && b.Y < a.Y + a.Height - 0.01f;
 }

@@ -114,7 +114,10 @@ public sealed class SettingsScreenTests
     public void AClashIsNamedOnTheStatusLineAndResetClearsIt()
     {
         _settings.Bindings.SetButton(InputAction.Pause, PadButton.FaceDown);
-        Assert.Contains("Pad bottom", SettingsPainter.StatusLine(_screen));
+        Assert.Equal("! Pad bottom is bound to both Action and Pause", SettingsPainter.StatusLine(_screen));
+        _settings.Bindings.SetKey(InputAction.MoveUp, BindingSlot.AlternateKey, Key.E);
+        _settings.Bindings.SetKey(InputAction.Pause, BindingSlot.Key, Key.E);
+        Assert.Equal("! E is bound to Move forward, Second action and Pause", SettingsPainter.StatusLine(_screen));
         var layout = new SettingsLayout(Screen);
         var reset = layout.Value(Row(SettingsRowKind.ResetBindings, 0)).Center;
         _device.At(1, d => d.MoveMouse(reset)).At(2, d => d.Left(true)).At(3, d => d.Left(false));

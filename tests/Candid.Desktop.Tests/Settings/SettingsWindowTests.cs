@@ -197,6 +197,31 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void InALandscapeWindowTheScreenCoversTheWindowAndAClickOnItsPlusRaisesTheEffectsVolume()
+    {
+        using var world = Level("Office", """{"effectsVolume": 0.3, "windowWidth": 960, "windowHeight": 540}""");
+        var plus = new SettingsLayout(new Vector2(960f, 540f)).Plus(SettingsRows.IndexOf(SettingsRowKind.Volume, 2));
+        var runner = new GameRunner(world, 6, fixedFrameTime: false);
+        var device = new ScriptedInputDevice()
+            .At(3, _ => world.GetSystem<SettingsRequest>().Open())
+            .At(6, d => d.MoveMouse(plus.Center))
+            .At(7, d => d.Left(true))
+            .At(8, d => d.Left(false))
+            .At(12, _ => runner.RequestQuit());
+
+        using var shot = WindowRun.Capture(runner, "settings-landscape", device);
+
+        Assert.Equal(new Vector2(960f, 540f), shot.Size);
+        Assert.Equal(0.35f, world.Sound.Volumes.Effects, 3);
+        // The panel spans most of the window, past the portrait column's edges.
+        var layout = new SettingsLayout(shot.Size);
+        Assert.True(layout.Panel.Width > 540f * PortraitFrame.Aspect * 2f);
+        var back = layout.Value(SettingsRows.IndexOf(SettingsRowKind.Back, 0));
+        var green = shot.At(new Vector2(back.X + 6f, back.Center.Y));
+        Assert.True(green.G > green.R + 60, $"no back button where the screen has it ({green})");
+    }
+
+    [SkippableFact]
     public void AStoredWindowSizeIsAppliedAtStart()
     {
         using var world = Level("Office", """{"windowWidth": 450, "windowHeight": 800}""");

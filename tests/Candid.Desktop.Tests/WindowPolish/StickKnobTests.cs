@@ -1,5 +1,6 @@
 using System.Numerics;
 using Candid.Desktop.Launch;
+using Candid.Desktop.Window;
 using Candid.Platform.Scenes;
 using Candid.Platform.Timing;
 using Candid.Platform.UI;
@@ -7,7 +8,10 @@ using Image = Candid.Platform.UI.Image;
 
 namespace Candid.Desktop.Tests.WindowPolish;
 
-/// <summary>The level's on-screen stick over the street at the start of Level 1, where the centre line runs under it.</summary>
+/// <summary>
+/// The level's on-screen stick over the street at the start of Level 1, where the centre line runs under
+/// it, and with a guard standing under it.
+/// </summary>
 [Collection(WindowTestCollection.Name)]
 public sealed class StickKnobTests
 {
@@ -32,5 +36,33 @@ public sealed class StickKnobTests
             Assert.True(Math.Abs(side.R - centre.R) <= 3 && Math.Abs(side.G - centre.G) <= 3 && Math.Abs(side.B - centre.B) <= 3,
                 $"the knob is {centre} in the middle and {side} at {dx} of its width");
         }
+    }
+
+    [SkippableFact]
+    public void AGuardUnderTheKnobShowsThroughIt()
+    {
+        var world = new World(new WorldOptions { ContentRoot = ContentLocator.Find() });
+        world.Scenes.Reader = GameContent.CreateSceneReader();
+        world.Scenes.LoadNow("Start");
+        world.Scenes.LoadNow("Level 1");
+        var runner = new GameRunner(world, 40, fixedFrameTime: true);
+        var stick = world.GetSystem<CanvasSystem>().Joysticks[0];
+        var knob = stick.handle!.GetComponent<Image>()!;
+        var guard = world.Scenes.ActiveScene.Find("BodyguardGuard")!.Transform;
+        // Kept standing on the ground the knob's centre shows, a little nearer than it, so its body fills the middle.
+        runner.AfterFrame += w =>
+        {
+            var camera = Candid.Platform.Rendering.Camera.FindMain(w)!;
+            var ray = camera.ScreenPointToRay(knob.ScreenRect.Center + new Vector2(0f, knob.ScreenRect.Height * 0.5f), w.Screen.Size);
+            guard.Position = ray.Origin + ray.Direction * (-ray.Origin.Y / ray.Direction.Y);
+        };
+
+        using var shot = WindowRun.Capture(runner, "stick-over-guard");
+
+        Assert.True(stick.SeeThrough, "the stick does not know the guard is under it");
+        var knobColour = ColorConversion.ToRaylib(knob.color with { A = 1f });
+        var seen = shot.At(knob.ScreenRect.Center);
+        int difference = Math.Abs(seen.R - knobColour.R) + Math.Abs(seen.G - knobColour.G) + Math.Abs(seen.B - knobColour.B);
+        Assert.True(difference > 90, $"the knob's middle is {seen}, nearly its own colour {knobColour}: the guard is hidden");
     }
 }

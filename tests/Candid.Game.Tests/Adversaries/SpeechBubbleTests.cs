@@ -1,5 +1,6 @@
 using System.Numerics;
 using Candid.Game.Adversaries;
+using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 using Candid.Platform.UI;
 using RenderCamera = Candid.Platform.Rendering.Camera;
@@ -8,7 +9,11 @@ namespace Candid.Game.Tests.Adversaries;
 
 public sealed class SpeechBubbleTests
 {
-    private static CelebrityCanvas Bubble(Driver play, int maxNumberOfSymbols, params string[] quotes)
+    private static CelebrityCanvas Bubble(Driver play, int maxNumberOfSymbols, params string[] quotes) =>
+        Bubble(play, withShape: false, maxNumberOfSymbols, quotes);
+
+    /// <summary>A bubble over a camera; with a shape, the text sits on a drawn card as in the celebrity's.</summary>
+    private static CelebrityCanvas Bubble(Driver play, bool withShape, int maxNumberOfSymbols, params string[] quotes)
     {
         var world = play.World;
         var camera = world.Create("Main Camera", new Vector3(0, 0, -10));
@@ -19,7 +24,14 @@ public sealed class SpeechBubbleTests
         var obj = world.Create("Bubble", new Vector3(3, 2, 0));
         var bubble = obj.AddComponent<CelebrityCanvas>();
         bubble.quotesHolder = holder;
-        bubble.text = world.Create("Text", default, obj.Transform).AddComponent<Text>();
+        var textParent = obj.Transform;
+        if (withShape)
+        {
+            var shape = world.Create("Shape", new Vector3(3, 2, 0), obj.Transform);
+            shape.AddComponent<MeshRenderer>();
+            textParent = shape.Transform;
+        }
+        bubble.text = world.Create("Text", default, textParent).AddComponent<Text>();
         bubble.m_animator = obj.AddAnimator();
         bubble.maxNumberOfSymbols = maxNumberOfSymbols;
         play.Step();
@@ -233,5 +245,76 @@ public sealed class SpeechBubbleTests
         bubble.GameObject.SetActive(true);
         play.Step();
         Assert.Equal(1f, Vector3.Dot(bubble.Transform.Forward, toCamera), 0.0001f);
+    }
+
+    [Fact]
+    public void TheCardShowsOnlyWhileItHoldsWordsAndTheTimingStaysTheSame()
+    {
+        using var play = new Driver(Fixtures.NewWorld());
+        var bubble = Bubble(play, withShape: true, 4, "ab cd");
+        var card = bubble.text.Transform.Parent!.GameObject.GetComponent<MeshRenderer>()!;
+        play.Step();
+        Assert.False(card.Enabled);
+
+        bubble.GenerateQuote();
+        var seen = new List<(string Text, bool Card)>();
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            play.Step();
+            if (seen.Count == 0 || seen[^1].Text != bubble.text.text || seen[^1].Card != card.Enabled)
+            {
+                seen.Add((bubble.text.text, card.Enabled));
+            }
+        }
+
+        Assert.Equal(new[] { "a", "ab", "ab ", "", "c", "cd", "cd ", "" }, seen.ConvertAll(s => s.Text));
+        Assert.All(seen, s => Assert.Equal(s.Text.Length > 0, s.Card));
+    }
+
+    /// <summary>The screen box of a bodyguard standing there, feet to the top of the head, as the camera shows it.</summary>
+    private static (Vector2 Min, Vector2 Max) GuardBox(World world, Vector3 feet)
+    {
+        var camera = RenderCamera.FindMain(world)!;
+        var a = camera.WorldToScreenPoint(feet + new Vector3(-0.3f, 0f, 0f), world.Screen.Size);
+        var b = camera.WorldToScreenPoint(feet + new Vector3(0.3f, 1.8f, 0f), world.Screen.Size);
+        return (new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+    }
+
+    private static (Vector2 Min, Vector2 Max) CardBox(CelebrityCanvas bubble)
+    {
+        var camera = RenderCamera.FindMain(bubble.World)!;
+        var card = bubble.text.Transform.Parent!;
+        var half = card.LossyScale * 0.5f;
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var corner in new[] { -card.Right * half.X - card.Up * half.Y, card.Right * half.X + card.Up * half.Y, card.Right * half.X - card.Up * half.Y, -card.Right * half.X + card.Up * half.Y })
+        {
+            var p = camera.WorldToScreenPoint(card.Position + corner, bubble.World.Screen.Size);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return (min, max);
+    }
+
+    /// <summary>A bodyguard standing right behind the bubble, seen from the camera, or off to one side of it.</summary>
+    [Theory]
+    [InlineData(3f, 0.5f, 4f)]
+    [InlineData(3.4f, 0.8f, 2f)]
+    [InlineData(2.5f, 1f, 0f)]
+    public void TheBubbleSlidesOffABodyguardItWouldHide(float x, float y, float z)
+    {
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
+        var feet = new Vector3(x, y, z);
+        AdversaryScene.CreateBodyguard(world, feet);
+        var bubble = Bubble(play, withShape: true, 12, "hello there");
+        bubble.GenerateQuote();
+        play.Run(0.3f);
+
+        var guard = GuardBox(world, feet);
+        var (min, max) = CardBox(bubble);
+        bool apart = max.X <= guard.Min.X || guard.Max.X <= min.X || max.Y <= guard.Min.Y || guard.Max.Y <= min.Y;
+        Assert.True(apart, $"the bubble {min}-{max} hides the guard {guard.Min}-{guard.Max}");
+        Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= world.Screen.Size.X && max.Y <= world.Screen.Size.Y, "the bubble left the screen");
     }
 }

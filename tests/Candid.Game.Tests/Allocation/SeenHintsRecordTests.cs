@@ -22,7 +22,7 @@ public sealed class SeenHintsRecordTests
     [InlineData("older,newer", "gas,older,newer", "gas,newer,older")]
     public void TheTextNamesTheHintsSeenAndKeepsNamesItDoesNotKnow(string stored, string seen, string expected)
     {
-        var record = new SeenHintsRecord(Names.Length);
+        var record = new SeenHintsRecord();
         record.Prepare(Names, Set(stored));
 
         var text = record.For(Set(seen));
@@ -35,7 +35,7 @@ public sealed class SeenHintsRecordTests
     [Fact]
     public void TheSameHintsSeenGiveTheSameTextWithoutMakingANewOne()
     {
-        var record = new SeenHintsRecord(Names.Length);
+        var record = new SeenHintsRecord();
         record.Prepare(Names, Set(""));
         var seen = Set("hide,gas");
         var first = record.For(seen);

@@ -9,7 +9,8 @@ namespace Candid.Game.Tests.Office;
 
 /// <summary>
 /// A selfie looked at closely in the real office: large in the view at phone and other window shapes,
-/// whole on the screen, with a line and a badge saying how to put it back, which a tap on the badge does.
+/// whole on the screen, before a dimmed wall, with a line and a badge saying how to put it back, which a tap
+/// on the badge does.
 /// </summary>
 [Collection(SaveManagerCollection.Name)]
 public sealed class SelfieCloseUpTests : IDisposable
@@ -50,6 +51,22 @@ public sealed class SelfieCloseUpTests : IDisposable
         Assert.True(Vector2.Distance(badge.Center, new Vector2(shown.X + shown.Width, shown.Y)) < 2f,
             $"the badge ({badge}) is not on the selfie's top right corner ({shown})");
         Assert.True(badge.Y >= 0f && badge.X + badge.Width <= screen.X, $"the badge ({badge}) is cut by the {screen} screen");
+        var dim = _play.Find("Room/Cameras/Gallery View/Close-up Dim");
+        var camera = _play.Find("Room/Cameras/Gallery View").Transform;
+        Assert.True(dim.ActiveInHierarchy, "the wall behind the selfie is not dimmed");
+        float selfieBack = Vector3.Dot(selfie.Transform.Position - camera.Position, camera.Forward) + selfie.Transform.LossyScale.Z;
+        Assert.True(Vector3.Dot(dim.Transform.Position - camera.Position, camera.Forward) > selfieBack, "the dim lies in front of the selfie");
+        var dimmed = ShownRect(dim.Transform);
+        Assert.True(dimmed.X <= 0f && dimmed.Y <= 0f && dimmed.X + dimmed.Width >= screen.X && dimmed.Y + dimmed.Height >= screen.Y,
+            $"the dim ({dimmed}) leaves part of the {screen} screen bright");
+
+        // Leaving the gallery with the selfie out takes the dim away with the gallery's screen, and back.
+        _play.Press("UI/Navigation/Office");
+        _play.Step();
+        Assert.False(dim.ActiveSelf, "the dim hangs in the room outside the gallery");
+        _play.Press("UI/Navigation/Gallery");
+        _play.Run(2f);
+        Assert.True(dim.ActiveSelf);
 
         // The badge catches nothing, so a tap on it is the tap anywhere that puts the selfie back.
         Tap(badge.Center);
@@ -58,6 +75,7 @@ public sealed class SelfieCloseUpTests : IDisposable
         Assert.True(Vector3.Distance(selfie.Transform.Position, _play.Find("Room/Gallery/View Point").Transform.Position) > 1f);
         Assert.Equal(lookCloser, hint.text);
         Assert.False(close.ActiveSelf);
+        Assert.False(dim.ActiveSelf);
     }
 
     private void OpenGallery()

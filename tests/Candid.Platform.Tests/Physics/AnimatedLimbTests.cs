@@ -51,6 +51,30 @@ public sealed class AnimatedLimbTests
         Assert.Equal(arm.Transform.Position.X + 0.3f, hit.Point.X, 3);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void AnArmMovingOnAWalkingTurningGuardIsWhereBothMovesPutIt(float turnDegreesPerSecond)
+    {
+        using var f = new PhysicsFixture();
+        var arm = Guard(f, out var body);
+        body.GameObject.AddComponent<ConstantMover>().velocity = new Vector3(0f, 0f, 2f);
+        float turn = turnDegreesPerSecond * MathF.PI / 180f * 0.02f;
+        for (int i = 0; i < 50; i++)
+        {
+            body.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+            arm.Transform.LocalPosition += new Vector3(0.01f, 0f, 0f);
+            f.StepOnce();
+        }
+
+        // The arm's far end, wherever the guard walked and turned to, is where a ray finds it.
+        var tip = arm.Transform.TransformPoint(new Vector3(0.3f, 0f, 0f));
+        var direction = Vector3.Normalize(tip - (body.Transform.Position with { Y = tip.Y }));
+        Assert.True(f.Physics.Raycast(tip + direction * 3f, -direction, 6f, PhysicsWorld.AllLayers, out var hit));
+        Assert.Equal("Arm", hit.Collider.Name);
+        Assert.True(Vector3.Distance(tip, hit.Point) < 0.05f, $"hit at {hit.Point}, the tip is at {tip}");
+    }
+
     [Fact]
     public void ASwingingArmHitsACrateAndPushesItAside()
     {

@@ -66,6 +66,41 @@ public sealed class BodyTests
         Assert.True(crate.Transform.Position.X > 2.9f, $"the crate is pushed ahead, x = {crate.Transform.Position.X}");
     }
 
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("turned")]
+    [InlineData("pushed by hand")]
+    [InlineData("spun by hand")]
+    public void AKinematicBodyAtRestFollowsWhatChangesNext(string change)
+    {
+        using var f = new PhysicsFixture();
+        var guard = f.Object("Guard", new Vector3(0f, 1f, 0f));
+        f.Box(guard, Vector3.One);
+        var rb = f.Body(guard, kinematic: true, gravity: false);
+        f.RunPhysics(0.5f);
+
+        switch (change)
+        {
+            case "moved": guard.Transform.Position = new Vector3(1f, 1f, 0f); break;
+            case "turned": guard.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f); break;
+            case "pushed by hand": rb.Velocity = new Vector3(3f, 0f, 0f); break;
+            default: rb.AngularVelocity = new Vector3(0f, 2f, 0f); break;
+        }
+        f.RunPhysics(0.2f);
+
+        // The simulation's body stands where the transform is, turned as it is, and still.
+        Assert.True(f.Physics.Raycast(new Vector3(-5f, 1f, 0.2f), Vector3.UnitX, 10f, PhysicsWorld.AllLayers, out var hit));
+        var faceNormal = Vector3.Transform(-Vector3.UnitX, guard.Transform.Rotation);
+        Assert.True(Vector3.Distance(faceNormal, hit.Normal) < 0.01f, $"the face hit looks along {hit.Normal}");
+        if (change != "turned")
+        {
+            Assert.Equal(change == "moved" ? 0.5f : -0.5f, hit.Point.X, 2);
+        }
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+        Assert.Equal(change == "moved" ? new Vector3(1f, 1f, 0f) : new Vector3(0f, 1f, 0f), guard.Transform.Position);
+    }
+
     [Fact]
     public void TurningTheKinematicFlagOffHandsTheBodyToTheSimulationFromItsPose()
     {

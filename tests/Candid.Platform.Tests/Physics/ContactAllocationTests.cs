@@ -1,4 +1,5 @@
 using System.Numerics;
+using Candid.Platform.Physics;
 using Candid.Platform.Scenes;
 
 namespace Candid.Platform.Tests.Physics;
@@ -60,6 +61,37 @@ public sealed class ContactAllocationTests
 
         Assert.True(counters.Sum(c => c.enters) > enters && counters.Sum(c => c.exits) > exits, "trigger contacts came and went");
         Assert.True(counters.Sum(c => c.collisions) > collisions, "collisions began");
+        Assert.Equal(0L, allocated);
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    public void ASizeThatIsNotANumberIsBuiltOnceNotEveryStep(string kind)
+    {
+        using var f = new PhysicsFixture();
+        var obj = f.Object("Odd", new Vector3(0f, 1f, 0f));
+        switch (kind)
+        {
+            case "box": f.Box(obj, new Vector3(float.NaN, 1f, 1f)); break;
+            case "sphere": obj.AddComponent<SphereCollider>().radius = float.NaN; break;
+            default: obj.AddComponent<CapsuleCollider>().height = float.NaN; break;
+        }
+        f.RunPhysics(0.5f);
+
+        // A shape made again every step would make garbage in every stretch; a recompile costs one stretch at most.
+        long allocated = long.MaxValue;
+        for (int stretch = 0; stretch < 3; stretch++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+            {
+                f.StepOnce();
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
         Assert.Equal(0L, allocated);
     }
 }

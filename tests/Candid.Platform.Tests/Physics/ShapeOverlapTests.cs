@@ -47,6 +47,10 @@ public sealed class ShapeOverlapTests : IDisposable
         // A small box standing in a larger one, centre inside; and one whose centre lies just outside a face.
         { "box", "box", new Vector3(0.6f, 0.2f, -1.1f), new Vector3(20f, 70f, 0f), new Vector3(0.2f), true },
         { "box", "box", new Vector3(1.02f, 0f, 0f), new Vector3(0f, 30f, 0f), new Vector3(0.2f), true },
+        // Small boxes just off a face of the turned one: their centres must be judged in its own frame.
+        { "box", "box", new Vector3(0f, 0.6f, 0f), Vector3.Zero, new Vector3(0.05f), false },
+        { "box", "box", new Vector3(1.1f, 0f, 0f), Vector3.Zero, new Vector3(0.05f), false },
+        { "box", "box", new Vector3(0f, 0f, 1.6f), Vector3.Zero, new Vector3(0.05f), false },
         // Capsule beside a box face, above it, and at a corner (rounded off).
         { "box", "capsule", new Vector3(1.45f, 0f, 0f), Vector3.Zero, Vector3.One, true },
         { "box", "capsule", new Vector3(1.55f, 0f, 0f), Vector3.Zero, Vector3.One, false },

@@ -336,15 +336,21 @@ public sealed class TriggerContactTests
         return points.Select(p => Vector3.Transform(p, turn)).ToArray();
     }
 
-    [Fact]
-    public void AHullWithoutVolumeIsReportedAndHasNoShape()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHullWithoutVolumeIsReportedOnceAndHasNoShape(bool notANumber)
     {
         using var f = new PhysicsFixture();
         var cone = f.Object("Cone", Vector3.Zero);
         var hull = cone.AddComponent<ConvexHullCollider>();
-        hull.points = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, new Vector3(1f, 0f, 1f) };
-        f.StepOnce();
-        f.StepOnce();
+        hull.points = notANumber
+            ? new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, new Vector3(float.NaN, 0f, 0f) }
+            : new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, new Vector3(1f, 0f, 1f) };
+        for (int i = 0; i < 5; i++)
+        {
+            f.StepOnce();
+        }
 
         Assert.Single(f.World.Log.RecentLines, l => l.Contains("ConvexHullCollider", StringComparison.Ordinal));
         Assert.False(f.Physics.Raycast(new Vector3(0.5f, 5f, 0.5f), -Vector3.UnitY, 10f, PhysicsWorld.AllLayers, out _, hitTriggers: true));

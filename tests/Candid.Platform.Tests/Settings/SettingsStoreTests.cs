@@ -79,28 +79,59 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.DoesNotContain(_log.RecentLines, l => l.Contains("settings"));
     }
 
-    [Theory]
-    [InlineData("""{"settings": {"effectsVolume": "loud"}, "save": "<r/>"}""", "\"effectsVolume\" is not a number")]
-    [InlineData("""{"settings": {"keys": {"moveUp": "Banana"}}, "save": "<r/>"}""", "not a key name")]
-    [InlineData("""{"settings": {"buttons": {"pause": "Turbo"}}, "save": "<r/>"}""", "not a gamepad button")]
-    [InlineData("""{"settings": {"fullscreen": 1}, "save": "<r/>"}""", "not true or false")]
-    [InlineData("""{"settings": "volume up", "save": "<r/>"}""", "not a JSON object")]
-    public void ADamagedValueIsKeptAsideAndTheDefaultsTakeItsPlace(string file, string reason)
+    [Fact]
+    public void AValueThatIsNotAnObjectIsKeptAsideAndTheDefaultsTakeItsPlace()
     {
-        WritePrefs(file);
-        string damaged = JsonDocument.Parse(file).RootElement.GetProperty("settings") is var v && v.ValueKind == JsonValueKind.String ? v.GetString()! : v.GetRawText();
+        WritePrefs("""{"settings": "volume up", "save": "<r/>"}""");
 
-        var store = PreferenceStore.Open(_dir, _log);
-        var loaded = SettingsStore.Load(store, _log);
+        var loaded = SettingsStore.Load(PreferenceStore.Open(_dir, _log), _log);
 
         Assert.False(loaded.WasStored);
         Assert.True(loaded.Settings.SameAs(new GameSettings()));
-        Assert.Contains(_log.RecentLines, l => l.Contains("settings could not be read") && l.Contains(reason) && l.Contains("settings.damaged"));
+        Assert.Contains(_log.RecentLines, l => l.Contains("settings could not be read") && l.Contains("not a JSON object") && l.Contains("settings.damaged"));
         var reopened = PreferenceStore.Open(_dir, _log);
-        Assert.Equal(damaged, reopened.GetString(SettingsStore.DamagedKey));
+        Assert.Equal("volume up", reopened.GetString(SettingsStore.DamagedKey));
         Assert.Equal("<r/>", reopened.GetString("save"));
         Assert.True(reopened.IsObject(SettingsStore.Key));
         Assert.True(SettingsStore.Load(reopened, _log).WasStored);
+    }
+
+    [Theory]
+    [InlineData("""{"effectsVolume": "loud"}""", "\"effectsVolume\" is not a number")]
+    [InlineData("""{"keys": {"moveUp": "Banana"}}""", "not a key name")]
+    [InlineData("""{"keys": "WASD"}""", "\"keys\" is not an object")]
+    [InlineData("""{"keys": {"moveUp": 7}}""", "\"moveUp\" under \"keys\" is not a name")]
+    [InlineData("""{"buttons": {"pause": "Turbo"}}""", "not a gamepad button")]
+    [InlineData("""{"fullscreen": 1}""", "not true or false")]
+    public void AFieldThatCannotBeReadTakesItsDefaultAndEveryOtherFieldIsKept(string badField, string reason)
+    {
+        // The good fields come before and after the bad one, and a second rebind sits in the same map.
+        string good = """{"musicVolume": 0.25, "keys": {"moveDown": "K"}, "alternateKeys": {"pause": "P"}, "cameraShake": false}""";
+        string merged = good[..^1] + ", " + badField[1..^1] + ", \"colourBlindSafe\": true}";
+        WritePrefs($$"""{"settings": {{merged}}, "save": "<r/>"}""");
+        var store = PreferenceStore.Open(_dir, _log);
+        string damaged = store.GetString(SettingsStore.Key)!;
+
+        var loaded = SettingsStore.Load(store, _log);
+
+        var settings = loaded.Settings;
+        Assert.True(loaded.WasStored);
+        Assert.Equal(0.25f, settings.Volumes.Music);
+        Assert.Equal(Key.K, settings.Bindings[InputAction.MoveDown].Key);
+        Assert.Equal(Key.P, settings.Bindings[InputAction.Pause].AlternateKey);
+        Assert.False(settings.CameraShake);
+        Assert.True(settings.ColourBlindSafe);
+        var defaults = new GameSettings();
+        Assert.Equal(defaults.Volumes.Effects, settings.Volumes.Effects);
+        Assert.Equal(defaults.Fullscreen, settings.Fullscreen);
+        Assert.Equal(InputBindings.DefaultFor(InputAction.MoveUp).Key, settings.Bindings[InputAction.MoveUp].Key);
+        Assert.Contains(_log.RecentLines, l => l.Contains("Some settings could not be read") && l.Contains(reason) && l.Contains("settings.damaged"));
+        var reopened = PreferenceStore.Open(_dir, _log);
+        Assert.Equal(damaged, reopened.GetString(SettingsStore.DamagedKey));
+        Assert.Equal("<r/>", reopened.GetString("save"));
+        var again = SettingsStore.Load(reopened, _log);
+        Assert.True(again.Settings.SameAs(settings));
+        Assert.Single(_log.RecentLines, l => l.Contains("settings could not be read"));
     }
 
     [Fact]

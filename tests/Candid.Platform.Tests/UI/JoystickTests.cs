@@ -1,5 +1,6 @@
 using System.Numerics;
 using Candid.Platform.Input;
+using Candid.Platform.Rendering;
 using Candid.Platform.UI;
 
 namespace Candid.Platform.Tests.UI;
@@ -123,6 +124,38 @@ public class JoystickTests
 
         Assert.Equal(Vector2.Zero, stick.Direction);
         Assert.False(stick.IsHeld);
+    }
+
+    /// <summary>
+    /// Made see-through, base and handle fade over the fade time to their share of opacity, whatever colour
+    /// the scene gave them, and come back to exactly that colour; steering is not touched.
+    /// </summary>
+    [Fact]
+    public void ASeeThroughStickFadesItsOwnWidgetsAndComesBackAsItWas()
+    {
+        var (ui, stick, handle) = Setup();
+        var ring = stick.GetComponent<Image>()!;
+        var knob = handle.GetComponent<Image>()!;
+        ring.color = new Color(1f, 1f, 1f, 0.22f);
+        knob.color = new Color(0.94f, 0.95f, 0.97f, 1f);
+        stick.fadeSeconds = 0.1f;
+        stick.seeThroughShare = 0.25f;
+        ui.Feed.SetJoystickOverride(1f, 0f);
+
+        stick.SeeThrough = true;
+        ui.World.Step(0.05f);
+        Assert.Equal(1f - 0.5f, stick.Opacity, 3);
+        ui.World.Step(0.2f);
+        Assert.Equal(0.25f, stick.Opacity, 5);
+        Assert.Equal(new Color(0.94f, 0.95f, 0.97f, 0.25f), knob.color);
+        Assert.Equal(0.22f * 0.25f, ring.color.A, 5);
+        Assert.Equal(1f, stick.Horizontal, 5);
+
+        stick.SeeThrough = false;
+        ui.World.Step(0.2f);
+        Assert.Equal(1f, stick.Opacity);
+        Assert.Equal(new Color(1f, 1f, 1f, 0.22f), ring.color);
+        Assert.Equal(new Color(0.94f, 0.95f, 0.97f, 1f), knob.color);
     }
 
     [Fact]

@@ -93,7 +93,7 @@ internal static class ContentJson
     /// when read, deep inside a reader. A walk over the raw bytes finds whether any text or key fails to; only
     /// then does a second walk, naming each place as it goes, find the first one by its path.
     /// </summary>
-    private static void CheckTexts(JsonElement element, string path, IContentFile file)
+    private static void CheckTexts(JsonElement element, JsonPath path, IContentFile file)
     {
         if (!AllTextsDecode(element))
         {
@@ -151,7 +151,7 @@ internal static class ContentJson
         }
     }
 
-    private static void FindUndecodable(JsonElement element, string path, IContentFile file)
+    private static void FindUndecodable(JsonElement element, JsonPath path, IContentFile file)
     {
         switch (element.ValueKind)
         {
@@ -176,7 +176,7 @@ internal static class ContentJson
         }
     }
 
-    private static string Decode<T>(T value, string path, string what, IContentFile file, Func<T, string?> read)
+    private static string Decode<T>(T value, JsonPath path, string what, IContentFile file, Func<T, string?> read)
     {
         try
         {

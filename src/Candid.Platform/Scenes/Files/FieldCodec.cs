@@ -68,7 +68,7 @@ public abstract class FieldCodec
 
     public override string ToString() => DisplayName;
 
-    internal abstract object? Read(JsonElement json, FieldReader reader, string path);
+    internal abstract object? Read(JsonElement json, FieldReader reader, JsonPath path);
 
     /// <summary>Writes a value that is not null (null is written by the caller).</summary>
     internal abstract void Write(object value, FieldWriter writer, string where);

@@ -17,25 +17,25 @@ internal sealed class FieldReader
 
     public FileBuilder File { get; }
 
-    public SceneFileException Fail(string path, string problem) => File.Fail(path, problem);
+    public SceneFileException Fail(JsonPath path, string problem) => File.Fail(path, problem);
 
-    public void SetField(object target, SceneFieldSet fields, string name, JsonElement value, string path)
+    public void SetField(object target, SceneFieldSet fields, string name, JsonElement value, JsonPath path)
     {
         var field = fields.Find(name) ?? throw Fail(path, fields.ExplainMissing(name));
         field.Info.SetValue(target, Read(value, field.Codec, path));
     }
 
-    public object? Read(JsonElement value, Type type, string path) => Read(value, FieldCodecs.For(type), path);
+    public object? Read(JsonElement value, Type type, JsonPath path) => Read(value, FieldCodecs.For(type), path);
 
-    public object? Read(JsonElement value, FieldCodec codec, string path) =>
+    public object? Read(JsonElement value, FieldCodec codec, JsonPath path) =>
         value.ValueKind == JsonValueKind.Null && codec.AcceptsNull ? null : codec.Read(value, this, path);
 
-    public Vector3 ReadEuler(JsonElement value, string path)
+    public Vector3 ReadEuler(JsonElement value, JsonPath path)
     {
         var v = Floats(value, 3, path, "Euler angles in degrees [x, y, z]");
         return new Vector3(v[0], v[1], v[2]);
     }
 
     /// <summary>A JSON array of exactly that many finite 32-bit numbers.</summary>
-    public float[] Floats(JsonElement value, int count, string path, string expected) => JsonObjects.Floats(File, value, count, path, expected);
+    public float[] Floats(JsonElement value, int count, JsonPath path, string expected) => JsonObjects.Floats(File, value, count, path, expected);
 }

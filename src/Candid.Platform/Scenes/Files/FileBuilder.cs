@@ -40,11 +40,11 @@ internal sealed class FileBuilder : IContentFile
     /// <summary>The file's own top-level objects, from which its "@" paths start.</summary>
     public IReadOnlyList<GameObject> Roots => _givenRoots ?? _roots;
 
-    public SceneFileException Fail(string jsonPath, string problem) => new(DisplayName, jsonPath, problem);
+    public SceneFileException Fail(JsonPath jsonPath, string problem) => new(DisplayName, jsonPath, problem);
 
     ContentFileException IContentFile.Fail(string jsonPath, string problem, Exception? inner) => new SceneFileException(DisplayName, jsonPath, problem, inner);
 
-    public GameObject BuildObject(JsonElement element, string path, Transform? parent, string what = ObjectWhat)
+    public GameObject BuildObject(JsonElement element, JsonPath path, Transform? parent, string what = ObjectWhat)
     {
         var keys = JsonObjects.Members(this, element, path, what, ObjectKeys);
         bool isInstance = keys.TryGetValue("prefab", out var prefab);
@@ -87,12 +87,12 @@ internal sealed class FileBuilder : IContentFile
             var fields = SceneFieldSet.Of(job.Target.GetType());
             if (job.FieldName is { } single)
             {
-                Values.SetField(job.Target, fields, single, job.Value, job.JsonPath);
+                Values.SetField(job.Target, fields, single, job.Value, job.Path);
                 continue;
             }
-            foreach (var (name, value) in JsonObjects.Members(this, job.Value, job.JsonPath, "the component's field values", null))
+            foreach (var (name, value) in JsonObjects.Members(this, job.Value, job.Path, "the component's field values", null))
             {
-                Values.SetField(job.Target, fields, name, value, JsonPaths.Key(job.JsonPath, name));
+                Values.SetField(job.Target, fields, name, value, JsonPaths.Key(job.Path, name));
             }
         }
         _jobs.Clear();
@@ -108,7 +108,7 @@ internal sealed class FileBuilder : IContentFile
         _roots.Clear();
     }
 
-    private GameObject Create(Dictionary<string, JsonElement> keys, string path, Transform? parent)
+    private GameObject Create(Dictionary<string, JsonElement> keys, JsonPath path, Transform? parent)
     {
         if (!keys.TryGetValue("name", out var name))
         {
@@ -119,7 +119,7 @@ internal sealed class FileBuilder : IContentFile
         return obj;
     }
 
-    private GameObject Instantiate(JsonElement prefab, string path, Transform? parent)
+    private GameObject Instantiate(JsonElement prefab, JsonPath path, Transform? parent)
     {
         var at = JsonPaths.Key(path, "prefab");
         var name = JsonObjects.String(this, prefab, at, "a prefab name");
@@ -141,7 +141,7 @@ internal sealed class FileBuilder : IContentFile
         }
     }
 
-    private void SetProperty(GameObject obj, string name, JsonElement value, string path)
+    private void SetProperty(GameObject obj, string name, JsonElement value, JsonPath path)
     {
         switch (name)
         {
@@ -169,7 +169,7 @@ internal sealed class FileBuilder : IContentFile
         }
     }
 
-    public int LayerIndex(JsonElement value, string path)
+    public int LayerIndex(JsonElement value, JsonPath path)
     {
         var name = JsonObjects.String(this, value, path, "a layer name");
         int index = Session.Layers.IndexOf(name);
@@ -180,7 +180,7 @@ internal sealed class FileBuilder : IContentFile
         return index;
     }
 
-    private void AddComponents(GameObject obj, JsonElement components, string path)
+    private void AddComponents(GameObject obj, JsonElement components, JsonPath path)
     {
         int i = 0;
         foreach (var entry in JsonObjects.Array(this, components, path, "a list of components"))
@@ -189,7 +189,7 @@ internal sealed class FileBuilder : IContentFile
         }
     }
 
-    private void AddComponent(GameObject obj, JsonElement entry, string path)
+    private void AddComponent(GameObject obj, JsonElement entry, JsonPath path)
     {
         var keys = JsonObjects.Members(this, entry, path, "a component", ComponentKeys);
         if (!keys.TryGetValue("type", out var typeName))
@@ -220,7 +220,7 @@ internal sealed class FileBuilder : IContentFile
         }
     }
 
-    private void SetEnabled(Component component, JsonElement value, string path)
+    private void SetEnabled(Component component, JsonElement value, JsonPath path)
     {
         if (component is not Behaviour behaviour)
         {
@@ -229,10 +229,10 @@ internal sealed class FileBuilder : IContentFile
         behaviour.Enabled = JsonObjects.Bool(this, value, path);
     }
 
-    private void ApplyOverrides(GameObject instance, JsonElement overrides, string path)
+    private void ApplyOverrides(GameObject instance, JsonElement overrides, JsonPath path)
     {
         // Every path names the prefab's own tree, so all are found before any rename applies.
-        var resolved = new List<(GameObject Target, OverrideKey Key, JsonElement Value, string Path)>();
+        var resolved = new List<(GameObject Target, OverrideKey Key, JsonElement Value, JsonPath Path)>();
         foreach (var (text, value) in JsonObjects.Members(this, overrides, path, "the prefab's overrides", null))
         {
             var at = JsonPaths.Key(path, text);
@@ -254,7 +254,7 @@ internal sealed class FileBuilder : IContentFile
         }
     }
 
-    private void ApplyOverride(GameObject target, OverrideKey key, JsonElement value, string path)
+    private void ApplyOverride(GameObject target, OverrideKey key, JsonElement value, JsonPath path)
     {
         if (key.IsObjectProperty)
         {

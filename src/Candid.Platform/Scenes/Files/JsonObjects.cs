@@ -9,7 +9,7 @@ namespace Candid.Platform.Scenes.Files;
 internal static class JsonObjects
 {
     /// <summary>The object's members by name; refuses other kinds, repeated keys and, when given, keys not allowed.</summary>
-    public static Dictionary<string, JsonElement> Members(IContentFile file, JsonElement element, string path, string what, string[]? allowed, string keyNoun = "key")
+    public static Dictionary<string, JsonElement> Members(IContentFile file, JsonElement element, JsonPath path, string what, string[]? allowed, string keyNoun = "key")
     {
         if (element.ValueKind != JsonValueKind.Object)
         {
@@ -33,7 +33,7 @@ internal static class JsonObjects
     }
 
     /// <summary>The value of a key that must be there.</summary>
-    public static JsonElement Required(IContentFile file, JsonElement element, string key, string path, string keyNoun = "key")
+    public static JsonElement Required(IContentFile file, JsonElement element, string key, JsonPath path, string keyNoun = "key")
     {
         if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty(key, out var value))
         {
@@ -42,7 +42,7 @@ internal static class JsonObjects
         return value;
     }
 
-    public static JsonElement.ArrayEnumerator Array(IContentFile file, JsonElement element, string path, string what)
+    public static JsonElement.ArrayEnumerator Array(IContentFile file, JsonElement element, JsonPath path, string what)
     {
         if (element.ValueKind != JsonValueKind.Array)
         {
@@ -51,7 +51,7 @@ internal static class JsonObjects
         return element.EnumerateArray();
     }
 
-    public static string String(IContentFile file, JsonElement element, string path, string what)
+    public static string String(IContentFile file, JsonElement element, JsonPath path, string what)
     {
         if (element.ValueKind != JsonValueKind.String)
         {
@@ -60,7 +60,7 @@ internal static class JsonObjects
         return element.GetString()!;
     }
 
-    public static bool Bool(IContentFile file, JsonElement element, string path)
+    public static bool Bool(IContentFile file, JsonElement element, JsonPath path)
     {
         return element.ValueKind switch
         {
@@ -71,7 +71,7 @@ internal static class JsonObjects
     }
 
     /// <summary>A finite number that fits a 32-bit float.</summary>
-    public static float Float(IContentFile file, JsonElement element, string path) =>
+    public static float Float(IContentFile file, JsonElement element, JsonPath path) =>
         TryFloat(element, out var f) ? f : throw NotAFloat(file, element, path);
 
     private static bool TryFloat(JsonElement element, out float f)
@@ -80,11 +80,11 @@ internal static class JsonObjects
         return element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out f) && float.IsFinite(f);
     }
 
-    private static ContentFileException NotAFloat(IContentFile file, JsonElement element, string path) =>
+    private static ContentFileException NotAFloat(IContentFile file, JsonElement element, JsonPath path) =>
         file.Fail(path, $"expected a finite number within the range of a 32-bit float, found {Describe(element)}.");
 
     /// <summary>A JSON array of exactly that many finite 32-bit numbers.</summary>
-    public static float[] Floats(IContentFile file, JsonElement element, int count, string path, string expected)
+    public static float[] Floats(IContentFile file, JsonElement element, int count, JsonPath path, string expected)
     {
         if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != count)
         {

@@ -5,24 +5,7 @@ internal static class JsonPaths
 {
     public const string Root = "$";
 
-    public static string Key(string path, string key) =>
-        IsPlainName(key) ? $"{path}.{key}" : $"{path}['{key.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("'", "\\'", StringComparison.Ordinal)}']";
+    public static JsonPath Key(JsonPath path, string key) => path.Key(key);
 
-    public static string Index(string path, int index) => $"{path}[{index}]";
-
-    private static bool IsPlainName(string key)
-    {
-        if (key.Length == 0 || !(char.IsLetter(key[0]) || key[0] == '_'))
-        {
-            return false;
-        }
-        foreach (var c in key)
-        {
-            if (!(char.IsLetterOrDigit(c) || c == '_'))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+    public static JsonPath Index(JsonPath path, int index) => path.Index(index);
 }

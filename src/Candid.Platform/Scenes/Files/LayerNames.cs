@@ -18,6 +18,18 @@ internal sealed class LayerNames
         }
     }
 
+    /// <summary>Names given outright, by index, as a read-ahead plan holds them; the file defines none of its own.</summary>
+    public LayerNames(string?[] names)
+    {
+        names.AsSpan(0, Math.Min(names.Length, LayerTable.Count)).CopyTo(_names);
+    }
+
+    /// <summary>Whether every layer has the same name here as in the given table of names.</summary>
+    public bool SameNames(string?[] names) => _names.AsSpan().SequenceEqual(names);
+
+    /// <summary>The names by index, copied.</summary>
+    public string?[] Names() => (string?[])_names.Clone();
+
     public void Define(int index, string name)
     {
         _names[index] = name;

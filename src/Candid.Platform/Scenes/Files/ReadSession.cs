@@ -5,11 +5,11 @@ internal sealed class ReadSession
 {
     private readonly List<string> _prefabsBeingRead = new();
 
-    public ReadSession(World world, ComponentTypes types)
+    public ReadSession(World world, ComponentTypes types, LayerNames? layers = null)
     {
         World = world;
         Types = types;
-        Layers = new LayerNames(world.Layers);
+        Layers = layers ?? new LayerNames(world.Layers);
     }
 
     public World World { get; }
@@ -44,10 +44,44 @@ internal sealed class ReadSession
     }
 
     /// <summary>The template of the named prefab, read from its file the first time a world asks for it.</summary>
-    public GameObject Prefab(FileBuilder asking, string name, string jsonPath) =>
-        PrefabTemplates.Find(World, name) ?? ReadPrefab(asking, name, jsonPath);
+    public GameObject Prefab(FileBuilder asking, string name, JsonPath jsonPath)
+    {
+        var template = PrefabTemplates.Find(World, name);
+        if (template is not null && !World.Scenes.ReadAheadFits(template, Layers))
+        {
+            // Read ahead under other layer names than this file's: its objects' layers would not be the ones asked for.
+            World.DestroyImmediate(template);
+            template = null;
+        }
+        return template ?? ReadPrefab(asking, name, jsonPath);
+    }
 
-    private GameObject ReadPrefab(FileBuilder asking, string name, string jsonPath)
+    /// <summary>Told of each template this session reads from its file, nested ones included.</summary>
+    public Action<GameObject>? TemplateRead { get; init; }
+
+    /// <summary>
+    /// Reads the named prefab's template if this world has none yet and its file is there; a file that cannot be
+    /// used is refused as a read would refuse it, leaving no template.
+    /// </summary>
+    public void ReadAhead(string name)
+    {
+        var file = PrefabTemplates.FileOf(World, name);
+        if (PrefabTemplates.Find(World, name) is not null || file is null || !File.Exists(file))
+        {
+            return;
+        }
+        _prefabsBeingRead.Add(name);
+        try
+        {
+            TemplateRead?.Invoke(PrefabTemplates.Read(this, file, name));
+        }
+        finally
+        {
+            _prefabsBeingRead.Remove(name);
+        }
+    }
+
+    private GameObject ReadPrefab(FileBuilder asking, string name, JsonPath jsonPath)
     {
         if (!SceneManager.IsSafeSceneName(name))
         {
@@ -65,7 +99,9 @@ internal sealed class ReadSession
         _prefabsBeingRead.Add(name);
         try
         {
-            return PrefabTemplates.Read(this, file, name);
+            var template = PrefabTemplates.Read(this, file, name);
+            TemplateRead?.Invoke(template);
+            return template;
         }
         finally
         {

@@ -94,7 +94,7 @@ public sealed class SceneFileReader : ISceneReader
         session.Layers.CommitTo(scene.World.Layers);
     }
 
-    private static void ReadLayers(FileBuilder file, JsonElement layers, string path)
+    private static void ReadLayers(FileBuilder file, JsonElement layers, JsonPath path)
     {
         int i = 0;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -119,7 +119,7 @@ public sealed class SceneFileReader : ISceneReader
         }
     }
 
-    private static void ReadCollisions(FileBuilder file, JsonElement collisions, string path)
+    private static void ReadCollisions(FileBuilder file, JsonElement collisions, JsonPath path)
     {
         int i = 0;
         foreach (var entry in JsonObjects.Array(file, collisions, path, "a list of [\"LayerA\", \"LayerB\", true or false]"))

@@ -16,13 +16,13 @@ public abstract class ValueCodec<T> : FieldCodec
 
     public override string DisplayName => typeof(T).Name;
 
-    internal abstract T ReadValue(JsonElement json, FieldReader reader, string path);
+    internal abstract T ReadValue(JsonElement json, FieldReader reader, JsonPath path);
 
     internal abstract void WriteValue(T value, FieldWriter writer, string where);
 
     internal virtual bool SameValue(T value, T other) => EqualityComparer<T>.Default.Equals(value, other);
 
-    internal sealed override object? Read(JsonElement json, FieldReader reader, string path) => ReadValue(json, reader, path);
+    internal sealed override object? Read(JsonElement json, FieldReader reader, JsonPath path) => ReadValue(json, reader, path);
 
     internal sealed override void Write(object value, FieldWriter writer, string where) => WriteValue((T)value, writer, where);
 

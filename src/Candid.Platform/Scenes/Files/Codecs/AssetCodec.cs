@@ -24,7 +24,7 @@ internal sealed class AssetCodec : FieldCodec
         writer.Json.String(asset.Name);
     }
 
-    internal override object? Read(JsonElement json, FieldReader reader, string path)
+    internal override object? Read(JsonElement json, FieldReader reader, JsonPath path)
     {
         var name = JsonObjects.String(reader.File, json, path, $"the name of a {Type.Name} asset");
         return reader.File.Session.World.Assets.TryGet(Type, name, out var asset, out var problem)

@@ -10,7 +10,7 @@ internal sealed class ColorCodec : ValueCodec<Color>
 
     public override string DisplayName => "colour";
 
-    internal override Color ReadValue(JsonElement json, FieldReader reader, string path)
+    internal override Color ReadValue(JsonElement json, FieldReader reader, JsonPath path)
     {
         if (json.ValueKind == JsonValueKind.String)
         {

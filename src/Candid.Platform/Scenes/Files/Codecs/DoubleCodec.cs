@@ -7,7 +7,7 @@ internal sealed class DoubleCodec : ValueCodec<double>
 {
     public override string DisplayName => "double";
 
-    internal override double ReadValue(JsonElement json, FieldReader reader, string path)
+    internal override double ReadValue(JsonElement json, FieldReader reader, JsonPath path)
     {
         if (json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out var d) && double.IsFinite(d))
         {

@@ -19,7 +19,7 @@ internal sealed class EnumCodec : FieldCodec
 
     public static FieldCodec? TryMake(Type type) => type.IsEnum ? new EnumCodec(type) : null;
 
-    internal override object? Read(JsonElement json, FieldReader reader, string path)
+    internal override object? Read(JsonElement json, FieldReader reader, JsonPath path)
     {
         if (json.ValueKind == JsonValueKind.String && Enum.GetNames(Type).Contains(json.GetString()))
         {

@@ -7,7 +7,7 @@ internal sealed class FloatCodec : ValueCodec<float>
 {
     public override string DisplayName => "float";
 
-    internal override float ReadValue(JsonElement json, FieldReader reader, string path) => JsonObjects.Float(reader.File, json, path);
+    internal override float ReadValue(JsonElement json, FieldReader reader, JsonPath path) => JsonObjects.Float(reader.File, json, path);
 
     internal override void WriteValue(float value, FieldWriter writer, string where) => writer.Json.Number(FieldWriter.Finite(value, where));
 }

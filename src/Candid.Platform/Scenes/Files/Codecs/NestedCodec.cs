@@ -25,7 +25,7 @@ internal sealed class NestedCodec : FieldCodec
 
     public static FieldCodec? TryMake(Type type) => IsNested(type) ? new NestedCodec(type) : null;
 
-    internal override object? Read(JsonElement json, FieldReader reader, string path)
+    internal override object? Read(JsonElement json, FieldReader reader, JsonPath path)
     {
         var members = JsonObjects.Members(reader.File, json, path, $"a {Type.Name}", null);
         object instance;

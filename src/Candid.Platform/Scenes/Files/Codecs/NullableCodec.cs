@@ -22,7 +22,7 @@ internal sealed class NullableCodec : FieldCodec
     public static FieldCodec? TryMake(Type type) => Nullable.GetUnderlyingType(type) is { } inner ? new NullableCodec(type, inner) : null;
 
     // A boxed nullable value is a boxed value of the inner type, so the inner codec does the rest.
-    internal override object? Read(JsonElement json, FieldReader reader, string path) => reader.Read(json, _inner, path);
+    internal override object? Read(JsonElement json, FieldReader reader, JsonPath path) => reader.Read(json, _inner, path);
 
     internal override void Write(object value, FieldWriter writer, string where) => _inner.Write(value, writer, where);
 

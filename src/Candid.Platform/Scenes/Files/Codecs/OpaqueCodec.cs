@@ -19,7 +19,7 @@ internal sealed class OpaqueCodec : FieldCodec
 
     public override bool AcceptsNull => false;
 
-    internal override object? Read(JsonElement json, FieldReader reader, string path) =>
+    internal override object? Read(JsonElement json, FieldReader reader, JsonPath path) =>
         throw reader.Fail(path, $"a field of type {Type.Name} cannot be set from a scene file.");
 
     internal override void Write(object value, FieldWriter writer, string where) =>

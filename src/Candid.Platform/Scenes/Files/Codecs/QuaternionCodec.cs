@@ -8,7 +8,7 @@ internal sealed class QuaternionCodec : ValueCodec<Quaternion>
 {
     public override string DisplayName => "rotation (Euler degrees)";
 
-    internal override Quaternion ReadValue(JsonElement json, FieldReader reader, string path) => Rotations.FromEuler(reader.ReadEuler(json, path));
+    internal override Quaternion ReadValue(JsonElement json, FieldReader reader, JsonPath path) => Rotations.FromEuler(reader.ReadEuler(json, path));
 
     internal override void WriteValue(Quaternion value, FieldWriter writer, string where) => writer.WriteEuler(Rotations.ToEuler(value), where);
 }

@@ -41,7 +41,7 @@ internal sealed class ReferenceCodec : FieldCodec
         return ReferenceEquals(a, b);
     }
 
-    internal override object? Read(JsonElement json, FieldReader reader, string path)
+    internal override object? Read(JsonElement json, FieldReader reader, JsonPath path)
     {
         if (!InFiles)
         {
@@ -109,7 +109,7 @@ internal sealed class ReferenceCodec : FieldCodec
     /// The object at the path; for a component field whose path names no object, a path ending in "#n" names
     /// the object before the mark, so an object whose own name ends that way still reads as before.
     /// </summary>
-    private GameObject Resolve(string objectPath, FieldReader reader, string path, out int index)
+    private GameObject Resolve(string objectPath, FieldReader reader, JsonPath path, out int index)
     {
         index = 0;
         if (!ObjectPaths.IsWellFormed(objectPath))

@@ -7,16 +7,17 @@ namespace Candid.Platform.Scenes.Files.Codecs;
 internal sealed class SequenceCodec : FieldCodec
 {
     private readonly Type _element;
-    private readonly Type _listType;
+    private Type? _listType;
     private FieldCodec? _elementCodec;
 
     private SequenceCodec(Type type, Type element)
         : base(type)
     {
         _element = element;
-        // Made once: a generic type built per value read cost more than the value.
-        _listType = type.IsArray ? typeof(List<>).MakeGenericType(element) : type;
     }
+
+    /// <summary>The list a read fills; made once, when first read: a generic type built per value cost more than the value.</summary>
+    private Type ListType => _listType ??= Type.IsArray ? typeof(List<>).MakeGenericType(_element) : Type;
 
     public override string DisplayName => Type.IsArray ? Element.DisplayName + "[]" : $"List<{Element.DisplayName}>";
 
@@ -34,10 +35,10 @@ internal sealed class SequenceCodec : FieldCodec
         return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? new SequenceCodec(type, type.GetGenericArguments()[0]) : null;
     }
 
-    internal override object? Read(JsonElement json, FieldReader reader, string path)
+    internal override object? Read(JsonElement json, FieldReader reader, JsonPath path)
     {
         var items = JsonObjects.Array(reader.File, json, path, $"a list of {_element.Name}");
-        var list = (IList)Activator.CreateInstance(_listType)!;
+        var list = (IList)Activator.CreateInstance(ListType)!;
         int i = 0;
         foreach (var item in items)
         {

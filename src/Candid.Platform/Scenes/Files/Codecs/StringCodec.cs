@@ -7,7 +7,7 @@ internal sealed class StringCodec : ValueCodec<string>
 {
     public override string DisplayName => "text";
 
-    internal override string ReadValue(JsonElement json, FieldReader reader, string path) => JsonObjects.String(reader.File, json, path, "a text");
+    internal override string ReadValue(JsonElement json, FieldReader reader, JsonPath path) => JsonObjects.String(reader.File, json, path, "a text");
 
     internal override void WriteValue(string value, FieldWriter writer, string where) => writer.Text(value, where);
 }

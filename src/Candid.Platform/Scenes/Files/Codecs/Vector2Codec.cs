@@ -6,7 +6,7 @@ namespace Candid.Platform.Scenes.Files.Codecs;
 /// <summary>[x, y].</summary>
 internal sealed class Vector2Codec : ValueCodec<Vector2>
 {
-    internal override Vector2 ReadValue(JsonElement json, FieldReader reader, string path)
+    internal override Vector2 ReadValue(JsonElement json, FieldReader reader, JsonPath path)
     {
         var v = reader.Floats(json, 2, path, "[x, y]");
         return new Vector2(v[0], v[1]);

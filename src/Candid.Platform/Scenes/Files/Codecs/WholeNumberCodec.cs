@@ -21,7 +21,7 @@ internal sealed class WholeNumberCodec : FieldCodec
 
     public static FieldCodec? TryMake(Type type) => Names.ContainsKey(type) ? new WholeNumberCodec(type) : null;
 
-    internal override object? Read(JsonElement json, FieldReader reader, string path)
+    internal override object? Read(JsonElement json, FieldReader reader, JsonPath path)
     {
         if (json.ValueKind == JsonValueKind.Number)
         {
