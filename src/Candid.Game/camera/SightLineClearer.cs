@@ -68,7 +68,7 @@ public class SightLineClearer : Behaviour
     public const float OverheadClearance = 2.2f;
 
     /// <summary>Metres behind the farther figure within which an overhang over the picture is cleared.</summary>
-    public const float OverheadReach = 12f;
+    public const float OverheadReach = 30f;
 
     private const float LowestScenery = 0.3f;
 

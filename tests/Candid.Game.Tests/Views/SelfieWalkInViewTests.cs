@@ -122,7 +122,7 @@ public sealed class SelfieWalkInViewTests
         return false;
     }
 
-    /// <summary>Opaque scenery hanging above head height that the rays through the picture's upper middle meet, up to 12 m past the pair.</summary>
+    /// <summary>Opaque scenery hanging above head height that the rays through the picture's upper middle meet, up to 30 m past the pair.</summary>
     private static IEnumerable<string> Overhangs(LevelSession s, SceneryProbe probe, Candid.Platform.Rendering.Camera main)
     {
         var view = new CameraPose(main.Transform.Position, main.Transform.Rotation, main.fieldOfView);
@@ -130,7 +130,7 @@ public sealed class SelfieWalkInViewTests
         var found = new HashSet<string>();
         foreach (float up in new[] { 0.5f, 0.9f })
         {
-            var far = SightLines.PicturePoint(view, 540f / 960f, depth + 12f, 0f, up);
+            var far = SightLines.PicturePoint(view, 540f / 960f, depth + SightLineClearer.OverheadReach, 0f, up);
             foreach (var r in probe.Scenery)
             {
                 if (r.IsActiveAndEnabled && r.Bounds.Min.Y >= 2.5f && r.DrawMaterial is { IsTranslucent: false }
