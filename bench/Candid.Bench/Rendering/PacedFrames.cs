@@ -7,7 +7,7 @@ namespace Candid.Bench.Rendering;
 /// <summary>
 /// Frames as the player sees them: the window paced as the game paces it (raylib's target of
 /// <see cref="WindowOptions.TargetFps"/> frames a second, no vertical sync asked for: after the buffers are
-/// swapped, raylib sleeps and then spins out the rest of the frame's time), each frame the loop of
+/// swapped, raylib waits out the rest of the frame's time on its own timer), each frame the loop of
 /// <see cref="WindowHost"/>, the step given raylib's own measure of the last frame as the game's is. The
 /// interval between two frames is taken where the loop gets the next frame's turn, when raylib's wait
 /// ends: a frame whose work and present overrun the target shows as a long interval, one that the wait

@@ -22,7 +22,6 @@ internal sealed partial class EditorApp : IDisposable
     private EditorControl? _stop;
     private bool _scrollToSelection;
     private GameObject? _revealed;
-    private Candid.Game.Authoring.CustomFixer? _watchedPass;
     private Vector2 _lastMouse;
     private bool _viewPress;
     private bool _wasLeft;
@@ -126,7 +125,9 @@ internal sealed partial class EditorApp : IDisposable
             return;
         }
         AdvanceVerify();
+        int errors = Editor.World.Log.ErrorCount;
         Editor.World.Step(seconds);
+        ReportComponentError(errors);
         if (Gizmo.Dragging == GizmoHandle.None)
         {
             Editor.AfterFrame();
@@ -134,21 +135,6 @@ internal sealed partial class EditorApp : IDisposable
         RevealNewSelection();
         ReportPass();
         BuildControls();
-    }
-
-    /// <summary>A tool whose pass the author just asked for: its outcome goes on the status line once the pass ran.</summary>
-    public void WatchPass(Component tool) => _watchedPass = tool as Candid.Game.Authoring.CustomFixer;
-
-    private void ReportPass()
-    {
-        if (_watchedPass is { } fixer && (fixer.IsDestroyed || !fixer.makeAPass))
-        {
-            _watchedPass = null;
-            if (!fixer.IsDestroyed && FixerReport.After(fixer) is { } report)
-            {
-                Editor.Status = report;
-            }
-        }
     }
 
     /// <summary>

@@ -81,6 +81,20 @@ internal sealed unsafe class ContactShadows : IDisposable
     public static bool Casts(MeshRenderer renderer) =>
         renderer.castShadows && renderer.mesh is not (PrimitiveKind.Plane or PrimitiveKind.Quad or PrimitiveKind.VisionSector);
 
+    /// <summary>
+    /// The bounds of a figure's part as its shadow sees them: reaching down to the figure's feet, so a
+    /// raised arm darkens the ground under it instead of a disc hanging in the air beside the shoulder.
+    /// </summary>
+    public static Bounds OnFeet(Bounds bounds, float feet)
+    {
+        if (!(bounds.Min.Y > feet))
+        {
+            return bounds;
+        }
+        var min = bounds.Min with { Y = feet };
+        return Bounds.FromMinMax(min, bounds.Max);
+    }
+
     /// <summary>The flat box the disc under those bounds covers, for culling it with the view.</summary>
     public static Bounds DiscBounds(Bounds bounds)
     {

@@ -42,7 +42,6 @@ public sealed class LevelWarmUp
     private const int TieringRounds = 4;
     private const int StepsPerRound = 40;
     private static readonly TimeSpan TieringPause = TimeSpan.FromMilliseconds(200);
-    private static readonly float[] RehearsedAngles = [0.5f, 45f, 400f, 4_000f, 100_000f, 10_000_000f];
     private static readonly Vector3 CrowdPlace = new(0f, 1000f, 0f);
     private static readonly Quaternion RehearsedTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f);
 
@@ -183,11 +182,6 @@ public sealed class LevelWarmUp
             touched.Clear();
         }
         RehearsePaths(world, centres);
-        // Turns from angles of every size: the runtime's vector sine and cosine take a path of their own for large ones.
-        foreach (float degrees in RehearsedAngles)
-        {
-            _ = Rotations.FromEuler(degrees, -degrees, degrees);
-        }
     }
 
     private static void RehearsePaths(World world, List<Vector3> centres)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Candid.Platform.Physics;
 using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 using Raylib_cs;
@@ -173,7 +174,7 @@ public sealed class SceneRenderer : IDisposable
         var material = renderer.DrawMaterial;
         if (ContactShadows.Casts(renderer))
         {
-            AddShadow(bounds, material?.DrawColor.A ?? 1f);
+            AddShadow(ShadowBounds(renderer, bounds), material?.DrawColor.A ?? 1f);
         }
         if (!_frustum.MaySee(bounds))
         {
@@ -193,6 +194,13 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private static bool IsGround(Bounds bounds) => bounds.Size.Y <= GroundThickness;
+
+    /// <summary>A part of a moving body (a figure: its root holds the body) casts where the body stands.</summary>
+    private static Bounds ShadowBounds(MeshRenderer renderer, Bounds bounds)
+    {
+        var root = renderer.Transform.Root;
+        return root.GameObject.GetComponent<Rigidbody>() is null ? bounds : ContactShadows.OnFeet(bounds, root.Position.Y);
+    }
 
     private void AddShadow(Bounds bounds, float opacity)
     {

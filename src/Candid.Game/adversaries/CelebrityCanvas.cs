@@ -38,6 +38,7 @@ public class CelebrityCanvas : Behaviour
     [RuntimeState] private System.Numerics.Vector3 _restLocal;
     [RuntimeState] private bool _restTaken;
     [RuntimeState] private MeshRenderer? _shape;
+    [RuntimeState] private readonly BubblePlacement _placement = new();
 
     /// <summary>The quotes are cut while the level loads, so the first one typed costs nothing either.</summary>
     protected override void OnFirstFrame()
@@ -45,6 +46,7 @@ public class CelebrityCanvas : Behaviour
         quotes = quotesHolder.quotes;
         var shape = text.Transform.Parent;
         _shape = shape == null || shape == Transform ? null : shape.GameObject.GetComponent<MeshRenderer>();
+        _placement.Collect(World);
         foreach (var quote in quotes)
         {
             TypedQuoteOf(quote);
@@ -125,6 +127,32 @@ public class CelebrityCanvas : Behaviour
         {
             Transform.LookAt(eye, System.Numerics.Vector3.UnitY);
         }
+        if (KeepOffGuards(_mainCamera))
+        {
+            Transform.LookAt(eye, System.Numerics.Vector3.UnitY);
+        }
+    }
+
+    /// <summary>
+    /// Slides a bubble that shows on the screen off the bodyguards (and their cones where there is room),
+    /// staying on the screen; returns whether it moved.
+    /// </summary>
+    private bool KeepOffGuards(RenderCamera camera)
+    {
+        var shape = text.Transform.Parent;
+        var screen = World.Screen.Size;
+        if (shape == null || screen.X <= 0f || screen.Y <= 0f)
+        {
+            return false;
+        }
+        var half = shape.LossyScale * 0.5f;
+        if (!ScreenBox(camera, shape.Position, shape.Right * half.X, shape.Up * half.Y, screen, out var min, out var max)
+            || max.X <= 0f || min.X >= screen.X || max.Y <= 0f || min.Y >= screen.Y)
+        {
+            return false;
+        }
+        var slide = _placement.Slide(camera, screen, min, max, ScreenMargin);
+        return slide != System.Numerics.Vector2.Zero && MoveOnScreen(camera, screen, slide.X, slide.Y);
     }
 
     /// <summary>Pixels a bubble keeps clear of the screen's sides, top and bottom.</summary>
@@ -158,6 +186,12 @@ public class CelebrityCanvas : Behaviour
         {
             return false;
         }
+        return MoveOnScreen(camera, screen, pushRight, pushDown);
+    }
+
+    /// <summary>Moves the bubble across the view by that many pixels (right, down) at its distance.</summary>
+    private bool MoveOnScreen(RenderCamera camera, System.Numerics.Vector2 screen, float pushRight, float pushDown)
+    {
         var view = camera.Transform;
         var centre = camera.WorldToScreenPoint(Transform.Position, screen);
         float pixelsPerUnit = MathF.Abs(camera.WorldToScreenPoint(Transform.Position + view.Right, screen).X - centre.X);

@@ -301,4 +301,18 @@ public sealed class AuthorWalkthroughTests : IDisposable
         Assert.StartsWith(status, run.Editor.Status, StringComparison.Ordinal);
         Assert.Equal(status.Length == 0, run.Editor.Status.Length == 0);
     }
+
+    [Fact]
+    public void APassThatFailsOnABuildingWithoutPartsSaysSoOnTheStatusLineOnce()
+    {
+        using var run = new EditorRun(CopyOfLevel1());
+        run.Script("0 click Toolbar/Add Empty\n0.05 click Properties/Add Component\n0.1 click Components/ColliderCreator");
+
+        run.Click("Properties/ColliderCreator/Make a pass");
+
+        Assert.StartsWith("A component failed: GameObject (ColliderCreator) OnFrame: ArgumentOutOfRangeException", run.App.Status, StringComparison.Ordinal);
+        run.Keys(KeyboardKey.LeftControl, KeyboardKey.S);
+        run.Frames(20);
+        Assert.StartsWith("Saved ", run.App.Status, StringComparison.Ordinal);
+    }
 }

@@ -270,4 +270,51 @@ public sealed class SpeechBubbleTests
         Assert.Equal(new[] { "a", "ab", "ab ", "", "c", "cd", "cd ", "" }, seen.ConvertAll(s => s.Text));
         Assert.All(seen, s => Assert.Equal(s.Text.Length > 0, s.Card));
     }
+
+    /// <summary>The screen box of a bodyguard standing there, feet to the top of the head, as the camera shows it.</summary>
+    private static (Vector2 Min, Vector2 Max) GuardBox(World world, Vector3 feet)
+    {
+        var camera = RenderCamera.FindMain(world)!;
+        var a = camera.WorldToScreenPoint(feet + new Vector3(-0.3f, 0f, 0f), world.Screen.Size);
+        var b = camera.WorldToScreenPoint(feet + new Vector3(0.3f, 1.8f, 0f), world.Screen.Size);
+        return (new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+    }
+
+    private static (Vector2 Min, Vector2 Max) CardBox(CelebrityCanvas bubble)
+    {
+        var camera = RenderCamera.FindMain(bubble.World)!;
+        var card = bubble.text.Transform.Parent!;
+        var half = card.LossyScale * 0.5f;
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var corner in new[] { -card.Right * half.X - card.Up * half.Y, card.Right * half.X + card.Up * half.Y, card.Right * half.X - card.Up * half.Y, -card.Right * half.X + card.Up * half.Y })
+        {
+            var p = camera.WorldToScreenPoint(card.Position + corner, bubble.World.Screen.Size);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return (min, max);
+    }
+
+    /// <summary>A bodyguard standing right behind the bubble, seen from the camera, or off to one side of it.</summary>
+    [Theory]
+    [InlineData(3f, 0.5f, 4f)]
+    [InlineData(3.4f, 0.8f, 2f)]
+    [InlineData(2.5f, 1f, 0f)]
+    public void TheBubbleSlidesOffABodyguardItWouldHide(float x, float y, float z)
+    {
+        using var play = new Driver(Fixtures.NewWorld());
+        var world = play.World;
+        var feet = new Vector3(x, y, z);
+        AdversaryScene.CreateBodyguard(world, feet);
+        var bubble = Bubble(play, withShape: true, 12, "hello there");
+        bubble.GenerateQuote();
+        play.Run(0.3f);
+
+        var guard = GuardBox(world, feet);
+        var (min, max) = CardBox(bubble);
+        bool apart = max.X <= guard.Min.X || guard.Max.X <= min.X || max.Y <= guard.Min.Y || guard.Max.Y <= min.Y;
+        Assert.True(apart, $"the bubble {min}-{max} hides the guard {guard.Min}-{guard.Max}");
+        Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= world.Screen.Size.X && max.Y <= world.Screen.Size.Y, "the bubble left the screen");
+    }
 }

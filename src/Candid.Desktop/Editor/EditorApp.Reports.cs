@@ -1,0 +1,54 @@
+using Candid.Game.Authoring;
+using Candid.Platform.Scenes;
+
+namespace Candid.Desktop.Editor;
+
+/// <summary>What the edit-mode world did on its own that the author should read on the status line: a tool's outcome, a component's failure.</summary>
+internal sealed partial class EditorApp
+{
+    private const string ErrorPrefix = "Error: ";
+
+    private CustomFixer? _watchedPass;
+    private string? _lastComponentError;
+
+    /// <summary>
+    /// A component that failed in its edit-mode work (a tool's pass on a building without parts) is named on
+    /// the status line with the failure, which otherwise only the log would show; the same failure again on
+    /// later frames is not repeated over what the status says meanwhile.
+    /// </summary>
+    private void ReportComponentError(int errorsBefore)
+    {
+        var log = Editor.World.Log;
+        if (log.ErrorCount == errorsBefore)
+        {
+            return;
+        }
+        string? last = null;
+        foreach (var line in log.RecentLines)
+        {
+            last = line.StartsWith(ErrorPrefix, StringComparison.Ordinal) ? line : last;
+        }
+        if (last is null || last == _lastComponentError)
+        {
+            return;
+        }
+        _lastComponentError = last;
+        int trace = last.IndexOf(" | ", StringComparison.Ordinal);
+        Editor.Status = $"A component failed: {(trace < 0 ? last[ErrorPrefix.Length..] : last[ErrorPrefix.Length..trace])} (the log has the rest)";
+    }
+
+    /// <summary>A tool whose pass the author just asked for: its outcome goes on the status line once the pass ran.</summary>
+    public void WatchPass(Component tool) => _watchedPass = tool as CustomFixer;
+
+    private void ReportPass()
+    {
+        if (_watchedPass is { } fixer && (fixer.IsDestroyed || !fixer.makeAPass))
+        {
+            _watchedPass = null;
+            if (!fixer.IsDestroyed && FixerReport.After(fixer) is { } report)
+            {
+                Editor.Status = report;
+            }
+        }
+    }
+}
