@@ -18,10 +18,19 @@ public sealed class SceneryTieTests
 
     private const float Slack = 1e-4f;
 
-    // Other levels still have such faces where nothing shows them yet (the sides of pavements flush with
-    // gateway piers, overlapping far blocks of equal height); only levels kept clear are checked.
     [Theory]
     [InlineData("Level 1")]
+    [InlineData("Level 2")]
+    [InlineData("Level 3")]
+    [InlineData("Level 4")]
+    [InlineData("Level 5")]
+    [InlineData("Level 6")]
+    [InlineData("Level 7")]
+    [InlineData("Level 8")]
+    [InlineData("Level 9")]
+    [InlineData("Level 10")]
+    [InlineData("Level 11")]
+    [InlineData("Office")]
     public void NoTwoSolidBoxesOfDifferentColoursShareAFace(string scene)
     {
         using var world = new World(new WorldOptions { ContentRoot = ContentLocator.Find() });

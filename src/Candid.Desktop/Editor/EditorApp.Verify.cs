@@ -16,7 +16,13 @@ internal sealed partial class EditorApp
             return;
         }
         Verifying?.Dispose();
+        Verifying = null;
         Editor.Commit("Verify");
+        if (LevelParts.Missing(Editor.Scene) is string missing)
+        {
+            Editor.Status = $"Verify: {missing}";
+            return;
+        }
         Verifying = VerifyRun.Start(Editor.Session.ContentRoot, Path.GetFileName(Editor.Session.Document.Path), Editor.History.Current, _log, _seed, out var error);
         Editor.Status = Verifying is null ? $"Verify: cannot play: {error}" : Verifying.Result;
     }

@@ -8,8 +8,12 @@ internal readonly record struct EditorLayout(float Width, float Height)
     /// <summary>The height of one row of toolbar buttons, and of the toolbar when they fit in one.</summary>
     public const float ToolbarRowHeight = 34f;
     public const float StatusHeight = 26f;
-    public const float HierarchyWidth = 300f;
-    public const float PropertiesWidth = 400f;
+
+    /// <summary>The panels' widths in a wide window; a narrower one takes a share of its width, down to the least a panel is used at.</summary>
+    public const float WideHierarchyWidth = 300f;
+    public const float WidePropertiesWidth = 400f;
+    public const float LeastHierarchyWidth = 220f;
+    public const float LeastPropertiesWidth = 320f;
     public const float RowHeight = 22f;
 
     /// <summary>How many buttons the toolbar has; a window too narrow for all of them in a row takes two.</summary>
@@ -18,6 +22,10 @@ internal readonly record struct EditorLayout(float Width, float Height)
     public int ToolbarRows => Width >= 6f + ToolbarButtons * (EditorApp.ButtonWidth + EditorApp.ButtonGap) ? 1 : 2;
 
     public float ToolbarHeight => 6f + ToolbarRows * ToolbarRowHeight;
+
+    public float HierarchyWidth => Math.Clamp(Width * 0.1875f, LeastHierarchyWidth, WideHierarchyWidth);
+
+    public float PropertiesWidth => Math.Clamp(Width * 0.25f, LeastPropertiesWidth, WidePropertiesWidth);
 
     public PixelRect Toolbar => new(0f, 0f, Width, ToolbarHeight);
 

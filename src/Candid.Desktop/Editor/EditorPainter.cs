@@ -337,8 +337,7 @@ internal sealed class EditorPainter : IDisposable
             return;
         }
         var name = new PixelRect(rect.X, rect.Y, control.Indent - 6f, rect.Height);
-        var label = _fit.Name(control.Detail, name.Width, 13f);
-        Clipped(name, () => _text.Draw(label.Text, name, label.Size, Dim, TextAlignment.MiddleLeft, wrap: false));
+        DrawName(_fit.Name(control.Detail, name.Width, 13f), name);
         var value = new PixelRect(rect.X + control.Indent, rect.Y + 1f, rect.Width - control.Indent, rect.Height - 2f);
         Fill(value, control.On ? PanelEdge : FieldFace);
         if (control.On)
@@ -349,6 +348,22 @@ internal sealed class EditorPainter : IDisposable
         var box = Inset(value, 4f);
         string? shown = control.On ? control.Label : _fit.Value(control.Label, box.Width, 13f);
         Clipped(value, () => _text.Draw(shown, box, 13f, Ink, TextAlignment.MiddleLeft, wrap: false));
+    }
+
+    private void DrawName(NameFit label, PixelRect name)
+    {
+        if (label.Kind == null)
+        {
+            Clipped(name, () => _text.Draw(label.Text, name, label.Size, Dim, TextAlignment.MiddleLeft, wrap: false));
+            return;
+        }
+        var upper = new PixelRect(name.X, name.Y, name.Width, name.Height * 0.5f + 1f);
+        var lower = new PixelRect(name.X, name.Y + name.Height * 0.5f, name.Width, name.Height * 0.5f);
+        Clipped(name, () =>
+        {
+            _text.Draw(label.Text, upper, label.Size, Dim, TextAlignment.MiddleLeft, wrap: false);
+            _text.Draw(label.Kind, lower, FieldTextFit.MinNameSize, Dim, TextAlignment.MiddleLeft, wrap: false);
+        });
     }
 
     /// <summary>Draws inside the rectangle only, so a long value does not run over the buttons beside it.</summary>

@@ -5,15 +5,12 @@ using Raylib_cs;
 namespace Candid.Desktop.Editor;
 
 /// <summary>
-/// The editor's resizable window (1600 × 1000 to start): reads the devices into an <see cref="EditorInput"/>
+/// The editor's resizable window (1600 × 1000 to start, or as much of a smaller display as there is): reads the devices into an <see cref="EditorInput"/>
 /// each frame (or plays a script at a fixed frame time), steps the editor and draws it, keeps the title's
 /// unsaved mark, and asks before closing with unsaved changes.
 /// </summary>
 internal static class EditorWindow
 {
-    public const int Width = 1600;
-    public const int Height = 1000;
-
     private static readonly KeyboardKey[] HeldKeys =
     [
         KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right,
@@ -88,17 +85,35 @@ internal static class EditorWindow
         GlibcMemoryTuning.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, title);
+        Raylib.InitWindow(EditorWindowSize.Wide.Width, EditorWindowSize.Wide.Height, title);
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("Candid cannot open the editor window: the display refused an OpenGL 3.3 window.");
             return false;
         }
         WindowIcon.Apply();
-        Raylib.SetWindowMinSize(1000, 600);
+        FitToDisplay();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         return true;
+    }
+
+    /// <summary>The window is opened before the display can be asked its size, then brought onto it, centred.</summary>
+    private static void FitToDisplay()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        (int Width, int Height) display = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var size = EditorWindowSize.Opening(display);
+        var least = EditorWindowSize.Minimum(display);
+        Raylib.SetWindowMinSize(least.Width, least.Height);
+        if (size == EditorWindowSize.Wide)
+        {
+            return;
+        }
+        Raylib.SetWindowSize(size.Width, size.Height);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        int top = Math.Max(0, (display.Height - size.Height) / 2);
+        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (display.Width - size.Width) / 2), (int)origin.Y + top);
     }
 
     private static int Loop(EditorApp app, EditorPainter painter, EditorScript? script, int? frames, string? screenshot, TextWriter errors, IInputDevice device)

@@ -48,7 +48,7 @@ internal sealed class PropertyValues(SceneEditor editor, string contentRoot)
         SetValue(list, ListOf(list.Codec, items));
     }
 
-    /// <summary>Reads the value from its text through its own codec and sets it as one edit; the reason when it does not fit.</summary>
+    /// <summary>Reads the value from its text through its own codec and sets it as one edit; what the value needs when the text does not fit.</summary>
     public string? Apply(ValueTarget target, string text)
     {
         try
@@ -58,7 +58,7 @@ internal sealed class PropertyValues(SceneEditor editor, string contentRoot)
         }
         catch (ContentFileException e)
         {
-            return $"{target}: {e.Message}";
+            return ValueNeeds.Refusal(target.ToString(), target.Type, text, e.Problem);
         }
     }
 

@@ -16,7 +16,10 @@ internal sealed class SceneryFade
     private readonly Material?[][] _seeThrough;
     private readonly Material?[][] _ghosts;
 
-    public SceneryFade(Building? building, MeshRenderer[] renderers, Material?[][] seeThrough, Material?[][] ghosts)
+    /// <summary>How far a piece may stand off what it rests on (a window on its wall, say) and still count as resting on it.</summary>
+    private const float Touching = 0.3f;
+
+    public SceneryFade(Building? building, MeshRenderer[] renderers, Material?[][] seeThrough, Material?[][] ghosts, float overhead)
     {
         _building = building;
         _renderers = renderers;
@@ -29,7 +32,18 @@ internal sealed class SceneryFade
             _looks[i] = renderers[i].SharedMaterials;
             Boxes[i] = renderers[i].Bounds;
         }
+        Hangs = new bool[Boxes.Length];
+        for (int i = 0; i < Boxes.Length; i++)
+        {
+            Hangs[i] = Boxes[i].Min.Y >= overhead && !RestsOnAnother(i);
+        }
     }
+
+    /// <summary>
+    /// Per box: whether it hangs overhead with nothing of its own under its middle, as a lintel over a gate or
+    /// an awning does; a window or an upper storey rests on the box below it.
+    /// </summary>
+    public bool[] Hangs { get; }
 
     public Bounds[] Boxes { get; }
 
@@ -40,6 +54,23 @@ internal sealed class SceneryFade
 
     /// <summary>Seconds the way has been clear since it last stood in it.</summary>
     public float ClearFor { get; set; }
+
+    private bool RestsOnAnother(int index)
+    {
+        var top = Boxes[index];
+        var middle = top.Center;
+        for (int i = 0; i < Boxes.Length; i++)
+        {
+            var under = Boxes[i];
+            bool below = i != index && under.Min.Y < top.Min.Y && under.Max.Y >= top.Min.Y - Touching;
+            if (below && middle.X >= under.Min.X - Touching && middle.X <= under.Max.X + Touching
+                && middle.Z >= under.Min.Z - Touching && middle.Z <= under.Max.Z + Touching)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     public void FadeOut(bool forThePhoto)
     {

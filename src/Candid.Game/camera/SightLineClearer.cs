@@ -52,7 +52,13 @@ public class SightLineClearer : Behaviour
     /// <summary>Columns and rows of the grid of lines across the picture watched once the photo camera takes over.</summary>
     public const int PictureColumns = 5;
 
-    public const int PictureRows = 5;
+    public const int PictureRows = 7;
+
+    /// <summary>
+    /// How far past the picture's edges the grid reaches, as a share of the half picture: the view is judged
+    /// from the pose of the frame before, and during a blend what is about to come in at an edge is cleared in time.
+    /// </summary>
+    public const float PictureOverscan = 1.15f;
 
     /// <summary>
     /// Scenery whose underside hangs at least this high (a lintel, a balcony, an awning) is cleared wherever it
@@ -62,7 +68,7 @@ public class SightLineClearer : Behaviour
     public const float OverheadClearance = 2.2f;
 
     /// <summary>Metres behind the farther figure within which an overhang over the picture is cleared.</summary>
-    public const float OverheadReach = 12f;
+    public const float OverheadReach = 30f;
 
     private const float LowestScenery = 0.3f;
 
@@ -90,6 +96,9 @@ public class SightLineClearer : Behaviour
         int count = FillTargets(photo, view);
         var eye = view.Position;
         float dt = World.Time.DeltaTime;
+        // From the selfie's start to the photo the view sweeps down to the pair: what was cleared stays clear
+        // until the photo mode judges the shot, so nothing turns back into a slab over the picture on the way.
+        bool hold = !photo && hub != null && hub.isTakingSelfie;
         for (int i = 0; i < fades.Count; i++)
         {
             var fade = fades[i];
@@ -98,7 +107,7 @@ public class SightLineClearer : Behaviour
                 fade.ClearFor = 0f;
                 fade.FadeOut(photo);
             }
-            else if (fade.IsFaded)
+            else if (fade.IsFaded && !hold)
             {
                 fade.ClearFor += dt;
                 if (fade.ClearFor >= releaseDelay)
@@ -117,8 +126,10 @@ public class SightLineClearer : Behaviour
     {
         var rig = World.GetSystem<CameraRig>();
         float width = lens != null ? lens.fieldOfView : 60f;
-        var live = rig.IsBlending ? null : rig.ChooseLive();
-        return live != null ? live.ComputePose() : new CameraPose(Transform.Position, Transform.Rotation, width);
+        var live = rig.ChooseLive();
+        // A change of live camera starts a blend from where the view stands now; the first live camera cuts in.
+        bool moving = rig.IsBlending || (rig.LiveCamera != null && !ReferenceEquals(live, rig.LiveCamera) && rig.BlendTime > 0f);
+        return live != null && !moving ? live.ComputePose() : new CameraPose(Transform.Position, Transform.Rotation, width);
     }
 
     /// <summary>Whether the selfie has begun, and whether the view has moved to the photo camera.</summary>
@@ -128,7 +139,7 @@ public class SightLineClearer : Behaviour
         {
             return true;
         }
-        var live = World.GetSystem<CameraRig>().LiveCamera;
+        var live = World.GetSystem<CameraRig>().ChooseLive();
         return hub != null && hub.isTakingSelfie && live != null && ReferenceEquals(live, hub.selfieCamera);
     }
 
@@ -174,10 +185,10 @@ public class SightLineClearer : Behaviour
         float lowest = MathF.Min(player.Y, celebrity.Y) + GroundHeight;
         for (int r = 0; r < PictureRows; r++)
         {
-            float up = -1f + 2f * r / (PictureRows - 1);
+            float up = PictureOverscan * (-1f + 2f * r / (PictureRows - 1));
             for (int c = 0; c < PictureColumns; c++)
             {
-                float across = -1f + 2f * c / (PictureColumns - 1);
+                float across = PictureOverscan * (-1f + 2f * c / (PictureColumns - 1));
                 var point = SightLines.PicturePoint(view, aspect, depth, across, up);
                 targets[count++] = new Vector3(point.X, MathF.Max(point.Y, lowest), point.Z);
                 if (up > 0f)
@@ -238,7 +249,7 @@ public class SightLineClearer : Behaviour
         for (int b = 0; b < boxes.Length; b++)
         {
             var box = new Bounds(boxes[b].Center, boxes[b].Size + grow);
-            if (AnyHit(box, eye, targets, targetCount) || (boxes[b].Min.Y >= OverheadClearance && AnyHit(box, eye, overhead, overheadCount)))
+            if (AnyHit(box, eye, targets, targetCount) || (fade.Hangs[b] && AnyHit(box, eye, overhead, overheadCount)))
             {
                 return true;
             }
@@ -274,7 +285,7 @@ public class SightLineClearer : Behaviour
             }
             if (renderers.Count > 0)
             {
-                fades.Add(new SceneryFade(building, renderers.ToArray(), [], []));
+                fades.Add(new SceneryFade(building, renderers.ToArray(), [], [], OverheadClearance));
             }
         }
     }
@@ -312,7 +323,7 @@ public class SightLineClearer : Behaviour
                 seeThrough[i] = Array.ConvertAll(shared, m => m == null ? m : Twin(m, twins));
                 ghosts[i] = Array.ConvertAll(shared, _ => (Material?)totallyInvisibleMaterial);
             }
-            fades.Add(new SceneryFade(null, renderers, seeThrough, ghosts));
+            fades.Add(new SceneryFade(null, renderers, seeThrough, ghosts, OverheadClearance));
         }
     }
 

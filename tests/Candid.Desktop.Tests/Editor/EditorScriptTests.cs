@@ -51,7 +51,7 @@ public sealed class EditorScriptTests : IDisposable
         using var run = new EditorRun(CopyOfLevel1());
         run.Click("Hierarchy/BodyguardPatrol");
         run.Script("0 click Properties/BodyguardController/punchingDistance\n0.05 type fast\n0.1 key Enter");
-        Assert.StartsWith("punchingDistance: the properties panel: ", run.App.Status, StringComparison.Ordinal);
+        Assert.Equal("punchingDistance needs a number, such as 1.5.", run.App.Status);
         Assert.False(run.Editor.History.CanUndo);
 
         run.Script("0 click Properties/BodyguardController/punchingDistance\n0.05 type 3\n0.1 key Enter\n0.2 click Properties/Transform/position\n0.25 type -3, 0, 2\n0.3 key Enter");

@@ -36,10 +36,11 @@ public sealed class EditorWindowTests : IDisposable
     {
         using var shot = Capture("level1", "--edit", "Level 1");
 
-        Assert.Equal(1600, shot.Width);
-        Assert.Equal(1000, shot.Height);
-        Assert.True(IsPanel(shot.At(new System.Numerics.Vector2(150f, 900f))), "the hierarchy panel is on the left");
-        Assert.True(IsPanel(shot.At(new System.Numerics.Vector2(1500f, 900f))), "the properties panel is on the right");
+        // The window opens at its wide size or, on a smaller display, at as much of it as there is.
+        Assert.InRange(shot.Width, Candid.Desktop.Editor.EditorWindowSize.Least.Width, Candid.Desktop.Editor.EditorWindowSize.Wide.Width);
+        Assert.InRange(shot.Height, Candid.Desktop.Editor.EditorWindowSize.Least.Height, Candid.Desktop.Editor.EditorWindowSize.Wide.Height);
+        Assert.True(IsPanel(shot.At(new System.Numerics.Vector2(150f, shot.Height - 100f))), "the hierarchy panel is on the left");
+        Assert.True(IsPanel(shot.At(new System.Numerics.Vector2(shot.Width - 100f, shot.Height - 100f))), "the properties panel is on the right");
         var middle = shot.Centroid(c => !IsPanel(c) && c.R > 150 && c.G > 150 && c.B > 110);
         Assert.NotNull(middle);
         Assert.InRange(middle!.Value.X, 300f, 1200f);

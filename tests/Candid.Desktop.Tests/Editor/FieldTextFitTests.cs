@@ -10,21 +10,25 @@ public sealed class FieldTextFitTests
     private const float Size = 13f;
 
     [SkippableTheory]
-    [InlineData("speed: float", 200f, "speed: float", false)]
-    [InlineData("punchingDistance: float", 120f, "punchingDistance", false)]
-    [InlineData("fieldOfVisionRenderer: GameObject", 110f, "fieldOfVisionRenderer", true)]
-    public void ANameDropsItsTypeThenGetsSmallerToFitItsColumn(string label, float width, string shown, bool smaller)
+    [InlineData("speed: float", 200f, false)]
+    [InlineData("stoppingDistance: float", 144f, false)]
+    [InlineData("punchingDistance: float", 120f, false)]
+    [InlineData("fieldOfVisionRenderer: GameObject", 110f, true)]
+    [InlineData("patrolPoints: List<PatrolPoint>", 90f, true)]
+    public void EveryNameKeepsItsTypeOnItsLineOrUnderItAndFitsItsColumn(string label, float width, bool stacked)
     {
         using var window = new TestWindow("field fit");
         using var font = UiFont.Load(UiFont.Candidates);
         var fit = new FieldTextFit(new TextPainter(font));
+        int colon = label.IndexOf(": ", StringComparison.Ordinal);
 
-        var (text, size) = fit.Name(label, width, Size);
+        var shown = fit.Name(label, width, Size);
 
-        Assert.Equal(shown, text);
-        Assert.Equal(smaller, size < Size);
-        Assert.True(size >= FieldTextFit.MinNameSize);
-        Assert.True(fit.Width(text!, size) <= width + 0.01f || size == FieldTextFit.MinNameSize, $"{fit.Width(text!, size)} at {size}");
+        Assert.Equal(stacked, shown.Kind != null);
+        Assert.Equal(label, stacked ? $"{shown.Text}: {shown.Kind}" : shown.Text);
+        Assert.InRange(shown.Size, FieldTextFit.MinNameSize, Size);
+        Assert.True(fit.Width(shown.Text!, shown.Size) <= width + 0.01f || shown.Size == FieldTextFit.MinNameSize, $"{fit.Width(shown.Text!, shown.Size)} at {shown.Size}");
+        Assert.True(!stacked || fit.Width(label[(colon + 2)..], FieldTextFit.MinNameSize) <= width, "the type under the name is cut");
     }
 
     [SkippableTheory]

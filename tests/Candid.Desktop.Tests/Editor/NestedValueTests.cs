@@ -92,7 +92,7 @@ public sealed class NestedValueTests : IDisposable
 
         Type(run, $"{Trip}/first/window/from", "\"soon\"");
 
-        Assert.StartsWith("first.window.from: ", run.App.Status, StringComparison.Ordinal);
+        Assert.StartsWith("first.window.from needs a number", run.App.Status, StringComparison.Ordinal);
         Assert.Equal(1f, Of(run).first.window.from);
         Assert.False(run.Editor.History.CanUndo);
     }

@@ -154,7 +154,7 @@ public sealed class PropertiesPanelTests : IDisposable
         run.Click(CallPath + "/target/Pick");
         run.Click("Hierarchy/Door");
         run.Script($"0 click {CallPath}/argument\n0.05 type 3\n0.1 key Enter");
-        Assert.StartsWith("onClick[0].argument: ", run.App.Status, StringComparison.Ordinal);
+        Assert.StartsWith("onClick[0].argument needs a text in double quotes", run.App.Status, StringComparison.Ordinal);
 
         var calls = run.Editor.Scene.Find("Knob")!.GetComponent<Candid.Platform.UI.Button>()!.onClick;
         var only = Assert.Single(calls);

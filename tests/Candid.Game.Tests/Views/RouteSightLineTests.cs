@@ -4,13 +4,14 @@ using Candid.Game.Level;
 using Candid.Game.Tests.Levels;
 using Candid.Platform.Input;
 using Candid.Platform.Physics;
+using Candid.Platform.Rendering;
 
 namespace Candid.Game.Tests.Views;
 
 /// <summary>
 /// Along every level's winning route, frame by frame, nothing opaque stands between the play camera and the
-/// player's chest or head, nor, until the selfie begins, the open ground a few metres round the player; in
-/// the photo mode the celebrity is kept in view as well.
+/// player's chest or head, nor, until the view moves to the photo camera (the walk to the selfie point
+/// included), the open ground a few metres round the player; in the photo mode the celebrity is kept in view as well.
 /// </summary>
 [Collection(SaveManagerCollection.Name)]
 public sealed class RouteSightLineTests
@@ -26,6 +27,7 @@ public sealed class RouteSightLineTests
         var probe = new SceneryProbe(s.World);
         var hub = s.Get<PlayerController>("Player");
         var photo = s.Get<CameraTouchController>("Cameras/PhotoControl");
+        var rig = s.World.GetSystem<CameraRig>();
         var faults = new List<string>();
         int frames = 0;
         while (s.SceneName == scene && s.Time < 90f)
@@ -38,7 +40,7 @@ public sealed class RouteSightLineTests
             }
             var eye = s.PositionOf("Cameras/MainCamera");
             Check(probe, eye, s.PositionOf("Player"), "player", s.Time, faults);
-            if (!hub.isTakingSelfie)
+            if (!ReferenceEquals(rig.LiveCamera, hub.selfieCamera))
             {
                 CheckGround(probe, s.World.GetSystem<PhysicsWorld>(), eye, s.PositionOf("Player"), s.Time, faults);
             }
