@@ -105,51 +105,32 @@ internal sealed class BubblePlacement
 
     private void AddBody(RenderCamera camera, Vector2 screen, Vector3 feet)
     {
-        var box = new ScreenBox(camera, screen);
-        var side = camera.Transform.Right * GuardHalfWidth;
-        box.Add(feet + side);
-        box.Add(feet - side);
-        box.Add(feet + Vector3.UnitY * GuardHeight + side);
-        box.Add(feet + Vector3.UnitY * GuardHeight - side);
-        if (box.Seen)
+        if (ScreenBox.TryFigure(camera, screen, feet, GuardHeight, GuardHalfWidth, out var rect))
         {
-            _bodies.Add(box.Rect);
+            _bodies.Add(rect);
         }
     }
 
     private void AddCone(RenderCamera camera, Vector2 screen, Bounds bounds)
     {
-        var box = new ScreenBox(camera, screen);
-        var lo = bounds.Min;
-        var hi = bounds.Max;
-        for (int corner = 0; corner < 8; corner++)
+        if (ScreenBox.TryBounds(camera, screen, bounds, out var rect))
         {
-            box.Add(new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z));
-        }
-        if (box.Seen)
-        {
-            _coneRects.Add(box.Rect);
+            _coneRects.Add(rect);
         }
     }
 
     private float Hidden(Vector2 min, Vector2 max)
     {
+        var bubble = new PixelRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
         float hidden = 0f;
         foreach (var body in _bodies)
         {
-            hidden += Overlap(min, max, body) * GuardWeight;
+            hidden += bubble.OverlapArea(body) * GuardWeight;
         }
         foreach (var cone in _coneRects)
         {
-            hidden += Overlap(min, max, cone);
+            hidden += bubble.OverlapArea(cone);
         }
         return hidden;
-    }
-
-    private static float Overlap(Vector2 min, Vector2 max, PixelRect rect)
-    {
-        float width = MathF.Min(max.X, rect.X + rect.Width) - MathF.Max(min.X, rect.X);
-        float height = MathF.Min(max.Y, rect.Y + rect.Height) - MathF.Max(min.Y, rect.Y);
-        return width > 0f && height > 0f ? width * height : 0f;
     }
 }

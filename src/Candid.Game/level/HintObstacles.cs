@@ -89,15 +89,9 @@ internal sealed class HintObstacles
 
     private static void AddFigure(List<PixelRect> rects, RenderCamera camera, Vector2 screen, Vector3 feet)
     {
-        var box = new ScreenBox(camera, screen);
-        var side = camera.Transform.Right * GuardHalfWidth;
-        box.Add(feet + side);
-        box.Add(feet - side);
-        box.Add(feet + Vector3.UnitY * GuardHeight + side);
-        box.Add(feet + Vector3.UnitY * GuardHeight - side);
-        if (box.Seen)
+        if (ScreenBox.TryFigure(camera, screen, feet, GuardHeight, GuardHalfWidth, out var rect))
         {
-            rects.Add(box.Rect);
+            rects.Add(rect);
         }
     }
 
@@ -114,16 +108,9 @@ internal sealed class HintObstacles
 
     private static void AddBounds(List<PixelRect> rects, RenderCamera camera, Vector2 screen, Bounds bounds)
     {
-        var box = new ScreenBox(camera, screen);
-        var lo = bounds.Min;
-        var hi = bounds.Max;
-        for (int corner = 0; corner < 8; corner++)
+        if (ScreenBox.TryBounds(camera, screen, bounds, out var rect))
         {
-            box.Add(new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z));
-        }
-        if (box.Seen)
-        {
-            rects.Add(box.Rect);
+            rects.Add(rect);
         }
     }
 

@@ -172,10 +172,10 @@ internal sealed class HintPlacement
 
     private float Covered(PixelRect place)
     {
-        float area = Overlap(place, _figure) * FigureWeight;
+        float area = place.OverlapArea(_figure) * FigureWeight;
         for (int i = 0; i < _obstacles.Count; i++)
         {
-            area += Overlap(place, _obstacles[i]);
+            area += place.OverlapArea(_obstacles[i]);
         }
         return area;
     }
@@ -225,16 +225,8 @@ internal sealed class HintPlacement
         }
     }
 
-    private static PixelRect FigureRect(RenderCamera camera, Vector2 screen, Vector3 feet)
-    {
-        var box = new ScreenBox(camera, screen);
-        var side = camera.Transform.Right * FigureHalfWidth;
-        box.Add(feet + side);
-        box.Add(feet - side);
-        box.Add(feet + Vector3.UnitY * FigureHeight + side);
-        box.Add(feet + Vector3.UnitY * FigureHeight - side);
-        return box.Seen ? box.Rect : default;
-    }
+    private static PixelRect FigureRect(RenderCamera camera, Vector2 screen, Vector3 feet) =>
+        ScreenBox.TryFigure(camera, screen, feet, FigureHeight, FigureHalfWidth, out var rect) ? rect : default;
 
     /// <summary>A rectangle of that size around the point, moved just enough to lie on the screen.</summary>
     private static PixelRect Around(Vector2 centre, Vector2 size, Vector2 screen)
@@ -242,12 +234,5 @@ internal sealed class HintPlacement
         float x = Math.Clamp(centre.X - size.X * 0.5f, 0f, MathF.Max(0f, screen.X - size.X));
         float y = Math.Clamp(centre.Y - size.Y * 0.5f, 0f, MathF.Max(0f, screen.Y - size.Y));
         return new PixelRect(x, y, size.X, size.Y);
-    }
-
-    private static float Overlap(PixelRect a, PixelRect b)
-    {
-        float width = MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X);
-        float height = MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y);
-        return width > 0f && height > 0f ? width * height : 0f;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Candid.Platform.Scenes;
 using Candid.Platform.UI;
 using RenderCamera = Candid.Platform.Rendering.Camera;
 
@@ -25,6 +26,33 @@ internal struct ScreenBox
     public bool Seen { get; private set; }
 
     public readonly PixelRect Rect => new(_min.X, _min.Y, _max.X - _min.X, _max.Y - _min.Y);
+
+    /// <summary>A standing figure's window rectangle: from its feet up to that height, that wide either side as the camera sees it.</summary>
+    public static bool TryFigure(RenderCamera camera, Vector2 screen, Vector3 feet, float height, float halfWidth, out PixelRect rect)
+    {
+        var box = new ScreenBox(camera, screen);
+        var side = camera.Transform.Right * halfWidth;
+        box.Add(feet + side);
+        box.Add(feet - side);
+        box.Add(feet + Vector3.UnitY * height + side);
+        box.Add(feet + Vector3.UnitY * height - side);
+        rect = box.Rect;
+        return box.Seen;
+    }
+
+    /// <summary>The window rectangle around the eight corners of world bounds.</summary>
+    public static bool TryBounds(RenderCamera camera, Vector2 screen, Bounds bounds, out PixelRect rect)
+    {
+        var box = new ScreenBox(camera, screen);
+        var lo = bounds.Min;
+        var hi = bounds.Max;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            box.Add(new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z));
+        }
+        rect = box.Rect;
+        return box.Seen;
+    }
 
     public void Add(Vector3 world)
     {

@@ -18,4 +18,12 @@ public readonly record struct PixelRect(float X, float Y, float Width, float Hei
         point.X >= X && point.X < X + Width && point.Y >= Y && point.Y < Y + Height;
 
     public PixelRect Scaled(float factor) => new(X * factor, Y * factor, Width * factor, Height * factor);
+
+    /// <summary>The area this and the other rectangle share; 0 when they do not meet.</summary>
+    public float OverlapArea(PixelRect other)
+    {
+        float width = MathF.Min(X + Width, other.X + other.Width) - MathF.Max(X, other.X);
+        float height = MathF.Min(Y + Height, other.Y + other.Height) - MathF.Max(Y, other.Y);
+        return width > 0f && height > 0f ? width * height : 0f;
+    }
 }
