@@ -49,8 +49,7 @@ public sealed class AuthorWalkthroughTests : IDisposable
 
     public void Dispose() => _fixture.Dispose();
 
-    private string CopyOfLevel1() =>
-        _fixture.Write("Level 1", File.ReadAllText(Path.Combine(ContentLocator.Find()!, "scenes", "Level 1.scene.json")));
+    private string CopyOfLevel1() => _fixture.CopyOfShipped("Level 1");
 
     [Fact]
     public void ABuildingWithBothBoxToolsAndItsLooksIsSavedAndReadBackWithEachToolOwningItsBox()

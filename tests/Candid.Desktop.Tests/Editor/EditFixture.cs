@@ -26,6 +26,10 @@ internal sealed class EditFixture : IDisposable
         return path;
     }
 
+    /// <summary>A copy of a shipped scene in the fixture's folder, under its own name.</summary>
+    public string CopyOfShipped(string scene) =>
+        Write(scene, File.ReadAllText(Path.Combine(ContentLocator.Find()!, "scenes", scene + SceneManager.SceneFileSuffix)));
+
     /// <summary>Runs the executable in this process with the fixture's data folder.</summary>
     public (int Code, string Out, string Err) Run(params string[] args)
     {

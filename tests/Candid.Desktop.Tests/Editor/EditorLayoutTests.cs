@@ -31,7 +31,7 @@ public sealed class EditorLayoutTests : IDisposable
     /// <summary>Level 1 with a bodyguard selected: the longest panel the shipped levels show.</summary>
     private EditorRun OpenAt(float width, float height)
     {
-        var path = _fixture.Write("Level 1", File.ReadAllText(Path.Combine(ContentLocator.Find()!, "scenes", "Level 1.scene.json")));
+        var path = _fixture.CopyOfShipped("Level 1");
         var run = new EditorRun(path);
         run.App.Screen = new Vector2(width, height);
         run.Frames();

@@ -172,7 +172,7 @@ public sealed class PropertiesPanelTests : IDisposable
     [Fact]
     public void AButtonBesideARowIsShownOnlyWithItsRow()
     {
-        using var run = new EditorRun(_fixture.Write("Level 1", File.ReadAllText(Path.Combine(Candid.Desktop.Launch.ContentLocator.Find()!, "scenes", "Level 1.scene.json"))));
+        using var run = new EditorRun(_fixture.CopyOfShipped("Level 1"));
         run.Click("Hierarchy/Player");
         string[] buttons = ["/Choose", "/Pick", "/Up", "/Remove", "/Expand"];
 

@@ -31,7 +31,7 @@ public sealed class EditorMouseClickTests : IDisposable
         Skip.IfNot(DisplayCheck.HasDisplay(out _), WindowRun.NoDisplay);
         using var pointer = XTestPointer.TryOpen();
         Skip.If(pointer == null, XTestPointer.Missing);
-        var level = _fixture.Write("Level 1", File.ReadAllText(Path.Combine(ContentLocator.Find()!, "scenes", "Level 1.scene.json")));
+        var level = _fixture.CopyOfShipped("Level 1");
         var session = EditorSession.Open(ContentLocator.Find()!, level, new DebugLog(), 1, out var error);
         Assert.True(session != null, error);
         using var app = new EditorApp(new SceneEditor(session), new DebugLog(), 1);
