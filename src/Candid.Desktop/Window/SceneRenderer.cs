@@ -10,7 +10,7 @@ namespace Candid.Desktop.Window;
 /// <summary>
 /// Draws a world's renderers from its main camera: solid surfaces first, loose ones by look and mesh so the
 /// shader's values change only between looks, raised scenery nearest first, the ground last (see
-/// <see cref="OpaqueQueue"/>), then the contact shadows in one or two draws, then see-through
+/// <see cref="OpaqueQueue"/>), then the contact shadows in one draw, then see-through
 /// surfaces from the farthest to the nearest, then the particles as soft billboards, then what is drawn
 /// over the world whatever stands in front (<see cref="Material.DrawsOver"/>), farthest first. What stood still when
 /// the level loaded is drawn from merged meshes, one per building and material (see
@@ -137,7 +137,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The discs under merged scenery, laid once each time the scenery changes; all solid, so all dark; under boxes only the rings that show.</summary>
+    /// <summary>The discs under merged scenery, laid once each time the scenery changes; all solid, so all dark; under boxes only the frames that show.</summary>
     private void KeepSceneryShadows()
     {
         if (_scenery.Version == _shadowedScenery)
