@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Candid.Bench.Rendering;
@@ -27,6 +28,7 @@ internal sealed class WindowFrameLog
     private double[] _compiling;
     private bool[] _rebuilt;
     private int[] _physicsSteps;
+    private long[] _starts;
 
     public WindowFrameLog(int capacity)
     {
@@ -44,6 +46,7 @@ internal sealed class WindowFrameLog
         _compiling = new double[capacity];
         _rebuilt = new bool[capacity];
         _physicsSteps = new int[capacity];
+        _starts = new long[capacity];
     }
 
     public int Count => _whole.Count;
@@ -97,7 +100,9 @@ internal sealed class WindowFrameLog
             Array.Resize(ref _compiling, Count * 2);
             Array.Resize(ref _rebuilt, Count * 2);
             Array.Resize(ref _physicsSteps, Count * 2);
+            Array.Resize(ref _starts, Count * 2);
         }
+        _starts[Count] = start;
         _rebuilt[Count] = rebuilt;
         _physicsSteps[Count] = physicsSteps;
         (physicsSteps > 0 ? _updateWithPhysics : _updateWithoutPhysics).Add(start, stepped);
@@ -127,14 +132,19 @@ internal sealed class WindowFrameLog
     /// <summary>Frames in which merged scenery was rebuilt.</summary>
     public int FramesRebuilding => _rebuilt.AsSpan(0, Count).ToArray().Count(r => r);
 
-    /// <summary>Writes every frame's parts as comma-separated lines, for a closer look at when slow frames come.</summary>
+    /// <summary>
+    /// Writes every frame's parts as comma-separated lines, for a closer look at when slow frames come. Each
+    /// frame's start is in seconds on the stopwatch's clock, which on Linux is the monotonic clock, so slow
+    /// frames can be lined up against a scheduler trace recorded on that clock (<c>perf sched record -k
+    /// CLOCK_MONOTONIC</c>).
+    /// </summary>
     public void WriteCsv(TextWriter output)
     {
-        output.WriteLine("frame,step_ms,draw_ms,present_ms,floor_ms,collections,compiling_ms,scenery_rebuilt,ours_cpu_ms,draw_cpu_ms,physics_steps");
+        output.WriteLine("frame,start_s,step_ms,draw_ms,present_ms,floor_ms,collections,compiling_ms,scenery_rebuilt,ours_cpu_ms,draw_cpu_ms,physics_steps");
         for (int i = 0; i < Count; i++)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{i},{_update.At(i):F3},{_draw.At(i):F3},{_present.At(i):F3},{_floor.At(i):F3},{_collections[i]},{_compiling[i]:F3},{(_rebuilt[i] ? 1 : 0)},{_oursCpu.At(i):F3},{_drawCpu.At(i):F3},{_physicsSteps[i]}"));
+                $"{i},{(double)_starts[i] / Stopwatch.Frequency:F6},{_update.At(i):F3},{_draw.At(i):F3},{_present.At(i):F3},{_floor.At(i):F3},{_collections[i]},{_compiling[i]:F3},{(_rebuilt[i] ? 1 : 0)},{_oursCpu.At(i):F3},{_drawCpu.At(i):F3},{_physicsSteps[i]}"));
         }
     }
 }
