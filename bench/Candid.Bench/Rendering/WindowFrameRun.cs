@@ -57,11 +57,12 @@ internal static class WindowFrameRun
         Raylib.InitWindow(540, 960, "Candid window frame benchmark");
         Raylib.SetTargetFPS(0);
         int failures = 0;
+        using var waits = new ThreadWaits();
         try
         {
             foreach (var level in levels)
             {
-                failures += RunLevel(level, frames, csv) ? 0 : 1;
+                failures += RunLevel(level, frames, csv, waits) ? 0 : 1;
                 failures += paced > 0 && !RunPaced(level, paced) ? 1 : 0;
             }
         }
@@ -86,7 +87,7 @@ internal static class WindowFrameRun
     }
 
     /// <summary>Plays and times one level; false when the level left play before the stretch ended.</summary>
-    private static bool RunLevel(string scene, int frames, string csv)
+    private static bool RunLevel(string scene, int frames, string csv, ThreadWaits waits)
     {
         using var level = PlayedLevel.Open(scene);
         using var window = new GameWindow(level.Runner, new WindowOptions(), new RaylibInputDevice());
@@ -95,16 +96,19 @@ internal static class WindowFrameRun
         var lead = new WindowFrameLog(LeadFrames);
         for (int i = 0; i < LeadFrames; i++)
         {
-            TimedFrame(window, level.World.Time, lead);
+            TimedFrame(window, level.World.Time, lead, waits);
         }
         var log = new WindowFrameLog(frames);
+        waits.Rescan();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
-            TimedFrame(window, level.World.Time, log);
+            TimedFrame(window, level.World.Time, log, waits);
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var others = waits.OthersSinceRescan();
         Report(scene, log, SameFrameAgain.Time(window, frames), allocated);
+        ReportWaits(log, waits, others);
         if (csv.Length > 0)
         {
             Directory.CreateDirectory(csv);
@@ -145,7 +149,7 @@ internal static class WindowFrameRun
         return true;
     }
 
-    private static void TimedFrame(GameWindow window, GameTime time, WindowFrameLog log)
+    private static void TimedFrame(GameWindow window, GameTime time, WindowFrameLog log, ThreadWaits waits)
     {
         int physicsSteps = time.PhysicsStepCount;
         int collections = GC.CollectionCount(0);
@@ -162,15 +166,20 @@ internal static class WindowFrameRun
         Rlgl.DrawRenderBatchActive();
         long drawn = Stopwatch.GetTimestamp();
         long cpuDrawn = ThreadClock.Now();
+        waits.BeforePresent();
+        long presentStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         long presented = Stopwatch.GetTimestamp();
+        waits.AfterPresent();
+        long floorStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ColorConversion.ToRaylib(SceneRenderer.Background));
         Raylib.EndDrawing();
         long floor = Stopwatch.GetTimestamp();
-        log.Add(start, stepped, drawn, presented, floor, GC.CollectionCount(0) - collections,
+        log.Add(new FrameStamps(start, stepped, drawn, presentStart, presented, floorStart, floor), GC.CollectionCount(0) - collections,
             JitInfo.GetCompilationTime(currentThread: true) - compiling, window.Renderer.SceneryVersion != scenery, cpuDrawn - cpu,
             cpuDrawn - cpuStepped, time.PhysicsStepCount - physicsSteps);
+        log.AddWaits(waits.LongestRasterWaitMs, waits.OthersRan);
     }
 
     private static void Report(string scene, WindowFrameLog log, SameFrameAgain again, long allocated)
@@ -210,6 +219,25 @@ internal static class WindowFrameRun
             Console.Write(';');
         }
         Console.WriteLine();
+    }
+
+    /// <summary>What kept the presents waiting: the rasteriser's threads waiting for a processor, or threads of ours.</summary>
+    private static void ReportWaits(WindowFrameLog log, ThreadWaits waits, (IReadOnlyList<(string Name, double CpuMs)> Ran, int Started) others)
+    {
+        if (!waits.IsAvailable)
+        {
+            return;
+        }
+        if (waits.RasterThreads > 0)
+        {
+            Row("longest raster wait", log.RasterWait);
+            var (slow, rest) = log.RasterWaitBySlowPresents();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  presents at or over their p95 waited {slow:F3} ms on average for a processor on the slowest of {waits.RasterThreads} rasteriser threads, the others {rest:F3} ms"));
+        }
+        var ran = string.Join(", ", others.Ran.Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Name} {t.CpuMs:F1} ms")));
+        Console.WriteLine($"  of our {waits.OtherThreads} other threads, {others.Ran.Count} ran in the stretch ({(ran.Length > 0 ? ran : "none")}), "
+            + $"in {log.FramesOthersRan} of its presents; {others.Started} threads started in it");
     }
 
     private static void Row(string name, FrameTimes times) =>
