@@ -25,7 +25,7 @@ internal sealed class ThreadWaits : IDisposable
     private readonly List<WatchedThread> _others = [];
     private readonly byte[] _buffer = new byte[96];
     private long[] _rasterWaitBefore = [];
-    private long _othersSlicesBefore;
+    private int _present;
 
     public bool IsAvailable => _raster.Count > 0 || _others.Count > 0;
 
@@ -41,8 +41,11 @@ internal sealed class ThreadWaits : IDisposable
     /// <summary>Whether any watched thread other than the caller and the rasteriser's ran in the last present.</summary>
     public bool OthersRan { get; private set; }
 
-    /// <summary>Finds this process's threads anew and starts counting their CPU time; call it on the thread that presents.</summary>
-    public void Rescan()
+    /// <summary>
+    /// Finds this process's threads anew and starts counting their CPU time and the presents each runs in, for
+    /// up to that many presents; call it on the thread that presents.
+    /// </summary>
+    public void Rescan(int presents)
     {
         Dispose();
         if (!OperatingSystem.IsLinux() || !Directory.Exists(Tasks))
@@ -61,7 +64,9 @@ internal sealed class ThreadWaits : IDisposable
         foreach (var thread in _others)
         {
             thread.CpuAtStart = Read(thread, 0);
+            thread.Presents.Capacity = presents;
         }
+        _present = 0;
     }
 
     /// <summary>Takes the threads' figures just before a present.</summary>
@@ -71,7 +76,10 @@ internal sealed class ThreadWaits : IDisposable
         {
             _rasterWaitBefore[i] = Read(_raster[i], 1);
         }
-        _othersSlicesBefore = SumOthers(2);
+        for (int i = 0; i < _others.Count; i++)
+        {
+            _others[i].SlicesBefore = Read(_others[i], 2);
+        }
     }
 
     /// <summary>Takes them again just after it, for <see cref="LongestRasterWaitMs"/> and <see cref="OthersRan"/>.</summary>
@@ -83,17 +91,32 @@ internal sealed class ThreadWaits : IDisposable
             longest = Math.Max(longest, Read(_raster[i], 1) - _rasterWaitBefore[i]);
         }
         LongestRasterWaitMs = longest / 1e6;
-        OthersRan = SumOthers(2) != _othersSlicesBefore;
+        bool ran = false;
+        for (int i = 0; i < _others.Count; i++)
+        {
+            var thread = _others[i];
+            if (Read(thread, 2) != thread.SlicesBefore)
+            {
+                ran = true;
+                if (thread.Presents.Count < thread.Presents.Capacity)
+                {
+                    thread.Presents.Add(_present);
+                }
+            }
+        }
+        OthersRan = ran;
+        _present++;
     }
 
     /// <summary>
-    /// The other threads that ran since <see cref="Rescan"/>, with their CPU time in milliseconds, busiest
-    /// first, and how many threads were started since (not watched).
+    /// The other threads that ran since <see cref="Rescan"/>, with their CPU time in milliseconds and the
+    /// presents (counted from 0 at the rescan) they ran in, busiest first, and how many threads were started
+    /// since (not watched).
     /// </summary>
-    public (IReadOnlyList<(string Name, double CpuMs)> Ran, int Started) OthersSinceRescan()
+    public (IReadOnlyList<(string Name, double CpuMs, IReadOnlyList<int> Presents)> Ran, int Started) OthersSinceRescan()
     {
-        var ran = _others.Select(t => (t.Name, CpuMs: (Read(t, 0) - t.CpuAtStart) / 1e6))
-            .Where(t => t.CpuMs > 0).OrderByDescending(t => t.CpuMs).ToList();
+        var ran = _others.Select(t => (t.Name, CpuMs: (Read(t, 0) - t.CpuAtStart) / 1e6, Presents: (IReadOnlyList<int>)t.Presents.ToArray()))
+            .Where(t => t.CpuMs > 0 || t.Presents.Count > 0).OrderByDescending(t => t.CpuMs).ToList();
         int started = 0;
         if (Directory.Exists(Tasks))
         {
@@ -115,16 +138,6 @@ internal sealed class ThreadWaits : IDisposable
         {
             // The thread ended while the list was read.
         }
-    }
-
-    private long SumOthers(int field)
-    {
-        long sum = 0;
-        for (int i = 0; i < _others.Count; i++)
-        {
-            sum += Read(_others[i], field);
-        }
-        return sum;
     }
 
     /// <summary>

@@ -18,4 +18,10 @@ internal sealed class WatchedThread(string id, string name, SafeFileHandle handl
 
     /// <summary>The CPU time when the watch started, ns.</summary>
     public long CpuAtStart { get; set; }
+
+    /// <summary>The times it was put on a processor, read before the present under way.</summary>
+    public long SlicesBefore { get; set; }
+
+    /// <summary>The presents it ran in since the watch started, counted from 0.</summary>
+    public List<int> Presents { get; } = [];
 }

@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using System.Runtime;
 using System.Globalization;
+using Candid.Desktop.Audio;
 using Candid.Desktop.Launch;
 using Candid.Desktop.Window;
+using Candid.Platform.Audio;
 using Candid.Platform.Scenes;
+using Candid.Platform.Services;
 using Candid.Platform.Timing;
 using Raylib_cs;
 
@@ -25,7 +28,8 @@ namespace Candid.Bench.Rendering;
 /// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Candid.Bench -- window-frame</c>
 /// Options: <c>--levels "Level 1,Level 6"</c> (default: Levels 1 to 11), <c>--frames 480</c>,
 /// <c>--csv FOLDER</c> to write every frame's parts, one file a level, <c>--cold</c>, <c>--paced-frames N</c>
-/// (default: as many as <c>--frames</c>; 0 leaves the paced stretch out).
+/// (default: as many as <c>--frames</c>; 0 leaves the paced stretch out), <c>--audio</c> to play through the
+/// game's own audio device as the game does where the machine has one (without, the levels play silent).
 /// </summary>
 internal static class WindowFrameRun
 {
@@ -52,6 +56,9 @@ internal static class WindowFrameRun
         {
             WarmUpAsTheOfficeDoes();
         }
+        using var log = new DebugLog(Console.Out);
+        using var audio = args.Contains("--audio") ? RaylibAudioDevice.Open(log) : null;
+        Console.WriteLine(audio != null && audio.IsAudible ? "audio: the game's own device, mixed on raylib's audio thread" : "audio: none, as without a sound device");
         GlibcMemoryTuning.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "Candid window frame benchmark");
@@ -62,8 +69,8 @@ internal static class WindowFrameRun
         {
             foreach (var level in levels)
             {
-                failures += RunLevel(level, frames, csv, waits) ? 0 : 1;
-                failures += paced > 0 && !RunPaced(level, paced) ? 1 : 0;
+                failures += RunLevel(level, frames, csv, waits, audio) ? 0 : 1;
+                failures += paced > 0 && !RunPaced(level, paced, audio) ? 1 : 0;
             }
         }
         finally
@@ -87,9 +94,9 @@ internal static class WindowFrameRun
     }
 
     /// <summary>Plays and times one level; false when the level left play before the stretch ended.</summary>
-    private static bool RunLevel(string scene, int frames, string csv, ThreadWaits waits)
+    private static bool RunLevel(string scene, int frames, string csv, ThreadWaits waits, IAudioDevice? audio)
     {
-        using var level = PlayedLevel.Open(scene);
+        using var level = PlayedLevel.Open(scene, audio: audio);
         using var window = new GameWindow(level.Runner, new WindowOptions(), new RaylibInputDevice());
         // The lead is timed as the stretch is, into a log thrown away: the timing code's own first use
         // compiled in the stretch's first frame and was counted as the game's.
@@ -99,7 +106,7 @@ internal static class WindowFrameRun
             TimedFrame(window, level.World.Time, lead, waits);
         }
         var log = new WindowFrameLog(frames);
-        waits.Rescan();
+        waits.Rescan(frames);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -124,9 +131,9 @@ internal static class WindowFrameRun
     }
 
     /// <summary>Plays the level again from its start, paced as the game runs; false when it left play too soon.</summary>
-    private static bool RunPaced(string scene, int frames)
+    private static bool RunPaced(string scene, int frames, IAudioDevice? audio)
     {
-        using var level = PlayedLevel.Open(scene);
+        using var level = PlayedLevel.Open(scene, audio: audio);
         using var window = new GameWindow(level.Runner, new WindowOptions(), new RaylibInputDevice());
         var paced = new PacedFrames(frames);
         try
@@ -222,7 +229,8 @@ internal static class WindowFrameRun
     }
 
     /// <summary>What kept the presents waiting: the rasteriser's threads waiting for a processor, or threads of ours.</summary>
-    private static void ReportWaits(WindowFrameLog log, ThreadWaits waits, (IReadOnlyList<(string Name, double CpuMs)> Ran, int Started) others)
+    private static void ReportWaits(WindowFrameLog log, ThreadWaits waits,
+        (IReadOnlyList<(string Name, double CpuMs, IReadOnlyList<int> Presents)> Ran, int Started) others)
     {
         if (!waits.IsAvailable)
         {
@@ -235,9 +243,12 @@ internal static class WindowFrameRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  presents at or over their p95 waited {slow:F3} ms on average for a processor on the slowest of {waits.RasterThreads} rasteriser threads, the others {rest:F3} ms"));
         }
-        var ran = string.Join(", ", others.Ran.Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Name} {t.CpuMs:F1} ms")));
-        Console.WriteLine($"  of our {waits.OtherThreads} other threads, {others.Ran.Count} ran in the stretch ({(ran.Length > 0 ? ran : "none")}), "
-            + $"in {log.FramesOthersRan} of its presents; {others.Started} threads started in it");
+        double p95 = log.Present.P95;
+        int slowPresents = Enumerable.Range(0, log.Count).Count(i => log.Present.At(i) >= p95);
+        var ran = string.Join(", ", others.Ran.Select(t => string.Create(CultureInfo.InvariantCulture,
+            $"{t.Name} {t.CpuMs:F1} ms of CPU, in {t.Presents.Count} presents, {t.Presents.Count(i => i < log.Count && log.Present.At(i) >= p95)} of them slow")));
+        Console.WriteLine($"  of our {waits.OtherThreads} other threads, {others.Ran.Count} ran in the stretch{(ran.Length > 0 ? ": " + ran : string.Empty)} "
+            + $"({log.FramesOthersRan} presents with any, {slowPresents} slow presents at or over the p95); {others.Started} threads started in it");
     }
 
     private static void Row(string name, FrameTimes times) =>
