@@ -95,6 +95,9 @@ public sealed class LevelWatch
 
     public Transform Owner(int owner) => _owners[owner];
 
+    /// <summary>Whether the adversary is a bodyguard (the celebrity, who is walked up to on purpose, is not).</summary>
+    public bool IsGuard(int owner) => _guards[owner];
+
     /// <summary>A cone sees only while its object is active and its trigger enabled; a taken-out guard's never is again.</summary>
     public bool ConeLive(int cone) => _cones[cone].ActiveInHierarchy && _coneShapes[cone].Enabled;
 
