@@ -181,6 +181,10 @@ public sealed class SceneRenderer : IDisposable
         var localToWorld = renderer.Transform.LocalToWorldMatrix;
         var bounds = data.LocalBounds.Transformed(localToWorld);
         var material = renderer.DrawMaterial;
+        if (material != null && material.IsClear)
+        {
+            return;
+        }
         if (ContactShadows.Casts(renderer) && TryShadowBounds(renderer, bounds, out var shadow))
         {
             AddShadow(shadow, material?.DrawColor.A ?? 1f);
