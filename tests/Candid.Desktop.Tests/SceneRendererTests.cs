@@ -59,9 +59,10 @@ public sealed class SceneRendererTests
     }
 
     [SkippableTheory]
-    [InlineData(0.3f, 1)]
-    [InlineData(0f, 0)]
-    public void ATotallySeeThroughLookIsNeitherDrawnNorShadowed(float opacity, int seeThroughDraws)
+    [InlineData(1f, 0, true)]
+    [InlineData(0.3f, 1, false)]
+    [InlineData(0f, 0, false)]
+    public void OnlyASolidLookCastsAndOnlyAClearOneIsLeftOut(float opacity, int seeThroughDraws, bool shadowed)
     {
         using var scene = new FixtureScene();
         scene.AddMainCamera(new Vector3(0f, 8f, -10f), Vector3.Zero);
@@ -72,7 +73,7 @@ public sealed class SceneRendererTests
             DrawFrames(renderer, scene, 2);
 
             Assert.Equal(seeThroughDraws, renderer.SeeThroughDrawCount);
-            Assert.Equal(seeThroughDraws > 0, renderer.ShadowTriangleCount > 0);
+            Assert.Equal(shadowed, renderer.ShadowTriangleCount > 0);
         });
     }
 

@@ -185,9 +185,11 @@ public sealed class SceneRenderer : IDisposable
         {
             return;
         }
-        if (ContactShadows.Casts(renderer) && TryShadowBounds(renderer, bounds, out var shadow))
+        // A see-through surface casts none: its disc would lie under it in plain view, in the plane of a path
+        // or a kerb it stands over, and fight it for the depth.
+        if (ContactShadows.Casts(renderer) && (material is null || !material.IsTranslucent) && TryShadowBounds(renderer, bounds, out var shadow))
         {
-            AddShadow(shadow, material?.DrawColor.A ?? 1f);
+            AddShadow(shadow);
         }
         if (!_frustum.MaySee(bounds))
         {
@@ -220,11 +222,11 @@ public sealed class SceneRenderer : IDisposable
         return ContactShadows.TryOnFeet(bounds, root.Position, out shadow);
     }
 
-    private void AddShadow(Bounds bounds, float opacity)
+    private void AddShadow(Bounds bounds)
     {
         if (_frustum.MaySee(ContactShadows.DiscBounds(bounds)))
         {
-            _shadows.Add(bounds, opacity);
+            _shadows.Add(bounds, 1f);
         }
     }
 
