@@ -137,7 +137,7 @@ public sealed class SceneryTieTests
         Assert.Equal(nearlyShared, SharedFaces(other, unit, 3e-3f).Any());
     }
 
-    private static bool IsSolidBox(MeshRenderer renderer)
+    internal static bool IsSolidBox(MeshRenderer renderer)
     {
         var material = renderer.DrawMaterial;
         return renderer.MeshData.Key.Kind == PrimitiveKind.Box
