@@ -65,6 +65,15 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Changes each time merged scenery is gathered or rebuilt (a building turning see-through, a part starting to move).</summary>
     public int SceneryVersion => _scenery.Version;
 
+    /// <summary>Vertices the last frame's surfaces handed the driver, each shared corner of a merged mesh once; shadows apart.</summary>
+    public int SubmittedVertexCount => _shader.SubmittedVertices;
+
+    /// <summary>Triangles the last frame's surfaces handed the driver; shadows apart.</summary>
+    public int SubmittedTriangleCount => _shader.SubmittedTriangles;
+
+    /// <summary>Triangles of the last frame's contact shadows.</summary>
+    public int ShadowTriangleCount => _shadows.DrawnTriangles;
+
     /// <summary>See-through renderers drawn in the last frame.</summary>
     public int SeeThroughDrawCount { get; private set; }
 
@@ -172,9 +181,15 @@ public sealed class SceneRenderer : IDisposable
         var localToWorld = renderer.Transform.LocalToWorldMatrix;
         var bounds = data.LocalBounds.Transformed(localToWorld);
         var material = renderer.DrawMaterial;
-        if (ContactShadows.Casts(renderer))
+        if (material != null && material.IsClear)
         {
-            AddShadow(ShadowBounds(renderer, bounds), material?.DrawColor.A ?? 1f);
+            return;
+        }
+        // A see-through surface casts none: its disc would lie under it in plain view, in the plane of a path
+        // or a kerb it stands over, and fight it for the depth.
+        if (ContactShadows.Casts(renderer) && (material is null || !material.IsTranslucent) && TryShadowBounds(renderer, bounds, out var shadow))
+        {
+            AddShadow(shadow);
         }
         if (!_frustum.MaySee(bounds))
         {
@@ -195,18 +210,23 @@ public sealed class SceneRenderer : IDisposable
 
     private static bool IsGround(Bounds bounds) => bounds.Size.Y <= GroundThickness;
 
-    /// <summary>A part of a moving body (a figure: its root holds the body) casts where the body stands.</summary>
-    private static Bounds ShadowBounds(MeshRenderer renderer, Bounds bounds)
+    /// <summary>A part of a moving body (a figure: its root holds the body) casts where the body stands, if at all.</summary>
+    private static bool TryShadowBounds(MeshRenderer renderer, Bounds bounds, out Bounds shadow)
     {
         var root = renderer.Transform.Root;
-        return root.GameObject.GetComponent<Rigidbody>() is null ? bounds : ContactShadows.OnFeet(bounds, root.Position.Y);
+        if (root.GameObject.GetComponent<Rigidbody>() is null)
+        {
+            shadow = bounds;
+            return true;
+        }
+        return ContactShadows.TryOnFeet(bounds, root.Position, out shadow);
     }
 
-    private void AddShadow(Bounds bounds, float opacity)
+    private void AddShadow(Bounds bounds)
     {
         if (_frustum.MaySee(ContactShadows.DiscBounds(bounds)))
         {
-            _shadows.Add(bounds, opacity);
+            _shadows.Add(bounds, 1f);
         }
     }
 
