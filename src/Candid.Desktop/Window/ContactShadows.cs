@@ -78,6 +78,9 @@ internal sealed unsafe class ContactShadows : IDisposable
         Allocate(64);
     }
 
+    /// <summary>Triangles the last <see cref="Flush"/> drew, rings and discs.</summary>
+    public int DrawnTriangles { get; private set; }
+
     public static bool Casts(MeshRenderer renderer) =>
         renderer.castShadows && renderer.mesh is not (PrimitiveKind.Plane or PrimitiveKind.Quad or PrimitiveKind.VisionSector);
 
@@ -185,6 +188,7 @@ internal sealed unsafe class ContactShadows : IDisposable
     public void Flush()
     {
         _rings.Draw(_material);
+        DrawnTriangles = _rings.TriangleCount + _count * Segments;
         if (_count == 0)
         {
             return;

@@ -65,6 +65,15 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Changes each time merged scenery is gathered or rebuilt (a building turning see-through, a part starting to move).</summary>
     public int SceneryVersion => _scenery.Version;
 
+    /// <summary>Vertices the last frame's surfaces handed the driver, each shared corner of a merged mesh once; shadows apart.</summary>
+    public int SubmittedVertexCount => _shader.SubmittedVertices;
+
+    /// <summary>Triangles the last frame's surfaces handed the driver; shadows apart.</summary>
+    public int SubmittedTriangleCount => _shader.SubmittedTriangles;
+
+    /// <summary>Triangles of the last frame's contact shadows.</summary>
+    public int ShadowTriangleCount => _shadows.DrawnTriangles;
+
     /// <summary>See-through renderers drawn in the last frame.</summary>
     public int SeeThroughDrawCount { get; private set; }
 

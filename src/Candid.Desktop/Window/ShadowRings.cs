@@ -29,6 +29,9 @@ internal sealed unsafe class ShadowRings : IDisposable
 
     public int Count => _alphas.Count / (_segments * 2);
 
+    /// <summary>Triangles of the rings uploaded last.</summary>
+    public int TriangleCount => _uploaded ? _mesh.TriangleCount : 0;
+
     /// <summary>Whether another ring fits.</summary>
     public bool HasRoom => Count < _most;
 
