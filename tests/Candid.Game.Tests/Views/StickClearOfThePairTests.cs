@@ -19,22 +19,29 @@ public sealed class StickClearOfThePairTests
     /// <summary>Frames enough for the look to settle, from any look back to none.</summary>
     private const int SettleFrames = 180;
 
-    public static TheoryData<int> Levels()
+    /// <summary>
+    /// Every level in the default window; Level 4, whose approach ends with the celebrity behind the player, also in a
+    /// square window and a tall phone (a landscape window draws the game in a portrait column, so its area is never wide).
+    /// </summary>
+    public static TheoryData<int, float, float> Levels()
     {
-        var data = new TheoryData<int>();
+        var data = new TheoryData<int, float, float>();
         for (int level = 1; level <= 11; level++)
         {
-            data.Add(level);
+            data.Add(level, 540f, 960f);
         }
+        data.Add(4, 800f, 800f);
+        data.Add(4, 1080f, 2400f);
         return data;
     }
 
     /// <summary>Every frame of each level's winning run up to the selfie, the approach included.</summary>
     [Theory]
     [MemberData(nameof(Levels))]
-    public void ThePlayerAndTheCelebrityStayClearOfTheRingUpToTheSelfie(int level)
+    public void ThePlayerAndTheCelebrityStayClearOfTheRingUpToTheSelfie(int level, float width, float height)
     {
         using var s = new LevelSession("Level " + level, $"level{level}-win.txt");
+        s.World.Screen.Size = new Vector2(width, height);
         var hub = s.Get<PlayerController>("Player");
         var stick = s.Get<Joystick>("LevelUI/Joystick");
         var faults = new List<string>();
