@@ -24,6 +24,12 @@ internal sealed unsafe class ContactShadows : IDisposable
     private const float Lift = 0.02f;
     private const float Spread = 1.15f;
 
+    /// <summary>A figure's part whose bottom is within this of the feet stands on the ground.</summary>
+    private const float FootReach = 0.3f;
+
+    /// <summary>A raised part whose centre is within this of the body's axis is over the body's own shadow.</summary>
+    private const float BodyMiddle = 0.2f;
+
     /// <summary>16-bit indices reach this many discs; further ones in a frame go without a shadow.</summary>
     private const int MaxDiscs = ushort.MaxValue / VerticesPerDisc;
 
@@ -85,17 +91,25 @@ internal sealed unsafe class ContactShadows : IDisposable
         renderer.castShadows && renderer.mesh is not (PrimitiveKind.Plane or PrimitiveKind.Quad or PrimitiveKind.VisionSector);
 
     /// <summary>
-    /// The bounds of a figure's part as its shadow sees them: reaching down to the figure's feet, so a
-    /// raised arm darkens the ground under it instead of a disc hanging in the air beside the shoulder.
+    /// The bounds of a figure's part as its shadow sees them, or false where the part casts none. A part that
+    /// reaches the feet (a leg, a disguise, a figure knocked flat) or stands over the body's middle (torso,
+    /// head) casts down to the feet; a part held out to the side and off the ground (a hanging hand, the
+    /// raised selfie arm) casts nothing, since a disc on the ground beside the legs reads as a stain.
     /// </summary>
-    public static Bounds OnFeet(Bounds bounds, float feet)
+    public static bool TryOnFeet(Bounds bounds, Vector3 root, out Bounds onFeet)
     {
-        if (!(bounds.Min.Y > feet))
+        onFeet = bounds;
+        if (!(bounds.Min.Y > root.Y))
         {
-            return bounds;
+            return true;
         }
-        var min = bounds.Min with { Y = feet };
-        return Bounds.FromMinMax(min, bounds.Max);
+        var offset = new Vector2(bounds.Center.X - root.X, bounds.Center.Z - root.Z);
+        if (bounds.Min.Y - root.Y > FootReach && offset.Length() > BodyMiddle)
+        {
+            return false;
+        }
+        onFeet = Bounds.FromMinMax(bounds.Min with { Y = root.Y }, bounds.Max);
+        return true;
     }
 
     /// <summary>The flat box the disc under those bounds covers, for culling it with the view.</summary>

@@ -181,9 +181,9 @@ public sealed class SceneRenderer : IDisposable
         var localToWorld = renderer.Transform.LocalToWorldMatrix;
         var bounds = data.LocalBounds.Transformed(localToWorld);
         var material = renderer.DrawMaterial;
-        if (ContactShadows.Casts(renderer))
+        if (ContactShadows.Casts(renderer) && TryShadowBounds(renderer, bounds, out var shadow))
         {
-            AddShadow(ShadowBounds(renderer, bounds), material?.DrawColor.A ?? 1f);
+            AddShadow(shadow, material?.DrawColor.A ?? 1f);
         }
         if (!_frustum.MaySee(bounds))
         {
@@ -204,11 +204,16 @@ public sealed class SceneRenderer : IDisposable
 
     private static bool IsGround(Bounds bounds) => bounds.Size.Y <= GroundThickness;
 
-    /// <summary>A part of a moving body (a figure: its root holds the body) casts where the body stands.</summary>
-    private static Bounds ShadowBounds(MeshRenderer renderer, Bounds bounds)
+    /// <summary>A part of a moving body (a figure: its root holds the body) casts where the body stands, if at all.</summary>
+    private static bool TryShadowBounds(MeshRenderer renderer, Bounds bounds, out Bounds shadow)
     {
         var root = renderer.Transform.Root;
-        return root.GameObject.GetComponent<Rigidbody>() is null ? bounds : ContactShadows.OnFeet(bounds, root.Position.Y);
+        if (root.GameObject.GetComponent<Rigidbody>() is null)
+        {
+            shadow = bounds;
+            return true;
+        }
+        return ContactShadows.TryOnFeet(bounds, root.Position, out shadow);
     }
 
     private void AddShadow(Bounds bounds, float opacity)
