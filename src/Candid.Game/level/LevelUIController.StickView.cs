@@ -1,5 +1,7 @@
 using System.Numerics;
 using Candid.Game.Adversaries;
+using Candid.Game.Camera;
+using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 using Candid.Platform.UI;
 using RenderCamera = Candid.Platform.Rendering.Camera;
@@ -9,7 +11,8 @@ namespace Candid.Game.Level;
 /// <summary>
 /// The fixed stick sits over the street below the player, where a guard or the celebrity coming from
 /// behind walks: whenever one of them is under the stick's ring, the stick turns see-through, so the
-/// player always sees who is coming.
+/// player always sees who is coming. Until the selfie begins the play view also keeps the player and a
+/// nearby celebrity above the ring (<see cref="StickFraming"/>), so the approach is never made blind.
 /// </summary>
 public partial class LevelUIController
 {
@@ -23,6 +26,8 @@ public partial class LevelUIController
     [RuntimeState] private Joystick? _stick;
     [RuntimeState] private RenderCamera? _stickCamera;
     [RuntimeState] private bool _viewPosed;
+    [RuntimeState] private Transform? _celebrity;
+    [RuntimeState] private readonly StickFraming _framing = new();
 
     private void FindWhoTheStickMustNotHide()
     {
@@ -30,6 +35,15 @@ public partial class LevelUIController
         World.FindComponents(_watched);
         _stick = playerController == null || playerController.movementController == null
             ? null : playerController.movementController.joystick;
+        _celebrity = null;
+        foreach (var figure in _watched)
+        {
+            if (figure is CelebrityController)
+            {
+                _celebrity = figure.Transform;
+                break;
+            }
+        }
     }
 
     protected override void OnFrame()
@@ -44,6 +58,11 @@ public partial class LevelUIController
         if (_stickCamera == null || _stickCamera.IsDestroyed)
         {
             _stickCamera = RenderCamera.FindMain(World);
+        }
+        if (!playerController.isTakingSelfie)
+        {
+            _framing.Frame(World.GetSystem<CameraRig>().LiveCamera, playerController.Transform, _celebrity, _stick.ScreenRect,
+                World.Screen.Size, World.Time.DeltaTime);
         }
         _stick.SeeThrough = _stickCamera != null && AnyFigureUnder(_stick, _stickCamera);
     }
