@@ -107,7 +107,7 @@ public sealed class StickClearOfThePairTests
     {
         var camera = RenderCamera.FindMain(s.World)!;
         var ring = stick.ScreenRect;
-        return ScreenBox.TryFigure(camera, s.World.Screen.Size, feet, LevelUIController.FigureHeight, LevelUIController.FigureHalfWidth, out var box)
-            && LevelUIController.Touches(box, ring.Center, MathF.Min(ring.Width, ring.Height) * 0.5f);
+        return ScreenBox.TryFigure(camera, s.World.Screen.Size, feet, UnderControlWatch.FigureHeight, UnderControlWatch.FigureHalfWidth, out var box)
+            && UnderControlWatch.Touches(box, ring.Center, MathF.Min(ring.Width, ring.Height) * 0.5f);
     }
 }
