@@ -70,7 +70,7 @@ public class LevelHints : Behaviour
         }
         _record.Prepare(LineNames, _seen);
         _refusalsSeen = Player.selfieRefusals;
-        _placement.Collect(World, levelUI.Transform, Controls);
+        _placement.Collect(World, levelUI.Transform, Controls, Player.pointer);
         _body = Player.GetComponent<Rigidbody>();
         line.SetActive(false);
     }
