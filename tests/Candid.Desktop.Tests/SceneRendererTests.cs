@@ -58,6 +58,25 @@ public sealed class SceneRendererTests
         });
     }
 
+    [SkippableTheory]
+    [InlineData(1f, 0, true)]
+    [InlineData(0.3f, 1, false)]
+    [InlineData(0f, 0, false)]
+    public void OnlyASolidLookCastsAndOnlyAClearOneIsLeftOut(float opacity, int seeThroughDraws, bool shadowed)
+    {
+        using var scene = new FixtureScene();
+        scene.AddMainCamera(new Vector3(0f, 8f, -10f), Vector3.Zero);
+        scene.AddGround();
+        scene.Add("Wall", PrimitiveKind.Box, new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 0.5f), new Material("Look", Color.White, opacity));
+        WithWindow(renderer =>
+        {
+            DrawFrames(renderer, scene, 2);
+
+            Assert.Equal(seeThroughDraws, renderer.SeeThroughDrawCount);
+            Assert.Equal(shadowed, renderer.ShadowTriangleCount > 0);
+        });
+    }
+
     [SkippableFact]
     public void SteadyFramesAllocateNothing()
     {

@@ -18,8 +18,8 @@ public static class DifficultyTable
     {
         int first = args.Count > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         int last = args.Count > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 11;
-        output.WriteLine("| level | won | attempts | game s to selfie | closest cone m | hidden s | items | planning s | wall s |");
-        output.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        output.WriteLine("| level | won | attempts | game s to selfie | closest cone m | closest guard m | hidden s | items | planning s | wall s |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         int lost = 0;
         for (int level = first; level <= last; level++)
         {
@@ -43,7 +43,7 @@ public static class DifficultyTable
             double wall = clock.Elapsed.TotalSeconds;
             if (code != 0 || !File.Exists(dump))
             {
-                return (false, $"| {level} | no (exit {code}) | | | | | | | {wall:F1} |");
+                return (false, $"| {level} | no (exit {code}) | | | | | | | | {wall:F1} |");
             }
             using var json = JsonDocument.Parse(File.ReadAllText(dump));
             var root = json.RootElement;
@@ -51,7 +51,7 @@ public static class DifficultyTable
             bool won = report.GetProperty("won").GetBoolean() && root.GetProperty("scene").GetString() == "Office";
             var items = string.Join(", ", report.GetProperty("itemsUsed").EnumerateArray().Select(i => i.GetString()));
             return (won, string.Create(CultureInfo.InvariantCulture,
-                $"| {level} | {(won ? "yes" : "no")} | {report.GetProperty("attempts").GetInt32()} | {Number(report, "gameTimeToSelfie")} | {Number(report, "closestConeApproach")} | {Number(report, "timeHidden")} | {(items.Length == 0 ? "none" : items)} | {Number(report, "planningWallSeconds")} | {wall:F1} |"));
+                $"| {level} | {(won ? "yes" : "no")} | {report.GetProperty("attempts").GetInt32()} | {Number(report, "gameTimeToSelfie")} | {Number(report, "closestConeApproach")} | {Number(report, "closestGuardApproach")} | {Number(report, "timeHidden")} | {(items.Length == 0 ? "none" : items)} | {Number(report, "planningWallSeconds")} | {wall:F1} |"));
         }
         finally
         {

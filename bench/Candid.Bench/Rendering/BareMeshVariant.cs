@@ -36,6 +36,9 @@ internal sealed class BareMeshVariant : IFrameVariant
 
     public int Count => _mesh.Length;
 
+    /// <summary>What a frame hands the driver: every mesh's vertices and triangles.</summary>
+    public string Submitted => $"{_mesh.Sum(m => m.VertexCount)} vertices and {_mesh.Sum(m => m.TriangleCount)} triangles";
+
     public unsafe void DrawFrame()
     {
         Raylib.BeginDrawing();

@@ -1,5 +1,6 @@
 using Candid.Desktop.Launch;
 using Candid.Game.Level;
+using Candid.Platform.Audio;
 using Candid.Platform.Input;
 using Candid.Platform.Scenes;
 using Candid.Platform.Timing;
@@ -26,11 +27,14 @@ internal sealed class PlayedLevel : IDisposable
 
     public GameRunner Runner { get; }
 
-    /// <summary>Opens the scene with its winning script ready; the office plays no script.</summary>
-    public static PlayedLevel Open(string scene, int? frameLimit = null)
+    /// <summary>
+    /// Opens the scene with its winning script ready; the office plays no script. Silent unless given the
+    /// audio device the game would play through.
+    /// </summary>
+    public static PlayedLevel Open(string scene, int? frameLimit = null, IAudioDevice? audio = null)
     {
         var content = ContentLocator.Find() ?? throw new DirectoryNotFoundException("run the benchmark from the repository folder");
-        var world = new World(new WorldOptions { ContentRoot = content });
+        var world = new World(new WorldOptions { ContentRoot = content, Audio = audio });
         world.Scenes.Reader = GameContent.CreateSceneReader();
         var runner = new GameRunner(world, frameLimit, fixedFrameTime: true);
         var script = ScriptPath(content, scene);

@@ -14,7 +14,8 @@ namespace Candid.Bench.Rendering;
 /// net of clear-and-present.
 ///
 /// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Candid.Bench -- rendering-frame</c>
-/// Options: <c>--levels "Level 1,Level 6,Level 8"</c>, <c>--rounds 40</c>, <c>--block 25</c>.
+/// Options: <c>--levels "Level 1,Level 6,Level 8"</c>, <c>--rounds 40</c>, <c>--block 25</c>, and
+/// <c>--only "our renderer"</c> to draw one variant alone (for a profiler; no ratios then).
 /// </summary>
 internal static class RenderingFrameRun
 {
@@ -28,6 +29,7 @@ internal static class RenderingFrameRun
         var levels = Option(args, "--levels", "Level 1,Level 6,Level 8").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         int rounds = int.Parse(Option(args, "--rounds", "40"), CultureInfo.InvariantCulture);
         int block = int.Parse(Option(args, "--block", "25"), CultureInfo.InvariantCulture);
+        string only = Option(args, "--only", "");
         if (!DisplayCheck.HasDisplay(out var problem))
         {
             Console.Error.WriteLine(problem);
@@ -41,7 +43,7 @@ internal static class RenderingFrameRun
         {
             foreach (var level in levels)
             {
-                RunLevel(level, rounds, block);
+                RunLevel(level, rounds, block, only);
             }
         }
         finally
@@ -51,7 +53,7 @@ internal static class RenderingFrameRun
         return 0;
     }
 
-    private static void RunLevel(string scene, int rounds, int block)
+    private static void RunLevel(string scene, int rounds, int block, string only)
     {
         using var level = PlayedLevel.Open(scene);
         level.Play(PlaySeconds);
@@ -74,11 +76,15 @@ internal static class RenderingFrameRun
                 for (int turn = 0; turn < variants.Length; turn++)
                 {
                     int v = (round + turn) % variants.Length;
-                    cpu[v] += TimeBlock(variants[v], times[v], block);
+                    if (only.Length == 0 || variants[v].Name == only)
+                    {
+                        cpu[v] += TimeBlock(variants[v], times[v], block);
+                    }
                 }
             }
             Report(scene, bare.Count, variants, times, cpu);
             Console.WriteLine($"  our renderer's frame: {ours.Calls}");
+            Console.WriteLine($"  bare DrawMesh's frame: {bare.Submitted}; immediate shapes' frame: {bare.Count * 36} vertices and {bare.Count * 12} triangles in one batch");
         }
         finally
         {
@@ -112,7 +118,14 @@ internal static class RenderingFrameRun
         for (int i = 0; i < variants.Length; i++)
         {
             double cpuMs = cpu[i] / 1e6 / Math.Max(1, times[i].Count);
-            Console.WriteLine($"  {variants[i].Name,-18} {times[i].Median,10:F3} {times[i].P95,8:F3} {times[i].Mean,8:F3} {cpuMs,8:F3}");
+            if (times[i].Count > 0)
+            {
+                Console.WriteLine($"  {variants[i].Name,-18} {times[i].Median,10:F3} {times[i].P95,8:F3} {times[i].Mean,8:F3} {cpuMs,8:F3}");
+            }
+        }
+        if (times.Any(t => t.Count == 0))
+        {
+            return;
         }
         double ours = times[0].Median, bare = times[1].Median, shapes = times[2].Median, floor = times[3].Median;
         Console.WriteLine($"  ours / bare DrawMesh {ours / bare:F2}   ours / immediate shapes {ours / shapes:F2}");

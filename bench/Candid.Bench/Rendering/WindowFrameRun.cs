@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Runtime;
 using System.Globalization;
-using Candid.Desktop.Launch;
+using Candid.Desktop.Audio;
 using Candid.Desktop.Window;
-using Candid.Platform.Scenes;
+using Candid.Platform.Audio;
+using Candid.Platform.Services;
 using Candid.Platform.Timing;
 using Raylib_cs;
 
@@ -17,15 +18,16 @@ namespace Candid.Bench.Rendering;
 /// machine's own spread (the X server, the rasteriser's threads, other processes) is measured at the same
 /// moments. Prints, for each part, the median, the 95th percentile and their ratio, the frames in which a
 /// collection ran, and the slowest frames with their parts, so a slow frame can be told apart as ours or
-/// the machine's. Before the first level the game's own warm-up runs and is waited for, as the office
-/// runs it before the player's first level, unless <c>--cold</c>. Then the level is opened again and the
+/// the machine's. Before the first level the office is drawn in the window while the game's own warm-up
+/// runs, as the player sees it before the first level (see <see cref="OfficeInTheWindow"/>), unless <c>--cold</c>. Then the level is opened again and the
 /// same stretch is played paced as the game paces its window (see <see cref="PacedFrames"/>), and the
 /// interval between shown frames is reported beside the unpaced figures: what a player sees.
 ///
 /// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Candid.Bench -- window-frame</c>
 /// Options: <c>--levels "Level 1,Level 6"</c> (default: Levels 1 to 11), <c>--frames 480</c>,
 /// <c>--csv FOLDER</c> to write every frame's parts, one file a level, <c>--cold</c>, <c>--paced-frames N</c>
-/// (default: as many as <c>--frames</c>; 0 leaves the paced stretch out).
+/// (default: as many as <c>--frames</c>; 0 leaves the paced stretch out), <c>--audio</c> to play through the
+/// game's own audio device as the game does where the machine has one (without, the levels play silent).
 /// </summary>
 internal static class WindowFrameRun
 {
@@ -48,21 +50,22 @@ internal static class WindowFrameRun
             Console.Error.WriteLine(problem);
             return 1;
         }
-        if (!args.Contains("--cold"))
-        {
-            WarmUpAsTheOfficeDoes();
-        }
+        using var log = new DebugLog(Console.Out);
+        using var audio = args.Contains("--audio") ? RaylibAudioDevice.Open(log) : null;
+        Console.WriteLine(audio != null && audio.IsAudible ? "audio: the game's own device, mixed on raylib's audio thread" : "audio: none, as without a sound device");
         GlibcMemoryTuning.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "Candid window frame benchmark");
         Raylib.SetTargetFPS(0);
         int failures = 0;
+        using var waits = new ThreadWaits();
         try
         {
+            failures += args.Contains("--cold") || OfficeInTheWindow.Stay(audio) ? 0 : 1;
             foreach (var level in levels)
             {
-                failures += RunLevel(level, frames, csv) ? 0 : 1;
-                failures += paced > 0 && !RunPaced(level, paced) ? 1 : 0;
+                failures += RunLevel(level, frames, csv, waits, audio) ? 0 : 1;
+                failures += paced > 0 && !RunPaced(level, paced, audio) ? 1 : 0;
             }
         }
         finally
@@ -72,39 +75,30 @@ internal static class WindowFrameRun
         return failures == 0 ? 0 : 1;
     }
 
-    private static void WarmUpAsTheOfficeDoes()
-    {
-        var content = ContentLocator.Find() ?? throw new DirectoryNotFoundException("run the benchmark from the repository folder");
-        using var world = new World(new WorldOptions { ContentRoot = content });
-        world.Scenes.Reader = GameContent.CreateSceneReader();
-        world.Scenes.LoadNow(GameLauncher.StartScene);
-        var warmUp = LevelWarmUp.Start(world);
-        if (warmUp is null || !warmUp.Wait(TimeSpan.FromSeconds(60)) || warmUp.Problem is not null)
-        {
-            Console.WriteLine($"the warm-up did not finish{(warmUp?.Problem is { } problem ? ": " + problem : string.Empty)}");
-        }
-    }
-
     /// <summary>Plays and times one level; false when the level left play before the stretch ended.</summary>
-    private static bool RunLevel(string scene, int frames, string csv)
+    private static bool RunLevel(string scene, int frames, string csv, ThreadWaits waits, IAudioDevice? audio)
     {
-        using var level = PlayedLevel.Open(scene);
+        using var level = PlayedLevel.Open(scene, audio: audio);
         using var window = new GameWindow(level.Runner, new WindowOptions(), new RaylibInputDevice());
         // The lead is timed as the stretch is, into a log thrown away: the timing code's own first use
         // compiled in the stretch's first frame and was counted as the game's.
+        waits.Rescan(LeadFrames);
         var lead = new WindowFrameLog(LeadFrames);
         for (int i = 0; i < LeadFrames; i++)
         {
-            TimedFrame(window, level.World.Time, lead);
+            TimedFrame(window, level.World.Time, lead, waits);
         }
         var log = new WindowFrameLog(frames);
+        waits.Rescan(frames);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
-            TimedFrame(window, level.World.Time, log);
+            TimedFrame(window, level.World.Time, log, waits);
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var others = waits.OthersSinceRescan();
         Report(scene, log, SameFrameAgain.Time(window, frames), allocated);
+        ReportWaits(log, waits, others);
         if (csv.Length > 0)
         {
             Directory.CreateDirectory(csv);
@@ -120,9 +114,9 @@ internal static class WindowFrameRun
     }
 
     /// <summary>Plays the level again from its start, paced as the game runs; false when it left play too soon.</summary>
-    private static bool RunPaced(string scene, int frames)
+    private static bool RunPaced(string scene, int frames, IAudioDevice? audio)
     {
-        using var level = PlayedLevel.Open(scene);
+        using var level = PlayedLevel.Open(scene, audio: audio);
         using var window = new GameWindow(level.Runner, new WindowOptions(), new RaylibInputDevice());
         var paced = new PacedFrames(frames);
         try
@@ -145,7 +139,7 @@ internal static class WindowFrameRun
         return true;
     }
 
-    private static void TimedFrame(GameWindow window, GameTime time, WindowFrameLog log)
+    private static void TimedFrame(GameWindow window, GameTime time, WindowFrameLog log, ThreadWaits waits)
     {
         int physicsSteps = time.PhysicsStepCount;
         int collections = GC.CollectionCount(0);
@@ -162,15 +156,20 @@ internal static class WindowFrameRun
         Rlgl.DrawRenderBatchActive();
         long drawn = Stopwatch.GetTimestamp();
         long cpuDrawn = ThreadClock.Now();
+        waits.BeforePresent();
+        long presentStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         long presented = Stopwatch.GetTimestamp();
+        waits.AfterPresent();
+        long floorStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ColorConversion.ToRaylib(SceneRenderer.Background));
         Raylib.EndDrawing();
         long floor = Stopwatch.GetTimestamp();
-        log.Add(start, stepped, drawn, presented, floor, GC.CollectionCount(0) - collections,
+        log.Add(new FrameStamps(start, stepped, drawn, presentStart, presented, floorStart, floor), GC.CollectionCount(0) - collections,
             JitInfo.GetCompilationTime(currentThread: true) - compiling, window.Renderer.SceneryVersion != scenery, cpuDrawn - cpu,
             cpuDrawn - cpuStepped, time.PhysicsStepCount - physicsSteps);
+        log.AddWaits(waits.LongestRasterWaitMs, waits.OthersRan);
     }
 
     private static void Report(string scene, WindowFrameLog log, SameFrameAgain again, long allocated)
@@ -210,6 +209,29 @@ internal static class WindowFrameRun
             Console.Write(';');
         }
         Console.WriteLine();
+    }
+
+    /// <summary>What kept the presents waiting: the rasteriser's threads waiting for a processor, or threads of ours.</summary>
+    private static void ReportWaits(WindowFrameLog log, ThreadWaits waits,
+        (IReadOnlyList<(string Name, double CpuMs, IReadOnlyList<int> Presents)> Ran, int Started) others)
+    {
+        if (!waits.IsAvailable)
+        {
+            return;
+        }
+        if (waits.RasterThreads > 0)
+        {
+            Row("longest raster wait", log.RasterWait);
+            var (slow, rest) = log.RasterWaitBySlowPresents();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  presents at or over their p95 waited {slow:F3} ms on average for a processor on the slowest of {waits.RasterThreads} rasteriser threads, the others {rest:F3} ms"));
+        }
+        double p95 = log.Present.P95;
+        int slowPresents = Enumerable.Range(0, log.Count).Count(i => log.Present.At(i) >= p95);
+        var ran = string.Join(", ", others.Ran.Select(t => string.Create(CultureInfo.InvariantCulture,
+            $"{t.Name} {t.CpuMs:F1} ms of CPU, in {t.Presents.Count} presents, {t.Presents.Count(i => i < log.Count && log.Present.At(i) >= p95)} of them slow")));
+        Console.WriteLine($"  of our {waits.OtherThreads} other threads, {others.Ran.Count} ran in the stretch{(ran.Length > 0 ? ": " + ran : string.Empty)} "
+            + $"({log.FramesOthersRan} presents with any, {slowPresents} slow presents at or over the p95); {others.Started} threads started in it");
     }
 
     private static void Row(string name, FrameTimes times) =>

@@ -53,12 +53,44 @@ internal sealed class PropertyValues(SceneEditor editor, string contentRoot)
     {
         try
         {
-            SetValue(target, target.Codec.FromText(text, editor.Scene, "the properties panel"));
+            string typed = target.Type == typeof(string) ? TextAsFiled(text) : text;
+            SetValue(target, target.Codec.FromText(typed, editor.Scene, "the properties panel"));
             return null;
         }
         catch (ContentFileException e)
         {
             return ValueNeeds.Refusal(target.ToString(), target.Type, text, e.Problem);
+        }
+    }
+
+    /// <summary>
+    /// A text value as its file would hold it. What the panel shows (a quoted text, with its escapes, or null for
+    /// none) reads back as it stands, so opening a text and pressing Enter changes nothing; anything else typed is
+    /// the text itself, quotes inside it and spaces round it kept, so an author need not type the quotes.
+    /// </summary>
+    internal static string TextAsFiled(string typed)
+    {
+        if (typed == "null" || IsQuotedText(typed))
+        {
+            return typed;
+        }
+        return Quoted(typed);
+    }
+
+    private static bool IsQuotedText(string typed)
+    {
+        if (typed.Length < 2 || typed[0] != '"' || typed[^1] != '"')
+        {
+            return false;
+        }
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(typed);
+            return document.RootElement.ValueKind == System.Text.Json.JsonValueKind.String;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
         }
     }
 

@@ -48,7 +48,7 @@ internal static class ValueNeeds
         }
         if (type == typeof(string))
         {
-            return "a text in double quotes, such as \"North gate\"";
+            return "a text, such as North gate (double quotes optional)";
         }
         return Shaped(type);
     }

@@ -14,6 +14,7 @@ public static class AutoplayJson
         writer.WriteNumber("attempts", report.Attempts);
         WriteSeconds(writer, "gameTimeToSelfie", report.GameTimeToSelfie);
         WriteSeconds(writer, "closestConeApproach", report.ClosestConeApproach);
+        WriteSeconds(writer, "closestGuardApproach", report.ClosestGuardApproach);
         writer.WriteNumber("timeHidden", Math.Round(report.TimeHidden, 3));
         writer.WriteStartArray("itemsUsed");
         foreach (var item in report.ItemsUsed)

@@ -77,8 +77,19 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetLight(Vector3 worldDirection) =>
         Raylib.SetShaderValue(_material.Shader, _lightLocation, Vector3.Normalize(RaylibBasis.Direction(worldDirection)), ShaderUniformDataType.Vec3);
 
-    /// <summary>Forgets the surface last set, so the next one is sent whatever it is; once a frame.</summary>
-    public void BeginFrame() => _hasCurrent = false;
+    /// <summary>Vertices the draws since <see cref="BeginFrame"/> handed the driver, each shared corner of an indexed mesh once.</summary>
+    public int SubmittedVertices { get; private set; }
+
+    /// <summary>Triangles the draws since <see cref="BeginFrame"/> handed the driver.</summary>
+    public int SubmittedTriangles { get; private set; }
+
+    /// <summary>Forgets the surface last set, so the next one is sent whatever it is, and zeroes the counts; once a frame.</summary>
+    public void BeginFrame()
+    {
+        _hasCurrent = false;
+        SubmittedVertices = 0;
+        SubmittedTriangles = 0;
+    }
 
     /// <summary>Binds the shader for the draws that follow, with the view and projection now current; inside the 3D mode.</summary>
     public void BeginPass()
@@ -123,10 +134,14 @@ internal sealed unsafe class LitShader : IDisposable
         if (mesh.Indices != null)
         {
             Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+            SubmittedVertices += mesh.VertexCount;
+            SubmittedTriangles += mesh.TriangleCount;
         }
         else
         {
             Rlgl.DrawVertexArray(0, mesh.VertexCount);
+            SubmittedVertices += mesh.VertexCount;
+            SubmittedTriangles += mesh.VertexCount / 3;
         }
     }
 

@@ -10,7 +10,7 @@ namespace Candid.Desktop.Window;
 /// <summary>
 /// Draws a world's renderers from its main camera: solid surfaces first, loose ones by look and mesh so the
 /// shader's values change only between looks, raised scenery nearest first, the ground last (see
-/// <see cref="OpaqueQueue"/>), then the contact shadows in one or two draws, then see-through
+/// <see cref="OpaqueQueue"/>), then the contact shadows in one draw, then see-through
 /// surfaces from the farthest to the nearest, then the particles as soft billboards, then what is drawn
 /// over the world whatever stands in front (<see cref="Material.DrawsOver"/>), farthest first. What stood still when
 /// the level loaded is drawn from merged meshes, one per building and material (see
@@ -39,6 +39,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticlePainter _particles = new();
     private readonly StaticScenery _scenery = new();
     private readonly OpaqueQueue _opaque = new();
+    private readonly LooseMerger _blendMerger = new();
     private readonly FarthestFirstList _seeThrough = new(64);
     private readonly FarthestFirstList _over = new(8);
     private int _shadowedScenery = -1;
@@ -55,7 +56,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Solid draw calls in the last frame, merged meshes and loose renderers together.</summary>
     public int SolidDrawCount => _opaque.DrawCount;
 
-    /// <summary>Whether loose solid renderers of one look are drawn as one call (the default).</summary>
+    /// <summary>Whether loose solid renderers of one look, and see-through neighbours of one look, are drawn as one call (the default).</summary>
     public bool MergesLooseRenderers
     {
         get => _opaque.MergesLoose;
@@ -65,8 +66,20 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Changes each time merged scenery is gathered or rebuilt (a building turning see-through, a part starting to move).</summary>
     public int SceneryVersion => _scenery.Version;
 
+    /// <summary>Vertices the last frame's surfaces handed the driver, each shared corner of a merged mesh once; shadows apart.</summary>
+    public int SubmittedVertexCount => _shader.SubmittedVertices;
+
+    /// <summary>Triangles the last frame's surfaces handed the driver; shadows apart.</summary>
+    public int SubmittedTriangleCount => _shader.SubmittedTriangles;
+
+    /// <summary>Triangles of the last frame's contact shadows.</summary>
+    public int ShadowTriangleCount => _shadows.DrawnTriangles;
+
     /// <summary>See-through renderers drawn in the last frame.</summary>
     public int SeeThroughDrawCount { get; private set; }
+
+    /// <summary>Draw calls the last frame's see-through and drawn-over renderers took, neighbours of one look merged.</summary>
+    public int BlendedDrawCount { get; private set; }
 
     public void Draw(World world) => Draw(world, SceneView.For(world));
 
@@ -89,6 +102,7 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Draw(_shader);
         Rlgl.DisableDepthMask();
         _shadows.Flush();
+        _blendMerger.BeginFrame();
         DrawSeeThrough();
         _particles.Draw(world, camera);
         DrawOver();
@@ -128,7 +142,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The discs under merged scenery, laid once each time the scenery changes; all solid, so all dark; under boxes only the rings that show.</summary>
+    /// <summary>The discs under merged scenery, laid once each time the scenery changes; all solid, so all dark; under boxes only the frames that show.</summary>
     private void KeepSceneryShadows()
     {
         if (_scenery.Version == _shadowedScenery)
@@ -172,9 +186,15 @@ public sealed class SceneRenderer : IDisposable
         var localToWorld = renderer.Transform.LocalToWorldMatrix;
         var bounds = data.LocalBounds.Transformed(localToWorld);
         var material = renderer.DrawMaterial;
-        if (ContactShadows.Casts(renderer))
+        if (material != null && material.IsClear)
         {
-            AddShadow(ShadowBounds(renderer, bounds), material?.DrawColor.A ?? 1f);
+            return;
+        }
+        // A see-through surface casts none: its disc would lie under it in plain view, in the plane of a path
+        // or a kerb it stands over, and fight it for the depth.
+        if (ContactShadows.Casts(renderer) && (material is null || !material.IsTranslucent) && TryShadowBounds(renderer, bounds, out var shadow))
+        {
+            AddShadow(shadow);
         }
         if (!_frustum.MaySee(bounds))
         {
@@ -195,24 +215,30 @@ public sealed class SceneRenderer : IDisposable
 
     private static bool IsGround(Bounds bounds) => bounds.Size.Y <= GroundThickness;
 
-    /// <summary>A part of a moving body (a figure: its root holds the body) casts where the body stands.</summary>
-    private static Bounds ShadowBounds(MeshRenderer renderer, Bounds bounds)
+    /// <summary>A part of a moving body (a figure: its root holds the body) casts where the body stands, if at all.</summary>
+    private static bool TryShadowBounds(MeshRenderer renderer, Bounds bounds, out Bounds shadow)
     {
         var root = renderer.Transform.Root;
-        return root.GameObject.GetComponent<Rigidbody>() is null ? bounds : ContactShadows.OnFeet(bounds, root.Position.Y);
+        if (root.GameObject.GetComponent<Rigidbody>() is null)
+        {
+            shadow = bounds;
+            return true;
+        }
+        return ContactShadows.TryOnFeet(bounds, root.Position, out shadow);
     }
 
-    private void AddShadow(Bounds bounds, float opacity)
+    private void AddShadow(Bounds bounds)
     {
         if (_frustum.MaySee(ContactShadows.DiscBounds(bounds)))
         {
-            _shadows.Add(bounds, opacity);
+            _shadows.Add(bounds, 1f);
         }
     }
 
     private void DrawSeeThrough()
     {
         SeeThroughDrawCount = _seeThrough.Count;
+        BlendedDrawCount = 0;
         DrawFarthestFirst(_seeThrough);
     }
 
@@ -233,17 +259,33 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
+    /// <summary>
+    /// Draws the list farthest first; neighbours in that order of one look go as one draw, their triangles
+    /// in the same order, so what blends over what is as it was.
+    /// </summary>
     private void DrawFarthestFirst(FarthestFirstList list)
     {
         list.Sort();
+        int saved = _blendMerger.SavedDraws;
         _shader.BeginPass();
+        var last = default(SurfaceLook);
         for (int i = 0; i < list.Count; i++)
         {
             var renderer = list[i];
-            _shader.SetSurface(SurfaceLook.Of(renderer.DrawMaterial));
-            _shader.Draw(_meshes.Get(renderer.MeshData), RaylibBasis.Model(renderer.Transform.LocalToWorldMatrix));
+            var look = SurfaceLook.Of(renderer.DrawMaterial);
+            if (i > 0 && (look != last || !MergesLooseRenderers))
+            {
+                _blendMerger.Flush(_shader);
+            }
+            last = look;
+            _shader.SetSurface(look);
+            var data = renderer.MeshData;
+            var localToWorld = renderer.Transform.LocalToWorldMatrix;
+            _blendMerger.Add(_meshes.Get(data), RaylibBasis.Model(localToWorld), data, localToWorld);
         }
+        _blendMerger.Flush(_shader);
         _shader.EndPass();
+        BlendedDrawCount += list.Count - (_blendMerger.SavedDraws - saved);
         list.Clear();
     }
 
@@ -251,6 +293,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _scenery.Dispose();
         _opaque.Dispose();
+        _blendMerger.Dispose();
         _particles.Dispose();
         _shadows.Dispose();
         _meshes.Dispose();

@@ -78,6 +78,9 @@ internal sealed class AttemptState : IDisposable
 
     public float ClosestCone { get; set; } = float.MaxValue;
 
+    /// <summary>The nearest a standing bodyguard's centre came to the player's so far, hidden or not.</summary>
+    public float ClosestGuard { get; set; } = float.MaxValue;
+
     public float TimeHidden { get; set; }
 
     public int PhotoFrames { get; set; }

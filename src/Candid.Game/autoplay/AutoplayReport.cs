@@ -16,6 +16,9 @@ public sealed class AutoplayReport
     /// <summary>The nearest any cone came to the visible player's body on the last attempt (0 when one touched it).</summary>
     public float? ClosestConeApproach { get; set; }
 
+    /// <summary>The nearest a standing bodyguard came to the player on the last attempt, centre to centre, hidden or not.</summary>
+    public float? ClosestGuardApproach { get; set; }
+
     /// <summary>Game seconds spent in the disguise on the last attempt.</summary>
     public float TimeHidden { get; set; }
 

@@ -221,6 +221,7 @@ public sealed class Autoplayer : IDisposable
         }
         // A cone passing over the disguise sees nothing, so only the visible player's clearance counts.
         _walked.Add(attempt.Player.Transform.Position);
+        attempt.ClosestGuard = MathF.Min(attempt.ClosestGuard, attempt.Watch.ClosestGuard(attempt.GroundPosition));
         if (attempt.Player.movementController.isInvisible)
         {
             attempt.TimeHidden += frameSeconds;
@@ -280,6 +281,7 @@ public sealed class Autoplayer : IDisposable
         {
             Report.GameTimeToSelfie = world.Time.Time - _firstStart;
             Report.ClosestConeApproach = attempt.ClosestCone;
+            Report.ClosestGuardApproach = attempt.ClosestGuard;
             Report.TimeHidden = attempt.TimeHidden;
         }
         var ui = attempt.Player.uiController;
@@ -341,6 +343,7 @@ public sealed class Autoplayer : IDisposable
             if (Report.ClosestConeApproach == null)
             {
                 Report.ClosestConeApproach = _attempt.ClosestCone;
+                Report.ClosestGuardApproach = _attempt.ClosestGuard;
             }
             Report.TimeHidden = _attempt.TimeHidden;
         }

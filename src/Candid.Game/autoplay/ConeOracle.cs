@@ -12,11 +12,24 @@ public sealed class ConeOracle
 {
     public const float BodyRadius = 0.35f;
 
-    /// <summary>How close a guard's own body may pass a player who stands hidden.</summary>
+    /// <summary>How close the celebrity's own body may pass a player who stands hidden (a bodyguard's, <see cref="GuardFloor"/>).</summary>
     public const float BodyClearance = 0.9f;
 
-    /// <summary>How close a walking player's body may come to an adversary's: the two bodies' radii, and a little room.</summary>
+    /// <summary>How close a walking player's body may come to the celebrity's: the two bodies' radii, and a little room.</summary>
     public const float BodyContact = 0.8f;
+
+    /// <summary>
+    /// How far, centre to centre, a route would rather stay from a standing bodyguard: a metre between
+    /// the two bodies. Nearer costs more the nearer it gets (<see cref="Crowding"/>), so a route that must
+    /// pass closer still may, where the level leaves no other way.
+    /// </summary>
+    public const float GuardRoom = 1.7f;
+
+    /// <summary>
+    /// The nearest, centre to centre, a player walking or hidden may ever be to a standing bodyguard:
+    /// three tenths of a metre between the bodies, so a small difference in timing does not make them touch.
+    /// </summary>
+    public const float GuardFloor = 1.0f;
 
     /// <summary>How fast the unknown whereabouts of an adversary off its course are taken to spread.</summary>
     public const float AdriftSpread = 2.4f;
@@ -147,12 +160,38 @@ public sealed class ConeOracle
                 continue;
             }
             int s = ShiftedStep(owner, step);
-            if (timeline.ConeCircle(s, c).Z >= 0f && Vector2.Distance(point, timeline.OwnerPosition(s, owner)) < BodyContact)
+            float contact = timeline.IsGuard(owner) ? GuardFloor : BodyContact;
+            if (timeline.ConeCircle(s, c).Z >= 0f && Vector2.Distance(point, timeline.OwnerPosition(s, owner)) < contact)
             {
                 return true;
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// How crowded a body at the point is by the standing bodyguards among the given cones' owners: 0 with
+    /// <see cref="GuardRoom"/> to spare, rising to 1 at <see cref="GuardFloor"/> and more within it.
+    /// </summary>
+    public float Crowding(Vector2 point, int step, ReadOnlySpan<int> cones)
+    {
+        var timeline = Timeline;
+        float nearest = GuardRoom;
+        foreach (int c in cones)
+        {
+            int owner = timeline.OwnerOf(c);
+            if (!timeline.IsGuard(owner) || Adrift(owner) != null)
+            {
+                continue;
+            }
+            int s = ShiftedStep(owner, step);
+            if (timeline.ConeCircle(s, c).Z >= 0f)
+            {
+                nearest = MathF.Min(nearest, Vector2.Distance(point, timeline.OwnerPosition(s, owner)));
+            }
+        }
+        float depth = (GuardRoom - nearest) / (GuardRoom - GuardFloor);
+        return depth * depth;
     }
 
     /// <summary>Whether a guard's body would walk into a player standing hidden at the point.</summary>
@@ -162,7 +201,8 @@ public sealed class ConeOracle
         for (int o = 0; o < timeline.OwnerCount; o++)
         {
             var place = Adrift(o).GetValueOrDefault(timeline.OwnerPosition(ShiftedStep(o, step), o));
-            if (Vector2.Distance(point, place) < BodyClearance)
+            float clearance = timeline.IsGuard(o) ? MathF.Max(BodyClearance, GuardFloor) : BodyClearance;
+            if (Vector2.Distance(point, place) < clearance)
             {
                 return true;
             }

@@ -22,6 +22,7 @@ public sealed class LevelWatch
     private readonly BoxCollider[] _zones;
     private readonly InteractiveObject[] _covers;
     private readonly InteractiveObject[] _bunches;
+    private readonly bool[] _guards;
 
     public LevelWatch(World world)
     {
@@ -55,6 +56,7 @@ public sealed class LevelWatch
         _covers = items.Where(i => i.type == InteractiveObject.Type.Manhole && i.trigger != null).ToArray();
         _bunches = items.Where(i => i.type == InteractiveObject.Type.Banana && i.canBePickedUp).ToArray();
         Celebrity = world.FindComponent<Adversaries.CelebrityController>();
+        _guards = _owners.Select(o => o.GetComponent<Adversaries.BodyguardController>() != null).ToArray();
     }
 
     /// <summary>The celebrity, whose selfie points the player walks to on its own once in the zone.</summary>
@@ -93,6 +95,9 @@ public sealed class LevelWatch
 
     public Transform Owner(int owner) => _owners[owner];
 
+    /// <summary>Whether the adversary is a bodyguard (the celebrity, who is walked up to on purpose, is not).</summary>
+    public bool IsGuard(int owner) => _guards[owner];
+
     /// <summary>A cone sees only while its object is active and its trigger enabled; a taken-out guard's never is again.</summary>
     public bool ConeLive(int cone) => _cones[cone].ActiveInHierarchy && _coneShapes[cone].Enabled;
 
@@ -124,6 +129,24 @@ public sealed class LevelWatch
             {
                 int n = ConeOutline(c, outline);
                 best = MathF.Min(best, MathF.Max(0f, GroundShapes.Distance(point, outline[..n]) - bodyRadius));
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The nearest a bodyguard still on its feet (a cone of its live) stands to the point, centre to
+    /// centre; the celebrity, who is walked up to on purpose, is not counted.
+    /// </summary>
+    public float ClosestGuard(Vector2 point)
+    {
+        float best = float.MaxValue;
+        for (int c = 0; c < _cones.Length; c++)
+        {
+            int owner = _coneOwner[c];
+            if (_guards[owner] && ConeLive(c))
+            {
+                best = MathF.Min(best, Vector2.Distance(point, OwnerPosition(owner)));
             }
         }
         return best;

@@ -14,6 +14,7 @@ public sealed class PredictionTimeline
     private readonly int _cones;
     private readonly int _owners;
     private readonly int[] _coneOwner;
+    private readonly bool[] _guards;
     private Vector2[] _conePoints = Array.Empty<Vector2>();
     private byte[] _coneCorners = Array.Empty<byte>();
     private Vector3[] _coneCircles = Array.Empty<Vector3>();
@@ -27,6 +28,7 @@ public sealed class PredictionTimeline
         _cones = watch.ConeCount;
         _owners = watch.OwnerCount;
         _coneOwner = Enumerable.Range(0, _cones).Select(watch.OwnerOf).ToArray();
+        _guards = Enumerable.Range(0, _owners).Select(watch.IsGuard).ToArray();
         ConePaths = Enumerable.Range(0, _cones).Select(watch.ConePath).ToArray();
     }
 
@@ -39,6 +41,8 @@ public sealed class PredictionTimeline
     public IReadOnlyList<string> ConePaths { get; }
 
     public int OwnerOf(int cone) => _coneOwner[cone];
+
+    public bool IsGuard(int owner) => _guards[owner];
 
     /// <summary>Notes the watched level as it stands now as the next step.</summary>
     public void Add(LevelWatch watch)

@@ -9,7 +9,9 @@ namespace Candid.Game.Autoplay;
 /// holds the stick one way (16 directions) or at rest for a tick of ten physics steps; standing still
 /// after having moved hides the player, so a rest is safe from every cone and only a guard's body may
 /// not walk into it, while every step of a move is checked against the cones the shadow predicts. The
-/// first step out of the disguise does not move the player, as in play. A weighted A* over the walking
+/// first step out of the disguise does not move the player, as in play. A tick costs one, and more
+/// when it passes near a standing bodyguard, so a route keeps its distance where the level allows and
+/// waits for a guard to walk on rather than brush past it. A weighted A* over the walking
 /// distance to the zone keeps the search short; when it runs out of time or steps, it returns the route
 /// to the place it got nearest to, to be planned again from there.
 /// </summary>
@@ -32,6 +34,13 @@ public sealed class StealthPlanner
     /// time is not always possible (a guard's body walks over it on its way to a peel, say).
     /// </summary>
     public const int RevisitTicks = 25;
+
+    /// <summary>
+    /// Ticks a route is charged for each tick spent at <see cref="ConeOracle.GuardFloor"/> from a standing
+    /// bodyguard, on top of the tick itself: enough that waiting a few seconds for a guard to walk on is
+    /// preferred to brushing past it.
+    /// </summary>
+    public const float CrowdingWeight = 8f;
 
     /// <summary>How near a cover's centre, on either axis, a body's centre may come without touching the cover's zone.</summary>
     public const float CoverKeepOff = 1.15f;
@@ -77,7 +86,7 @@ public sealed class StealthPlanner
         _open.Clear();
         Expanded = 0;
         var clock = Stopwatch.StartNew();
-        Add(new Node(request.Start, 0, -1, Vector2.Zero, request.Hidden, request.HasMoved, 0), field, tickLength, force: true);
+        Add(new Node(request.Start, 0, 0f, -1, Vector2.Zero, request.Hidden, request.HasMoved, 0), field, tickLength, force: true);
         int best = 0;
         float bestH = float.MaxValue;
         Span<int> near = stackalloc int[64];
@@ -99,11 +108,8 @@ public sealed class StealthPlanner
             {
                 continue;
             }
-            if (TryRest(node, index, step, oracle, field, tickLength))
-            {
-                continue;
-            }
             int nearCount = oracle.Near(node.Position, step, StepsPerTick, tickLength, near);
+            TryRest(node, index, step, oracle, near[..nearCount], field, tickLength);
             foreach (var direction in Directions)
             {
                 if (TryMove(node, index, direction, step, stepLength, oracle, near[..nearCount], field, tickLength, out int goal))
@@ -116,20 +122,25 @@ public sealed class StealthPlanner
     }
 
     /// <summary>Standing still: hidden once the player has moved, so only guards' bodies matter; before that, in plain view.</summary>
-    private bool TryRest(Node node, int index, int step, ConeOracle oracle, ZoneDistanceField field, float tickLength)
+    private void TryRest(Node node, int index, int step, ConeOracle oracle, ReadOnlySpan<int> near, ZoneDistanceField field, float tickLength)
     {
+        float crowding = 0f;
         for (int k = 1; k <= StepsPerTick; k++)
         {
             bool bad = node.HasMoved && _canHide ? oracle.Crowded(node.Position, step + k) : oracle.Seen(node.Position, step + k);
             // A walking celebrity's zone that comes over a waiting player starts the selfie there too.
             if (bad || (oracle.MayTouchZone(node.Position, step + k) && !SelfieWalkClear(node.Position, step + k)))
             {
-                return false;
+                return;
             }
+            crowding += oracle.Crowding(node.Position, step + k, near);
         }
-        Add(new Node(node.Position, node.Tick + 1, index, Vector2.Zero, node.HasMoved && _canHide, node.HasMoved, StepsPerTick), field, tickLength, force: true, rest: true);
-        return false;
+        Add(new Node(node.Position, node.Tick + 1, Charge(node, crowding), index, Vector2.Zero, node.HasMoved && _canHide, node.HasMoved, StepsPerTick),
+            field, tickLength, force: true, rest: true);
     }
+
+    /// <summary>The cost of the tick after the node: the tick itself and the crowding summed over its steps.</summary>
+    private static float Charge(Node node, float crowding) => node.Cost + 1f + CrowdingWeight * crowding / StepsPerTick;
 
     private bool TryMove(Node node, int index, Vector2 direction, int step, float stepLength, ConeOracle oracle,
         ReadOnlySpan<int> near, ZoneDistanceField field, float tickLength, out int goal)
@@ -138,6 +149,7 @@ public sealed class StealthPlanner
         var p = node.Position;
         // The zone test is only worth making within reach of a place the zone covers.
         bool nearZone = field.DistanceFrom(p) < tickLength + 1f;
+        float crowding = 0f;
         for (int k = 1; k <= StepsPerTick; k++)
         {
             // Out of the disguise first: that step the player shows but stays put.
@@ -153,6 +165,7 @@ public sealed class StealthPlanner
             {
                 return false;
             }
+            crowding += oracle.Crowding(p, step + k, near);
             if (!still && nearZone && oracle.MayTouchZone(p, step + k))
             {
                 // Touching the zone starts the selfie walk from here, so only places with a clear walk may touch it.
@@ -164,21 +177,21 @@ public sealed class StealthPlanner
                 {
                     continue;
                 }
-                goal = Add(new Node(p, node.Tick + 1, index, direction, false, true, k), field, tickLength, force: true);
+                goal = Add(new Node(p, node.Tick + 1, Charge(node, crowding), index, direction, false, true, k), field, tickLength, force: true);
                 return true;
             }
         }
         if (_spray != null && field.DistanceFrom(p) < 0.5f && _spray.Reached(p, step + StepsPerTick, _shadow.Timeline, oracle, _grid))
         {
-            goal = Add(new Node(p, node.Tick + 1, index, direction, false, true, StepsPerTick), field, tickLength, force: true);
+            goal = Add(new Node(p, node.Tick + 1, Charge(node, crowding), index, direction, false, true, StepsPerTick), field, tickLength, force: true);
             return true;
         }
         if (_goal != null && field.DistanceFrom(p) < 0.5f && _goal.Reached(p, direction, step + StepsPerTick, _shadow.Timeline, oracle))
         {
-            goal = Add(new Node(p, node.Tick + 1, index, direction, false, true, StepsPerTick), field, tickLength, force: true);
+            goal = Add(new Node(p, node.Tick + 1, Charge(node, crowding), index, direction, false, true, StepsPerTick), field, tickLength, force: true);
             return true;
         }
-        Add(new Node(p, node.Tick + 1, index, direction, false, true, StepsPerTick), field, tickLength);
+        Add(new Node(p, node.Tick + 1, Charge(node, crowding), index, direction, false, true, StepsPerTick), field, tickLength);
         return false;
     }
 
@@ -238,7 +251,7 @@ public sealed class StealthPlanner
         {
             _seen[key] = node.Tick;
         }
-        _open.Enqueue(index, node.Tick + HeuristicWeight * h / tickLength);
+        _open.Enqueue(index, node.Cost + HeuristicWeight * h / tickLength);
         return index;
     }
 
@@ -305,5 +318,6 @@ public sealed class StealthPlanner
         return directions;
     }
 
-    private readonly record struct Node(Vector2 Position, int Tick, int Parent, Vector2 Stick, bool Hidden, bool HasMoved, int Steps);
+    /// <summary>A place at a tick of the search; <c>Cost</c> is the ticks to reach it with the crowding charged on top.</summary>
+    private readonly record struct Node(Vector2 Position, int Tick, float Cost, int Parent, Vector2 Stick, bool Hidden, bool HasMoved, int Steps);
 }

@@ -1,3 +1,5 @@
+using Candid.Game.Camera;
+using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 using Candid.Platform.UI;
 using RenderCamera = Candid.Platform.Rendering.Camera;
@@ -7,7 +9,9 @@ namespace Candid.Game.Level;
 /// <summary>
 /// The fixed stick sits over the street below the player, where a guard or the celebrity coming from
 /// behind walks, and the gas button over its side: whenever a figure or an item is under one of them, that
-/// control turns see-through, so the player always sees who is coming and what lies there to take.
+/// control turns see-through, so the player always sees who is coming and what lies there to take. Until
+/// the selfie begins the play view also keeps the player and a nearby celebrity above the stick's ring
+/// (<see cref="StickFraming"/>), so the approach is never made blind.
 /// </summary>
 public partial class LevelUIController
 {
@@ -17,6 +21,7 @@ public partial class LevelUIController
     [RuntimeState] private Image? _gasButton;
     [RuntimeState] private RenderCamera? _stickCamera;
     [RuntimeState] private bool _viewPosed;
+    [RuntimeState] private readonly StickFraming _framing = new();
 
     private void FindWhoTheStickMustNotHide()
     {
@@ -46,6 +51,11 @@ public partial class LevelUIController
         }
         if (_stick != null && _stick.IsActiveAndEnabled)
         {
+            if (!playerController.isTakingSelfie)
+            {
+                _framing.Frame(World.GetSystem<CameraRig>().LiveCamera, playerController.Transform, _underControls.Celebrity,
+                    _stick.ScreenRect, World.Screen.Size, World.Time.DeltaTime);
+            }
             _stick.SeeThrough = AnythingUnder(_stick.ScreenRect);
         }
         if (_gasButton != null && _gasButton.IsActiveAndEnabled)

@@ -39,6 +39,9 @@ public partial class LevelUIController : Behaviour
     public Image fireImage = null!;
     [RuntimeState] internal DateTime startingTime;
     private bool warnedOfUnnumberedLevel;
+    /// <summary>The level the selfie won, from the shutter on; 0 before.</summary>
+    private int wonLevel;
+    private bool winRecorded;
 
     protected override void OnFirstFrame()
     {
@@ -55,6 +58,7 @@ public partial class LevelUIController : Behaviour
     {
         flash.GetComponent<Animator>()!.SetTrigger("Flash");
         World.Sound.Play(SoundCue.Shutter);
+        wonLevel = LevelNumber();
         KeepThePhoto();
         Invoke(nameof(OpenFinishPanel), 0.1f);
     }
@@ -120,13 +124,51 @@ public partial class LevelUIController : Behaviour
     /// </summary>
     public void LoadOffice()
     {
+        RecordTheWin(wonLevel > 0 ? wonLevel : LevelNumber());
+        World.Scenes.Load(OfficeScene);
+    }
+
+    /// <summary>
+    /// Credits the reward, the level reached and the attempt, saves and reports the win, once for the
+    /// selfie however many ways out follow it.
+    /// </summary>
+    private void RecordTheWin(int level)
+    {
+        if (winRecorded)
+        {
+            return;
+        }
+        winRecorded = true;
         var manager = SaveManager.instance;
         manager.state.money += LevelReward;
-        int level = LevelNumber();
         manager.state.numberOfLevelsCompleted = level;
         manager.Save();
-        SendLevelFinishEventsWin();
-        World.Scenes.Load(OfficeScene);
+        SendLevelFinishEvents(level, "win", WinProgress(level));
+    }
+
+    /// <summary>
+    /// The game closed on the finish panel, before CONTINUE, would lose the win the panel has just shown:
+    /// the record takes it as CONTINUE gives it, ahead of the manager's own save on the way out.
+    /// </summary>
+    protected override void OnDestroyed() => RecordAWinLeftOnThePanel();
+
+    /// <summary>A pause may be the last the game hears before it is stopped, so it keeps the win too.</summary>
+    protected override void OnApplicationPaused(bool paused)
+    {
+        if (paused)
+        {
+            RecordAWinLeftOnThePanel();
+        }
+    }
+
+    private void RecordAWinLeftOnThePanel()
+    {
+        var manager = SaveManager.instance;
+        // Only this world's own record: a level played beside the game (a trial run) keeps to its own.
+        if (wonLevel > 0 && manager != null && manager.World == World && !manager.IsDestroyed)
+        {
+            RecordTheWin(wonLevel);
+        }
     }
 
     public void OpenLosePanel()

@@ -27,10 +27,22 @@ internal sealed class UnderControlWatch
     private readonly List<MeshRenderer> _itemParts = new();
     private readonly List<MeshRenderer> _found = new();
 
+    /// <summary>The celebrity among the guards found, or null in a level without one.</summary>
+    public Transform? Celebrity { get; private set; }
+
     public void Collect(World world)
     {
         _guards.Clear();
         world.FindComponents(_guards);
+        Celebrity = null;
+        foreach (var guard in _guards)
+        {
+            if (guard is CelebrityController)
+            {
+                Celebrity = guard.Transform;
+                break;
+            }
+        }
         _passersBy.Clear();
         world.FindComponents(_passersBy);
         _items.Clear();

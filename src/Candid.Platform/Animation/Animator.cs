@@ -120,7 +120,11 @@ public sealed class Animator : Behaviour
         {
             return;
         }
-        _pose ??= BindParts();
+        if (_pose == null)
+        {
+            _pose = BindParts();
+            _events.BindTargets(this, _bound!);
+        }
         AdvanceTime(step);
         TryTransition();
         WritePose();

@@ -5,18 +5,51 @@ namespace Candid.Platform.Animation;
 
 /// <summary>
 /// An animator's events: those its played time crossed in this update, and the operations each event
-/// calls, bound through the call binder the first time the event fires and kept for the controller.
+/// calls. Every event of the controller is bound through the call binder when the animator first plays it
+/// (with its pose, as the level loads), so an event firing in play makes nothing; the binding is made again
+/// only when the components of the animator's object have changed since.
 /// </summary>
 internal sealed class AnimatorEvents
 {
+    private const int MostLoopsAnUpdate = 4;
+
     private readonly List<(AnimationClip Clip, AnimationEvent Event)> _due = new();
     private AnimationEventTarget[]?[] _targets = [];
+    private bool[] _reported = [];
+    /// <summary>The object's components as they were when the targets were bound.</summary>
+    private Component[] _boundOver = [];
+    private AnimatorController? _controller;
 
     /// <summary>Forgets the bound targets: a new controller numbers its events afresh.</summary>
     public void Bind(int eventCount)
     {
-        _targets = new AnimationEventTarget[]?[eventCount];
+        _targets = new AnimationEventTarget[eventCount][];
+        _reported = new bool[eventCount];
+        _controller = null;
         _due.Clear();
+    }
+
+    /// <summary>Binds the operations of every event of the controller, over the object's components as they are now.</summary>
+    public void BindTargets(Animator animator, AnimatorController controller)
+    {
+        _controller = controller;
+        var components = animator.GameObject.Components;
+        _boundOver = new Component[components.Count];
+        for (int i = 0; i < _boundOver.Length; i++)
+        {
+            _boundOver[i] = components[i];
+        }
+        int mostInAClip = 0;
+        foreach (var clip in controller.ClipArray)
+        {
+            mostInAClip = Math.Max(mostInAClip, clip.EventArray.Length);
+            foreach (var e in clip.EventArray)
+            {
+                _targets[e.Index] = ResolveTargets(animator, clip, e);
+            }
+        }
+        // An update raises one clip's events over up to four of its loops: the queue never grows in play.
+        _due.EnsureCapacity(MostLoopsAnUpdate * mostInAClip);
     }
 
     /// <summary>Queues the events whose times the clip passed between two normalized times.</summary>
@@ -36,7 +69,7 @@ internal sealed class AnimatorEvents
         // A long step over a short looping clip raises each loop's events, up to a few loops.
         float firstLoop = MathF.Floor(t0 / clip.Length);
         float lastLoop = MathF.Floor(t1 / clip.Length);
-        firstLoop = Math.Max(firstLoop, lastLoop - 3f);
+        firstLoop = Math.Max(firstLoop, lastLoop - (MostLoopsAnUpdate - 1));
         for (float loop = firstLoop; loop <= lastLoop; loop++)
         {
             CollectSpan(clip, loop * clip.Length, t0, t1, atStateStart);
@@ -45,10 +78,26 @@ internal sealed class AnimatorEvents
 
     public void CallDue(Animator animator)
     {
+        if (_due.Count == 0)
+        {
+            return;
+        }
+        if (_controller != null && !SameComponents(animator.GameObject))
+        {
+            BindTargets(animator, _controller);
+        }
         for (int i = 0; i < _due.Count; i++)
         {
             var (clip, e) = _due[i];
-            var targets = _targets[e.Index] ??= ResolveTargets(animator, clip, e);
+            var targets = _targets[e.Index];
+            if (targets == null)
+            {
+                targets = _targets[e.Index] = ResolveTargets(animator, clip, e);
+            }
+            if (targets.Length == 0)
+            {
+                ReportUnanswered(animator, clip, e);
+            }
             foreach (var target in targets)
             {
                 if (!target.Component.IsDestroyed)
@@ -74,13 +123,29 @@ internal sealed class AnimatorEvents
         }
     }
 
+    private bool SameComponents(GameObject obj)
+    {
+        var components = obj.Components;
+        if (components.Count != _boundOver.Length)
+        {
+            return false;
+        }
+        for (int i = 0; i < _boundOver.Length; i++)
+        {
+            if (!ReferenceEquals(components[i], _boundOver[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>Every component on the animator's object with a fitting operation of the event's name.</summary>
     private static AnimationEventTarget[] ResolveTargets(Animator animator, AnimationClip clip, AnimationEvent e)
     {
-        var found = new List<AnimationEventTarget>();
+        List<AnimationEventTarget>? found = null;
         string what = $"animation event '{e.Method}' of clip '{clip.Name}'";
-        var obj = animator.GameObject;
-        foreach (var component in obj.Components)
+        foreach (var component in animator.GameObject.Components)
         {
             if (component is Transform || component.IsDestroyed)
             {
@@ -88,15 +153,23 @@ internal sealed class AnimatorEvents
             }
             if (AnimationEventMethods.TryFind(component, e, out var method, out var argument))
             {
+                found ??= new List<AnimationEventTarget>();
                 found.Add(new AnimationEventTarget(component, method, argument, what));
             }
         }
-        if (found.Count == 0)
+        return found == null ? [] : found.ToArray();
+    }
+
+    /// <summary>An event that calls nothing is a mistake in the content, told once as it first fires.</summary>
+    private void ReportUnanswered(Animator animator, AnimationClip clip, AnimationEvent e)
+    {
+        if (_reported[e.Index])
         {
-            string argument = e.Argument == AnimationEventArgument.None ? "no parameters" : $"no parameters or one {ArgumentName(e.Argument)} parameter";
-            animator.World.Log.Error($"{animator.Where()}: {what} at {e.Time.ToString(CultureInfo.InvariantCulture)} s calls nothing: no component on {obj.Name} has an operation '{e.Method}' with {argument}.");
+            return;
         }
-        return found.ToArray();
+        _reported[e.Index] = true;
+        string argument = e.Argument == AnimationEventArgument.None ? "no parameters" : $"no parameters or one {ArgumentName(e.Argument)} parameter";
+        animator.World.Log.Error($"{animator.Where()}: animation event '{e.Method}' of clip '{clip.Name}' at {e.Time.ToString(CultureInfo.InvariantCulture)} s calls nothing: no component on {animator.GameObject.Name} has an operation '{e.Method}' with {argument}.");
     }
 
     private static string ArgumentName(AnimationEventArgument argument) => argument switch

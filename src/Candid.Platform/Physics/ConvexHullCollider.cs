@@ -1,7 +1,6 @@
 using System.Numerics;
 using Candid.Platform.Scenes;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Candid.Platform.Physics;
 
@@ -49,12 +48,7 @@ public sealed class ConvexHullCollider : Collider
             World.Log.Error($"{GameObject.Path} (ConvexHullCollider): the hull needs at least 4 points that are not all in one plane; it has no shape until its points do.");
             return null;
         }
-        var vertices = new JVector[pts.Length];
-        for (int i = 0; i < pts.Length; i++)
-        {
-            vertices[i] = pts[i];
-        }
-        return new PointCloudShape(vertices);
+        return World.GetSystem<PhysicsWorld>().Hulls.ShapeOf(pts);
     }
 
     internal override bool DescribesAShape() => SpansVolume(points ?? Array.Empty<Vector3>());

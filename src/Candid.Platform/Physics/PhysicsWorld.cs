@@ -93,6 +93,9 @@ public sealed class PhysicsWorld : WorldSystem, IDisposable
         }
     }
 
+    /// <summary>The convex hulls' shapes, each distinct one measured once.</summary>
+    internal HullShapes Hulls { get; } = new();
+
     /// <summary>Colliders now taking part and bodies now simulated, for measurements.</summary>
     public int ColliderCount => _colliders.All.Count;
 

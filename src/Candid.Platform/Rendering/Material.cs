@@ -67,6 +67,9 @@ public sealed class Material : Asset
     /// <summary>Whether what lies behind shows through, so it must be drawn after solid surfaces.</summary>
     public bool IsTranslucent => DrawColor.A < 1f;
 
+    /// <summary>Whether it leaves nothing on screen: a totally see-through look is not drawn at all, nor casts.</summary>
+    public bool IsClear => DrawColor.A <= 0f;
+
     /// <summary>The renderer whose own copy this is, if any; shared materials have none.</summary>
     internal MeshRenderer? Owner { get; set; }
 

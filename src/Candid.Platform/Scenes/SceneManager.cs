@@ -16,7 +16,8 @@ public sealed class SceneManager
     private PendingLoad? _pending;
     private ReadAheadWork? _requestedReadAhead;
     private ReadAheadWork? _readAhead;
-    private readonly Dictionary<GameObject, string?[]> _readAheadLayers = new();
+    /// <summary>For each prefab template, the names of the layers its objects are on, by the numbers it was read with.</summary>
+    private readonly Dictionary<GameObject, string?[]> _templateLayers = new();
 
     internal SceneManager(World world, string? contentRoot)
     {
@@ -158,19 +159,24 @@ public sealed class SceneManager
         }
     }
 
-    private void MarkReadAhead(GameObject template, string?[] layerNames) => _readAheadLayers[template] = layerNames;
+    /// <summary>A template read ahead has had the names its objects' layers use noted as it was read; those stand.</summary>
+    private void MarkReadAhead(GameObject template, string?[] layerNames) => _templateLayers.TryAdd(template, layerNames);
 
-    /// <summary>Whether a template may serve a file read under these layer names: one read ahead under other names may not.</summary>
-    internal bool ReadAheadFits(GameObject template, LayerNames layers)
+    /// <summary>Keeps the layer names a template's objects were numbered by; templates since destroyed are let go.</summary>
+    internal void NoteTemplateLayers(GameObject template, string?[] layerNames)
     {
-        if (!_readAheadLayers.TryGetValue(template, out var names) || layers.SameNames(names))
+        foreach (var known in _templateLayers.Keys)
         {
-            return true;
+            if (known.IsDestroyed)
+            {
+                _templateLayers.Remove(known);
+            }
         }
-        // The asking file destroys it and reads its own under its own names.
-        _readAheadLayers.Remove(template);
-        return false;
+        _templateLayers[template] = layerNames;
     }
+
+    /// <summary>The layer names the template's objects were numbered by; null for one made otherwise (in code), which fits any.</summary>
+    internal string?[]? TemplateLayers(GameObject template) => _templateLayers.TryGetValue(template, out var names) ? names : null;
 
     /// <summary>Whether a scene of that name can be loaded.</summary>
     public bool Exists(string name) => TryResolve(name, out _, out _);
@@ -245,12 +251,13 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            // A broken file leaves the current scene running; nothing of the new one was made live.
-            _world.Log.Error($"Cannot load scene '{load.Name}': {e.Message}");
+            // A broken file leaves the current scene running; nothing of the new one was made live. A caller
+            // that asked for the failure reports it itself, so it is said once.
             if (throwOnFailure)
             {
                 throw;
             }
+            _world.Log.Error($"Cannot load scene '{load.Name}': {e.Message}");
             return;
         }
         Unload(ActiveScene);

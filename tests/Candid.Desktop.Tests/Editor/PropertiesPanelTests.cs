@@ -154,14 +154,17 @@ public sealed class PropertiesPanelTests : IDisposable
         run.Click(CallPath + "/target/Pick");
         run.Click("Hierarchy/Door");
         run.Script($"0 click {CallPath}/argument\n0.05 type 3\n0.1 key Enter");
-        Assert.StartsWith("onClick[0].argument needs a text in double quotes", run.App.Status, StringComparison.Ordinal);
+        run.Script($"0 click {CallPath}/target\n0.05 type Knob\n0.1 key Enter");
+        Assert.StartsWith("onClick[0].target needs an object's path after @", run.App.Status, StringComparison.Ordinal);
 
         var calls = run.Editor.Scene.Find("Knob")!.GetComponent<Candid.Platform.UI.Button>()!.onClick;
         var only = Assert.Single(calls);
-        Assert.Equal(("Door", "Button", "Open", (string?)null), (only.target!.Name, only.component, only.method, only.argument));
+        Assert.Equal(("Door", "Button", "Open", (string?)"3"), (only.target!.Name, only.component, only.method, only.argument));
         Assert.Equal("\"@Door\"", run.App.Find(CallPath + "/target")!.Label);
         Assert.Contains("\"target\": \"@Door\"", run.Text, StringComparison.Ordinal);
 
+        run.Click("Toolbar/Undo");
+        Assert.Null(run.Editor.Scene.Find("Knob")!.GetComponent<Candid.Platform.UI.Button>()!.onClick[0].argument);
         run.Click("Toolbar/Undo");
         Assert.Equal("Knob", run.Editor.Scene.Find("Knob")!.GetComponent<Candid.Platform.UI.Button>()!.onClick[0].target!.Name);
         run.Click("Toolbar/Undo");

@@ -37,7 +37,6 @@ public sealed class ValueRefusalTests : IDisposable
     [InlineData("turn", "[0, 90]", "turn needs three angles in degrees about x, y and z, such as [0, 90, 0].")]
     [InlineData("tint", "red", "tint needs a colour such as \"#FF8800\", or [1, 0.5, 0] with channels from 0 to 1.")]
     [InlineData("mood", "Angry", "mood needs one of \"Calm\", \"Alert\".")]
-    [InlineData("title", "Knob two", "title needs a text in double quotes, such as \"North gate\".")]
     [InlineData("target", "Route/Point1", "target needs an object's path after @")]
     [InlineData("anchor", "Knob", "anchor needs an object that has a Transform")]
     [InlineData("weights", "1 2", "weights needs a list in brackets")]

@@ -70,13 +70,13 @@ public sealed class LevelWindowAllocationTests
     /// <summary>
     /// What the game's steps may make on the way from the selfie zone to the finish panel, each once per
     /// level: the level's screens stop drawing the play controls, finding their widgets as arrays (544);
-    /// the physics world's query lists get their room at the selfie framing's overlap tests (112); the
-    /// animator binds the pose's camera event the first time it fires (584); the touch camera's enabling (56);
-    /// the main camera's collider joining the physics world for the photo mode (56); the photo's name and its
-    /// caption, made as the shutter is pressed (192). The PNG is read and written only where there is a data
-    /// folder: a file, not play.
+    /// the physics world's query lists get their room at the selfie framing's overlap tests (112); the touch
+    /// camera's enabling (56); the main camera's collider joining the physics world for the photo mode (56);
+    /// the photo's name and its caption, made as the shutter is pressed (192). The pose's camera event makes
+    /// nothing as it first fires (its call was bound as the animator started). The PNG is read and written
+    /// only where there is a data folder: a file, not play.
     /// </summary>
-    private const long SelfieFirstUses = 544 + 112 + 584 + 56 + 56 + 192;
+    private const long SelfieFirstUses = 544 + 112 + 56 + 56 + 192;
 
     /// <summary>
     /// Level 1 played on from the selfie zone: the level frozen, the walk, the pose, the selfie camera's

@@ -9,7 +9,7 @@ namespace Candid.Game.Tests.Allocation;
 /// The moments that come once in a level (the gas spray, the selfie zone, the shutter, a hint) played inside
 /// measured stretches of Level 1. What the game's own code makes there is nothing; what is still allowed is
 /// named beside each bound: text the debug log keeps, a save to the stored preferences, and the engine's
-/// first use of a part within the level (its event calls, query lists, screens' widget searches).
+/// first use of a part within the level (its query lists, screens' widget searches).
 /// </summary>
 [Collection(SaveManagerCollection.Name)]
 public sealed class OneOffEventAllocationTests
@@ -20,12 +20,12 @@ public sealed class OneOffEventAllocationTests
     private const float SprayFrom = 3f;
 
     /// <summary>
-    /// What the engine makes at its first use in the level during a spray: the animator binds the call of an
-    /// animation event the first time it fires (the dizzy clip's star effect: its target list and the text
-    /// naming it for a failure line), 560 bytes; the particle simulation makes its collision query with the
-    /// first particles that can hit something (the spray's), 32 bytes.
+    /// What the engine makes at its first use in the level during a spray: the particle simulation makes its
+    /// collision query with the first particles that can hit something (the spray's), 32 bytes. The dizzy
+    /// clip's star effect, an animation event firing for the first time, makes nothing: its call was bound
+    /// as the guard's animator started.
     /// </summary>
-    private const long SprayEngineFirstUses = 560 + 32;
+    private const long SprayEngineFirstUses = 32;
 
     /// <summary>
     /// The gas button pressed beside a guard, the guard turned dizzy by the gas and the spray used up. The
@@ -89,11 +89,11 @@ public sealed class OneOffEventAllocationTests
     /// <summary>
     /// The engine's and the level screens' first uses on the way to the photo: the screens stop drawing the
     /// play controls, finding their widgets as arrays, 544 bytes; the physics world's query lists get their
-    /// room at the level's first overlap tests (the selfie framing's), 112; the animator binds the pose's
-    /// camera event the first time it fires, 584; the touch camera's enabling, 56; the main camera's collider
-    /// joining the physics world for the photo mode, 56.
+    /// room at the level's first overlap tests (the selfie framing's), 112; the touch camera's enabling, 56;
+    /// the main camera's collider joining the physics world for the photo mode, 56. The pose's camera event
+    /// makes nothing as it first fires: its call was bound as the player's animator started.
     /// </summary>
-    private const long ZoneFirstUses = 544 + 112 + 584 + 56 + 56;
+    private const long ZoneFirstUses = 544 + 112 + 56 + 56;
 
     /// <summary>The selfie zone entered, the level frozen, the walk to the point, the pose, the selfie camera's framing and the photo mode.</summary>
     [Fact]

@@ -45,6 +45,21 @@ internal sealed class SceneVariants : IDisposable
     });
 
     /// <summary>
+    /// Level 1 with a wall across the whole town short of the celebrity, open only through a passage
+    /// 2.2 m wide with a guard standing against its west side, looking into the wall: any way through
+    /// passes the guard's back within 1.5 m, centre to centre, and unseen. No guard in the street before it.
+    /// </summary>
+    public string Passage() => Write("Level 1", root =>
+    {
+        var objects = root["objects"]!.AsArray();
+        objects.Remove(objects.First(o => o!["name"]!.GetValue<string>() == "BodyguardGuard"));
+        objects.Add(Wall("PassageWest", -15.65f, 28.7f, 4f));
+        objects.Add(Wall("PassageEast", 15.45f, 29.1f, 4f));
+        objects.Add(JsonNode.Parse(
+            """{"prefab": "Bodyguard", "name": "BodyguardPassage", "position": [-0.9, 0, 30], "rotation": [0, -90, 0], "overrides": {"BodyguardController.shouldPatrol": false}}"""));
+    });
+
+    /// <summary>
     /// Level 1 with a wall across the whole town short of the celebrity, open only through a long lane
     /// too narrow for two bodies, up and down which a guard walks, its cone over the lane's full width;
     /// no gas, no guard in the street before it, and of the level's banana and manhole only the one

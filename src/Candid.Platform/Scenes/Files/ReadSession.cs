@@ -43,30 +43,25 @@ internal sealed class ReadSession
         return SceneJsonFile.Parse(path, displayName, insideContent);
     }
 
-    /// <summary>The template of the named prefab, read from its file the first time a world asks for it.</summary>
-    public GameObject Prefab(FileBuilder asking, string name, JsonPath jsonPath)
-    {
-        var template = PrefabTemplates.Find(World, name);
-        if (template is not null && !World.Scenes.ReadAheadFits(template, Layers))
-        {
-            // Read ahead under other layer names than this file's: its objects' layers would not be the ones asked for.
-            World.DestroyImmediate(template);
-            template = null;
-        }
-        return template ?? ReadPrefab(asking, name, jsonPath);
-    }
+    /// <summary>
+    /// The template of the named prefab that fits this file's layer names, read from its file the first time a
+    /// world asks for it under such names: one read under names that number its objects' layers otherwise
+    /// would put them on other layers than the ones they name.
+    /// </summary>
+    public GameObject Prefab(FileBuilder asking, string name, JsonPath jsonPath) =>
+        PrefabTemplates.Find(World, name, Layers) ?? ReadPrefab(asking, name, jsonPath);
 
     /// <summary>Told of each template this session reads from its file, nested ones included.</summary>
     public Action<GameObject>? TemplateRead { get; init; }
 
     /// <summary>
-    /// Reads the named prefab's template if this world has none yet and its file is there; a file that cannot be
-    /// used is refused as a read would refuse it, leaving no template.
+    /// Reads the named prefab's template if this world has none that fits these layer names yet and its file is
+    /// there; a file that cannot be used is refused as a read would refuse it, leaving no template.
     /// </summary>
     public void ReadAhead(string name)
     {
         var file = PrefabTemplates.FileOf(World, name);
-        if (PrefabTemplates.Find(World, name) is not null || file is null || !File.Exists(file))
+        if (PrefabTemplates.Find(World, name, Layers) is not null || file is null || !File.Exists(file))
         {
             return;
         }
