@@ -82,7 +82,7 @@ public partial class LevelUIController : Behaviour
         var caption = FinishPanelPart<Text>(CaptionPath);
         if (caption != null)
         {
-            caption.text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+            caption.text = LevelTitle();
         }
     }
 
@@ -213,8 +213,7 @@ public partial class LevelUIController : Behaviour
     internal int LevelNumber()
     {
         var name = World.Scenes.ActiveScene.Name;
-        var pieces = name.Split(' ');
-        if (pieces.Length > 1 && int.TryParse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level))
+        if (TryReadLevelNumber(name, out int level))
         {
             return level;
         }
@@ -224,5 +223,34 @@ public partial class LevelUIController : Behaviour
             World.Log.Warning($"The level \"{name}\" has no number in its name; it counts as Level 1.");
         }
         return 1;
+    }
+
+    /// <summary>
+    /// The second space-separated piece as a decimal integer, read in place: the caption is made at the
+    /// shutter, where nothing beyond the caption itself may be allocated.
+    /// </summary>
+    private static bool TryReadLevelNumber(string name, out int level)
+    {
+        level = 0;
+        int space = name.IndexOf(' ', StringComparison.Ordinal);
+        if (space < 0)
+        {
+            return false;
+        }
+        var rest = name.AsSpan(space + 1);
+        int next = rest.IndexOf(' ');
+        return int.TryParse(next < 0 ? rest : rest[..next], NumberStyles.Integer, CultureInfo.InvariantCulture, out level);
+    }
+
+    /// <summary>
+    /// What the level is called on its card and under its photo: "LEVEL 7", or for a level without a number
+    /// (one an author tries out from a file of their own) its own name, never a level it is not.
+    /// </summary>
+    internal string LevelTitle()
+    {
+        var name = World.Scenes.ActiveScene.Name;
+        return TryReadLevelNumber(name, out int level)
+            ? "LEVEL " + level.ToString(CultureInfo.InvariantCulture)
+            : name.ToUpperInvariant();
     }
 }
