@@ -1,3 +1,4 @@
+using Candid.Game.Adversaries;
 using Candid.Game.Level;
 using Candid.Game.Office;
 using Candid.Platform.Rendering;
@@ -10,7 +11,7 @@ namespace Candid.Desktop.Tests;
 /// switched to be drawn. The office's upgrades come one after another and stay; the gallery's selfies come
 /// one per level won; one disguise at a time stands on the pedestal; the player is either itself or one
 /// disguise, and holds at most one item; an opened manhole shows its hole instead of its cover. Any other
-/// object or renderer that loads switched off is taken as a switch of its own that the game may turn on.
+/// object that loads switched off is taken as a switch of its own that the game may turn on.
 /// </summary>
 internal sealed class SceneSwitches
 {
@@ -18,7 +19,7 @@ internal sealed class SceneSwitches
     private const string GasName = "Gas";
 
     private readonly Dictionary<GameObject, SwitchNeeds?> _objects = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<MeshRenderer, SwitchNeeds?> _renderers = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, SwitchNeeds> _renderers = new(ReferenceEqualityComparer.Instance);
 
     private SceneSwitches()
     {
@@ -88,14 +89,23 @@ internal sealed class SceneSwitches
         }
     }
 
+    /// <summary>
+    /// Every object that loads switched off, each a switch of its own. Of the renderers the scene switches off,
+    /// only the speech bubble's shape is ever switched on again (while it has a quote to show): the rest stay off.
+    /// </summary>
     private void ReadTheRest(List<GameObject> roots)
     {
+        foreach (var canvas in Components<CelebrityCanvas>(roots))
+        {
+            var shape = canvas.text == null ? null : canvas.text.Transform.Parent;
+            var renderer = shape == null ? null : shape.GameObject.GetComponent<MeshRenderer>();
+            if (renderer != null && !renderer.Enabled)
+            {
+                _renderers[renderer] = SwitchNeeds.Step(renderer.GameObject.Path + " quote", 1);
+            }
+        }
         foreach (var renderer in Components<MeshRenderer>(roots))
         {
-            if (!renderer.Enabled && !_renderers.ContainsKey(renderer))
-            {
-                _renderers[renderer] = SwitchNeeds.Step(renderer.GameObject.Path + " renderer", 1);
-            }
             for (var t = renderer.Transform; t != null; t = t.Parent)
             {
                 if (!t.GameObject.ActiveSelf && !_objects.ContainsKey(t.GameObject))

@@ -71,7 +71,7 @@ public sealed class SceneryTieTests
     }
 
     /// <summary>
-    /// The ties the main camera would show among every solid box square to the axes, each pair taken with the
+    /// The ties the main camera would show among every solid box and flat square to the axes, each pair taken with the
     /// least the game switches on to draw both, and no third box drawn then that buries their face.
     /// </summary>
     internal static List<string> TiesIn(World world)
@@ -79,7 +79,7 @@ public sealed class SceneryTieTests
         var switches = SceneSwitches.TurnAllOn(world);
         var camera = Camera.FindMain(world);
         float nearTie = camera == null ? Slack : NearTie(camera.nearClip, camera.farClip);
-        var boxes = world.GetSystem<RenderSystem>().Renderers.Where(IsSolidBox)
+        var boxes = world.GetSystem<RenderSystem>().Renderers.Where(IsSolidSurface)
             .Select(r => (Renderer: r, Needs: switches.NeedsOf(r)!)).Where(b => b.Needs != null).ToList();
         var ties = new List<string>();
         for (int i = 0; i < boxes.Count; i++)
@@ -113,7 +113,7 @@ public sealed class SceneryTieTests
     private static float DepthStep(float z, float near, float far) =>
         z * z * (far - near) / (far * near * (1 << DepthBits));
 
-    /// <summary>Against the unit box from the origin: the other box's corners, and whether the two share a face exactly and within 3 mm.</summary>
+    /// <summary>Against the unit box from the origin: the other box's (or flat's) corners, and whether the two share a face exactly and within 3 mm.</summary>
     [Theory]
     [InlineData(0.5f, 0.2f, 0f, 1.5f, 0.8f, 1f, true, true)]            // fronts and backs flush
     [InlineData(0.5f, 0.2f, -1f, 1.5f, 0.8f, 1f, true, true)]           // deeper, behind the same front
@@ -125,6 +125,10 @@ public sealed class SceneryTieTests
     [InlineData(0.2f, 0.999f, 0.2f, 0.8f, 2f, 0.8f, false, false)]      // stacked a millimetre into it: its top shows
     [InlineData(0.5f, 0f, 0.2f, 1.5f, 0.7f, 0.8f, false, false)]        // bottoms together on the ground
     [InlineData(0.2f, 0.5f, 0.2f, 0.8f, 1f, 0.8f, true, true)]          // tops flush
+    [InlineData(0.5f, 1f, 0.5f, 1.5f, 1f, 1.5f, true, true)]            // a flat on the top
+    [InlineData(0.5f, 1.002f, 0.5f, 1.5f, 1.002f, 1.5f, false, true)]   // a flat two millimetres over the top
+    [InlineData(0.5f, 0.5f, 0f, 1f, 0.5f, 1f, false, false)]            // a flat inside, its edges in the sides: it has no sides
+    [InlineData(0.5f, 0f, 0f, 1.5f, 0f, 1f, false, false)]              // a flat on the ground under it: it has no underside
     public void AFaceIsSharedOnlyInOnePlaneFacingOneWayOverAnArea(float minX, float minY, float minZ, float maxX, float maxY, float maxZ,
         bool shared, bool nearlyShared)
     {
@@ -137,11 +141,18 @@ public sealed class SceneryTieTests
         Assert.Equal(nearlyShared, SharedFaces(other, unit, 3e-3f).Any());
     }
 
-    private static bool IsSolidBox(MeshRenderer renderer)
+    internal static bool IsSolidBox(MeshRenderer renderer) =>
+        renderer.MeshData.Key.Kind == PrimitiveKind.Box && IsSolidAndSquare(renderer);
+
+    /// <summary>A solid box, or a solid flat facing up (the ground, a manhole's rim, a pad), which has only its top.</summary>
+    private static bool IsSolidSurface(MeshRenderer renderer) =>
+        IsSolidBox(renderer) || (renderer.MeshData.Key.Kind == PrimitiveKind.Plane && renderer.Transform.LocalToWorldMatrix.M22 > 0f
+            && IsSolidAndSquare(renderer));
+
+    private static bool IsSolidAndSquare(MeshRenderer renderer)
     {
         var material = renderer.DrawMaterial;
-        return renderer.MeshData.Key.Kind == PrimitiveKind.Box
-            && material != null && !material.IsTranslucent && !material.DrawsOver
+        return material != null && !material.IsTranslucent && !material.DrawsOver
             && IsSquareToAxes(renderer.Transform.LocalToWorldMatrix);
     }
 
@@ -158,13 +169,14 @@ public sealed class SceneryTieTests
 
     /// <summary>
     /// The parts of faces both boxes have, facing the same way within <paramref name="apart"/> of one plane, over
-    /// more than a sliver; each named by the plane of the one in front.
+    /// more than a sliver; each named by the plane of the one in front. A flat (no height) has only its top.
     /// </summary>
     private static IEnumerable<Face> SharedFaces(Bounds a, Bounds b, float apart)
     {
+        bool flat = IsFlat(a) || IsFlat(b);
         for (int axis = 0; axis < 3; axis++)
         {
-            if (Overlap(a, b, (axis + 1) % 3) <= Slack || Overlap(a, b, (axis + 2) % 3) <= Slack)
+            if (Overlap(a, b, (axis + 1) % 3) <= Slack || Overlap(a, b, (axis + 2) % 3) <= Slack || (flat && axis != 1))
             {
                 continue;
             }
@@ -174,12 +186,14 @@ public sealed class SceneryTieTests
                 yield return new Face(axis, true, MathF.Max(Get(a.Max, axis), Get(b.Max, axis)), common);
             }
             float low = MathF.Min(Get(a.Min, axis), Get(b.Min, axis));
-            if (MathF.Abs(Get(a.Min, axis) - Get(b.Min, axis)) <= apart && !(axis == 1 && low <= GroundLevel))
+            if (MathF.Abs(Get(a.Min, axis) - Get(b.Min, axis)) <= apart && !(axis == 1 && low <= GroundLevel) && !flat)
             {
                 yield return new Face(axis, false, low, common);
             }
         }
     }
+
+    private static bool IsFlat(Bounds b) => b.Max.Y - b.Min.Y <= Slack;
 
     /// <summary>Whether a third box holds that face inside it or against its own face turned towards it, so no one sees it.</summary>
     private static bool Buries(Bounds box, Face face)

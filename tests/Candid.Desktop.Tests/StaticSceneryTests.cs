@@ -213,4 +213,32 @@ public sealed class StaticSceneryTests
         Assert.True(merged.DifferingPixels(alone, 2) <= 20, $"{merged.DifferingPixels(alone, 2)} pixels differ");
         Assert.True(Frame.IsGreen(merged.At(new Vector3(-2.4f, 1.2f, 3.5f))));
     }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SeeThroughNeighboursOfOneLookAreOneDrawAndBlendAsIfDrawnOneByOne(bool twoLooks)
+    {
+        using var fixture = new SceneryFixture();
+        var tinted = new Material("Blue glass", new Color(0.1f, 0.1f, 0.9f), 0.4f);
+        for (int i = 0; i < fixture.Parts.Count; i++)
+        {
+            fixture.Parts[i].SharedMaterials = [twoLooks && i % 2 == 1 ? tinted : SceneryFixture.Glass];
+        }
+        // A glass box behind the building, seen through it, so the order of blending shows.
+        fixture.Scene.Add("Behind", PrimitiveKind.Box, new Vector3(0f, 0.5f, 3.5f), new Vector3(6f, 1f, 1f), tinted);
+
+        using var merged = fixture.Frame();
+        int mergedDraws = fixture.Renderer.BlendedDrawCount;
+        fixture.Renderer.MergesLooseRenderers = false;
+        using var alone = fixture.Frame();
+
+        Assert.Equal(7, fixture.Renderer.BlendedDrawCount);
+        if (!twoLooks)
+        {
+            Assert.Equal(2, mergedDraws);
+        }
+        Assert.InRange(mergedDraws, 2, 6);
+        Assert.True(merged.DifferingPixels(alone, 2) <= 20, $"{merged.DifferingPixels(alone, 2)} pixels differ");
+    }
 }

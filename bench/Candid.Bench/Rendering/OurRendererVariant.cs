@@ -19,7 +19,7 @@ internal sealed class OurRendererVariant(World world) : IFrameVariant
     }
 
     /// <summary>What the last frame issued, for the report.</summary>
-    public string Calls => $"{_renderer.SolidDrawCount} solid and {_renderer.SeeThroughDrawCount} see-through draws, "
+    public string Calls => $"{_renderer.SolidDrawCount} solid draws and {_renderer.SeeThroughDrawCount} see-through renderers in {_renderer.BlendedDrawCount} draws, "
         + $"{_renderer.SubmittedVertexCount} vertices and {_renderer.SubmittedTriangleCount} triangles, {_renderer.ShadowTriangleCount} shadow triangles";
 
     public void Dispose() => _renderer.Dispose();

@@ -79,6 +79,7 @@ internal sealed class ThreadWaits : IDisposable
         for (int i = 0; i < _others.Count; i++)
         {
             _others[i].SlicesBefore = Read(_others[i], 2);
+            _others[i].CpuBefore = _others[i].Last[0];
         }
     }
 
@@ -95,7 +96,8 @@ internal sealed class ThreadWaits : IDisposable
         for (int i = 0; i < _others.Count; i++)
         {
             var thread = _others[i];
-            if (Read(thread, 2) != thread.SlicesBefore)
+            // A thread that ran on through the whole present was not put on a processor again, but its CPU time grew.
+            if (Read(thread, 2) != thread.SlicesBefore || thread.Last[0] != thread.CpuBefore)
             {
                 ran = true;
                 if (thread.Presents.Count < thread.Presents.Capacity)

@@ -22,6 +22,9 @@ internal sealed class WatchedThread(string id, string name, SafeFileHandle handl
     /// <summary>The times it was put on a processor, read before the present under way.</summary>
     public long SlicesBefore { get; set; }
 
+    /// <summary>Its CPU time (ns), read before the present under way.</summary>
+    public long CpuBefore { get; set; }
+
     /// <summary>The presents it ran in since the watch started, counted from 0.</summary>
     public List<int> Presents { get; } = [];
 }

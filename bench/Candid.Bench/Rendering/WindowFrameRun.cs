@@ -2,10 +2,8 @@ using System.Diagnostics;
 using System.Runtime;
 using System.Globalization;
 using Candid.Desktop.Audio;
-using Candid.Desktop.Launch;
 using Candid.Desktop.Window;
 using Candid.Platform.Audio;
-using Candid.Platform.Scenes;
 using Candid.Platform.Services;
 using Candid.Platform.Timing;
 using Raylib_cs;
@@ -20,8 +18,8 @@ namespace Candid.Bench.Rendering;
 /// machine's own spread (the X server, the rasteriser's threads, other processes) is measured at the same
 /// moments. Prints, for each part, the median, the 95th percentile and their ratio, the frames in which a
 /// collection ran, and the slowest frames with their parts, so a slow frame can be told apart as ours or
-/// the machine's. Before the first level the game's own warm-up runs and is waited for, as the office
-/// runs it before the player's first level, unless <c>--cold</c>. Then the level is opened again and the
+/// the machine's. Before the first level the office is drawn in the window while the game's own warm-up
+/// runs, as the player sees it before the first level (see <see cref="OfficeInTheWindow"/>), unless <c>--cold</c>. Then the level is opened again and the
 /// same stretch is played paced as the game paces its window (see <see cref="PacedFrames"/>), and the
 /// interval between shown frames is reported beside the unpaced figures: what a player sees.
 ///
@@ -52,10 +50,6 @@ internal static class WindowFrameRun
             Console.Error.WriteLine(problem);
             return 1;
         }
-        if (!args.Contains("--cold"))
-        {
-            WarmUpAsTheOfficeDoes();
-        }
         using var log = new DebugLog(Console.Out);
         using var audio = args.Contains("--audio") ? RaylibAudioDevice.Open(log) : null;
         Console.WriteLine(audio != null && audio.IsAudible ? "audio: the game's own device, mixed on raylib's audio thread" : "audio: none, as without a sound device");
@@ -67,6 +61,7 @@ internal static class WindowFrameRun
         using var waits = new ThreadWaits();
         try
         {
+            failures += args.Contains("--cold") || OfficeInTheWindow.Stay(audio) ? 0 : 1;
             foreach (var level in levels)
             {
                 failures += RunLevel(level, frames, csv, waits, audio) ? 0 : 1;
@@ -80,19 +75,6 @@ internal static class WindowFrameRun
         return failures == 0 ? 0 : 1;
     }
 
-    private static void WarmUpAsTheOfficeDoes()
-    {
-        var content = ContentLocator.Find() ?? throw new DirectoryNotFoundException("run the benchmark from the repository folder");
-        using var world = new World(new WorldOptions { ContentRoot = content });
-        world.Scenes.Reader = GameContent.CreateSceneReader();
-        world.Scenes.LoadNow(GameLauncher.StartScene);
-        var warmUp = LevelWarmUp.Start(world);
-        if (warmUp is null || !warmUp.Wait(TimeSpan.FromSeconds(60)) || warmUp.Problem is not null)
-        {
-            Console.WriteLine($"the warm-up did not finish{(warmUp?.Problem is { } problem ? ": " + problem : string.Empty)}");
-        }
-    }
-
     /// <summary>Plays and times one level; false when the level left play before the stretch ended.</summary>
     private static bool RunLevel(string scene, int frames, string csv, ThreadWaits waits, IAudioDevice? audio)
     {
@@ -100,6 +82,7 @@ internal static class WindowFrameRun
         using var window = new GameWindow(level.Runner, new WindowOptions(), new RaylibInputDevice());
         // The lead is timed as the stretch is, into a log thrown away: the timing code's own first use
         // compiled in the stretch's first frame and was counted as the game's.
+        waits.Rescan(LeadFrames);
         var lead = new WindowFrameLog(LeadFrames);
         for (int i = 0; i < LeadFrames; i++)
         {

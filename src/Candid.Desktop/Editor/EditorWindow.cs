@@ -101,19 +101,14 @@ internal static class EditorWindow
     /// <summary>The window is opened before the display can be asked its size, then brought onto it, centred.</summary>
     private static void FitToDisplay()
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        (int Width, int Height) display = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var display = WindowPlacement.CurrentDisplay();
         var size = EditorWindowSize.Opening(display);
         var least = EditorWindowSize.Minimum(display);
         Raylib.SetWindowMinSize(least.Width, least.Height);
-        if (size == EditorWindowSize.Wide)
+        if (size != EditorWindowSize.Wide)
         {
-            return;
+            WindowPlacement.SizeAndCentre(size);
         }
-        Raylib.SetWindowSize(size.Width, size.Height);
-        var origin = Raylib.GetMonitorPosition(monitor);
-        int top = Math.Max(0, (display.Height - size.Height) / 2);
-        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (display.Width - size.Width) / 2), (int)origin.Y + top);
     }
 
     private static int Loop(EditorApp app, EditorPainter painter, EditorScript? script, int? frames, string? screenshot, TextWriter errors, IInputDevice device)

@@ -65,7 +65,9 @@ internal sealed class ConeOutlinePainter
             var cone = FindCone(adversary.Transform);
             if (cone is not null)
             {
-                DrawCone(cone, adversary.Marker.IsChasing, view, screen, unit);
+                // The chase itself, not its "!" marker: the marker fades once the first punch lands,
+                // while the chase and the cone's alert colour go on until the chase ends.
+                DrawCone(cone, adversary.GetIsChasing(), view, screen, unit);
             }
         }
         Rlgl.DrawRenderBatchActive();

@@ -116,11 +116,7 @@ internal sealed class SettingsHost
         }
     }
 
-    public static (int Width, int Height) CurrentDisplay()
-    {
-        int monitor = Raylib.GetCurrentMonitor();
-        return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-    }
+    public static (int Width, int Height) CurrentDisplay() => WindowPlacement.CurrentDisplay();
 
     private void NoteWindow()
     {
@@ -147,9 +143,8 @@ internal sealed class SettingsHost
         if ((force || leftFullscreen || size != _appliedSize) && !Settings.Fullscreen)
         {
             // The stored size is kept as the player chose it, but a window larger than this display opens
-            // at the largest size of its shape that fits, so nothing of it is out of reach.
-            var fitted = WindowSizeChoice.Fitted(size, CurrentDisplay());
-            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+            // at the largest size of its shape that fits, and centred, so nothing of it is out of reach.
+            WindowPlacement.SizeAndCentre(WindowSizeChoice.Fitted(size, CurrentDisplay()));
             _appliedSize = size;
         }
     }

@@ -27,6 +27,9 @@ internal sealed class SettingsPainter
     private static readonly Color OffColor = new(88, 92, 108, 255);
     private static readonly Color BarBack = new(50, 55, 75, 255);
     private static readonly Color BarFill = new(245, 197, 66, 255);
+
+    /// <summary>The percentage where it lies over the yellow fill, which white text is lost on.</summary>
+    private static readonly Color OnFill = new(27, 30, 43, 255);
     private static readonly Color FocusFrame = new(255, 233, 168, 255);
     private static readonly Color ClashFrame = new(255, 140, 24, 255);
     private static readonly Color Label = new(255, 255, 255, 255);
@@ -174,7 +177,23 @@ internal sealed class SettingsPainter
             Raylib.DrawRectangleRounded(UiShapes.ToRaylib(bar with { Width = bar.Width * volume }), 0.4f, 6, BarFill);
         }
         string percent = SettingsEditor.Percent(volume);
-        _text.Draw(percent, bar, Fit(percent, bar.Width * ButtonTextShare, text * 0.9f), Label, TextAlignment.MiddleCenter, wrap: false);
+        float size = Fit(percent, bar.Width * ButtonTextShare, text * 0.9f);
+        int split = (int)MathF.Round(bar.X + bar.Width * Math.Clamp(volume, 0f, 1f));
+        DrawPercentPart(percent, bar, size, OnFill, (int)MathF.Floor(bar.X), split);
+        DrawPercentPart(percent, bar, size, Label, split, (int)MathF.Ceiling(bar.X + bar.Width));
+    }
+
+    /// <summary>The percentage drawn only between those columns: dark over the fill, white over the bar's back.</summary>
+    private void DrawPercentPart(string percent, PixelRect bar, float size, Color colour, int from, int to)
+    {
+        if (to <= from)
+        {
+            return;
+        }
+        int top = (int)MathF.Floor(bar.Y);
+        Raylib.BeginScissorMode(from, top, to - from, (int)MathF.Ceiling(bar.Y + bar.Height) - top);
+        _text.Draw(percent, bar, size, colour, TextAlignment.MiddleCenter, wrap: false);
+        Raylib.EndScissorMode();
     }
 
     private void DrawSwitch(PixelRect value, bool on, float text)

@@ -10,16 +10,21 @@ namespace Candid.Desktop.Window;
 /// clear at the rim, laid just above the bottom of each renderer's bounds and as wide as its footprint.
 /// Flat shapes (planes, quads, vision sectors) lie on the ground themselves and cast none.
 ///
-/// All discs of a frame go into one vertex buffer and one draw call; a draw call per disc cost more than
-/// the rest of the scene on software OpenGL. The discs under still scenery are kept at the front of the
-/// buffer, written and uploaded only when the scenery changes; those under still boxes square to the axes
-/// are kept as rings in a mesh of their own (see <see cref="ShadowRings"/>), a second call. The buffer
-/// grows when a frame needs more discs than ever.
+/// Each disc is a 16-sided fan whose darkness falls linearly from the centre to the rim, but it is drawn as
+/// one quad over the fan's box, the fragment shader working out the fan's darkness from the point's place
+/// (see <see cref="FragmentSource"/>): on software OpenGL the calling thread sets up and bins every
+/// triangle, and a fan's sixteen tiny triangles cost far more there than the few pixels they cover. Under
+/// a still box square to the axes only the frame outside its footprint is drawn, four quads: the middle lies
+/// inside the box and can never be seen, yet would still be binned and depth-tested over the whole
+/// footprint of every building.
+///
+/// All quads of a frame go into one vertex buffer and one draw call; a draw call per disc cost more than
+/// the rest of the scene on software OpenGL. The quads under still scenery are kept at the front of the
+/// buffer, written and uploaded only when the scenery changes. The buffer grows when a frame needs more
+/// quads than ever.
 /// </summary>
 internal sealed unsafe class ContactShadows : IDisposable
 {
-    private const int Segments = 16;
-    private const int VerticesPerDisc = Segments + 1;
     private const float CentreAlpha = 0.42f;
     private const float Lift = 0.02f;
     private const float Spread = 1.15f;
@@ -30,43 +35,60 @@ internal sealed unsafe class ContactShadows : IDisposable
     /// <summary>A raised part whose centre is within this of the body's axis is over the body's own shadow.</summary>
     private const float BodyMiddle = 0.2f;
 
-    /// <summary>16-bit indices reach this many discs; further ones in a frame go without a shadow.</summary>
-    private const int MaxDiscs = ushort.MaxValue / VerticesPerDisc;
+    /// <summary>16-bit indices reach this many quads; further ones in a frame go without.</summary>
+    private const int MaxQuads = (ushort.MaxValue + 1) / 4;
 
-    // Only the vertex colours: raylib's default shader would also sample a blank texture at every pixel,
-    // which on a software rasteriser is most of what the discs cost.
+    /// <summary>Quads a disc takes: one; a frame around a box takes four.</summary>
+    private const int FrameQuads = 4;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec4 fragColor;
+        out vec2 fragTexCoord;
+        out float fragAlpha;
         void main()
         {
-            fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord;
+            fragAlpha = vertexColor.a;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    /// <summary>
+    /// The fan's darkness at a point, given in units of the disc's radii: its corners lie on the unit circle
+    /// at every sixteenth of a turn from the first axis, so across each of its triangles the darkness is the
+    /// centre's times one less the point's distance along that edge's normal over the edge's distance from
+    /// the centre, and the largest such distance over the edges is the one of the triangle the point is in.
+    /// The fan is symmetric about both axes, so a quarter's four edges are enough. Only the darkness: raylib's
+    /// default shader would also sample a blank texture at every pixel.
+    /// </summary>
     private const string FragmentSource = """
         #version 330
-        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        in float fragAlpha;
         out vec4 finalColor;
         void main()
         {
-            finalColor = fragColor;
+            vec2 p = abs(fragTexCoord);
+            float along = max(max(dot(p, vec2(0.98078528, 0.19509032)), dot(p, vec2(0.83146961, 0.55557023))),
+                max(dot(p, vec2(0.55557023, 0.83146961)), dot(p, vec2(0.19509032, 0.98078528))));
+            float alpha = fragAlpha * (1.0 - along / 0.98078528);
+            if (alpha <= 0.0)
+            {
+                discard;
+            }
+            finalColor = vec4(0.0, 0.0, 0.0, alpha);
         }
         """;
-
-    private static readonly Vector2[] Rim = BuildRim();
-
-    private readonly ShadowRings _rings = new(Segments);
-    private readonly Vector3[] _rim = new Vector3[Segments];
 
     private Raylib_cs.Material _material;
     private Mesh _mesh;
     private int _capacity;
     private Vector3[] _positions = [];
+    private Vector2[] _places = [];
     private byte[] _colors = [];
     private int _count;
     private int _keptCount;
@@ -84,7 +106,7 @@ internal sealed unsafe class ContactShadows : IDisposable
         Allocate(64);
     }
 
-    /// <summary>Triangles the last <see cref="Flush"/> drew, rings and discs.</summary>
+    /// <summary>Triangles the last <see cref="Flush"/> drew.</summary>
     public int DrawnTriangles { get; private set; }
 
     public static bool Casts(MeshRenderer renderer) =>
@@ -120,45 +142,49 @@ internal sealed unsafe class ContactShadows : IDisposable
     }
 
     /// <summary>
-    /// Starts the discs kept from frame to frame (those under still scenery): they stay at the front of the
+    /// Starts the quads kept from frame to frame (those under still scenery): they stay at the front of the
     /// buffer and on the GPU until the next call, so a frame writes and uploads only the moving ones.
     /// </summary>
-    public void BeginKept()
-    {
-        _count = 0;
-        _rings.Clear();
-    }
+    public void BeginKept() => _count = 0;
 
     /// <summary>
-    /// Adds a kept disc under a solid box square to the world's axes, of which only the ring outside the
-    /// box's footprint is drawn (see <see cref="ShadowRings"/>); between <see cref="BeginKept"/> and <see cref="EndKept"/>.
+    /// Adds a kept disc under a solid box square to the world's axes, of which only the frame outside the
+    /// box's footprint is drawn; between <see cref="BeginKept"/> and <see cref="EndKept"/>.
     /// </summary>
     public void AddAroundBox(Bounds box, float opacity)
     {
-        if (!_rings.HasRoom || box.Size.Y <= Lift * 2f)
+        if (box.Size.Y <= Lift * 2f)
         {
             Add(box, opacity);
             return;
         }
+        if (!MakeRoom(FrameQuads))
+        {
+            return;
+        }
         var centre = Centre(box);
-        PlaceRim(box, centre, _rim);
-        // The largest ellipse inside the footprint: the disc's rim drawn in by its spread.
-        _rings.Add(centre, _rim, CentreByte(opacity), 1f / Spread);
+        var radii = Radii(box);
+        byte alpha = CentreByte(opacity);
+        // The footprint, in units of the radii: the disc's rim drawn in by its spread.
+        const float Inner = 1f / Spread;
+        AddQuad(centre, radii, new Vector2(-1f, -1f), new Vector2(1f, -Inner), alpha);
+        AddQuad(centre, radii, new Vector2(-1f, Inner), new Vector2(1f, 1f), alpha);
+        AddQuad(centre, radii, new Vector2(-1f, -Inner), new Vector2(-Inner, Inner), alpha);
+        AddQuad(centre, radii, new Vector2(Inner, -Inner), new Vector2(1f, Inner), alpha);
     }
 
-    /// <summary>Ends the kept discs: those added since <see cref="BeginKept"/>.</summary>
+    /// <summary>Ends the kept quads: those added since <see cref="BeginKept"/>.</summary>
     public void EndKept()
     {
-        _rings.Upload();
         _keptCount = _count;
         _keptUploaded = false;
     }
 
-    /// <summary>Starts a frame's discs after the kept ones, with room for that many more.</summary>
+    /// <summary>Starts a frame's discs after the kept quads, with room for that many more.</summary>
     public void Begin(int most)
     {
         _count = _keptCount;
-        int needed = Math.Min(_keptCount + most, MaxDiscs);
+        int needed = Math.Min(_keptCount + most, MaxQuads);
         if (needed > _capacity)
         {
             Grow(needed);
@@ -167,126 +193,132 @@ internal sealed unsafe class ContactShadows : IDisposable
 
     public void Add(Bounds bounds, float opacity)
     {
-        if (_count == MaxDiscs)
+        if (MakeRoom(1))
         {
-            return;
+            AddQuad(Centre(bounds), Radii(bounds), new Vector2(-1f, -1f), new Vector2(1f, 1f), CentreByte(opacity));
         }
-        if (_count == _capacity)
+    }
+
+    /// <summary>Whether that many more quads fit, growing the buffer if they can.</summary>
+    private bool MakeRoom(int quads)
+    {
+        if (_count + quads > MaxQuads)
         {
-            Grow(_capacity + 1);
+            return false;
         }
-        var centre = Centre(bounds);
-        int v = _count * VerticesPerDisc;
-        _positions[v] = centre;
-        PlaceRim(bounds, centre, _positions.AsSpan(v + 1, Segments));
-        // Only the centre is dark; the rim vertices stay fully clear black.
-        _colors[v * 4 + 3] = CentreByte(opacity);
+        if (_count + quads > _capacity)
+        {
+            Grow(_count + quads);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The part of a disc's box between two corners given in units of its radii (x along the world's x, y
+    /// along its z), wound counter-clockwise seen from above as the fan was.
+    /// </summary>
+    private void AddQuad(Vector3 centre, Vector2 radii, Vector2 from, Vector2 to, byte alpha)
+    {
+        int v = _count * 4;
+        Corner(v, centre, radii, from, alpha);
+        Corner(v + 1, centre, radii, new Vector2(to.X, from.Y), alpha);
+        Corner(v + 2, centre, radii, to, alpha);
+        Corner(v + 3, centre, radii, new Vector2(from.X, to.Y), alpha);
         _count++;
+    }
+
+    private void Corner(int v, Vector3 centre, Vector2 radii, Vector2 place, byte alpha)
+    {
+        _positions[v] = centre + new Vector3(place.X * radii.X, 0f, place.Y * radii.Y);
+        _places[v] = place;
+        _colors[v * 4 + 3] = alpha;
     }
 
     private static Vector3 Centre(Bounds bounds) => new(bounds.Center.X, bounds.Min.Y + Lift, bounds.Center.Z);
 
+    private static Vector2 Radii(Bounds bounds) => new(bounds.Size.X * Spread * 0.5f, bounds.Size.Z * Spread * 0.5f);
+
     private static byte CentreByte(float opacity) => (byte)(CentreAlpha * Math.Clamp(opacity, 0f, 1f) * 255f);
 
-    private static void PlaceRim(Bounds bounds, Vector3 centre, Span<Vector3> rim)
-    {
-        float rx = bounds.Size.X * Spread * 0.5f;
-        float rz = bounds.Size.Z * Spread * 0.5f;
-        for (int i = 0; i < Segments; i++)
-        {
-            rim[i] = centre + new Vector3(Rim[i].X * rx, 0f, Rim[i].Y * rz);
-        }
-    }
-
-    /// <summary>Draws the kept rings, then the kept discs and those added since <see cref="Begin"/> in one call; depth writes should be off.</summary>
+    /// <summary>Draws the kept quads and those added since <see cref="Begin"/> in one call; depth writes should be off.</summary>
     public void Flush()
     {
-        _rings.Draw(_material);
-        DrawnTriangles = _rings.TriangleCount + _count * Segments;
+        DrawnTriangles = _count * 2;
         if (_count == 0)
         {
             return;
         }
-        if (_mesh.VertexCount < _capacity * VerticesPerDisc)
+        if (_mesh.VertexCount < _capacity * 4)
         {
             Raylib.UnloadMesh(_mesh);
             _mesh = BuildMesh(_capacity);
             _keptUploaded = false;
         }
-        int from = _keptUploaded ? _keptCount * VerticesPerDisc : 0;
-        int vertices = _count * VerticesPerDisc - from;
+        int from = _keptUploaded ? _keptCount * 4 : 0;
+        int vertices = _count * 4 - from;
         if (vertices > 0)
         {
             fixed (Vector3* positions = _positions)
+            fixed (Vector2* places = _places)
             fixed (byte* colors = _colors)
             {
                 Raylib.UpdateMeshBuffer(_mesh, 0, positions + from, vertices * sizeof(Vector3), from * sizeof(Vector3));
+                Raylib.UpdateMeshBuffer(_mesh, 1, places + from, vertices * sizeof(Vector2), from * sizeof(Vector2));
                 Raylib.UpdateMeshBuffer(_mesh, 3, colors + from * 4, vertices * 4, from * 4);
             }
         }
         _keptUploaded = true;
         var used = _mesh;
-        used.TriangleCount = _count * Segments;
+        used.TriangleCount = _count * 2;
         Raylib.DrawMesh(used, _material, RaylibBasis.Model(Matrix4x4.Identity));
     }
 
-    /// <summary>Doubles the room until it holds that many discs; the mesh follows at the next flush.</summary>
-    private void Grow(int discs)
+    /// <summary>Doubles the room until it holds that many quads; the mesh follows at the next flush.</summary>
+    private void Grow(int quads)
     {
-        while (_capacity < discs)
+        while (_capacity < quads)
         {
-            _capacity = Math.Min(_capacity * 2, MaxDiscs);
+            _capacity = Math.Min(_capacity * 2, MaxQuads);
         }
-        Array.Resize(ref _positions, _capacity * VerticesPerDisc);
-        Array.Resize(ref _colors, _capacity * VerticesPerDisc * 4);
+        Array.Resize(ref _positions, _capacity * 4);
+        Array.Resize(ref _places, _capacity * 4);
+        Array.Resize(ref _colors, _capacity * 4 * 4);
     }
 
     private void Allocate(int capacity)
     {
         _capacity = capacity;
-        _positions = new Vector3[capacity * VerticesPerDisc];
-        _colors = new byte[capacity * VerticesPerDisc * 4];
+        _positions = new Vector3[capacity * 4];
+        _places = new Vector2[capacity * 4];
+        _colors = new byte[capacity * 4 * 4];
         _mesh = BuildMesh(capacity);
     }
 
-    /// <summary>Room for that many discs: fixed indices, positions and colours rewritten each frame.</summary>
+    /// <summary>Room for that many quads: fixed indices, the rest rewritten each frame.</summary>
     private static Mesh BuildMesh(int capacity)
     {
-        var mesh = new Mesh(capacity * VerticesPerDisc, capacity * Segments);
+        var mesh = new Mesh(capacity * 4, capacity * 2);
         mesh.AllocVertices();
+        mesh.AllocTexCoords();
         mesh.AllocColors();
         mesh.AllocIndices();
         var indices = mesh.IndicesAs<ushort>();
-        for (int d = 0; d < capacity; d++)
+        for (int q = 0; q < capacity; q++)
         {
-            int centre = d * VerticesPerDisc;
-            for (int i = 0; i < Segments; i++)
-            {
-                // Counter-clockwise seen from above in the left-handed world: centre, then rising angle.
-                int t = (d * Segments + i) * 3;
-                indices[t] = (ushort)centre;
-                indices[t + 1] = (ushort)(centre + 1 + i);
-                indices[t + 2] = (ushort)(centre + 1 + (i + 1) % Segments);
-            }
+            int t = q * 6, v = q * 4;
+            indices[t] = (ushort)v;
+            indices[t + 1] = (ushort)(v + 1);
+            indices[t + 2] = (ushort)(v + 2);
+            indices[t + 3] = (ushort)v;
+            indices[t + 4] = (ushort)(v + 2);
+            indices[t + 5] = (ushort)(v + 3);
         }
         Raylib.UploadMesh(ref mesh, true);
         return mesh;
     }
 
-    private static Vector2[] BuildRim()
-    {
-        var rim = new Vector2[Segments];
-        for (int i = 0; i < Segments; i++)
-        {
-            float a = 2f * MathF.PI * i / Segments;
-            rim[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        }
-        return rim;
-    }
-
     public void Dispose()
     {
-        _rings.Dispose();
         Raylib.UnloadMesh(_mesh);
         Raylib.UnloadMaterial(_material);
     }

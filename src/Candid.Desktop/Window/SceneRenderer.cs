@@ -10,7 +10,7 @@ namespace Candid.Desktop.Window;
 /// <summary>
 /// Draws a world's renderers from its main camera: solid surfaces first, loose ones by look and mesh so the
 /// shader's values change only between looks, raised scenery nearest first, the ground last (see
-/// <see cref="OpaqueQueue"/>), then the contact shadows in one or two draws, then see-through
+/// <see cref="OpaqueQueue"/>), then the contact shadows in one draw, then see-through
 /// surfaces from the farthest to the nearest, then the particles as soft billboards, then what is drawn
 /// over the world whatever stands in front (<see cref="Material.DrawsOver"/>), farthest first. What stood still when
 /// the level loaded is drawn from merged meshes, one per building and material (see
@@ -39,6 +39,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticlePainter _particles = new();
     private readonly StaticScenery _scenery = new();
     private readonly OpaqueQueue _opaque = new();
+    private readonly LooseMerger _blendMerger = new();
     private readonly FarthestFirstList _seeThrough = new(64);
     private readonly FarthestFirstList _over = new(8);
     private int _shadowedScenery = -1;
@@ -55,7 +56,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Solid draw calls in the last frame, merged meshes and loose renderers together.</summary>
     public int SolidDrawCount => _opaque.DrawCount;
 
-    /// <summary>Whether loose solid renderers of one look are drawn as one call (the default).</summary>
+    /// <summary>Whether loose solid renderers of one look, and see-through neighbours of one look, are drawn as one call (the default).</summary>
     public bool MergesLooseRenderers
     {
         get => _opaque.MergesLoose;
@@ -76,6 +77,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>See-through renderers drawn in the last frame.</summary>
     public int SeeThroughDrawCount { get; private set; }
+
+    /// <summary>Draw calls the last frame's see-through and drawn-over renderers took, neighbours of one look merged.</summary>
+    public int BlendedDrawCount { get; private set; }
 
     public void Draw(World world) => Draw(world, SceneView.For(world));
 
@@ -98,6 +102,7 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Draw(_shader);
         Rlgl.DisableDepthMask();
         _shadows.Flush();
+        _blendMerger.BeginFrame();
         DrawSeeThrough();
         _particles.Draw(world, camera);
         DrawOver();
@@ -137,7 +142,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The discs under merged scenery, laid once each time the scenery changes; all solid, so all dark; under boxes only the rings that show.</summary>
+    /// <summary>The discs under merged scenery, laid once each time the scenery changes; all solid, so all dark; under boxes only the frames that show.</summary>
     private void KeepSceneryShadows()
     {
         if (_scenery.Version == _shadowedScenery)
@@ -233,6 +238,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawSeeThrough()
     {
         SeeThroughDrawCount = _seeThrough.Count;
+        BlendedDrawCount = 0;
         DrawFarthestFirst(_seeThrough);
     }
 
@@ -253,17 +259,33 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
+    /// <summary>
+    /// Draws the list farthest first; neighbours in that order of one look go as one draw, their triangles
+    /// in the same order, so what blends over what is as it was.
+    /// </summary>
     private void DrawFarthestFirst(FarthestFirstList list)
     {
         list.Sort();
+        int saved = _blendMerger.SavedDraws;
         _shader.BeginPass();
+        var last = default(SurfaceLook);
         for (int i = 0; i < list.Count; i++)
         {
             var renderer = list[i];
-            _shader.SetSurface(SurfaceLook.Of(renderer.DrawMaterial));
-            _shader.Draw(_meshes.Get(renderer.MeshData), RaylibBasis.Model(renderer.Transform.LocalToWorldMatrix));
+            var look = SurfaceLook.Of(renderer.DrawMaterial);
+            if (i > 0 && (look != last || !MergesLooseRenderers))
+            {
+                _blendMerger.Flush(_shader);
+            }
+            last = look;
+            _shader.SetSurface(look);
+            var data = renderer.MeshData;
+            var localToWorld = renderer.Transform.LocalToWorldMatrix;
+            _blendMerger.Add(_meshes.Get(data), RaylibBasis.Model(localToWorld), data, localToWorld);
         }
+        _blendMerger.Flush(_shader);
         _shader.EndPass();
+        BlendedDrawCount += list.Count - (_blendMerger.SavedDraws - saved);
         list.Clear();
     }
 
@@ -271,6 +293,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _scenery.Dispose();
         _opaque.Dispose();
+        _blendMerger.Dispose();
         _particles.Dispose();
         _shadows.Dispose();
         _meshes.Dispose();

@@ -36,18 +36,12 @@ internal sealed class WindowedBounds
 
     private void Restore((int Width, int Height) remembered)
     {
-        var fitted = WindowSizeChoice.Fitted(remembered, (Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()), Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())));
-        var size = _known ? _size : new Vector2(fitted.Width, fitted.Height);
-        var position = _known ? _position : CentredOnMonitor(size);
-        Raylib.SetWindowSize((int)size.X, (int)size.Y);
-        Raylib.SetWindowPosition((int)position.X, (int)position.Y);
-    }
-
-    private static Vector2 CentredOnMonitor(Vector2 size)
-    {
-        int monitor = Raylib.GetCurrentMonitor();
-        var origin = Raylib.GetMonitorPosition(monitor);
-        var monitorSize = new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        return origin + Vector2.Max(Vector2.Zero, (monitorSize - size) * 0.5f);
+        if (!_known)
+        {
+            WindowPlacement.SizeAndCentre(WindowSizeChoice.Fitted(remembered, WindowPlacement.CurrentDisplay()));
+            return;
+        }
+        Raylib.SetWindowSize((int)_size.X, (int)_size.Y);
+        Raylib.SetWindowPosition((int)_position.X, (int)_position.Y);
     }
 }

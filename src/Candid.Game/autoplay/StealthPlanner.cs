@@ -9,7 +9,9 @@ namespace Candid.Game.Autoplay;
 /// holds the stick one way (16 directions) or at rest for a tick of ten physics steps; standing still
 /// after having moved hides the player, so a rest is safe from every cone and only a guard's body may
 /// not walk into it, while every step of a move is checked against the cones the shadow predicts. The
-/// first step out of the disguise does not move the player, as in play. A weighted A* over the walking
+/// first step out of the disguise does not move the player, as in play. A tick costs one, and more
+/// when it passes near a standing bodyguard, so a route keeps its distance where the level allows and
+/// waits for a guard to walk on rather than brush past it. A weighted A* over the walking
 /// distance to the zone keeps the search short; when it runs out of time or steps, it returns the route
 /// to the place it got nearest to, to be planned again from there.
 /// </summary>

@@ -34,7 +34,7 @@ public class LevelHints : Behaviour
     /// </summary>
     internal static readonly (string Name, string Line)[] Lines =
     [
-        (Selfie, "The selfie needs empty hands\nand nobody chasing you"),
+        (Selfie, "The selfie needs empty hands\nand nobody chasing you:\nthen step in again"),
         (Take, "Tap TAKE to pick it up"),
         (Gas, "The gas sprays while you\nstand still, and runs out"),
         (Hide, "Stand still to hide\nin your disguise"),
@@ -70,7 +70,7 @@ public class LevelHints : Behaviour
         }
         _record.Prepare(LineNames, _seen);
         _refusalsSeen = Player.selfieRefusals;
-        _placement.Collect(World, levelUI.Transform, Controls);
+        _placement.Collect(World, levelUI.Transform, Controls, Player.pointer);
         _body = Player.GetComponent<Rigidbody>();
         line.SetActive(false);
     }

@@ -27,8 +27,10 @@ public partial class LevelUIController
     public void SendLevelFinishEventsWin()
     {
         int level = LevelNumber();
-        SendLevelFinishEvents(level, "win", (int)(level * 0.125f * 100f));
+        SendLevelFinishEvents(level, "win", WinProgress(level));
     }
+
+    private static int WinProgress(int level) => (int)(level * 0.125f * 100f);
 
     public void SendLevelFinishEventsLose()
     {

@@ -1,5 +1,5 @@
-using System.Numerics;
-using Candid.Game.Adversaries;
+using Candid.Game.Camera;
+using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 using Candid.Platform.UI;
 using RenderCamera = Candid.Platform.Rendering.Camera;
@@ -8,28 +8,32 @@ namespace Candid.Game.Level;
 
 /// <summary>
 /// The fixed stick sits over the street below the player, where a guard or the celebrity coming from
-/// behind walks: whenever one of them is under the stick's ring, the stick turns see-through, so the
-/// player always sees who is coming.
+/// behind walks, and the gas button over its side: whenever a figure or an item is under one of them, that
+/// control turns see-through, so the player always sees who is coming and what lies there to take. Until
+/// the selfie begins the play view also keeps the player and a nearby celebrity above the stick's ring
+/// (<see cref="StickFraming"/>), so the approach is never made blind.
 /// </summary>
 public partial class LevelUIController
 {
-    /// <summary>Metres from a figure's feet to the top of its head.</summary>
-    internal const float FigureHeight = 1.9f;
-
-    /// <summary>Half a figure's width, in metres.</summary>
-    internal const float FigureHalfWidth = 0.35f;
-
-    [RuntimeState] private readonly List<AdversaryController> _watched = new();
+    [RuntimeState] private readonly UnderControlWatch _underControls = new();
+    [RuntimeState] private readonly ControlFade _gasFade = new();
     [RuntimeState] private Joystick? _stick;
+    [RuntimeState] private Image? _gasButton;
     [RuntimeState] private RenderCamera? _stickCamera;
     [RuntimeState] private bool _viewPosed;
+    [RuntimeState] private readonly StickFraming _framing = new();
 
     private void FindWhoTheStickMustNotHide()
     {
-        _watched.Clear();
-        World.FindComponents(_watched);
+        _underControls.Collect(World);
         _stick = playerController == null || playerController.movementController == null
             ? null : playerController.movementController.joystick;
+        var gas = fireImage == null ? null : fireImage.Transform.Parent;
+        _gasButton = gas == null ? null : gas.GetComponent<Image>();
+        if (_gasButton != null)
+        {
+            _gasFade.Take(_gasButton.GameObject);
+        }
     }
 
     protected override void OnFrame()
@@ -37,7 +41,7 @@ public partial class LevelUIController
         // The rig poses the camera after this hook, so in the level's first frame it still shows the scene's raw view.
         bool posed = _viewPosed;
         _viewPosed = true;
-        if (!posed || _stick == null || !_stick.IsActiveAndEnabled)
+        if (!posed)
         {
             return;
         }
@@ -45,42 +49,30 @@ public partial class LevelUIController
         {
             _stickCamera = RenderCamera.FindMain(World);
         }
-        _stick.SeeThrough = _stickCamera != null && AnyFigureUnder(_stick, _stickCamera);
-    }
-
-    private bool AnyFigureUnder(Joystick stick, RenderCamera camera)
-    {
-        var ring = stick.ScreenRect;
-        float radius = MathF.Min(ring.Width, ring.Height) * 0.5f;
-        var centre = ring.Center;
-        var screen = World.Screen.Size;
-        var side = camera.Transform.Right * FigureHalfWidth;
-        for (int i = 0; i < _watched.Count; i++)
+        if (_stick != null && _stick.IsActiveAndEnabled)
         {
-            var figure = _watched[i];
-            if (figure == null || figure.IsDestroyed || !figure.GameObject.ActiveInHierarchy)
+            if (!playerController.isTakingSelfie)
             {
-                continue;
+                _framing.Frame(World.GetSystem<CameraRig>().LiveCamera, playerController.Transform, _underControls.Celebrity,
+                    _stick.ScreenRect, World.Screen.Size, World.Time.DeltaTime);
             }
-            var feet = figure.Transform.Position;
-            var box = new ScreenBox(camera, screen);
-            box.Add(feet + side);
-            box.Add(feet - side);
-            box.Add(feet + Vector3.UnitY * FigureHeight + side);
-            box.Add(feet + Vector3.UnitY * FigureHeight - side);
-            if (box.Seen && Touches(box.Rect, centre, radius))
-            {
-                return true;
-            }
+            _stick.SeeThrough = AnythingUnder(_stick.ScreenRect);
         }
-        return false;
+        if (_gasButton != null && _gasButton.IsActiveAndEnabled)
+        {
+            // The button fades as the stick does, so the two controls look alike doing it.
+            float share = _stick != null ? _stick.seeThroughShare : DefaultSeeThroughShare;
+            float seconds = _stick != null ? _stick.fadeSeconds : DefaultFadeSeconds;
+            _gasFade.Step(AnythingUnder(_gasButton.ScreenRect), share, seconds, World.Time.UnscaledDeltaTime);
+        }
     }
 
-    /// <summary>Whether the rectangle reaches into the circle.</summary>
-    internal static bool Touches(PixelRect rect, Vector2 centre, float radius)
-    {
-        float x = Math.Clamp(centre.X, rect.X, rect.X + rect.Width);
-        float y = Math.Clamp(centre.Y, rect.Y, rect.Y + rect.Height);
-        return Vector2.DistanceSquared(new Vector2(x, y), centre) <= radius * radius;
-    }
+    private const float DefaultSeeThroughShare = 0.3f;
+    private const float DefaultFadeSeconds = 0.15f;
+
+    /// <summary>The share of its opacity the gas button is drawn with now, 1 when nothing is under it.</summary>
+    internal float GasOpacity => _gasFade.Opacity;
+
+    private bool AnythingUnder(PixelRect control) =>
+        _stickCamera != null && _underControls.AnyUnder(control, _stickCamera, World.Screen.Size);
 }

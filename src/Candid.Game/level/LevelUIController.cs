@@ -39,6 +39,9 @@ public partial class LevelUIController : Behaviour
     public Image fireImage = null!;
     [RuntimeState] internal DateTime startingTime;
     private bool warnedOfUnnumberedLevel;
+    /// <summary>The level the selfie won, from the shutter on; 0 before.</summary>
+    private int wonLevel;
+    private bool winRecorded;
 
     protected override void OnFirstFrame()
     {
@@ -55,6 +58,7 @@ public partial class LevelUIController : Behaviour
     {
         flash.GetComponent<Animator>()!.SetTrigger("Flash");
         World.Sound.Play(SoundCue.Shutter);
+        wonLevel = LevelNumber();
         KeepThePhoto();
         Invoke(nameof(OpenFinishPanel), 0.1f);
     }
@@ -120,13 +124,51 @@ public partial class LevelUIController : Behaviour
     /// </summary>
     public void LoadOffice()
     {
+        RecordTheWin(wonLevel > 0 ? wonLevel : LevelNumber());
+        World.Scenes.Load(OfficeScene);
+    }
+
+    /// <summary>
+    /// Credits the reward, the level reached and the attempt, saves and reports the win, once for the
+    /// selfie however many ways out follow it.
+    /// </summary>
+    private void RecordTheWin(int level)
+    {
+        if (winRecorded)
+        {
+            return;
+        }
+        winRecorded = true;
         var manager = SaveManager.instance;
         manager.state.money += LevelReward;
-        int level = LevelNumber();
         manager.state.numberOfLevelsCompleted = level;
         manager.Save();
-        SendLevelFinishEventsWin();
-        World.Scenes.Load(OfficeScene);
+        SendLevelFinishEvents(level, "win", WinProgress(level));
+    }
+
+    /// <summary>
+    /// The game closed on the finish panel, before CONTINUE, would lose the win the panel has just shown:
+    /// the record takes it as CONTINUE gives it, ahead of the manager's own save on the way out.
+    /// </summary>
+    protected override void OnDestroyed() => RecordAWinLeftOnThePanel();
+
+    /// <summary>A pause may be the last the game hears before it is stopped, so it keeps the win too.</summary>
+    protected override void OnApplicationPaused(bool paused)
+    {
+        if (paused)
+        {
+            RecordAWinLeftOnThePanel();
+        }
+    }
+
+    private void RecordAWinLeftOnThePanel()
+    {
+        var manager = SaveManager.instance;
+        // Only this world's own record: a level played beside the game (a trial run) keeps to its own.
+        if (wonLevel > 0 && manager != null && manager.World == World && !manager.IsDestroyed)
+        {
+            RecordTheWin(wonLevel);
+        }
     }
 
     public void OpenLosePanel()
@@ -213,7 +255,7 @@ public partial class LevelUIController : Behaviour
     internal int LevelNumber()
     {
         var name = World.Scenes.ActiveScene.Name;
-        if (TryReadLevelNumber(name, out int level))
+        if (TryNumberOf(name, out int level))
         {
             return level;
         }
@@ -226,31 +268,28 @@ public partial class LevelUIController : Behaviour
     }
 
     /// <summary>
-    /// The second space-separated piece as a decimal integer, read in place: the caption is made at the
-    /// shutter, where nothing beyond the caption itself may be allocated.
+    /// What the level's card and its photo's caption call it: "LEVEL 7", or for a level opened from a file
+    /// under a name without a number, that name, so the card never names a level it is not.
     /// </summary>
-    private static bool TryReadLevelNumber(string name, out int level)
+    internal string LevelTitle()
+    {
+        var name = World.Scenes.ActiveScene.Name;
+        return TryNumberOf(name, out int level)
+            ? "LEVEL " + level.ToString(CultureInfo.InvariantCulture)
+            : name.Trim().ToUpperInvariant();
+    }
+
+    /// <summary>The second space-separated piece of the name as a decimal integer, read in place: the shutter's frame allocates nothing for it.</summary>
+    private static bool TryNumberOf(string name, out int level)
     {
         level = 0;
-        int space = name.IndexOf(' ', StringComparison.Ordinal);
+        int space = name.IndexOf(' ');
         if (space < 0)
         {
             return false;
         }
         var rest = name.AsSpan(space + 1);
-        int next = rest.IndexOf(' ');
-        return int.TryParse(next < 0 ? rest : rest[..next], NumberStyles.Integer, CultureInfo.InvariantCulture, out level);
-    }
-
-    /// <summary>
-    /// What the level is called on its card and under its photo: "LEVEL 7", or for a level without a number
-    /// (one an author tries out from a file of their own) its own name, never a level it is not.
-    /// </summary>
-    internal string LevelTitle()
-    {
-        var name = World.Scenes.ActiveScene.Name;
-        return TryReadLevelNumber(name, out int level)
-            ? "LEVEL " + level.ToString(CultureInfo.InvariantCulture)
-            : name.ToUpperInvariant();
+        int end = rest.IndexOf(' ');
+        return int.TryParse(end < 0 ? rest : rest[..end], NumberStyles.Integer, CultureInfo.InvariantCulture, out level);
     }
 }

@@ -31,11 +31,7 @@ internal struct ScreenBox
     public static bool TryFigure(RenderCamera camera, Vector2 screen, Vector3 feet, float height, float halfWidth, out PixelRect rect)
     {
         var box = new ScreenBox(camera, screen);
-        var side = camera.Transform.Right * halfWidth;
-        box.Add(feet + side);
-        box.Add(feet - side);
-        box.Add(feet + Vector3.UnitY * height + side);
-        box.Add(feet + Vector3.UnitY * height - side);
+        box.AddFigure(feet, height, halfWidth);
         rect = box.Rect;
         return box.Seen;
     }
@@ -44,14 +40,30 @@ internal struct ScreenBox
     public static bool TryBounds(RenderCamera camera, Vector2 screen, Bounds bounds, out PixelRect rect)
     {
         var box = new ScreenBox(camera, screen);
+        box.AddBounds(bounds);
+        rect = box.Rect;
+        return box.Seen;
+    }
+
+    /// <summary>Takes in a standing figure from its feet up to that height, that wide either side as the camera sees it.</summary>
+    public void AddFigure(Vector3 feet, float height, float halfWidth)
+    {
+        var side = _camera.Transform.Right * halfWidth;
+        Add(feet + side);
+        Add(feet - side);
+        Add(feet + Vector3.UnitY * height + side);
+        Add(feet + Vector3.UnitY * height - side);
+    }
+
+    /// <summary>Takes in the eight corners of world bounds.</summary>
+    public void AddBounds(Bounds bounds)
+    {
         var lo = bounds.Min;
         var hi = bounds.Max;
         for (int corner = 0; corner < 8; corner++)
         {
-            box.Add(new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z));
+            Add(new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z));
         }
-        rect = box.Rect;
-        return box.Seen;
     }
 
     public void Add(Vector3 world)

@@ -128,6 +128,10 @@ public class OfficeController : Behaviour
 
     public void TurnOnOfficePanel() => uiController.TurnOnOfficePanel();
 
+    /// <summary>
+    /// Pays for and makes the next hidden-object level the record's selection in one step: a price kept
+    /// without its level would be money lost at the next save.
+    /// </summary>
     public void UpgradeHiddenObjectLevel()
     {
         if (!TrySpend(moneyRequiredForHiddenObjectUpgrade))
@@ -135,6 +139,7 @@ public class OfficeController : Behaviour
             return;
         }
         hiddenObjectLevel++;
+        SaveManager.instance.state.hiddenObjectLevel = hiddenObjectLevel;
         currentlyActiveLocalController!.RefreshHiddenObject();
         RefreshRequiredMoneyForUpgrade();
         RefreshUpgradeHiddenObjectButton();

@@ -71,7 +71,12 @@ public class SimpleLocalOfficeController : DisguiseRoomController
         Invoke(nameof(TurnOnAnimator), AnimatorReturnsAfter);
     }
 
-    /// <summary>Films and sells the next upgrade object; nothing at the top level or when the balance is short.</summary>
+    /// <summary>
+    /// Films and sells the next upgrade object; nothing at the top level or when the balance is short.
+    /// The record takes the raised office level in the same step as the price, so a save made during the
+    /// shot (the game closed half way) keeps both or, before the press, neither; the room's own level still
+    /// rises when the shot ends.
+    /// </summary>
     public void UpgradeOffice()
     {
         int level = officeLevel;
@@ -79,6 +84,7 @@ public class SimpleLocalOfficeController : DisguiseRoomController
         {
             return;
         }
+        Record.officeLevel = level + 1;
         TurnOffAnimator();
         TurnOnCorrespondingCamera(level);
         Invoke(nameof(TurnOnCorrespondingUpgrades), UpgradeAppearsAfter);
@@ -167,7 +173,6 @@ public class SimpleLocalOfficeController : DisguiseRoomController
         mainCamera.Priority = LivePriority;
         officeLevel++;
         Invoke(nameof(TurnOnAnimator), AnimatorReturnsAfter);
-        Record.officeLevel = officeLevel;
     }
 
     /// <summary>The upgrade button is usable only while the next upgrade exists and the balance covers it.</summary>

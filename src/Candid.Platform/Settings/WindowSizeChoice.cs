@@ -51,6 +51,14 @@ public static class WindowSizeChoice
     }
 
     /// <summary>
+    /// Where a window of that size goes on the display, from the display's top-left corner: centred, so a
+    /// fitted window keeps half the title bar allowance above it for its title bar. A window wider or taller
+    /// than the display keeps its top-left corner on it; a display of unknown size gives the corner.
+    /// </summary>
+    public static (int X, int Y) Centred((int Width, int Height) size, (int Width, int Height) display) =>
+        IsKnown(display) ? (Math.Max(0, (display.Width - size.Width) / 2), Math.Max(0, (display.Height - size.Height) / 2)) : (0, 0);
+
+    /// <summary>
     /// The offered size that many steps from the given one. A size that is not offered counts as the largest
     /// offered size of its shape that it holds, so a hand-resized window steps from where it looks to be.
     /// </summary>

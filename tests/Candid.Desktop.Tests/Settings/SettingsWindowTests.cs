@@ -84,6 +84,41 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.True(height > cell.Height * 0.2f && width < height * 0.5f, $"the key cell's letter is {width} x {height} pixels, not an I");
     }
 
+    /// <summary>A volume's percentage is dark where it lies over the yellow fill and white over the bar's back, so it reads on both.</summary>
+    [SkippableFact]
+    public void AVolumesPercentageIsDarkOverTheFillAndWhiteOverTheBack()
+    {
+        using var world = Level("Office", """{"masterVolume": 1.0, "effectsVolume": 0.0}""");
+        var runner = new GameRunner(world, 1000, fixedFrameTime: true);
+        var device = new ScriptedInputDevice()
+            .At(3, _ => world.GetSystem<SettingsRequest>().Open())
+            .At(8, _ => runner.RequestQuit());
+
+        using var shot = WindowRun.Capture(runner, "settings-percent-contrast", device);
+
+        var layout = new SettingsLayout(shot.Size);
+        var full = Ink(shot, layout.Middle(SettingsRows.IndexOf(SettingsRowKind.Volume, SettingsRows.Master)));
+        var empty = Ink(shot, layout.Middle(SettingsRows.IndexOf(SettingsRowKind.Volume, SettingsRows.Effects)));
+        Assert.True(full.Dark > 10 && full.White == 0, $"100% over the fill: {full.Dark} dark and {full.White} white pixels");
+        Assert.True(empty.White > 10, $"0% over the back: {empty.White} white pixels");
+    }
+
+    /// <summary>How many dark and how many white pixels lie in the middle of a bar, where its percentage is written.</summary>
+    private static (int Dark, int White) Ink(Screenshot shot, PixelRect bar)
+    {
+        int dark = 0, white = 0;
+        for (float y = bar.Y + bar.Height * 0.2f; y < bar.Y + bar.Height * 0.8f; y++)
+        {
+            for (float x = bar.X + bar.Width * 0.3f; x < bar.X + bar.Width * 0.7f; x++)
+            {
+                var c = shot.At(new Vector2(x, y));
+                dark += c.R < 110 && c.G < 110 ? 1 : 0;
+                white += c.R > 200 && c.G > 200 && c.B > 200 ? 1 : 0;
+            }
+        }
+        return (dark, white);
+    }
+
     /// <summary>The size of the white text's box inside a cell.</summary>
     private static (float Width, float Height) InkSize(Screenshot shot, PixelRect cell)
     {

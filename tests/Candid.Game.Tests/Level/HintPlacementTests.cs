@@ -24,6 +24,7 @@ public sealed class HintPlacementTests
         public readonly HintPlacement Placement = new();
         public readonly UIRect Line;
         public readonly RenderCamera Camera;
+        public GameObject? Marker;
 
         public Street()
         {
@@ -38,7 +39,7 @@ public sealed class HintPlacementTests
         /// <summary>Places the line for a player walking that way, then halting there.</summary>
         public PixelRect PlaceFor(Vector3 feet, Vector3 heading)
         {
-            Placement.Collect(World, World.Create("UI").Transform, []);
+            Placement.Collect(World, World.Create("UI").Transform, [], Marker);
             Placement.Place(Line, feet, heading * 10f, 1f);
             Placement.Place(Line, feet, Vector3.Zero, 1f);
             var centre = Line.anchoredPosition + World.Screen.Size * 0.5f;
@@ -97,6 +98,29 @@ public sealed class HintPlacementTests
             return BoxOf(at - new Vector3(0.3f), at + new Vector3(0.3f));
         }
 
+        /// <summary>
+        /// The player's arrow on the ground, turned that many degrees from north (clockwise seen from above),
+        /// as the player carries it: a tail and a head further out; returns its screen box.
+        /// </summary>
+        public PixelRect Arrow(Vector3 feet, float yaw)
+        {
+            Marker = World.Create("Pointer", feet + Vector3.UnitY * 0.06f);
+            Marker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+            var lo = new Vector3(float.PositiveInfinity);
+            var hi = new Vector3(float.NegativeInfinity);
+            foreach (var (z, scale) in new[] { (2.1f, new Vector3(0.55f, 0.05f, 0.55f)), (1.45f, new Vector3(0.2f, 0.05f, 1f)) })
+            {
+                var part = World.Create("Part", Vector3.Zero, Marker.Transform);
+                part.Transform.LocalPosition = new Vector3(0f, 0f, z);
+                part.Transform.LocalScale = scale;
+                var renderer = part.AddComponent<MeshRenderer>();
+                renderer.mesh = PrimitiveKind.Box;
+                lo = Vector3.Min(lo, renderer.Bounds.Min);
+                hi = Vector3.Max(hi, renderer.Bounds.Max);
+            }
+            return BoxOf(lo, hi);
+        }
+
         public PixelRect Figure(Vector3 feet) => BoxOf(feet - new Vector3(0.3f, 0f, 0.3f), feet + new Vector3(0.3f, 1.8f, 0.3f));
     }
 
@@ -138,6 +162,24 @@ public sealed class HintPlacementTests
         var line = street.PlaceFor(Vector3.Zero, z > 0f ? South : North);
 
         Assert.False(Crosses(line, box), $"the line {line} lies over the {thing} {box}");
+        Assert.False(Crosses(line, street.Figure(Vector3.Zero)), $"the line {line} lies over the player");
+    }
+
+    /// <summary>The arrow by the player's feet points at the celebrity, often up the screen, where the line goes first.</summary>
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0f, false)]
+    [InlineData(45f, false)]
+    [InlineData(-60f, false)]
+    [InlineData(90f, true)]
+    [InlineData(180f, true)]
+    public void TheLineKeepsOffThePlayersArrow(float yaw, bool walkingNorth)
+    {
+        var street = new Street();
+        var arrow = street.Arrow(Vector3.Zero, yaw);
+        var line = street.PlaceFor(Vector3.Zero, walkingNorth ? North : South);
+
+        Assert.False(Crosses(line, arrow), $"the line {line} lies over the arrow {arrow}");
         Assert.False(Crosses(line, street.Figure(Vector3.Zero)), $"the line {line} lies over the player");
     }
 

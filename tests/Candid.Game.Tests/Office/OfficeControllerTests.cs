@@ -51,6 +51,18 @@ public sealed class OfficeControllerTests
     }
 
     [Fact]
+    public void AHiddenObjectUpgradeReachesTheStoredRecordWithItsPrice()
+    {
+        var office = new OfficeFixture(new SaveState { money = 1000, hiddenObjectLevel = 2 });
+        office.Office.UpgradeHiddenObjectLevel();
+        Assert.Equal(3, office.ShownDisguise());
+        office.Dispose();
+
+        var stored = Helper.Deserialize<SaveState>(office.World.Preferences.GetString(SaveManager.SaveKey)!);
+        Assert.Equal((850, 3), (stored.money, stored.hiddenObjectLevel));
+    }
+
+    [Fact]
     public void TheConstructionRunsAtZeroOneEightAndTwoThreeSeconds()
     {
         using var office = new OfficeFixture(new SaveState { money = 120 }, rooms: 2);

@@ -27,8 +27,9 @@ public sealed class SimpleOfficeTests
         Assert.True(room.officeUpgrades[0].ActiveSelf);
 
         office.Run(2.9f);
-        Assert.Equal(0, office.Record.officeLevel);
+        Assert.Equal(0, room.GetOfficeLevel());
         office.Run(0.1f);
+        Assert.Equal(1, room.GetOfficeLevel());
         Assert.Equal(1, office.Record.officeLevel);
         Assert.Equal(10, room.mainCamera.Priority);
         Assert.All(room.upgradeCameras, c => Assert.Equal(8, c.Priority));
@@ -38,6 +39,31 @@ public sealed class SimpleOfficeTests
         office.Run(0.2f);
         Assert.Equal(1f, room.m_animator.Speed);
         Assert.False(room.upgradeButton.interactable);
+    }
+
+    /// <summary>The game closed at any moment of the upgrade shot keeps both the price and the upgrade, or neither.</summary>
+    [Theory]
+    [InlineData(-1f, 250, 0)]
+    [InlineData(0f, 150, 1)]
+    [InlineData(1f, 150, 1)]
+    [InlineData(2.5f, 150, 1)]
+    [InlineData(4.9f, 150, 1)]
+    [InlineData(6f, 150, 1)]
+    public void ClosingTheGameDuringTheUpgradeShotKeepsThePriceAndTheUpgradeTogether(float closedAt, int money, int officeLevel)
+    {
+        var office = new OfficeFixture(new SaveState { money = 250 }, simpleRoom: true);
+        if (closedAt >= 0f)
+        {
+            office.Simple!.UpgradeOffice();
+            office.Run(closedAt);
+        }
+        office.Dispose();
+
+        var stored = Helper.Deserialize<SaveState>(office.World.Preferences.GetString(SaveManager.SaveKey)!);
+        Assert.Equal((money, officeLevel), (stored.money, stored.officeLevel));
+        using var reopened = new OfficeFixture(stored, simpleRoom: true);
+        Assert.Equal(officeLevel, reopened.Simple!.officeUpgrades.Count(u => u.ActiveSelf));
+        Assert.Equal(SimpleLocalOfficeController.UpgradePriceText(officeLevel), reopened.Simple.upgradeButtonText.text);
     }
 
     [Theory]

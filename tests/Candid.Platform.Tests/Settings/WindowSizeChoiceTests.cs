@@ -40,6 +40,17 @@ public sealed class WindowSizeChoiceTests
     }
 
     [Theory]
+    [InlineData(540, 960, 1280, 1024, 370, 32)]
+    [InlineData(1280, 720, 1280, 1024, 0, 152)]
+    [InlineData(1280, 960, 1280, 1024, 0, 32)]
+    [InlineData(1600, 1000, 1280, 1024, 0, 12)]
+    [InlineData(540, 960, 0, 0, 0, 0)]
+    public void AWindowIsCentredOnTheDisplayAndNeverPutLeftOfOrAboveIt(int width, int height, int displayWidth, int displayHeight, int x, int y)
+    {
+        Assert.Equal((x, y), WindowSizeChoice.Centred((width, height), (displayWidth, displayHeight)));
+    }
+
+    [Theory]
     [InlineData(360, 640, -1, 360, 640)]
     [InlineData(1280, 720, 1, 1280, 720)]
     [InlineData(540, 960, 1, 960, 540)]
