@@ -14,6 +14,12 @@ internal sealed record EditorControl(string Path, PixelRect Rect, string Label, 
     /// <summary>The object a hierarchy row stands for.</summary>
     public Candid.Platform.Scenes.GameObject? Object { get; init; }
 
+    /// <summary>
+    /// A field's text is taken as a whole, as when it has just been opened: it is drawn selected, since the
+    /// first key typed replaces it rather than adding to it.
+    /// </summary>
+    public bool TextSelected { get; init; }
+
     /// <summary>A hint drawn under or beside the label, dimmer.</summary>
     public string? Detail { get; init; }
 }

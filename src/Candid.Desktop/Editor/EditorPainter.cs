@@ -333,7 +333,7 @@ internal sealed class EditorPainter : IDisposable
         if (control.Path.StartsWith("Hierarchy/", StringComparison.Ordinal))
         {
             Fill(rect, FieldFace);
-            _text.Draw(control.Label, new PixelRect(rect.X + control.Indent, rect.Y, rect.Width - control.Indent, rect.Height), 14f, Accent, TextAlignment.MiddleLeft, wrap: false);
+            DrawTyped(control, new PixelRect(rect.X + control.Indent, rect.Y, rect.Width - control.Indent, rect.Height), 14f, Accent);
             return;
         }
         var name = new PixelRect(rect.X, rect.Y, control.Indent - 6f, rect.Height);
@@ -346,9 +346,37 @@ internal sealed class EditorPainter : IDisposable
         }
         // The field being typed in shows its text as typed; the others show as much of their end as fits.
         var box = Inset(value, 4f);
-        string? shown = control.On ? control.Label : _fit.Value(control.Label, box.Width, 13f);
+        if (control.On)
+        {
+            Clipped(value, () => DrawTyped(control, box, 13f, Ink));
+            return;
+        }
+        string? shown = _fit.Value(control.Label, box.Width, 13f);
         Clipped(value, () => _text.Draw(shown, box, 13f, Ink, TextAlignment.MiddleLeft, wrap: false));
     }
+
+    /// <summary>
+    /// The text being typed, with its caret; a text still taken as a whole is drawn selected instead, dark
+    /// on the accent, so it is plain that the first key replaces it.
+    /// </summary>
+    private void DrawTyped(EditorControl control, PixelRect box, float size, Color ink)
+    {
+        if (!control.TextSelected)
+        {
+            _text.Draw(control.Label, box, size, ink, TextAlignment.MiddleLeft, wrap: false);
+            return;
+        }
+        string text = TypedText(control.Label);
+        float width = MathF.Min(_fit.Width(text, size) + 4f, box.Width);
+        Fill(new PixelRect(box.X - 2f, box.Y + 2f, width, box.Height - 4f), Accent);
+        _text.Draw(text, box, size, PanelEdge, TextAlignment.MiddleLeft, wrap: false);
+    }
+
+    /// <summary>A typed field's label without the caret it ends with.</summary>
+    public static string TypedText(string label) => label.EndsWith(Caret, StringComparison.Ordinal) ? label[..^Caret.Length] : label;
+
+    /// <summary>Ends the label of the field being typed in, where the next character goes.</summary>
+    public const string Caret = "|";
 
     private void DrawName(NameFit label, PixelRect name)
     {

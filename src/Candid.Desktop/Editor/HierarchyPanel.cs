@@ -80,9 +80,10 @@ internal sealed class HierarchyPanel
         float indent = 6f + depth * IndentStep;
         var rect = new PixelRect(area.X, y, area.Width, EditorLayout.RowHeight);
         bool renaming = Renaming == obj;
-        controls.Add(new EditorControl(path, rect, renaming ? RenameText + "|" : obj.Name, renaming ? EditorControlKind.Field : EditorControlKind.Row, null)
+        controls.Add(new EditorControl(path, rect, renaming ? RenameText + EditorPainter.Caret : obj.Name, renaming ? EditorControlKind.Field : EditorControlKind.Row, null)
         {
             On = obj == selected,
+            TextSelected = renaming && RenameWhole,
             Object = obj,
             Indent = indent + IndentStep,
             Detail = !obj.ActiveSelf ? "inactive" : obj.GetComponent<PrefabLink>() is { } link ? "prefab " + link.PrefabName : null,

@@ -353,9 +353,10 @@ internal sealed class PropertiesPanel
         bool editing = _editing?.Path == path;
         var rect = new PixelRect(left, y, area.X + area.Width - 8f - buttons * 26f - left, FieldRowHeight);
         Action click = toggle is null ? () => BeginEdit(path, value, apply) : () => _app.Editor.Status = toggle() ?? string.Empty;
-        controls.Add(new EditorControl(path, rect, editing ? EditText + "|" : value, EditorControlKind.Field, click)
+        controls.Add(new EditorControl(path, rect, editing ? EditText + EditorPainter.Caret : value, EditorControlKind.Field, click)
         {
             On = editing,
+            TextSelected = editing && _fresh,
             Detail = name,
             Indent = indent,
         });

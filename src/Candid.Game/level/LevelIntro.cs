@@ -30,7 +30,7 @@ public class LevelIntro : Behaviour
     {
         _openedAt = World.Time.UnscaledTime;
         _bandAlpha = band.color.A;
-        title.text = "LEVEL " + levelUI.LevelNumber().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        title.text = levelUI.LevelTitle();
         goal.text = Goal;
         ApplyOpacity();
     }

@@ -87,7 +87,7 @@ public partial class LevelUIController : Behaviour
         var caption = FinishPanelPart<Text>(CaptionPath);
         if (caption != null)
         {
-            caption.text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+            caption.text = LevelTitle();
         }
     }
 
@@ -275,8 +275,7 @@ public partial class LevelUIController : Behaviour
     internal int LevelNumber()
     {
         var name = World.Scenes.ActiveScene.Name;
-        var pieces = name.Split(' ');
-        if (pieces.Length > 1 && int.TryParse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level))
+        if (TryNumberOf(name, out int level))
         {
             return level;
         }
@@ -286,5 +285,31 @@ public partial class LevelUIController : Behaviour
             World.Log.Warning($"The level \"{name}\" has no number in its name; it counts as Level 1.");
         }
         return 1;
+    }
+
+    /// <summary>
+    /// What the level's card and its photo's caption call it: "LEVEL 7", or for a level opened from a file
+    /// under a name without a number, that name, so the card never names a level it is not.
+    /// </summary>
+    internal string LevelTitle()
+    {
+        var name = World.Scenes.ActiveScene.Name;
+        return TryNumberOf(name, out int level)
+            ? "LEVEL " + level.ToString(CultureInfo.InvariantCulture)
+            : name.Trim().ToUpperInvariant();
+    }
+
+    /// <summary>The second space-separated piece of the name as a decimal integer, read in place: the shutter's frame allocates nothing for it.</summary>
+    private static bool TryNumberOf(string name, out int level)
+    {
+        level = 0;
+        int space = name.IndexOf(' ');
+        if (space < 0)
+        {
+            return false;
+        }
+        var rest = name.AsSpan(space + 1);
+        int end = rest.IndexOf(' ');
+        return int.TryParse(end < 0 ? rest : rest[..end], NumberStyles.Integer, CultureInfo.InvariantCulture, out level);
     }
 }

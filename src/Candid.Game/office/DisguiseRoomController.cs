@@ -157,7 +157,7 @@ public abstract class DisguiseRoomController : Behaviour
 
     private protected void TurnOnCorrespondingSelfies()
     {
-        int count = Math.Min(numberOfLevelsCompleted, selfies.Count);
+        int count = GalleryReach.Selfies(World, numberOfLevelsCompleted, selfies.Count);
         for (int i = 0; i < count; i++)
         {
             selfies[i].SetActive(true);

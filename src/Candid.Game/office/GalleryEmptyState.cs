@@ -12,10 +12,24 @@ public class GalleryEmptyState : Behaviour
 
     public GameObject empty = null!;
     public GameObject hint = null!;
+    [RuntimeState] private bool _selfiesKept;
+
+    /// <summary>Whether a selfie of an earlier win is kept on disk, which hangs though the record counts no level.</summary>
+    protected override void OnFirstFrame()
+    {
+        var rooms = new List<DisguiseRoomController>();
+        World.FindComponents(rooms);
+        int most = 0;
+        foreach (var room in rooms)
+        {
+            most = Math.Max(most, room.selfies.Count);
+        }
+        _selfiesKept = GalleryReach.Selfies(World, 0, most) > 0;
+    }
 
     protected override void OnFrame()
     {
-        bool none = SaveManager.instance == null || SaveManager.instance.state.numberOfLevelsCompleted <= 0;
+        bool none = !_selfiesKept && (SaveManager.instance == null || SaveManager.instance.state.numberOfLevelsCompleted <= 0);
         if (empty.ActiveSelf != none)
         {
             empty.SetActive(none);

@@ -251,12 +251,13 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            // A broken file leaves the current scene running; nothing of the new one was made live.
-            _world.Log.Error($"Cannot load scene '{load.Name}': {e.Message}");
+            // A broken file leaves the current scene running; nothing of the new one was made live. A caller
+            // that asked for the failure reports it itself, so it is said once.
             if (throwOnFailure)
             {
                 throw;
             }
+            _world.Log.Error($"Cannot load scene '{load.Name}': {e.Message}");
             return;
         }
         Unload(ActiveScene);

@@ -28,4 +28,17 @@ public sealed class LevelIntroTests
         s.RunTo(goneBy);
         Assert.False(intro.ActiveSelf, "the card is still up");
     }
+
+    /// <summary>A level opened from a file under its own name is called by that name, not by a number it lacks.</summary>
+    [Theory]
+    [InlineData("Level 7", "LEVEL 7")]
+    [InlineData("My Level", "MY LEVEL")]
+    [InlineData("Park", "PARK")]
+    public void TheCardAndTheCaptionCallALevelByItsNumberOrElseItsName(string scene, string title)
+    {
+        using var level = new LevelFixture(scene);
+        level.Step(1);
+
+        Assert.Equal(title, level.Screens.LevelTitle());
+    }
 }

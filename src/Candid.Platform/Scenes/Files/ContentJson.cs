@@ -74,7 +74,7 @@ internal static class ContentJson
             long line = (e.LineNumber ?? 0) + 1;
             long column = (e.BytePositionInLine ?? 0) + 1;
             throw file.Fail(string.IsNullOrEmpty(e.Path) ? JsonPaths.Root : e.Path,
-                $"the file is not valid JSON at line {line}, column {column}: {FirstSentence(e.Message)}", e);
+                $"the file is not valid JSON at line {line}, column {column}: {JsonProblemWords.For(FirstSentence(e.Message))}", e);
         }
         try
         {
