@@ -1,5 +1,6 @@
 using System.Numerics;
 using Candid.Platform.Physics;
+using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 
 namespace Candid.Game.Authoring;
@@ -55,6 +56,34 @@ public abstract class BuildingBoxCreator : Behaviour
     public abstract void GenerateBoxColliderZ();
 
     public void GenerateBoxColliderMinusZ() => Shape(1f, 0f, 3f, -1f);
+
+    /// <summary>
+    /// Whether there is something to measure, filling the list from the children when it is empty as the
+    /// shaping does. Without a part that carries a renderer the pass leaves the scene alone and tells the
+    /// author, in one warning, what it needs.
+    /// </summary>
+    protected bool HasPartsToBox()
+    {
+        if (buildingParts.Count == 0)
+        {
+            GetBuildingParts();
+        }
+        if (buildingParts.Count == 0)
+        {
+            World.Log.Warning($"{GetType().Name} on '{GameObject.Name}': no parts to box; add the building's parts as its children");
+            return false;
+        }
+        for (int i = 0; i < buildingParts.Count; i++)
+        {
+            var part = buildingParts[i];
+            if (part == null || part.GetComponent<MeshRenderer>() == null)
+            {
+                World.Log.Warning($"{GetType().Name} on '{GameObject.Name}': part {i + 1} of its parts has no renderer to measure; remove it from the list or give it a mesh");
+                return false;
+            }
+        }
+        return true;
+    }
 
     /// <summary>Destroys the box of the previous pass, other colliders left alone, and adds the new one.</summary>
     protected void ReplaceBox()

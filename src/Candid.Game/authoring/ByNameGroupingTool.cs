@@ -24,6 +24,7 @@ public class ByNameGroupingTool : Behaviour
 
     public GameObject parent = null!;
     public bool resetGroup;
+    [RuntimeState] private bool _toldNoTopParent;
 
     protected override void OnFirstFrame()
     {
@@ -36,6 +37,10 @@ public class ByNameGroupingTool : Behaviour
             Reset();
             return;
         }
+        if (!HasTopParent())
+        {
+            return;
+        }
         if (parent == null)
         {
             parent = GameObject.Scene.CreateObject(parentName);
@@ -45,6 +50,25 @@ public class ByNameGroupingTool : Behaviour
         {
             Group(objectToGroup[i]);
         }
+    }
+
+    /// <summary>
+    /// Without a top object there is nowhere to put the group: nothing is made, and the author is told once
+    /// (the tool runs every frame) until one is set.
+    /// </summary>
+    private bool HasTopParent()
+    {
+        if (topParent != null)
+        {
+            _toldNoTopParent = false;
+            return true;
+        }
+        if (!_toldNoTopParent)
+        {
+            _toldNoTopParent = true;
+            World.Log.Warning($"ByNameGroupingTool on '{GameObject.Name}': no top parent to group under; set topParent to the object whose children it groups");
+        }
+        return false;
     }
 
     /// <summary>Drops the group made so far (it stays in the scene) and the fragments, ready for a fresh group.</summary>

@@ -26,6 +26,11 @@ public class ColliderCreator : BuildingBoxCreator
         {
             return;
         }
+        if (!HasPartsToBox())
+        {
+            makeAPass = false;
+            return;
+        }
         ReplaceBox();
         makeAPass = false;
         ShapeFacing((int)forwardOrientation);

@@ -30,6 +30,10 @@ public class TriggerCreator : BuildingBoxCreator
             return;
         }
         makeAPass = false;
+        if (!HasPartsToBox())
+        {
+            return;
+        }
         ReplaceBox();
         col.isTrigger = true;
         ShapeFacing((int)forwardOrientation);

@@ -76,13 +76,14 @@ public class SightLineClearer : Behaviour
     private readonly Vector3[] targets = new Vector3[4 + GroundDirections * 2 + PictureColumns * PictureRows];
     private readonly Vector3[] overhead = new Vector3[PictureColumns * PictureRows];
     private int overheadCount;
+    private bool toldNoPlayer;
     private PlayerController? hub;
     private PhysicsWorld? physics;
     private Candid.Platform.Rendering.Camera? lens;
 
     protected override void OnFirstFrame()
     {
-        hub = photoControl.player.GetComponent<PlayerController>();
+        hub = photoControl.player != null ? photoControl.player.GetComponent<PlayerController>() : null;
         physics = World.GetSystem<PhysicsWorld>();
         lens = GetComponent<Candid.Platform.Rendering.Camera>();
         CollectBuildings();
@@ -91,6 +92,11 @@ public class SightLineClearer : Behaviour
 
     protected override void OnLateFrame()
     {
+        if (photoControl.player == null)
+        {
+            NoPlayer();
+            return;
+        }
         bool photo = photoControl.IsActiveAndEnabled;
         var view = View();
         int count = FillTargets(photo, view);
@@ -130,6 +136,16 @@ public class SightLineClearer : Behaviour
         // A change of live camera starts a blend from where the view stands now; the first live camera cuts in.
         bool moving = rig.IsBlending || (rig.LiveCamera != null && !ReferenceEquals(live, rig.LiveCamera) && rig.BlendTime > 0f);
         return live != null && !moving ? live.ComputePose() : new CameraPose(Transform.Position, Transform.Rotation, width);
+    }
+
+    /// <summary>With no player there is nobody to keep in sight: the scenery stays as it stands, and the lack is told once.</summary>
+    private void NoPlayer()
+    {
+        if (!toldNoPlayer)
+        {
+            toldNoPlayer = true;
+            MissingPlayerNote.Tell(GameObject);
+        }
     }
 
     /// <summary>Whether the selfie has begun, and whether the view has moved to the photo camera.</summary>

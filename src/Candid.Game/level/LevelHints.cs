@@ -55,6 +55,7 @@ public class LevelHints : Behaviour
     [RuntimeState] private float _shownAt = float.NaN;
     [RuntimeState] private float _walkingSince = float.NaN;
     [RuntimeState] private int _refusalsSeen;
+    [RuntimeState] private bool _toldNoPlayer;
 
     private PlayerController Player => levelUI.playerController;
 
@@ -69,14 +70,23 @@ public class LevelHints : Behaviour
             _seen.Add(name);
         }
         _record.Prepare(LineNames, _seen);
+        line.SetActive(false);
+        if (Player == null)
+        {
+            return;
+        }
         _refusalsSeen = Player.selfieRefusals;
         _placement.Collect(World, levelUI.Transform, Controls, Player.pointer);
         _body = Player.GetComponent<Rigidbody>();
-        line.SetActive(false);
     }
 
     protected override void OnFrame()
     {
+        if (Player == null)
+        {
+            NoPlayer();
+            return;
+        }
         float now = World.Time.UnscaledTime;
         bool refused = NoteMoments(now);
         if (!_on)
@@ -98,6 +108,16 @@ public class LevelHints : Behaviour
         if (Showing != null)
         {
             Place();
+        }
+    }
+
+    /// <summary>Without its player the hints have no moments to follow: they stay off, and the scene's lack is told once.</summary>
+    private void NoPlayer()
+    {
+        if (!_toldNoPlayer)
+        {
+            _toldNoPlayer = true;
+            MissingPlayerNote.Tell(GameObject);
         }
     }
 

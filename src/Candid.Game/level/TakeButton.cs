@@ -12,6 +12,7 @@ public class TakeButton : Behaviour
 {
     public PlayerController playerController = null!;
     public GameObject button = null!;
+    [RuntimeState] private bool _toldNoPlayer;
 
     protected override void OnFrame()
     {
@@ -43,6 +44,11 @@ public class TakeButton : Behaviour
     /// <summary>The carried item whose zone the player stands in; none while the hands are full.</summary>
     private InteractiveObject? AvailableItem()
     {
+        if (playerController == null)
+        {
+            NoPlayer();
+            return null;
+        }
         var available = playerController.currentlyAvailableObject;
         if (playerController.GetIsHoldingObject() || available == null)
         {
@@ -50,5 +56,14 @@ public class TakeButton : Behaviour
         }
         var item = available.GetComponent<InteractiveObject>();
         return item != null && item.canBePickedUp ? item : null;
+    }
+
+    private void NoPlayer()
+    {
+        if (!_toldNoPlayer)
+        {
+            _toldNoPlayer = true;
+            MissingPlayerNote.Tell(GameObject);
+        }
     }
 }

@@ -173,21 +173,24 @@ public sealed class BoxGeneratorTests
     }
 
     [Fact]
-    public void ABuildingWithoutRenderedPartsKeepsTheUnitBoxAndThePassIsLoggedAsStopped()
+    public void ABuildingWithoutRenderedPartsKeepsTheBoxOfTheLastPassAndTheAuthorIsTold()
     {
         using var play = new Driver(AuthoringScene.NewEditWorld());
         var world = play.World;
         var root = world.Object("Empty lot");
         world.Object("Marker", root.Transform);
         var creator = root.AddComponent<ColliderCreator>();
+        var earlier = root.AddComponent<BoxCollider>();
+        creator.col = earlier;
         creator.makeAPass = true;
 
         play.Step(2);
 
         Assert.False(creator.makeAPass);
-        Assert.Equal(Vector3.One, creator.col.size);
-        Assert.Equal(Vector3.Zero, creator.col.center);
-        Assert.Equal(1, world.Log.ErrorCount);
+        Assert.Same(earlier, Assert.Single(root.GetComponents<BoxCollider>()));
+        Assert.Same(earlier, creator.col);
+        Assert.Equal(0, world.Log.ErrorCount);
+        Assert.Equal(1, world.Log.Count("Warning: ColliderCreator on 'Empty lot': no parts to box; add the building's parts as its children"));
     }
 
     [Fact]

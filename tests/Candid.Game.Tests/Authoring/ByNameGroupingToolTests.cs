@@ -81,7 +81,7 @@ public sealed class ByNameGroupingToolTests
     }
 
     [Fact]
-    public void WithoutATopObjectTheGroupIsMadeAtTheRootAndTheWorkStops()
+    public void WithoutATopObjectNoGroupIsMadeUntilOneIsSetAndTheAuthorIsToldOnce()
     {
         var f = Create("Window1");
         using var _ = f.World;
@@ -89,10 +89,16 @@ public sealed class ByNameGroupingToolTests
 
         f.Play.Step(2);
 
-        Assert.NotNull(f.Tool.parent);
-        Assert.Null(f.Tool.parent.Transform.Parent);
-        Assert.Equal(1, f.World.Scenes.ActiveScene.RootObjects.Count(o => o.Name == "Windows"));
-        Assert.Equal(2, f.World.Log.ErrorCount);
+        Assert.Null(f.Tool.parent);
+        Assert.Equal(0, f.World.Scenes.ActiveScene.RootObjects.Count(o => o.Name == "Windows"));
+        Assert.Equal(0, f.World.Log.ErrorCount);
+        Assert.Equal(1, f.World.Log.Count("Warning: ByNameGroupingTool on 'Tools': no top parent to group under; set topParent to the object whose children it groups"));
         Assert.Equal(["Window1"], f.Top.Transform.ChildNames());
+
+        f.Tool.topParent = f.Top;
+        f.Play.Step();
+
+        Assert.Equal(["Windows"], f.Top.Transform.ChildNames());
+        Assert.Equal(["Window1"], f.Tool.parent!.Transform.ChildNames());
     }
 }
