@@ -43,11 +43,15 @@ public partial class LevelUIController : Behaviour
     private int wonLevel;
     private bool winRecorded;
     private FinishPanelLayout? finishLayout;
+    private bool finishLayoutMeasured;
 
     protected override void OnFirstFrame()
     {
         World.Sound.PlayMusic(MusicTrack.Level);
         FindWhoTheStickMustNotHide();
+        // Read while the level loads, so opening the panel after the shutter makes nothing.
+        var canvas = GetComponent<Canvas>();
+        finishLayout = canvas == null || finishPanel == null ? null : FinishPanelLayout.Of(finishPanel.Transform, canvas.referenceHeight);
         SendLevelStartEvents();
     }
 
@@ -115,12 +119,20 @@ public partial class LevelUIController : Behaviour
         }
         if (finishLayout == null)
         {
+            // A panel opened before the level's first frame (nothing in play does) reads its layout now.
             finishLayout = FinishPanelLayout.Of(finishPanel.Transform, canvas.referenceHeight);
+            finishLayoutMeasured = true;
         }
-        if (finishLayout != null)
+        if (finishLayout == null)
         {
-            finishLayout.Fit(canvas.ReferenceSize.Y);
+            return;
         }
+        if (!finishLayoutMeasured)
+        {
+            finishLayout.Measure();
+            finishLayoutMeasured = true;
+        }
+        finishLayout.Fit(canvas.ReferenceSize.Y);
     }
 
     public void OpenReward()
