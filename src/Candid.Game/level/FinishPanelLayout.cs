@@ -22,33 +22,18 @@ internal sealed class FinishPanelLayout
     private readonly Part _reward;
     private readonly Part _number;
     private readonly Part _continue;
+    private readonly float _titleGap;
+    private readonly float _rewardGap;
+    private readonly Vector2 _shadowOffset;
     private readonly float _designHeight;
-    private float _titleGap;
-    private float _rewardGap;
-    private Vector2 _shadowOffset;
 
     private FinishPanelLayout(Part title, Part shadow, Part frame, Part reward, Part number, Part next, float height)
     {
         (_title, _shadow, _frame, _reward, _number, _continue) = (title, shadow, frame, reward, number, next);
         _designHeight = height;
-        Measure();
-    }
-
-    /// <summary>
-    /// Reads the parts again as the panel stands now, before it is first fitted: the layout is made with the
-    /// level, so that opening the panel makes nothing, but the parts take their drawn places only as it opens.
-    /// </summary>
-    public void Measure()
-    {
-        _title.Read();
-        _shadow.Read();
-        _frame.Read();
-        _reward.Read();
-        _number.Read();
-        _continue.Read();
-        _shadowOffset = _shadow.Position - _frame.Position;
-        _titleGap = _frame.Top(_designHeight) - _title.Bottom(_designHeight);
-        _rewardGap = _reward.Top(_designHeight) - _frame.Bottom(_designHeight) - _shadowOffset.Y;
+        _shadowOffset = shadow.Position - frame.Position;
+        _titleGap = frame.Top(height) - title.Bottom(height);
+        _rewardGap = reward.Top(height) - frame.Bottom(height) - _shadowOffset.Y;
     }
 
     /// <summary>The layout of a panel as drawn for a window that many reference pixels tall; null when a part is missing.</summary>
@@ -93,18 +78,11 @@ internal sealed class FinishPanelLayout
     /// <summary>One part as the panel draws it, its drawn size and offset kept to lay it out again.</summary>
     private sealed class Part(UIRect rect)
     {
-        private float _anchor;
+        public Vector2 Size { get; } = rect.sizeDelta;
 
-        public Vector2 Size { get; private set; }
+        public Vector2 Position { get; } = rect.anchoredPosition;
 
-        public Vector2 Position { get; private set; }
-
-        public void Read()
-        {
-            Size = rect.sizeDelta;
-            Position = rect.anchoredPosition;
-            _anchor = rect.anchorMin.Y;
-        }
+        private readonly float _anchor = rect.anchorMin.Y;
 
         public float Centre(float height) => _anchor * height + Position.Y;
 

@@ -43,15 +43,14 @@ public partial class LevelUIController : Behaviour
     private int wonLevel;
     private bool winRecorded;
     private FinishPanelLayout? finishLayout;
-    private bool finishLayoutMeasured;
+    private Canvas? finishCanvas;
+    private bool finishLayoutTaken;
 
     protected override void OnFirstFrame()
     {
         World.Sound.PlayMusic(MusicTrack.Level);
+        TakeTheFinishPanelLayout();
         FindWhoTheStickMustNotHide();
-        // Read while the level loads, so opening the panel after the shutter makes nothing.
-        var canvas = GetComponent<Canvas>();
-        finishLayout = canvas == null || finishPanel == null ? null : FinishPanelLayout.Of(finishPanel.Transform, canvas.referenceHeight);
         SendLevelStartEvents();
     }
 
@@ -112,27 +111,22 @@ public partial class LevelUIController : Behaviour
     /// <summary>The finish panel's parts keep apart in the window as it is now, which may change while it shows.</summary>
     private void FitTheFinishPanel()
     {
-        var canvas = GetComponent<Canvas>();
-        if (canvas == null)
+        if (!finishLayoutTaken)
         {
-            return;
+            TakeTheFinishPanelLayout();
         }
-        if (finishLayout == null)
+        if (finishLayout != null)
         {
-            // A panel opened before the level's first frame (nothing in play does) reads its layout now.
-            finishLayout = FinishPanelLayout.Of(finishPanel.Transform, canvas.referenceHeight);
-            finishLayoutMeasured = true;
+            finishLayout.Fit(finishCanvas!.ReferenceSize.Y);
         }
-        if (finishLayout == null)
-        {
-            return;
-        }
-        if (!finishLayoutMeasured)
-        {
-            finishLayout.Measure();
-            finishLayoutMeasured = true;
-        }
-        finishLayout.Fit(canvas.ReferenceSize.Y);
+    }
+
+    /// <summary>The panel's layout is read as the level starts, so opening the panel at the win makes nothing.</summary>
+    private void TakeTheFinishPanelLayout()
+    {
+        finishLayoutTaken = true;
+        finishCanvas = GetComponent<Canvas>();
+        finishLayout = finishCanvas == null ? null : FinishPanelLayout.Of(finishPanel.Transform, finishCanvas.referenceHeight);
     }
 
     public void OpenReward()
