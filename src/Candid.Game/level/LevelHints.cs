@@ -34,7 +34,7 @@ public class LevelHints : Behaviour
     /// </summary>
     internal static readonly (string Name, string Line)[] Lines =
     [
-        (Selfie, "The selfie needs empty hands\nand nobody chasing you"),
+        (Selfie, "The selfie needs empty hands\nand nobody chasing you:\nthen step in again"),
         (Take, "Tap TAKE to pick it up"),
         (Gas, "The gas sprays while you\nstand still, and runs out"),
         (Hide, "Stand still to hide\nin your disguise"),

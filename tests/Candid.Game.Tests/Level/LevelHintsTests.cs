@@ -56,7 +56,7 @@ public sealed class LevelHintsTests
         s.Step(1);
 
         Assert.Equal(LevelHints.Selfie, Hints(s).Showing);
-        Assert.Equal("The selfie needs empty hands\nand nobody chasing you", s.Get<Text>("LevelUI/Hint/Line/Text").text);
+        Assert.Equal("The selfie needs empty hands\nand nobody chasing you:\nthen step in again", s.Get<Text>("LevelUI/Hint/Line/Text").text);
     }
 
     [Fact]
