@@ -1,5 +1,6 @@
 using System.Numerics;
 using Candid.Desktop.Window;
+using Candid.Platform.Rendering;
 using Candid.Platform.Scenes;
 using Raylib_cs;
 
@@ -44,6 +45,26 @@ public sealed class SceneRendererShadowTests
 
         Assert.Equal(0, drawn.DifferingPixels(fan, 1));
         Assert.True(drawn.DifferingPixels(bare, 2) > 1000, "no shadow was drawn at all");
+    }
+
+    [SkippableFact]
+    public void ShadowsInsideASolidBoxOfTheSceneryAreLeftOutUnseen()
+    {
+        using var fixture = new SceneryFixture((scene, block) =>
+        {
+            // A kerb-high slab along the building's south side, over the near edges of its shadows.
+            var slab = scene.Add("Slab", PrimitiveKind.Box, new Vector3(0f, 0.03f, -2.1f), new Vector3(8f, 0.06f, 0.8f), SceneryFixture.Green);
+            slab.Transform.SetParent(block);
+        });
+        using var hidden = fixture.Frame();
+        int hiddenTriangles = fixture.Renderer.ShadowTriangleCount;
+        fixture.Renderer.HidesCoveredShadows = false;
+
+        using var all = fixture.Frame();
+
+        // The south edges of the three southern parts lie inside the slab: a quad of two triangles each.
+        Assert.Equal(fixture.Renderer.ShadowTriangleCount - 6, hiddenTriangles);
+        Assert.Equal(0, hidden.DifferingPixels(all, 1));
     }
 
     /// <summary>The fan as the shadow's mesh once was: its centre dark, its sixteen rim points clear.</summary>

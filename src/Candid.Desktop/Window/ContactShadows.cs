@@ -90,6 +90,7 @@ internal sealed unsafe class ContactShadows : IDisposable
     private Vector3[] _positions = [];
     private Vector2[] _places = [];
     private byte[] _colors = [];
+    private IReadOnlyList<Bounds>? _covers;
     private int _count;
     private int _keptCount;
     private bool _keptUploaded;
@@ -145,7 +146,12 @@ internal sealed unsafe class ContactShadows : IDisposable
     /// Starts the quads kept from frame to frame (those under still scenery): they stay at the front of the
     /// buffer and on the GPU until the next call, so a frame writes and uploads only the moving ones.
     /// </summary>
-    public void BeginKept() => _count = 0;
+    /// <param name="covers">Solid boxes that hide whatever lies inside them: a kept quad wholly inside one is left out.</param>
+    public void BeginKept(IReadOnlyList<Bounds>? covers = null)
+    {
+        _count = 0;
+        _covers = covers;
+    }
 
     /// <summary>
     /// Adds a kept disc under a solid box square to the world's axes, of which only the frame outside the
@@ -176,6 +182,7 @@ internal sealed unsafe class ContactShadows : IDisposable
     /// <summary>Ends the kept quads: those added since <see cref="BeginKept"/>.</summary>
     public void EndKept()
     {
+        _covers = null;
         _keptCount = _count;
         _keptUploaded = false;
     }
@@ -219,12 +226,30 @@ internal sealed unsafe class ContactShadows : IDisposable
     /// </summary>
     private void AddQuad(Vector3 centre, Vector2 radii, Vector2 from, Vector2 to, byte alpha)
     {
+        if (_covers != null && Covered(centre + new Vector3(from.X * radii.X, 0f, from.Y * radii.Y), centre + new Vector3(to.X * radii.X, 0f, to.Y * radii.Y)))
+        {
+            return;
+        }
         int v = _count * 4;
         Corner(v, centre, radii, from, alpha);
         Corner(v + 1, centre, radii, new Vector2(to.X, from.Y), alpha);
         Corner(v + 2, centre, radii, to, alpha);
         Corner(v + 3, centre, radii, new Vector2(from.X, to.Y), alpha);
         _count++;
+    }
+
+    /// <summary>Whether the flat rectangle between those corners lies inside one of the covering boxes, above its bottom and below its top.</summary>
+    private bool Covered(Vector3 from, Vector3 to)
+    {
+        for (int i = 0; i < _covers!.Count; i++)
+        {
+            var box = _covers[i];
+            if (box.Min.Y < from.Y && from.Y < box.Max.Y && box.Min.X <= from.X && to.X <= box.Max.X && box.Min.Z <= from.Z && to.Z <= box.Max.Z)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Corner(int v, Vector3 centre, Vector2 radii, Vector2 place, byte alpha)

@@ -40,9 +40,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly StaticScenery _scenery = new();
     private readonly OpaqueQueue _opaque = new();
     private readonly LooseMerger _blendMerger = new();
+    private readonly List<Bounds> _covers = new();
     private readonly FarthestFirstList _seeThrough = new(64);
     private readonly FarthestFirstList _over = new(8);
     private int _shadowedScenery = -1;
+    private bool _hidesCoveredShadows = true;
     private ViewFrustum _frustum;
     private Vector3 _eye;
 
@@ -61,6 +63,20 @@ public sealed class SceneRenderer : IDisposable
     {
         get => _opaque.MergesLoose;
         set => _opaque.MergesLoose = value;
+    }
+
+    /// <summary>
+    /// Whether the shadow quads under still scenery that lie wholly inside a solid box of it (a building's
+    /// edge under the pavement beside it) are left out (the default): no eye outside the box can see them.
+    /// </summary>
+    public bool HidesCoveredShadows
+    {
+        get => _hidesCoveredShadows;
+        set
+        {
+            _hidesCoveredShadows = value;
+            _shadowedScenery = -1;
+        }
     }
 
     /// <summary>Changes each time merged scenery is gathered or rebuilt (a building turning see-through, a part starting to move).</summary>
@@ -150,7 +166,8 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         _shadowedScenery = _scenery.Version;
-        _shadows.BeginKept();
+        CollectCovers();
+        _shadows.BeginKept(HidesCoveredShadows ? _covers : null);
         var groups = _scenery.Groups;
         for (int g = 0; g < groups.Count; g++)
         {
@@ -170,6 +187,23 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         _shadows.EndKept();
+    }
+
+    /// <summary>The solid boxes of merged scenery square to the axes, inside which no shadow can be seen.</summary>
+    private void CollectCovers()
+    {
+        _covers.Clear();
+        var groups = _scenery.Groups;
+        for (int g = 0; g < groups.Count; g++)
+        {
+            foreach (ref readonly var member in groups[g].Members)
+            {
+                if (member.Merged && member.IsBoxSquareToAxes)
+                {
+                    _covers.Add(member.Bounds);
+                }
+            }
+        }
     }
 
     private void GatherLoose(MeshRenderer renderer)

@@ -42,6 +42,7 @@ public partial class LevelUIController : Behaviour
     /// <summary>The level the selfie won, from the shutter on; 0 before.</summary>
     private int wonLevel;
     private bool winRecorded;
+    private FinishPanelLayout? finishLayout;
 
     protected override void OnFirstFrame()
     {
@@ -99,8 +100,27 @@ public partial class LevelUIController : Behaviour
     public void OpenFinishPanel()
     {
         finishPanel.SetActive(true);
+        FitTheFinishPanel();
         World.Sound.Play(SoundCue.Win);
         Invoke(nameof(OpenReward), rewardDelay);
+    }
+
+    /// <summary>The finish panel's parts keep apart in the window as it is now, which may change while it shows.</summary>
+    private void FitTheFinishPanel()
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas == null)
+        {
+            return;
+        }
+        if (finishLayout == null)
+        {
+            finishLayout = FinishPanelLayout.Of(finishPanel.Transform, canvas.referenceHeight);
+        }
+        if (finishLayout != null)
+        {
+            finishLayout.Fit(canvas.ReferenceSize.Y);
+        }
     }
 
     public void OpenReward()

@@ -316,6 +316,34 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.True(shot.Width > 540, $"the window is {shot.Size}, not fullscreen");
     }
 
+    /// <summary>F11 with the settings screen open switches fullscreen both ways, is remembered, and the screen's row shows it.</summary>
+    [SkippableFact]
+    public void F11WorksWithTheSettingsScreenOpenAndItsRowFollows()
+    {
+        using var world = Level("Office", "{}");
+        var runner = new GameRunner(world, 1000, fixedFrameTime: true);
+        var states = new List<bool>();
+        void Note() => states.Add(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        var device = new ScriptedInputDevice()
+            .At(2, _ => world.GetSystem<SettingsRequest>().Open())
+            .At(4, d => d.Press(KeyboardKey.F11))
+            .At(8, _ => Note())
+            .At(9, d => d.Press(KeyboardKey.F11))
+            .At(13, _ => Note())
+            .At(14, d => d.Press(KeyboardKey.F11))
+            .At(18, _ => Note())
+            .At(19, _ => runner.RequestQuit());
+
+        using var shot = WindowRun.Capture(runner, "settings-f11-open", device);
+
+        Assert.Equal([true, false, true], states);
+        using var file = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+        Assert.True(file.RootElement.GetProperty("settings").GetProperty("fullscreen").GetBoolean());
+        var pill = new SettingsLayout(shot.Size).Value(SettingsRows.IndexOf(SettingsRowKind.Toggle, SettingsRows.Fullscreen));
+        var colour = shot.At(new Vector2(pill.X + 6f, pill.Center.Y));
+        Assert.True(colour.G > colour.R + 60, $"the Fullscreen row does not show ON ({colour})");
+    }
+
     [SkippableFact]
     public void AStoredFullscreenFillsTheMonitorAtStart()
     {
