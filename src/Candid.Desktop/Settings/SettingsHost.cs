@@ -67,6 +67,7 @@ internal sealed class SettingsHost
         {
             Apply();
             ApplyWindow(force: false);
+            _world.GetSystem<SettingsRequest>().NoteChange(Settings);
         }
         else if (outcome == SettingsOutcome.Closed && !Settings.SameAs(_opened))
         {
