@@ -152,6 +152,9 @@ public sealed class SettingsWindowTests : IDisposable
         using var _ = WindowRun.Capture(runner, "settings-office", device);
 
         Assert.Equal(0.35f, world.Sound.Volumes.Effects, 3);
+        // The game hears of the change as well, with the settings as they stand.
+        Assert.Equal(1, world.GetSystem<SettingsRequest>().Changes);
+        Assert.Equal(0.35f, world.GetSystem<SettingsRequest>().Latest!.Volumes.Effects, 3);
         using var file = JsonDocument.Parse(File.ReadAllText(PrefsPath));
         Assert.Equal(0.35, file.RootElement.GetProperty("settings").GetProperty("effectsVolume").GetDouble(), 3);
         // Seven frames of play beyond the three before the screen opened: the screen held the world still.
