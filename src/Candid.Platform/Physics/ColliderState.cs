@@ -51,6 +51,9 @@ internal sealed class ColliderState
     /// <summary>The settings describe no shape; logged once until they change.</summary>
     public bool Invalid;
 
+    /// <summary>Its scale leaves it no volume, so it has no shape; logged once until the scale is usable.</summary>
+    public bool Flat;
+
     /// <summary>
     /// Registers the state again under a new number, as it stands for a collider just switched on; the spare
     /// shape, its offset and the spare holder are kept.
@@ -69,6 +72,7 @@ internal sealed class ColliderState
         WasTrigger = false;
         Layer = 0;
         Invalid = false;
+        Flat = false;
     }
 
     /// <summary>Where the shape's centre sits relative to its body's centre of mass.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Candid.Platform.Scenes;
 using Jitter2.Collision;
@@ -110,7 +111,7 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
         bool changed = c.SettingsChanged();
         if (st.Shape is null || changed)
         {
-            if (changed || !st.Invalid)
+            if (changed || (!st.Invalid && !StillFlat(in w, st)))
             {
                 Build(c, st, changed);
             }
@@ -139,6 +140,13 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
         var body = st.Body;
         Detach(c);
         st.Body = body;
+        Frame(c, st, out var framePosition, out var frameRotation);
+        var placement = PoseMath.RelativeTo(c.Transform.LocalToWorldMatrix, framePosition, frameRotation);
+        st.TransformVersion = c.Transform.Version;
+        if (LeftOutFlat(c, st, placement))
+        {
+            return;
+        }
         // The spare was made from the settings before the change: it goes.
         var spare = TakeSpare(st);
         if (changed)
@@ -157,9 +165,7 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
             }
             st.Offset = offset;
         }
-        Frame(c, st, out var framePosition, out var frameRotation);
-        st.Placement = PoseMath.RelativeTo(c.Transform.LocalToWorldMatrix, framePosition, frameRotation);
-        st.TransformVersion = c.Transform.Version;
+        st.Placement = placement;
         NoteBodyFrame(c, st);
         st.WasTrigger = c.isTrigger;
         st.Layer = c.GameObject.Layer;
@@ -187,6 +193,49 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
         holder.Orientation = frameRotation;
         holder.AddShape(shape, MassInertiaUpdateMode.Preserve);
         st.StaticBody = holder;
+    }
+
+    /// <summary>A collider left out for its flat scale waits for its transform to change before it is looked at again.</summary>
+    private static bool StillFlat(in Watched w, ColliderState st) =>
+        st.Flat && w.Transform.Version == st.TransformVersion;
+
+    /// <summary>
+    /// A scale that squashes the collider flat (or to a point) gives the simulation a shape without volume, whose
+    /// contacts and mass come out as not-a-number and stop every step. Such a collider is left out, said once
+    /// until its scale is usable again, and built as soon as it is.
+    /// </summary>
+    private static bool LeftOutFlat(Collider c, ColliderState st, in Matrix4x4 placement)
+    {
+        bool flat = IsFlat(placement);
+        if (flat && !st.Flat)
+        {
+            var scale = c.Transform.LossyScale;
+            c.World.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"{c.GameObject.Path} ({c.GetType().Name}): its scale {scale.X}, {scale.Y}, {scale.Z} leaves it no volume; it takes no part in the physics until the scale does."));
+        }
+        st.Flat = flat;
+        return flat;
+    }
+
+    /// <summary>Takes the shape out while the collider stays on its body, so it is built there again.</summary>
+    private void LeaveOut(Collider c, ColliderState st)
+    {
+        var body = st.Body;
+        Detach(c);
+        st.Body = body;
+    }
+
+    /// <summary>Whether the placement's linear part leaves no volume: an axis scaled to almost nothing, or all three in one plane.</summary>
+    internal static bool IsFlat(in Matrix4x4 placement)
+    {
+        const float Least = 1e-4f;
+        var x = new Vector3(placement.M11, placement.M12, placement.M13);
+        var y = new Vector3(placement.M21, placement.M22, placement.M23);
+        var z = new Vector3(placement.M31, placement.M32, placement.M33);
+        float lengths = x.Length() * y.Length() * z.Length();
+        float volume = MathF.Abs(Vector3.Dot(x, Vector3.Cross(y, z)));
+        return !float.IsFinite(lengths) || !float.IsFinite(volume)
+            || x.Length() < Least || y.Length() < Least || z.Length() < Least || volume < 1e-3f * lengths;
     }
 
     /// <summary>
@@ -271,6 +320,11 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
             }
         }
         var placement = PoseMath.RelativeTo(c.Transform.LocalToWorldMatrix, framePosition, frameRotation);
+        if (LeftOutFlat(c, st, placement))
+        {
+            LeaveOut(c, st);
+            return;
+        }
         if (!PoseMath.Differs(placement, st.Placement))
         {
             return;
@@ -286,6 +340,11 @@ internal sealed class PhysicsColliders(JWorld simulation, TriggerContacts trigge
     private void PlaceOnBody(Collider c, ColliderState st, RigidbodyState bodyState, bool stepping)
     {
         var placement = Placement(c, st, bodyState);
+        if (LeftOutFlat(c, st, placement))
+        {
+            LeaveOut(c, st);
+            return;
+        }
         if (!PoseMath.Differs(placement, st.Placement))
         {
             return;

@@ -302,14 +302,15 @@ public sealed class AuthorWalkthroughTests : IDisposable
     }
 
     [Fact]
-    public void APassThatFailsOnABuildingWithoutPartsSaysSoOnTheStatusLineOnce()
+    public void APassOnABuildingWithoutPartsWarnsOnceAndTheSceneStillSaves()
     {
         using var run = new EditorRun(CopyOfLevel1());
         run.Script("0 click Toolbar/Add Empty\n0.05 click Properties/Add Component\n0.1 click Components/ColliderCreator");
 
         run.Click("Properties/ColliderCreator/Make a pass");
 
-        Assert.StartsWith("A component failed: GameObject (ColliderCreator) OnFrame: ArgumentOutOfRangeException", run.App.Status, StringComparison.Ordinal);
+        Assert.Equal(0, run.Editor.World.Log.ErrorCount);
+        Assert.Equal(1, run.Editor.World.Log.Count("Warning: ColliderCreator on 'GameObject': no parts to box; add the building's parts as its children"));
         run.Keys(KeyboardKey.LeftControl, KeyboardKey.S);
         run.Frames(20);
         Assert.StartsWith("Saved ", run.App.Status, StringComparison.Ordinal);

@@ -63,7 +63,7 @@ public sealed class BuildingBoxReportTests : IDisposable
     }
 
     [Fact]
-    public void APassThatFindsNoPartLeavesItsFailureOnTheStatusLine()
+    public void APassThatFindsNoPartLeavesTheBuildingAloneAndWarnsOnce()
     {
         const string Bare = """{"objects": [{"name": "Building 7", "components": [{"type": "ColliderCreator"}], "children": [{"name": "Tower"}]}]}""";
         using var run = new EditorRun(_fixture.Write("Building", Bare));
@@ -72,7 +72,8 @@ public sealed class BuildingBoxReportTests : IDisposable
         run.Click("Properties/ColliderCreator/Make a pass");
         run.Frames();
 
-        Assert.StartsWith("A component failed: ", run.App.Status, StringComparison.Ordinal);
-        Assert.Equal(Vector3.One, run.Editor.Scene.Find("Building 7")!.GetComponent<BoxCollider>()!.size);
+        Assert.Equal(0, run.Editor.World.Log.ErrorCount);
+        Assert.Equal(1, run.Editor.World.Log.Count("Warning: ColliderCreator on 'Building 7': no parts to box; add the building's parts as its children"));
+        Assert.Null(run.Editor.Scene.Find("Building 7")!.GetComponent<BoxCollider>());
     }
 }
