@@ -1,5 +1,6 @@
 using System.Numerics;
 using Candid.Desktop.Launch;
+using Candid.Desktop.Window;
 using Candid.Game.Adversaries;
 using Candid.Game.Level;
 using Candid.Platform.Scenes;
@@ -52,5 +53,28 @@ public sealed class ChaseMarkerWindowTests
             Assert.True(fromEdge < 60f, $"the marker for an off-screen chaser is at {badge}, not at the edge");
             Assert.True(badge.Value.Y < shot.Height * 0.5f, "the arrow does not point north, where the chaser is");
         }
+    }
+
+    /// <summary>A chaser right behind the player would carry its badge on the player's body: it is drawn beside the player.</summary>
+    [SkippableFact]
+    public void AChaserRightBehindThePlayerShowsItsMarkerBesideThePlayer()
+    {
+        using var world = Level1();
+        var player = world.Scenes.ActiveScene.Find("Player")!;
+        var guard = world.Scenes.ActiveScene.Find("BodyguardPatrol")!.GetComponent<BodyguardController>()!;
+        guard.stopingDistance = 100f;
+        var device = new ScriptedInputDevice().At(20, _ =>
+        {
+            guard.Transform.Position = player.Transform.Position + new Vector3(0f, 0f, -1.2f);
+            player.GetComponent<PlayerController>()!.StartBeingChased(guard.GameObject);
+        });
+        using var shot = WindowRun.Capture(new GameRunner(world, 30, fixedFrameTime: true), "chase-marker-behind", device);
+
+        var badge = shot.Centroid(IsBadge);
+        Assert.True(badge.HasValue, "no marker is drawn");
+        var screen = new Vector2(shot.Width, shot.Height);
+        var body = SceneView.For(world).Project(player.Transform.Position + new Vector3(0f, 1.2f, 0f), screen);
+        float badgeRadius = 24f * shot.Height / 960f;
+        Assert.True(MathF.Abs(badge.Value.X - body.X) > badgeRadius, $"the marker at {badge} lies on the player at {body}");
     }
 }

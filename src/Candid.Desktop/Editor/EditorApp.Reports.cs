@@ -8,7 +8,7 @@ internal sealed partial class EditorApp
 {
     private const string ErrorPrefix = "Error: ";
 
-    private CustomFixer? _watchedPass;
+    private Component? _watchedPass;
     private string? _lastComponentError;
 
     /// <summary>
@@ -38,17 +38,32 @@ internal sealed partial class EditorApp
     }
 
     /// <summary>A tool whose pass the author just asked for: its outcome goes on the status line once the pass ran.</summary>
-    public void WatchPass(Component tool) => _watchedPass = tool as CustomFixer;
+    public void WatchPass(Component tool) => _watchedPass = tool is CustomFixer or BuildingBoxCreator ? tool : null;
 
     private void ReportPass()
     {
-        if (_watchedPass is { } fixer && (fixer.IsDestroyed || !fixer.makeAPass))
+        var tool = _watchedPass;
+        if (tool is null || (!tool.IsDestroyed && IsPending(tool)))
         {
-            _watchedPass = null;
-            if (!fixer.IsDestroyed && FixerReport.After(fixer) is { } report)
-            {
-                Editor.Status = report;
-            }
+            return;
+        }
+        _watchedPass = null;
+        string? report = tool.IsDestroyed ? null : tool switch
+        {
+            CustomFixer fixer => FixerReport.After(fixer),
+            BuildingBoxCreator creator => BuildingBoxReport.After(creator),
+            _ => null,
+        };
+        if (report is not null)
+        {
+            Editor.Status = report;
         }
     }
+
+    private static bool IsPending(Component tool) => tool switch
+    {
+        CustomFixer fixer => fixer.makeAPass,
+        BuildingBoxCreator creator => BuildingBoxReport.IsPending(creator),
+        _ => false,
+    };
 }

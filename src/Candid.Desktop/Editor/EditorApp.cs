@@ -349,6 +349,11 @@ internal sealed partial class EditorApp : IDisposable
             return;
         }
         Play!.Frame(Device, Screen, seconds);
+        if (Play.Ending is { } ending)
+        {
+            StopPlay();
+            Editor.Status = ending;
+        }
     }
 
     private static Vector2 Steering(EditorInput input)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Candid.Desktop.Launch;
 using Candid.Desktop.Window;
+using Candid.Game.Office;
 using Candid.Platform.Input;
 using Candid.Platform.Scenes;
 using Candid.Platform.Services;
@@ -21,14 +22,25 @@ internal sealed class PlaySession : IDisposable
     private readonly DesktopInput _input = new();
     private FramedInputDevice? _framed;
 
+    private readonly Scene _played;
+
     private PlaySession(World world, string folder)
     {
         World = world;
         _folder = folder;
         Runner = new GameRunner(world);
+        _played = world.Scenes.ActiveScene;
     }
 
     public World World { get; }
+
+    /// <summary>
+    /// Null while the played scene goes on; once it has handed over to another scene (a won level's
+    /// continue button loads the office, a lost one's retry loads it again), the line that says how it
+    /// ended. Play from the editor ends there: the office of a world that lives only for this play, or the
+    /// level read again from the file the editor wrote for it, would only lead away from the scene edited.
+    /// </summary>
+    public string? Ending { get; private set; }
 
     public GameRunner Runner { get; }
 
@@ -75,6 +87,18 @@ internal sealed class PlaySession : IDisposable
             _input.Feed(_framed, World.GetSystem<InputSystem>().Feed, area.Size);
         }
         Runner.Frame(seconds);
+        if (Ending == null && !ReferenceEquals(World.Scenes.ActiveScene, _played))
+        {
+            Ending = Describe(_played.Name, World.Scenes.ActiveScene.Name);
+        }
+    }
+
+    private static string Describe(string played, string next)
+    {
+        string how = next == Preloader.OfficeScene ? "was won; its continue button goes on to the office"
+            : next == played ? "was lost; its retry button plays it again"
+            : $"went on to the scene \"{next}\"";
+        return $"Play ended: \"{played}\" {how}. Back in the editor; F5 plays it again.";
     }
 
     public void Dispose()

@@ -184,6 +184,11 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The settings screen when open (it keeps the input), else a request from the game to open it, else the window keys.</summary>
     private void HandleScreens(Vector2 screen)
     {
+        // F11 belongs to the window whatever screen is up; the settings' Fullscreen row follows it.
+        if (_device.IsKeyPressed(KeyboardKey.F11))
+        {
+            _windowed.Toggle(_settings.ToggleFullscreen, (_settings.Settings.WindowWidth, _settings.Settings.WindowHeight));
+        }
         if (_settings.IsOpen)
         {
             _settings.Update(_device, WindowSize);
@@ -200,10 +205,6 @@ internal sealed class GameWindow : IDisposable
 
     private void HandleWindowKeys(Vector2 screen)
     {
-        if (_device.IsKeyPressed(KeyboardKey.F11))
-        {
-            _windowed.Toggle(_settings.ToggleFullscreen, (_settings.Settings.WindowWidth, _settings.Settings.WindowHeight));
-        }
         if (_device.IsKeyPressed(KeyboardKey.Escape) || KeyMap.IsPressed(_device, _settings.Settings.Bindings, InputAction.Pause))
         {
             if (_menu.IsOpen)

@@ -37,6 +37,7 @@ public class CelebrityCanvas : Behaviour
     [RuntimeState] private int _typedQuotesGroupLength;
     [RuntimeState] private System.Numerics.Vector3 _restLocal;
     [RuntimeState] private bool _restTaken;
+    [RuntimeState] private System.Numerics.Vector3 _restScale;
     [RuntimeState] private MeshRenderer? _shape;
     [RuntimeState] private readonly BubblePlacement _placement = new();
 
@@ -117,9 +118,11 @@ public class CelebrityCanvas : Behaviour
         if (!_restTaken)
         {
             _restLocal = Transform.LocalPosition;
+            _restScale = Transform.LocalScale;
             _restTaken = true;
         }
         Transform.LocalPosition = _restLocal;
+        Transform.LocalScale = _restScale * LegibleGrowth(_mainCamera!);
         var eye = _mainCamera!.Transform.Position;
         Transform.LookAt(eye, System.Numerics.Vector3.UnitY);
         // Each slide turns the bubble a little on its way to face the camera, so a second pass settles it.
@@ -153,6 +156,34 @@ public class CelebrityCanvas : Behaviour
         }
         var slide = _placement.Slide(camera, screen, min, max, ScreenMargin);
         return slide != System.Numerics.Vector2.Zero && MoveOnScreen(camera, screen, slide.X, slide.Y);
+    }
+
+    /// <summary>
+    /// A letter's height in the open bubble, as a share of the bubble's own scale: a 50-pixel font at the
+    /// label painter's 0.005 units per pixel, in a shape opened to 0.6 of that scale.
+    /// </summary>
+    internal const float LetterShareOfScale = 0.15f;
+
+    /// <summary>The smallest letters, in window pixels, that still read; a bubble farther away is drawn larger.</summary>
+    internal const float SmallestLetterPixels = 11f;
+
+    /// <summary>
+    /// How much larger than its rest size the bubble must be for its letters to stand at least
+    /// <see cref="SmallestLetterPixels"/> tall where it is; 1 when they already do, or off screen behind.
+    /// </summary>
+    private float LegibleGrowth(RenderCamera camera)
+    {
+        var screen = World.Screen.Size;
+        var centre = camera.WorldToScreenPoint(Transform.Position, screen);
+        if (screen.Y <= 0f || centre.Z <= camera.nearClip)
+        {
+            return 1f;
+        }
+        float pixelsPerUnit = MathF.Abs(camera.WorldToScreenPoint(Transform.Position + camera.Transform.Right, screen).X - centre.X);
+        var parent = Transform.Parent;
+        float worldScale = MathF.Abs(_restScale.Y) * (parent == null ? 1f : MathF.Abs(parent.LossyScale.Y));
+        float letter = LetterShareOfScale * worldScale * pixelsPerUnit;
+        return letter <= 0f ? 1f : MathF.Max(1f, SmallestLetterPixels / letter);
     }
 
     /// <summary>Pixels a bubble keeps clear of the screen's sides, top and bottom.</summary>

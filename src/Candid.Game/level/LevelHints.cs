@@ -37,7 +37,7 @@ public class LevelHints : Behaviour
         (Selfie, "The selfie needs empty hands\nand nobody chasing you:\nthen step in again"),
         (Take, "Tap TAKE to pick it up"),
         (Gas, "The gas sprays while you\nstand still, and runs out"),
-        (Hide, "Stand still to hide\nin your disguise"),
+        (Hide, "Stand still with empty hands\nto hide in your disguise"),
     ];
 
     /// <summary>The controls the line keeps clear of, under the level's UI.</summary>
@@ -55,6 +55,8 @@ public class LevelHints : Behaviour
     [RuntimeState] private float _shownAt = float.NaN;
     [RuntimeState] private float _walkingSince = float.NaN;
     [RuntimeState] private int _refusalsSeen;
+    [RuntimeState] private SettingsRequest? _settings;
+    [RuntimeState] private int _changesSeen;
 
     private PlayerController Player => levelUI.playerController;
 
@@ -64,6 +66,8 @@ public class LevelHints : Behaviour
     protected override void OnFirstFrame()
     {
         _on = SettingsStore.Load(World.Preferences, World.Log).Settings.ShowHints;
+        _settings = World.GetSystem<SettingsRequest>();
+        _changesSeen = _settings.Changes;
         foreach (var name in World.Preferences.GetString(SeenKey, string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             _seen.Add(name);
@@ -79,6 +83,7 @@ public class LevelHints : Behaviour
     {
         float now = World.Time.UnscaledTime;
         bool refused = NoteMoments(now);
+        FollowTheSwitch();
         if (!_on)
         {
             return;
@@ -98,6 +103,24 @@ public class LevelHints : Behaviour
         if (Showing != null)
         {
             Place();
+        }
+    }
+
+    /// <summary>
+    /// Hints switched off mid-level (the pause menu's settings) take the line away at once, unremembered,
+    /// so it shows again should they be switched back on.
+    /// </summary>
+    private void FollowTheSwitch()
+    {
+        if (_settings == null || _settings.Changes == _changesSeen)
+        {
+            return;
+        }
+        _changesSeen = _settings.Changes;
+        _on = _settings.Latest == null ? _on : _settings.Latest.ShowHints;
+        if (!_on && Showing != null)
+        {
+            End(remember: false);
         }
     }
 

@@ -38,6 +38,10 @@ public partial class LevelUIController
 
     protected override void OnFrame()
     {
+        if (finishPanel.ActiveSelf)
+        {
+            FitTheFinishPanel();
+        }
         // The rig poses the camera after this hook, so in the level's first frame it still shows the scene's raw view.
         bool posed = _viewPosed;
         _viewPosed = true;

@@ -42,10 +42,14 @@ public partial class LevelUIController : Behaviour
     /// <summary>The level the selfie won, from the shutter on; 0 before.</summary>
     private int wonLevel;
     private bool winRecorded;
+    private FinishPanelLayout? finishLayout;
+    private Canvas? finishCanvas;
+    private bool finishLayoutTaken;
 
     protected override void OnFirstFrame()
     {
         World.Sound.PlayMusic(MusicTrack.Level);
+        TakeTheFinishPanelLayout();
         FindWhoTheStickMustNotHide();
         SendLevelStartEvents();
     }
@@ -99,8 +103,30 @@ public partial class LevelUIController : Behaviour
     public void OpenFinishPanel()
     {
         finishPanel.SetActive(true);
+        FitTheFinishPanel();
         World.Sound.Play(SoundCue.Win);
         Invoke(nameof(OpenReward), rewardDelay);
+    }
+
+    /// <summary>The finish panel's parts keep apart in the window as it is now, which may change while it shows.</summary>
+    private void FitTheFinishPanel()
+    {
+        if (!finishLayoutTaken)
+        {
+            TakeTheFinishPanelLayout();
+        }
+        if (finishLayout != null)
+        {
+            finishLayout.Fit(finishCanvas!.ReferenceSize.Y);
+        }
+    }
+
+    /// <summary>The panel's layout is read as the level starts, so opening the panel at the win makes nothing.</summary>
+    private void TakeTheFinishPanelLayout()
+    {
+        finishLayoutTaken = true;
+        finishCanvas = GetComponent<Canvas>();
+        finishLayout = finishCanvas == null ? null : FinishPanelLayout.Of(finishPanel.Transform, finishCanvas.referenceHeight);
     }
 
     public void OpenReward()

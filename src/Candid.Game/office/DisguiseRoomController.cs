@@ -192,6 +192,8 @@ public abstract class DisguiseRoomController : Behaviour
     /// <summary>Select for a bought disguise, buy (usable only when affordable) for the rest, and the price.</summary>
     private protected void RefreshBuyAndSelectButtons()
     {
+        DisguiseButtonPlacement.Place(buyButton);
+        DisguiseButtonPlacement.Place(selectButton);
         var shown = hiddenObjects[hiddenObjectLevel];
         if (CheckIfObjectIsBought(shown))
         {

@@ -3,9 +3,11 @@ using Candid.Platform.Scenes;
 namespace Candid.Platform.Settings;
 
 /// <summary>
-/// How the game asks the host to show its settings screen: a button calls <see cref="Open"/>, and the
-/// host, which owns the screen, takes the request once a frame. A headless run has no screen, so the
-/// request just waits there.
+/// Between the game and the host that owns the settings screen. The game asks for the screen: a button
+/// calls <see cref="Open"/>, and the host takes the request once a frame (a headless run has no screen, so
+/// the request just waits there). The host tells the game of each change the player makes there (from the
+/// pause menu, say) through <see cref="NoteChange"/>: code that read a setting when its scene began (the
+/// level's hints) reads it again when <see cref="Changes"/> moves.
 /// </summary>
 public sealed class SettingsRequest : WorldSystem
 {
@@ -13,6 +15,18 @@ public sealed class SettingsRequest : WorldSystem
 
     /// <summary>How many times the game has asked, for tests and the log.</summary>
     public int Count { get; private set; }
+
+    /// <summary>How many changes the host has applied.</summary>
+    public int Changes { get; private set; }
+
+    /// <summary>The settings as the last change left them; null before any change.</summary>
+    public GameSettings? Latest { get; private set; }
+
+    public void NoteChange(GameSettings settings)
+    {
+        Latest = settings;
+        Changes++;
+    }
 
     public void Open()
     {

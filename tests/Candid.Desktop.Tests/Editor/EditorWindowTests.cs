@@ -62,6 +62,37 @@ public sealed class EditorWindowTests : IDisposable
         Assert.InRange(ring!.Value.X, 300f, 1200f);
     }
 
+    /// <summary>A block with a smaller one wholly inside it, as a new object put on the ground in a block's middle is.</summary>
+    private const string BlockWithAnotherInside = """
+        {"objects": [
+          {"name": "Block", "position": [0, 4, 0], "scale": [12, 8, 12], "components": [{"type": "MeshRenderer", "fields": {"mesh": "Box", "materials": ["Brick"]}}]},
+          {"name": "Inner", "position": [2, 1.5, 1], "scale": [3, 3, 3], "components": [{"type": "MeshRenderer", "fields": {"mesh": "Box", "materials": ["Brick"]}}]}
+        ]}
+        """;
+
+    [SkippableFact]
+    public void ASelectedObjectInsideAnotherIsOutlinedThroughIt()
+    {
+        var path = _fixture.Write("Hidden", BlockWithAnotherInside);
+        var script = Path.Combine(_fixture.Folder, "select.txt");
+        File.WriteAllText(script, "0.1 click Hierarchy/Inner\n");
+
+        using var shot = Capture("hidden", "--edit-file", path, "--input", script);
+
+        // The outline, faint over the brick in front of it: orange, not as yellow as the gizmo's square.
+        var layout = new Candid.Desktop.Editor.EditorLayout(shot.Width, shot.Height);
+        int outline = 0;
+        for (float y = layout.View.Y + 30f; y < layout.View.Y + layout.View.Height; y++)
+        {
+            for (float x = layout.View.X; x < layout.View.X + layout.View.Width; x++)
+            {
+                var c = shot.At(new System.Numerics.Vector2(x, y));
+                outline += c.R > 180 && c.G > 125 && c.G < 170 && c.B < 90 && c.R - c.G > 50 ? 1 : 0;
+            }
+        }
+        Assert.True(outline > 150, $"{outline} pixels of the outline show through the block");
+    }
+
     [SkippableFact]
     public void ASceneThatCannotBeReadShowsWhyInTheWindowAndStaysAsItWas()
     {

@@ -152,6 +152,9 @@ public sealed class SettingsWindowTests : IDisposable
         using var _ = WindowRun.Capture(runner, "settings-office", device);
 
         Assert.Equal(0.35f, world.Sound.Volumes.Effects, 3);
+        // The game hears of the change as well, with the settings as they stand.
+        Assert.Equal(1, world.GetSystem<SettingsRequest>().Changes);
+        Assert.Equal(0.35f, world.GetSystem<SettingsRequest>().Latest!.Volumes.Effects, 3);
         using var file = JsonDocument.Parse(File.ReadAllText(PrefsPath));
         Assert.Equal(0.35, file.RootElement.GetProperty("settings").GetProperty("effectsVolume").GetDouble(), 3);
         // Seven frames of play beyond the three before the screen opened: the screen held the world still.
@@ -314,6 +317,34 @@ public sealed class SettingsWindowTests : IDisposable
         using var file = JsonDocument.Parse(File.ReadAllText(PrefsPath));
         Assert.True(file.RootElement.GetProperty("settings").GetProperty("fullscreen").GetBoolean());
         Assert.True(shot.Width > 540, $"the window is {shot.Size}, not fullscreen");
+    }
+
+    /// <summary>F11 with the settings screen open switches fullscreen both ways, is remembered, and the screen's row shows it.</summary>
+    [SkippableFact]
+    public void F11WorksWithTheSettingsScreenOpenAndItsRowFollows()
+    {
+        using var world = Level("Office", "{}");
+        var runner = new GameRunner(world, 1000, fixedFrameTime: true);
+        var states = new List<bool>();
+        void Note() => states.Add(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        var device = new ScriptedInputDevice()
+            .At(2, _ => world.GetSystem<SettingsRequest>().Open())
+            .At(4, d => d.Press(KeyboardKey.F11))
+            .At(8, _ => Note())
+            .At(9, d => d.Press(KeyboardKey.F11))
+            .At(13, _ => Note())
+            .At(14, d => d.Press(KeyboardKey.F11))
+            .At(18, _ => Note())
+            .At(19, _ => runner.RequestQuit());
+
+        using var shot = WindowRun.Capture(runner, "settings-f11-open", device);
+
+        Assert.Equal([true, false, true], states);
+        using var file = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+        Assert.True(file.RootElement.GetProperty("settings").GetProperty("fullscreen").GetBoolean());
+        var pill = new SettingsLayout(shot.Size).Value(SettingsRows.IndexOf(SettingsRowKind.Toggle, SettingsRows.Fullscreen));
+        var colour = shot.At(new Vector2(pill.X + 6f, pill.Center.Y));
+        Assert.True(colour.G > colour.R + 60, $"the Fullscreen row does not show ON ({colour})");
     }
 
     [SkippableFact]

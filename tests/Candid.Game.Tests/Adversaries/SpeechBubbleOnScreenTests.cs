@@ -42,6 +42,36 @@ public sealed class SpeechBubbleOnScreenTests
         Assert.True(Vector3.Distance(bubble.LocalPosition, new Vector3(0f, 4.9f, 0f)) < 1e-3f, $"the bubble left its place: {bubble.LocalPosition}");
     }
 
+    /// <summary>World units per reference pixel of a label standing in the world, as the window's label painter draws it.</summary>
+    private const float LabelUnitsPerPixel = 0.005f;
+
+    /// <summary>However far up the screen the celebrity stands, her bubble's letters stay legible; near her the bubble keeps its size.</summary>
+    [Theory]
+    [InlineData(8f, true)]
+    [InlineData(30f, true)]
+    [InlineData(36f, false)]
+    [InlineData(42f, false)]
+    public void TheBubblesLettersNeverShrinkBelowLegible(float ahead, bool restSize)
+    {
+        using var s = new LevelSession("Level 1");
+        s.Frames(30);
+        var camera = RenderCamera.FindMain(s.World)!;
+        var forward = camera.Transform.Forward with { Y = 0f };
+        s.Find("Celebrity").Transform.Position = s.PositionOf("Player") + Vector3.Normalize(forward) * ahead;
+        s.Frames(40);
+
+        var text = s.Find("Celebrity/Bubble/Shape/Text");
+        var screen = s.World.Screen.Size;
+        var at = text.Transform.Position;
+        var centre = camera.WorldToScreenPoint(at, screen);
+        Assert.True(centre.Y > 0f && centre.Y < screen.Y && centre.Z > 0f, $"the bubble is not on screen at {centre}");
+        float pixelsPerUnit = MathF.Abs(camera.WorldToScreenPoint(at + camera.Transform.Right, screen).X - centre.X);
+        float letter = text.GetComponent<Candid.Platform.UI.Text>()!.fontSize * LabelUnitsPerPixel * text.Transform.LossyScale.Y * pixelsPerUnit;
+        Assert.True(letter >= 10.9f, $"{ahead} m ahead the letters are {letter:F1} px tall");
+        float scale = s.Find("Celebrity/Bubble").Transform.LocalScale.Y;
+        Assert.Equal(restSize, MathF.Abs(scale - 3.4f) < 1e-3f);
+    }
+
     /// <summary>Moves the celebrity sideways until its head stands that many pixels inside the side (negative: past it).</summary>
     private static (RenderCamera Camera, Transform Shape) WalkCelebrityToSide(LevelSession s, float towards, float headFromSide)
     {

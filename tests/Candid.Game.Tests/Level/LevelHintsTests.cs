@@ -33,7 +33,7 @@ public sealed class LevelHintsTests
 
         Assert.Equal(LevelHints.Hide, Hints(s).Showing);
         Assert.True(s.Find("LevelUI/Hint/Line").ActiveSelf);
-        Assert.Equal("Stand still to hide\nin your disguise", s.Get<Text>("LevelUI/Hint/Line/Text").text);
+        Assert.Equal("Stand still with empty hands\nto hide in your disguise", s.Get<Text>("LevelUI/Hint/Line/Text").text);
 
         s.Run(LevelHints.ShowSeconds);
         Assert.Null(Hints(s).Showing);
@@ -91,5 +91,27 @@ public sealed class LevelHintsTests
 
         Assert.Null(Hints(s).Showing);
         Assert.Null(s.World.Preferences.GetString(LevelHints.SeenKey));
+    }
+
+    /// <summary>The pause menu's settings switch hints off while one shows: it goes at once, and comes back when they are switched on again.</summary>
+    [Fact]
+    public void SwitchedOffDuringTheLevelTheShowingHintGoesAndIsNotRemembered()
+    {
+        using var s = new LevelSession("Level 1");
+        s.Step(2);
+        s.Hold(0f, 1f);
+        Assert.True(s.RunUntil(() => Hints(s).Showing == LevelHints.Hide, 3f), "the hide hint did not show");
+        var settings = s.World.GetSystem<SettingsRequest>();
+
+        settings.NoteChange(new GameSettings { ShowHints = false });
+        s.Step(1);
+        Assert.Null(Hints(s).Showing);
+        Assert.False(s.Find("LevelUI/Hint/Line").ActiveSelf);
+        Assert.Equal(string.Empty, s.World.Preferences.GetString(LevelHints.SeenKey, string.Empty));
+        s.Run(1f);
+        Assert.Null(Hints(s).Showing);
+
+        settings.NoteChange(new GameSettings { ShowHints = true });
+        Assert.True(s.RunUntil(() => Hints(s).Showing == LevelHints.Hide, s.Time + 3f), "the hide hint did not come back");
     }
 }
