@@ -34,17 +34,38 @@ public sealed class DrawKeyTests
         var eye = new Vector3(0f, 10f, -10f);
         DrawKey[] keys =
         [
-            DrawKey.ByLook(true, Red, 0, 0),
+            DrawKey.OnGround(Red, 0.02f, 0, 0),
             DrawKey.ByDistance(new Bounds(new Vector3(0f, 2f, 40f), new Vector3(4f)), eye, 1),
-            DrawKey.ByLook(false, Blue, 3, 2),
+            DrawKey.ByLook(Blue, 3, 2),
             // A wide block the eye stands over is the nearest, however far its middle lies.
             DrawKey.ByDistance(new Bounds(new Vector3(0f, 2f, 60f), new Vector3(200f, 4f, 200f)), eye, 3),
             DrawKey.ByDistance(new Bounds(new Vector3(0f, 2f, 10f), new Vector3(4f)), eye, 4),
-            DrawKey.ByLook(false, Red, 1, 5),
+            DrawKey.ByLook(Red, 1, 5),
         ];
 
         Array.Sort(keys);
 
         Assert.Equal([2, 5, 3, 4, 1, 0], keys.Select(k => k.Index));
+    }
+
+    [Fact]
+    public void GroundGoesFromTheHighestTopDownThenByLookAndMesh()
+    {
+        DrawKey[] keys =
+        [
+            DrawKey.OnGround(Red, 0f, 0, 0),
+            DrawKey.OnGround(Blue, 0.06f, 4, 1),
+            DrawKey.OnGround(Red, 0.02f, 2, 2),
+            DrawKey.OnGround(Blue, 0.02f, 1, 3),
+            // Within the same centimetre the look decides, as for one layer.
+            DrawKey.OnGround(Red, 0.0601f, 3, 4),
+            // Below the ground sorts with the ground's own level, far above it with the highest.
+            DrawKey.OnGround(Blue, -1f, 0, 5),
+            DrawKey.OnGround(Blue, 12f, 0, 6),
+        ];
+
+        Array.Sort(keys);
+
+        Assert.Equal([6, 1, 4, 3, 2, 5, 0], keys.Select(k => k.Index));
     }
 }

@@ -97,21 +97,26 @@ internal sealed class EditorPainter : IDisposable
 
     /// <summary>
     /// The selection's box, drawn over everything so that an object inside another (a new one put on the
-    /// ground in the middle of a block) is still seen where it is: faintly where something stands in front
-    /// of it, brightly where nothing does.
+    /// ground in the middle of a block) is still seen where it is: a light tint and a softer outline where
+    /// something stands in front of it, the full outline where nothing does.
     /// </summary>
     private static void DrawSelection(Bounds box)
     {
+        var center = RaylibBasis.Point(box.Center);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
-        Raylib.DrawCubeWiresV(RaylibBasis.Point(box.Center), box.Size, HiddenSelection);
+        Raylib.DrawCubeV(center, box.Size, SelectionTint);
+        Raylib.DrawCubeWiresV(center, box.Size, HiddenSelection);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
-        Raylib.DrawCubeWiresV(RaylibBasis.Point(box.Center), box.Size, Accent);
+        Raylib.DrawCubeWiresV(center, box.Size, Accent);
     }
 
     /// <summary>The selection's outline where something stands in front of it.</summary>
-    public static readonly Color HiddenSelection = new(245, 182, 48, 150);
+    public static readonly Color HiddenSelection = new(245, 182, 48, 210);
+
+    /// <summary>The light tint over the selection's volume, which shows it through what hides it.</summary>
+    public static readonly Color SelectionTint = new(245, 182, 48, 48);
 
     /// <summary>Why a scene could not be opened, in a box in the middle of the window.</summary>
     public void DrawError(string message, Vector2 screen)

@@ -66,6 +66,8 @@ internal sealed class PropertiesPanel
         float y = area.Y + 6f - Scroll;
         controls.Add(new EditorControl("Properties/Object", new PixelRect(area.X + 8f, y, area.Width - 16f, FieldRowHeight), obj.Name, EditorControlKind.Heading, null) { Detail = obj.Path });
         y += FieldRowHeight + 4f;
+        // The game finds buildings, guards and zones by their tags, so an object made here needs one too.
+        y = Row("Properties/Object/tag", "tag", obj.Tag, area.X + 16f, area, y, controls, text => _app.Editor.SetTag(obj, text));
         y = AddTransform(obj, area, y, controls);
         var counts = new Dictionary<Type, int>();
         foreach (var component in obj.Components)

@@ -170,6 +170,19 @@ internal sealed class SceneEditor : IDisposable
         Commit("Rename");
     }
 
+    /// <summary>Sets the tag the game compares exactly; an empty text leaves the object untagged. Returns a refusal, or null.</summary>
+    public string? SetTag(GameObject obj, string tag)
+    {
+        tag = tag.Trim();
+        if (tag.Any(char.IsWhiteSpace))
+        {
+            return $"'{tag}' is not a tag: a tag is one word, such as Building.";
+        }
+        obj.Tag = tag.Length == 0 ? GameObject.Untagged : tag;
+        Commit("Set tag");
+        return null;
+    }
+
     public void SetLocalPose(GameObject obj, Vector3 position, Quaternion rotation, Vector3 scale, string label)
     {
         var t = obj.Transform;

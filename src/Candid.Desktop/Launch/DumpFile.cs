@@ -1,4 +1,5 @@
-using Candid.Platform.Scenes;
+using Candid.Game.Office;
+using Candid.Platform.Services;
 
 namespace Candid.Desktop.Launch;
 
@@ -49,16 +50,26 @@ public sealed class DumpFile : IDisposable
         }
     }
 
-    /// <summary>Writes the dump over the placeholder; false after one line saying why it could not.</summary>
-    public bool Write(World world, IReadOnlyList<string> texts, TextWriter stderr, Candid.Game.Autoplay.AutoplayReport? autoplay = null)
+    /// <summary>What the run ended with on screen; a run that never got under way leaves the placeholder.</summary>
+    public RunEnding? Ending { get; set; }
+
+    /// <summary>
+    /// Writes the dump over the placeholder once the world has ended, so its record is the one the exit
+    /// save left in the store; false after one line saying why it could not.
+    /// </summary>
+    public bool WriteAtExit(PreferenceStore preferences, DebugLog log, TextWriter stderr)
     {
+        if (Ending is null)
+        {
+            return true;
+        }
         try
         {
             if (_stream.CanSeek)
             {
                 _stream.SetLength(0);
             }
-            DumpWriter.WriteTo(_stream, world, texts, autoplay);
+            DumpWriter.WriteTo(_stream, Ending, preferences.GetString(SaveManager.SaveKey), log.LineCount);
             _stream.Flush();
             return true;
         }

@@ -76,9 +76,24 @@ public static class GameLauncher
             DataDirectory = dataDirectory,
             Audio = audio,
         });
+        DumpFile? dump = null;
         try
         {
-            return RunWorld(world, options, stderr);
+            int code = RunToExit(world, options, stderr, ref dump);
+            return dump is null || dump.WriteAtExit(preferences, log, stderr) ? code : ExitFailure;
+        }
+        finally
+        {
+            dump?.Dispose();
+        }
+    }
+
+    /// <summary>The world ends here, its scenes closing and the record saved on the way out, before the dump is written.</summary>
+    private static int RunToExit(World world, LaunchOptions options, TextWriter stderr, ref DumpFile? dump)
+    {
+        try
+        {
+            return RunWorld(world, options, stderr, ref dump);
         }
         finally
         {
@@ -86,7 +101,7 @@ public static class GameLauncher
         }
     }
 
-    private static int RunWorld(World world, LaunchOptions options, TextWriter stderr)
+    private static int RunWorld(World world, LaunchOptions options, TextWriter stderr, ref DumpFile? dump)
     {
         world.Scenes.Reader = GameContent.CreateSceneReader();
         if (options.Scene is not null && !world.Scenes.Exists(options.Scene))
@@ -98,7 +113,7 @@ public static class GameLauncher
         {
             return ExitUsage;
         }
-        using var dump = options.Dump is null ? null : DumpFile.Prepare(options.Dump, stderr);
+        dump = options.Dump is null ? null : DumpFile.Prepare(options.Dump, stderr);
         if (options.Dump is not null && dump is null)
         {
             return ExitUsage;
@@ -177,9 +192,9 @@ public static class GameLauncher
         {
             world.Log.Info($"Stopping on {signal}; progress is saved on the way out.");
         }
-        if (dump is not null && !dump.Write(world, GameContent.VisibleTexts(world), stderr, autoplay))
+        if (dump is not null)
         {
-            code = ExitFailure;
+            dump.Ending = RunEnding.Of(world, GameContent.VisibleTexts(world), autoplay);
         }
         return code;
     }

@@ -6,7 +6,7 @@ namespace Candid.Desktop.Window;
 /// <summary>
 /// Orders solid draws in three layers: loose raised renderers by look and mesh, so that draws of one look
 /// come together and merge; raised merged scenery from the nearest to the farthest, so that what is hidden
-/// behind a nearer building fails the depth test before it is shaded; and the ground last, by look. The
+/// behind a nearer building fails the depth test before it is shaded; and the ground last, the highest first and then by look. The
 /// queue position breaks ties, so the order is the same every frame the scene is the same.
 /// </summary>
 internal readonly record struct DrawKey(int Layer, ulong Order, int Mesh, int Index) : IComparable<DrawKey>
@@ -15,9 +15,19 @@ internal readonly record struct DrawKey(int Layer, ulong Order, int Mesh, int In
     public const int SceneryLayer = 1;
     public const int GroundLayer = 2;
 
-    /// <summary>A loose raised renderer, or anything on the ground: sorted by look, then mesh.</summary>
-    public static DrawKey ByLook(bool ground, in SurfaceLook look, int mesh, int index) =>
-        new(ground ? GroundLayer : LooseLayer, look.SortKey, mesh, index);
+    /// <summary>A loose raised renderer: sorted by look, then mesh.</summary>
+    public static DrawKey ByLook(in SurfaceLook look, int mesh, int index) => new(LooseLayer, look.SortKey, mesh, index);
+
+    /// <summary>
+    /// Anything on the ground: the highest top first, to the centimetre, then by look and mesh. The ground is
+    /// layers of flat boxes (markings on roads, roads and pavements on the grass), and a layer drawn over
+    /// one already there is rejected by the depth test before it is written.
+    /// </summary>
+    public static DrawKey OnGround(in SurfaceLook look, float top, int mesh, int index)
+    {
+        ulong below = (ulong)(byte.MaxValue - (int)Math.Clamp(MathF.Round(top * 100f), 0f, byte.MaxValue));
+        return new DrawKey(GroundLayer, below << 56 | look.SortKey, mesh, index);
+    }
 
     /// <summary>Raised merged scenery: sorted by how far its box lies from the eye, the nearest first.</summary>
     public static DrawKey ByDistance(Bounds bounds, Vector3 eye, int index)

@@ -46,21 +46,23 @@ internal sealed class OpaqueQueue : IDisposable
     public void AddBatch(in Mesh mesh, in SurfaceLook look, Bounds bounds, bool ground, Vector3 eye)
     {
         int at = Next(look);
-        _keys[at] = ground ? DrawKey.ByLook(true, look, BatchSlot, at) : DrawKey.ByDistance(bounds, eye, at);
+        _keys[at] = ground ? Ground(look, bounds, BatchSlot, at) : DrawKey.ByDistance(bounds, eye, at);
         _meshes[at] = mesh;
         _models[at] = WorldModel;
     }
 
     /// <summary>Queues a loose renderer: its uploaded mesh, its data and its pose; ground draws go last.</summary>
-    public void AddLoose(in UploadedMesh mesh, MeshData data, in Matrix4x4 localToWorld, in SurfaceLook look, bool ground)
+    public void AddLoose(in UploadedMesh mesh, MeshData data, in Matrix4x4 localToWorld, in SurfaceLook look, Bounds bounds, bool ground)
     {
         int at = Next(look);
-        _keys[at] = DrawKey.ByLook(ground, look, mesh.Slot, at);
+        _keys[at] = ground ? Ground(look, bounds, mesh.Slot, at) : DrawKey.ByLook(look, mesh.Slot, at);
         _meshes[at] = mesh.Mesh;
         _models[at] = RaylibBasis.Model(localToWorld);
         _sources[at] = data;
         _worlds[at] = localToWorld;
     }
+
+    private static DrawKey Ground(in SurfaceLook look, Bounds bounds, int mesh, int at) => DrawKey.OnGround(look, bounds.Max.Y, mesh, at);
 
     private int Next(in SurfaceLook look)
     {

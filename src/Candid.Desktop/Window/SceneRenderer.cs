@@ -9,7 +9,7 @@ namespace Candid.Desktop.Window;
 
 /// <summary>
 /// Draws a world's renderers from its main camera: solid surfaces first, loose ones by look and mesh so the
-/// shader's values change only between looks, raised scenery nearest first, the ground last (see
+/// shader's values change only between looks, raised scenery nearest first, the ground last, its highest layers first (see
 /// <see cref="OpaqueQueue"/>), then the contact shadows in one draw, then see-through
 /// surfaces from the farthest to the nearest, then the particles as soft billboards, then what is drawn
 /// over the world whatever stands in front (<see cref="Material.DrawsOver"/>), farthest first. What stood still when
@@ -241,7 +241,7 @@ public sealed class SceneRenderer : IDisposable
         }
         if (material is null || !material.IsTranslucent)
         {
-            _opaque.AddLoose(_meshes.GetUploaded(data), data, localToWorld, SurfaceLook.Of(material), IsGround(bounds));
+            _opaque.AddLoose(_meshes.GetUploaded(data), data, localToWorld, SurfaceLook.Of(material), bounds, IsGround(bounds));
             return;
         }
         _seeThrough.Add(renderer, _eye, bounds.Center);

@@ -37,7 +37,7 @@ public class LevelHints : Behaviour
         (Selfie, "The selfie needs empty hands\nand nobody chasing you:\nthen step in again"),
         (Take, "Tap TAKE to pick it up"),
         (Gas, "The gas sprays while you\nstand still, and runs out"),
-        (Hide, "Stand still to hide\nin your disguise"),
+        (Hide, "Stand still with empty hands\nto hide in your disguise"),
     ];
 
     /// <summary>The controls the line keeps clear of, under the level's UI.</summary>

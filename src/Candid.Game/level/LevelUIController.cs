@@ -43,10 +43,13 @@ public partial class LevelUIController : Behaviour
     private int wonLevel;
     private bool winRecorded;
     private FinishPanelLayout? finishLayout;
+    private Canvas? finishCanvas;
+    private bool finishLayoutTaken;
 
     protected override void OnFirstFrame()
     {
         World.Sound.PlayMusic(MusicTrack.Level);
+        TakeTheFinishPanelLayout();
         FindWhoTheStickMustNotHide();
         SendLevelStartEvents();
         // The finish panel's layout is read while the level loads, so the shutter's frame makes nothing for it.
@@ -114,19 +117,22 @@ public partial class LevelUIController : Behaviour
     /// <summary>The finish panel's parts keep apart in the window as it is now, which may change while it shows.</summary>
     private void FitTheFinishPanel()
     {
-        var canvas = GetComponent<Canvas>();
-        if (canvas == null)
+        if (!finishLayoutTaken)
         {
-            return;
-        }
-        if (finishLayout == null)
-        {
-            finishLayout = FinishPanelLayout.Of(finishPanel.Transform, canvas.referenceHeight);
+            TakeTheFinishPanelLayout();
         }
         if (finishLayout != null)
         {
-            finishLayout.Fit(canvas.ReferenceSize.Y);
+            finishLayout.Fit(finishCanvas!.ReferenceSize.Y);
         }
+    }
+
+    /// <summary>The panel's layout is read as the level starts, so opening the panel at the win makes nothing.</summary>
+    private void TakeTheFinishPanelLayout()
+    {
+        finishLayoutTaken = true;
+        finishCanvas = GetComponent<Canvas>();
+        finishLayout = finishCanvas == null ? null : FinishPanelLayout.Of(finishPanel.Transform, finishCanvas.referenceHeight);
     }
 
     public void OpenReward()

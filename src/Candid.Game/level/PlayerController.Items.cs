@@ -1,6 +1,7 @@
 using Candid.Platform.Audio;
 using System.Numerics;
 using Candid.Platform.Scenes;
+using Candid.Platform.UI;
 
 namespace Candid.Game.Level;
 
@@ -23,15 +24,24 @@ public partial class PlayerController
         else
         {
             uiController.TurnOnDropButton();
+            OfferGas(false);
         }
         currentlyHeldObject!.SetActive(false);
         currentlyAvailableObject = null;
         isHoldingObject = true;
     }
 
-    /// <summary>The gas button: the spray without a level item, so whatever was taken before stays as it was.</summary>
+    /// <summary>
+    /// The gas button: the spray without a level item, so whatever was taken before stays as it was. Full
+    /// hands refuse it, as they ignore every other item: the hands show one model and the spray's end empties
+    /// them, which would take a carried banana with it.
+    /// </summary>
     public void TurnOnGas()
     {
+        if (isHoldingObject)
+        {
+            return;
+        }
         TurnOnCorrespondingHeldObject(GasName);
         gasContainer.SetActive(true);
         TurnOnSpray();
@@ -60,6 +70,7 @@ public partial class PlayerController
         currentlyHeldObject!.SetActive(true);
         currentlyHeldObject = null;
         isHoldingObject = false;
+        OfferGas(true);
     }
 
     /// <summary>Places one more peel at the placement point's ground position, at the template's height and rotation.</summary>
@@ -104,10 +115,28 @@ public partial class PlayerController
         objectInHand!.SetActive(true);
     }
 
+    /// <summary>Hands already empty stay so: nothing to put away.</summary>
     private void TurnOffCorrespondingHeldObject()
     {
-        objectInHand!.SetActive(false);
+        if (objectInHand != null)
+        {
+            objectInHand.SetActive(false);
+        }
         objectInHand = null;
+    }
+
+    /// <summary>
+    /// The gas button can be pressed only while the hands are empty; a spray already used up keeps its
+    /// button switched off and grey.
+    /// </summary>
+    private void OfferGas(bool offered)
+    {
+        var fill = uiController == null ? null : uiController.fireImage;
+        var button = fill == null ? null : fill.GetComponent<Button>();
+        if (button != null && fill!.GameObject.ActiveSelf)
+        {
+            button.interactable = offered;
+        }
     }
 
     /// <summary>Aims at the nearest bodyguard, orders the spray and brings a disguised player out.</summary>

@@ -13,18 +13,36 @@ public class Selfie : Behaviour
     private Vector3 originalPosition;
     private bool shouldGoToTargetPosition;
     private bool shouldGoToOriginalPosition;
+    private bool _away;
 
     public void GoToTargetPosition()
     {
         originalPosition = Transform.Position;
         shouldGoToTargetPosition = true;
         shouldGoToOriginalPosition = false;
+        _away = true;
     }
 
     public void GoToOriginalPosition()
     {
         shouldGoToTargetPosition = false;
         shouldGoToOriginalPosition = true;
+    }
+
+    /// <summary>
+    /// Puts the selfie on its place on the wall now, wherever it is on its way out or back: a view that
+    /// no longer shows the gallery must not find it hanging in front of its camera.
+    /// </summary>
+    public void ReturnAtOnce()
+    {
+        if (!_away)
+        {
+            return;
+        }
+        Transform.Position = originalPosition;
+        shouldGoToTargetPosition = false;
+        shouldGoToOriginalPosition = false;
+        _away = false;
     }
 
     public bool IsMoving => shouldGoToTargetPosition || shouldGoToOriginalPosition;
@@ -38,6 +56,7 @@ public class Selfie : Behaviour
         else if (shouldGoToOriginalPosition)
         {
             shouldGoToOriginalPosition = !MoveToward(originalPosition);
+            _away = shouldGoToOriginalPosition;
         }
     }
 

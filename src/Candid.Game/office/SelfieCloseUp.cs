@@ -45,8 +45,8 @@ public class SelfieCloseUp : Behaviour
     protected override void OnFirstFrame() => _lookCloserLine = hint.text;
 
     /// <summary>
-    /// The gallery is left (a selfie may stay out): the dim would hang in the room in the other views, so
-    /// it goes with the gallery's screen and comes back with it.
+    /// The gallery is left: the touch controller puts the selfie back, and the dim, which would hang in the
+    /// room in the other views, goes with the gallery's screen at once rather than on the next frame.
     /// </summary>
     protected override void OnDisabled() => Dim(false);
 

@@ -9,7 +9,9 @@ namespace Candid.Game.Office;
 /// <summary>
 /// The gallery's taps: a tap on a selfie brings it to the viewing point, the next tap anywhere sends it
 /// back; each accepted tap is followed by one second in which taps are ignored.
-/// A press that a UI button took is not a tap on the gallery.
+/// A press that a UI button took is not a tap on the gallery. Leaving the gallery (the controller is
+/// disabled) puts the selfie back on the wall, so no other view shows it and the gallery opens again
+/// with every selfie in its place.
 /// </summary>
 public class SelfieTouchController : Behaviour
 {
@@ -55,6 +57,20 @@ public class SelfieTouchController : Behaviour
         }
         shouldDetectTouch = false;
         Invoke(nameof(ResetTouch), LockOutSeconds);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (currentSelfie == null || currentSelfie.IsDestroyed)
+        {
+            return;
+        }
+        var selfie = currentSelfie.GetComponent<Selfie>();
+        if (selfie != null)
+        {
+            selfie.ReturnAtOnce();
+        }
+        isOnTargetPosition = false;
     }
 
     private void ResetTouch() => shouldDetectTouch = true;

@@ -9,6 +9,8 @@ namespace Candid.Game.Office;
 /// <summary>
 /// The office as one room with three views (office, gallery, disguises) and a ten-step office upgrade,
 /// each step filmed by its own camera. An upgrade is offered and sold only when the balance covers its price.
+/// The shot belongs to the office view: a view opened while it runs takes the screen, and when the shot
+/// ends the camera stays on the view the navigation shows rather than going back to the office.
 /// </summary>
 public class SimpleLocalOfficeController : DisguiseRoomController
 {
@@ -30,6 +32,13 @@ public class SimpleLocalOfficeController : DisguiseRoomController
     public Button upgradeButton = null!;
     public Text upgradeButtonText = null!;
     private int officeLevel;
+    private VirtualCamera? _viewCamera;
+    private int _filmedLevel = -1;
+
+    /// <summary>The upgrade shot is running: from the press until the camera leaves the new object.</summary>
+    public bool IsFilmingUpgrade => _filmedLevel >= 0;
+
+    private bool InOfficeView => _viewCamera == null || _viewCamera == mainCamera;
 
     /// <summary>The price of the office upgrade made at office level L: 100 × L + 100.</summary>
     public static int UpgradePrice(int officeLevel) => 100 * officeLevel + 100;
@@ -66,6 +75,7 @@ public class SimpleLocalOfficeController : DisguiseRoomController
     public void GoToOffice()
     {
         SetOfficeCameraPriority();
+        ResumeUpgradeShot();
         HideHiddenObject();
         TurnOffSelfieTouchController();
         Invoke(nameof(TurnOnAnimator), AnimatorReturnsAfter);
@@ -80,12 +90,13 @@ public class SimpleLocalOfficeController : DisguiseRoomController
     public void UpgradeOffice()
     {
         int level = officeLevel;
-        if (level > MaxOfficeLevel - 1 || IsInvoking(nameof(TurnOffCorrespondingCamera)) || !officeController.TrySpend(UpgradePrice(level)))
+        if (level > MaxOfficeLevel - 1 || IsFilmingUpgrade || !InOfficeView || !officeController.TrySpend(UpgradePrice(level)))
         {
             return;
         }
         Record.officeLevel = level + 1;
         TurnOffAnimator();
+        _filmedLevel = level;
         TurnOnCorrespondingCamera(level);
         Invoke(nameof(TurnOnCorrespondingUpgrades), UpgradeAppearsAfter);
         Invoke(nameof(TurnOffCorrespondingCamera), UpgradeShotEndsAfter);
@@ -116,6 +127,7 @@ public class SimpleLocalOfficeController : DisguiseRoomController
 
     private void SetGalleryCameraPriority()
     {
+        ShowView(galleryCamera);
         mainCamera.Priority = WaitingPriority;
         galleryCamera.Priority = LivePriority;
         objectCamera.Priority = WaitingPriority;
@@ -123,6 +135,7 @@ public class SimpleLocalOfficeController : DisguiseRoomController
 
     private void SetObjectsCameraPriority()
     {
+        ShowView(objectCamera);
         mainCamera.Priority = WaitingPriority;
         galleryCamera.Priority = WaitingPriority;
         objectCamera.Priority = LivePriority;
@@ -130,6 +143,7 @@ public class SimpleLocalOfficeController : DisguiseRoomController
 
     private void SetOfficeCameraPriority()
     {
+        _viewCamera = mainCamera;
         mainCamera.Priority = LivePriority;
         galleryCamera.Priority = WaitingPriority;
         objectCamera.Priority = WaitingPriority;
@@ -141,10 +155,33 @@ public class SimpleLocalOfficeController : DisguiseRoomController
 
     private void TurnOffAnimator() => m_animator.Speed = 0f;
 
+    /// <summary>The room moves again only where it is seen still: in the office view with no shot running.</summary>
     private void TurnOnAnimator()
     {
-        m_animator.Speed = 1f;
+        if (InOfficeView && !IsFilmingUpgrade)
+        {
+            m_animator.Speed = 1f;
+        }
         RefreshUpgradeButton();
+    }
+
+    /// <summary>Another view takes the screen from a running upgrade shot, whose camera would otherwise tie with it.</summary>
+    private void ShowView(VirtualCamera view)
+    {
+        _viewCamera = view;
+        if (IsFilmingUpgrade && _filmedLevel < upgradeCameras.Count)
+        {
+            upgradeCameras[_filmedLevel].Priority = WaitingPriority;
+        }
+    }
+
+    /// <summary>Back in the office while the shot runs: the shot is what the office view shows until it ends.</summary>
+    private void ResumeUpgradeShot()
+    {
+        if (IsFilmingUpgrade)
+        {
+            TurnOnCorrespondingCamera(_filmedLevel);
+        }
     }
 
     private void TurnOnCorrespondingUpgrades()
@@ -170,14 +207,21 @@ public class SimpleLocalOfficeController : DisguiseRoomController
         {
             camera.Priority = WaitingPriority;
         }
-        mainCamera.Priority = LivePriority;
+        if (InOfficeView)
+        {
+            mainCamera.Priority = LivePriority;
+        }
+        _filmedLevel = -1;
         officeLevel++;
         Invoke(nameof(TurnOnAnimator), AnimatorReturnsAfter);
     }
 
-    /// <summary>The upgrade button is usable only while the next upgrade exists and the balance covers it.</summary>
+    /// <summary>
+    /// The upgrade button is usable only while the next upgrade exists, the balance covers it and no shot
+    /// is running (the office level rises only when the shot ends).
+    /// </summary>
     private void RefreshUpgradeButton() =>
-        upgradeButton.interactable = officeLevel < MaxOfficeLevel && officeController.CanAfford(UpgradePrice(officeLevel));
+        upgradeButton.interactable = !IsFilmingUpgrade && officeLevel < MaxOfficeLevel && officeController.CanAfford(UpgradePrice(officeLevel));
 
     public int GetOfficeLevel() => officeLevel;
 }

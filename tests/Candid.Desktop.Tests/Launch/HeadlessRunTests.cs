@@ -134,4 +134,26 @@ public sealed class HeadlessRunTests : IDisposable
         var texts = json.RootElement.GetProperty("texts").EnumerateArray().Select(t => t.GetString()).ToArray();
         Assert.Equal(new[] { "Hello" }, texts);
     }
+
+    [Fact]
+    public void TheDumpsRecordIsTheOneSavedAtExitAndItsLineCountIsTheLogs()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "prefs.json"),
+            JsonSerializer.Serialize(new Dictionary<string, string> { ["save"] = Helper.Serilaize(new SaveState { money = 150 }) }));
+        var script = Path.Combine(_data, "upgrade.txt");
+        File.WriteAllText(script, "1.0 click UI/Office Panel/Upgrade\n");
+        var dump = Path.Combine(_data, "dump.json");
+
+        var (code, _, err) = Run("--headless", "--frames", "600", "--data-dir", _data, "--input", script, "--dump", dump);
+
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        var saved = json.RootElement.GetProperty("save").GetString()!;
+        Assert.Equal(Prefs()["save"], saved);
+        var record = Helper.Deserialize<SaveState>(saved);
+        Assert.Equal((50, 1), (record.money, record.officeLevel));
+        var log = File.ReadAllLines(Path.Combine(_data, "log.txt"));
+        Assert.Equal(log.Length, json.RootElement.GetProperty("logLines").GetInt32());
+    }
 }

@@ -33,7 +33,7 @@ public sealed class LevelHintsTests
 
         Assert.Equal(LevelHints.Hide, Hints(s).Showing);
         Assert.True(s.Find("LevelUI/Hint/Line").ActiveSelf);
-        Assert.Equal("Stand still to hide\nin your disguise", s.Get<Text>("LevelUI/Hint/Line/Text").text);
+        Assert.Equal("Stand still with empty hands\nto hide in your disguise", s.Get<Text>("LevelUI/Hint/Line/Text").text);
 
         s.Run(LevelHints.ShowSeconds);
         Assert.Null(Hints(s).Showing);

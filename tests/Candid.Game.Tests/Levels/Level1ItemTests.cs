@@ -2,6 +2,7 @@ using System.Numerics;
 using Candid.Game.Adversaries;
 using Candid.Game.Level;
 using Candid.Platform.Navigation;
+using Candid.Platform.Input;
 using Candid.Platform.Physics;
 using Candid.Platform.UI;
 
@@ -82,5 +83,47 @@ public sealed class Level1ItemTests
         Assert.True(s.RunUntil(() => !hub.GetIsHoldingObject(), 4f));
         Assert.False(s.Find("LevelUI/Gas/Fill").ActiveSelf);
         Assert.False(s.Find("Player/Model/GasEffect").ActiveSelf);
+    }
+
+    /// <summary>The banana taken up the street, then the gas pressed with it in hand: by a click, by the key, and while walking with the drop coming during what would be the spray.</summary>
+    private const string TakeTheBanana = "0.00 joystick 0.447 0.894\n2.25 joystick 0 0\n2.60 click LevelUI/TakeSlot/TakeButton\n";
+
+    public static TheoryData<string, string> GasWithTheBananaInHand => new()
+    {
+        { "clicked, standing", TakeTheBanana + "3.50 click LevelUI/Gas/Fill\n9.00 click LevelUI/DropButton\n" },
+        { "the second action key", TakeTheBanana + "3.50 key E\n9.00 click LevelUI/DropButton\n" },
+        {
+            "clicked while walking, dropped soon after",
+            TakeTheBanana + "3.00 joystick 0.447 0.894\n3.50 click LevelUI/Gas/Fill\n4.00 joystick 0 0\n5.00 click LevelUI/DropButton\n"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(GasWithTheBananaInHand))]
+    public void WithTheBananaInHandTheGasIsNotOfferedAndTheBananaStaysHeldAndDroppable(string way, string script)
+    {
+        using var s = new LevelSession("Level 1", InputScript.Parse(script, way));
+        var hub = s.Get<PlayerController>("Player");
+        var gas = s.Get<Button>("LevelUI/Gas/Fill");
+        s.RunTo(3.0f);
+        Assert.True(hub.IsHolding(InteractiveObject.Type.Banana), way);
+        Assert.False(gas.interactable, way);
+
+        s.RunTo(4.5f);
+        Assert.True(hub.IsHolding(InteractiveObject.Type.Banana), way);
+        Assert.True(s.Find("Player/Model/ArmRight/Banana").ActiveSelf, way);
+        Assert.False(s.Find("Player/Model/ArmRight/Gas").ActiveSelf, way);
+        Assert.False(s.Find("Player/Model/GasEffect").ActiveSelf, way);
+        Assert.True(s.Find("LevelUI/DropButton").ActiveSelf, way);
+        Assert.Equal(1f, s.Get<Image>("LevelUI/Gas/Fill").fillAmount);
+
+        s.RunTo(9.5f);
+        Assert.Equal(0, s.World.Log.ErrorCount);
+        Assert.False(hub.GetIsHoldingObject(), way);
+        Assert.False(s.Find("Player/Model/ArmRight/Banana").ActiveSelf, way);
+        Assert.False(s.Find("LevelUI/DropButton").ActiveSelf, way);
+        Assert.True(s.Find("BananaPickup").ActiveSelf, way);
+        Assert.True(s.Find("LevelUI/Gas/Fill").ActiveSelf, way);
+        Assert.True(gas.interactable, way);
     }
 }

@@ -60,14 +60,6 @@ public sealed class SelfieCloseUpTests : IDisposable
         Assert.True(dimmed.X <= 0f && dimmed.Y <= 0f && dimmed.X + dimmed.Width >= screen.X && dimmed.Y + dimmed.Height >= screen.Y,
             $"the dim ({dimmed}) leaves part of the {screen} screen bright");
 
-        // Leaving the gallery with the selfie out takes the dim away with the gallery's screen, and back.
-        _play.Press("UI/Navigation/Office");
-        _play.Step();
-        Assert.False(dim.ActiveSelf, "the dim hangs in the room outside the gallery");
-        _play.Press("UI/Navigation/Gallery");
-        _play.Run(2f);
-        Assert.True(dim.ActiveSelf);
-
         // The badge catches nothing, so a tap on it is the tap anywhere that puts the selfie back.
         Tap(badge.Center);
         _play.Run(1.5f);
