@@ -69,6 +69,35 @@ public static class WindowSizeChoice
     }
 
     /// <summary>
+    /// The size itself when its shape lies between the tallest and the widest offered shapes; else (a
+    /// hand-edited 7680 × 400, which would open as a sliver) the largest offered size of the nearest shape.
+    /// </summary>
+    public static (int Width, int Height) Usable((int Width, int Height) size, (int Width, int Height) display)
+    {
+        double shape = (double)size.Width / Math.Max(1, size.Height);
+        if (shape >= ShapeOf(Sizes[0]) - ShapeTolerance && shape <= ShapeOf(Sizes[^1]) + ShapeTolerance)
+        {
+            return size;
+        }
+        var offered = Offered(display);
+        var best = offered[0];
+        double nearest = double.PositiveInfinity;
+        foreach (var candidate in offered)
+        {
+            double distance = Math.Abs(Math.Log(ShapeOf(candidate) / shape));
+            if (distance <= nearest + ShapeTolerance)
+            {
+                (best, nearest) = (candidate, Math.Min(distance, nearest));
+            }
+        }
+        return best;
+    }
+
+    private const double ShapeTolerance = 1e-3;
+
+    private static double ShapeOf((int Width, int Height) size) => (double)size.Width / size.Height;
+
+    /// <summary>
     /// Where a window of that size goes on the display, from the display's top-left corner: centred, so a
     /// fitted window keeps half the title bar allowance above it for its title bar. A window wider or taller
     /// than the display keeps its top-left corner on it; a display of unknown size gives the corner.

@@ -43,6 +43,20 @@ public sealed class WindowSizeChoiceTests
     }
 
     [Theory]
+    [InlineData(7680, 400, 1280, 1024, 1280, 720)]
+    [InlineData(270, 7680, 1280, 1024, 540, 960)]
+    [InlineData(7680, 400, 1920, 1080, 1600, 900)]
+    [InlineData(1000, 4000, 0, 0, 900, 1600)]
+    [InlineData(720, 960, 1280, 1024, 720, 960)]
+    [InlineData(1000, 600, 1280, 1024, 1000, 600)]
+    [InlineData(360, 640, 1280, 1024, 360, 640)]
+    [InlineData(1920, 1080, 1280, 1024, 1920, 1080)]
+    public void ASizeOfAShapeNoOfferedSizeHasGivesWayToTheLargestOfTheNearestShape(int width, int height, int displayWidth, int displayHeight, int usableWidth, int usableHeight)
+    {
+        Assert.Equal((usableWidth, usableHeight), WindowSizeChoice.Usable((width, height), (displayWidth, displayHeight)));
+    }
+
+    [Theory]
     [InlineData(540, 960, 1280, 1024, 370, 32)]
     [InlineData(1280, 720, 1280, 1024, 0, 152)]
     [InlineData(1280, 960, 1280, 1024, 0, 32)]
