@@ -158,12 +158,7 @@ internal sealed class SettingsHost
         {
             // The stored size is kept as the player chose it, but a window larger than this display opens
             // at the largest size of its shape that fits, and centred, so nothing of it is out of reach.
-            var display = CurrentDisplay();
-            if (!WindowSizeChoice.KeepsItsShape(size, display))
-            {
-                _world.Log.Warning($"The window size {size.Item1} × {size.Item2} cannot be shown on a {display.Width} × {display.Height} display; the window opens at the default size.");
-            }
-            WindowPlacement.SizeAndCentre(WindowSizeChoice.Fitted(size, display));
+            WindowPlacement.SizeAndCentre(WindowSizeChoice.Fitted(size, CurrentDisplay()));
             _appliedSize = size;
         }
     }

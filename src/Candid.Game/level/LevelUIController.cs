@@ -52,12 +52,6 @@ public partial class LevelUIController : Behaviour
         TakeTheFinishPanelLayout();
         FindWhoTheStickMustNotHide();
         SendLevelStartEvents();
-        // The finish panel's layout is read while the level loads, so the shutter's frame makes nothing for it.
-        var canvas = GetComponent<Canvas>();
-        if (canvas != null)
-        {
-            finishLayout = FinishPanelLayout.Of(finishPanel.Transform, canvas.referenceHeight);
-        }
     }
 
     public void TurnOnDropButton() => dropButton.SetActive(true);

@@ -38,26 +38,8 @@ public static class WindowSizeChoice
         return fitting.Length > 0 ? fitting : [Fitted(Sizes[0], display)];
     }
 
-    /// <summary>The size a window opens at when the stored one has a shape no display can show usefully.</summary>
-    public static readonly (int Width, int Height) Default = (540, 960);
-
-    /// <summary>
-    /// The size itself when it fits the display, else the largest size of its shape that does; a shape that
-    /// would shrink to a sliver (a stored 7680 × 400 on a 1280-wide display is 1280 × 66) opens at the
-    /// default size instead, fitted the same way.
-    /// </summary>
-    public static (int Width, int Height) Fitted((int Width, int Height) size, (int Width, int Height) display) =>
-        KeepsItsShape(size, display) ? Scaled(size, display) : Scaled(Default, display);
-
-    /// <summary>Whether the size, fitted to the display, is still a window one can play in.</summary>
-    public static bool KeepsItsShape((int Width, int Height) size, (int Width, int Height) display)
-    {
-        var fitted = Scaled(size, display);
-        return Math.Min(fitted.Width, fitted.Height) >= GameSettings.MinWindowWidth
-            && Math.Max(fitted.Width, fitted.Height) >= GameSettings.MinWindowHeight;
-    }
-
-    private static (int Width, int Height) Scaled((int Width, int Height) size, (int Width, int Height) display)
+    /// <summary>The size itself when it fits the display, else the largest size of its shape that does.</summary>
+    public static (int Width, int Height) Fitted((int Width, int Height) size, (int Width, int Height) display)
     {
         if (Fits(size, display))
         {

@@ -34,9 +34,6 @@ public sealed class WindowSizeChoiceTests
     [InlineData(900, 1600, 1280, 1024, 540, 960)]
     [InlineData(1920, 1080, 1280, 1024, 1280, 720)]
     [InlineData(900, 1600, 0, 0, 900, 1600)]
-    [InlineData(7680, 400, 1280, 1024, 540, 960)]
-    [InlineData(270, 7680, 1280, 1024, 540, 960)]
-    [InlineData(1280, 400, 1280, 1024, 1280, 400)]
     public void AWindowLargerThanTheDisplayOpensAtTheLargestSizeOfItsShapeThatFits(int width, int height, int displayWidth, int displayHeight, int fittedWidth, int fittedHeight)
     {
         Assert.Equal((fittedWidth, fittedHeight), WindowSizeChoice.Fitted((width, height), (displayWidth, displayHeight)));
