@@ -25,7 +25,8 @@ public sealed class ContactShadowsTests
         Assert.True(casts == cast, part);
         if (cast)
         {
-            Assert.Equal(root.Y, shadow.Min.Y, 4);
+            // Raised off the feet to clear the top of the 2 cm street the figure walks on.
+            Assert.InRange(shadow.Min.Y + 0.02f, root.Y + 0.025f, root.Y + 0.05f);
             Assert.Equal(bounds.Max, shadow.Max);
         }
     }

@@ -32,6 +32,7 @@ internal sealed class SettingsHost
         _painter = new SettingsPainter(text);
         var load = SettingsStore.Load(world.Preferences, world.Log);
         Settings = load.Settings;
+        MakeTheSizeUsable();
         _screen = new SettingsScreen(Settings);
         _opened = Settings.Clone();
         Apply();
@@ -119,6 +120,18 @@ internal sealed class SettingsHost
 
     public static (int Width, int Height) CurrentDisplay() => WindowPlacement.CurrentDisplay();
 
+    /// <summary>A stored size of a shape the game cannot show gives way to an offered one, with a line saying so.</summary>
+    private void MakeTheSizeUsable()
+    {
+        var stored = (Settings.WindowWidth, Settings.WindowHeight);
+        var usable = WindowSizeChoice.Usable(stored, CurrentDisplay());
+        if (usable != stored)
+        {
+            _world.Log.Warning($"The stored window size {stored.WindowWidth} x {stored.WindowHeight} is not a shape the game can show; it opens at {usable.Width} x {usable.Height}.");
+            (Settings.WindowWidth, Settings.WindowHeight) = usable;
+        }
+    }
+
     private void NoteWindow()
     {
         _appliedFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -145,12 +158,7 @@ internal sealed class SettingsHost
         {
             // The stored size is kept as the player chose it, but a window larger than this display opens
             // at the largest size of its shape that fits, and centred, so nothing of it is out of reach.
-            var display = CurrentDisplay();
-            if (!WindowSizeChoice.KeepsItsShape(size, display))
-            {
-                _world.Log.Warning($"The window size {size.Item1} × {size.Item2} cannot be shown on a {display.Width} × {display.Height} display; the window opens at the default size.");
-            }
-            WindowPlacement.SizeAndCentre(WindowSizeChoice.Fitted(size, display));
+            WindowPlacement.SizeAndCentre(WindowSizeChoice.Fitted(size, CurrentDisplay()));
             _appliedSize = size;
         }
     }

@@ -29,6 +29,12 @@ internal sealed unsafe class ContactShadows : IDisposable
     private const float Lift = 0.02f;
     private const float Spread = 1.15f;
 
+    /// <summary>
+    /// A figure's body stands on the ground while the streets are boxes 2 cm thick laid over it, so its disc
+    /// is raised by this much: at the lift alone it would lie in the street's own top and show speckled.
+    /// </summary>
+    private const float StreetTop = 0.015f;
+
     /// <summary>A figure's part whose bottom is within this of the feet stands on the ground.</summary>
     private const float FootReach = 0.3f;
 
@@ -122,16 +128,13 @@ internal sealed unsafe class ContactShadows : IDisposable
     public static bool TryOnFeet(Bounds bounds, Vector3 root, out Bounds onFeet)
     {
         onFeet = bounds;
-        if (!(bounds.Min.Y > root.Y))
-        {
-            return true;
-        }
         var offset = new Vector2(bounds.Center.X - root.X, bounds.Center.Z - root.Z);
         if (bounds.Min.Y - root.Y > FootReach && offset.Length() > BodyMiddle)
         {
             return false;
         }
-        onFeet = Bounds.FromMinMax(bounds.Min with { Y = root.Y }, bounds.Max);
+        float floor = root.Y + StreetTop;
+        onFeet = Bounds.FromMinMax(bounds.Min with { Y = floor }, bounds.Max with { Y = MathF.Max(bounds.Max.Y, floor) });
         return true;
     }
 

@@ -38,26 +38,8 @@ public static class WindowSizeChoice
         return fitting.Length > 0 ? fitting : [Fitted(Sizes[0], display)];
     }
 
-    /// <summary>The size a window opens at when the stored one has a shape no display can show usefully.</summary>
-    public static readonly (int Width, int Height) Default = (540, 960);
-
-    /// <summary>
-    /// The size itself when it fits the display, else the largest size of its shape that does; a shape that
-    /// would shrink to a sliver (a stored 7680 × 400 on a 1280-wide display is 1280 × 66) opens at the
-    /// default size instead, fitted the same way.
-    /// </summary>
-    public static (int Width, int Height) Fitted((int Width, int Height) size, (int Width, int Height) display) =>
-        KeepsItsShape(size, display) ? Scaled(size, display) : Scaled(Default, display);
-
-    /// <summary>Whether the size, fitted to the display, is still a window one can play in.</summary>
-    public static bool KeepsItsShape((int Width, int Height) size, (int Width, int Height) display)
-    {
-        var fitted = Scaled(size, display);
-        return Math.Min(fitted.Width, fitted.Height) >= GameSettings.MinWindowWidth
-            && Math.Max(fitted.Width, fitted.Height) >= GameSettings.MinWindowHeight;
-    }
-
-    private static (int Width, int Height) Scaled((int Width, int Height) size, (int Width, int Height) display)
+    /// <summary>The size itself when it fits the display, else the largest size of its shape that does.</summary>
+    public static (int Width, int Height) Fitted((int Width, int Height) size, (int Width, int Height) display)
     {
         if (Fits(size, display))
         {
@@ -67,6 +49,35 @@ public static class WindowSizeChoice
         double scale = Math.Min((double)area.Width / size.Width, (double)area.Height / size.Height);
         return (Math.Max(1, (int)Math.Floor(size.Width * scale)), Math.Max(1, (int)Math.Floor(size.Height * scale)));
     }
+
+    /// <summary>
+    /// The size itself when its shape lies between the tallest and the widest offered shapes; else (a
+    /// hand-edited 7680 × 400, which would open as a sliver) the largest offered size of the nearest shape.
+    /// </summary>
+    public static (int Width, int Height) Usable((int Width, int Height) size, (int Width, int Height) display)
+    {
+        double shape = (double)size.Width / Math.Max(1, size.Height);
+        if (shape >= ShapeOf(Sizes[0]) - ShapeTolerance && shape <= ShapeOf(Sizes[^1]) + ShapeTolerance)
+        {
+            return size;
+        }
+        var offered = Offered(display);
+        var best = offered[0];
+        double nearest = double.PositiveInfinity;
+        foreach (var candidate in offered)
+        {
+            double distance = Math.Abs(Math.Log(ShapeOf(candidate) / shape));
+            if (distance <= nearest + ShapeTolerance)
+            {
+                (best, nearest) = (candidate, Math.Min(distance, nearest));
+            }
+        }
+        return best;
+    }
+
+    private const double ShapeTolerance = 1e-3;
+
+    private static double ShapeOf((int Width, int Height) size) => (double)size.Width / size.Height;
 
     /// <summary>
     /// Where a window of that size goes on the display, from the display's top-left corner: centred, so a

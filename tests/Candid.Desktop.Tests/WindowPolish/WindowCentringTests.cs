@@ -81,6 +81,27 @@ public sealed class WindowCentringTests : IDisposable
         Assert.Equal(WindowSizeChoice.Fitted((width, height), placement.Display), placement.Size);
     }
 
+    /// <summary>A hand-edited size far out of range would open as a sliver: the window takes an offered size instead, and the log says so.</summary>
+    [SkippableTheory]
+    [InlineData(100000, -5, true)]
+    [InlineData(-5, 100000, false)]
+    public void AStoredSizeOfNoUsableShapeOpensAtAnOfferedSizeAndSaysSo(int width, int height, bool wide)
+    {
+        using var world = Office($$"""{"windowWidth": {{width}}, "windowHeight": {{height}}}""");
+        var runner = new GameRunner(world, 1000, fixedFrameTime: true);
+        var placement = new Placement();
+        var device = new ScriptedInputDevice()
+            .At(4, _ => placement.Read())
+            .At(5, _ => runner.RequestQuit());
+
+        using var _ = WindowRun.Capture(runner, $"usable-size-{width}x{height}", device);
+
+        var offered = WindowSizeChoice.Offered(placement.Display).Where(s => s.Width > s.Height == wide).ToArray();
+        Assert.Equal(offered[^1], placement.Size);
+        placement.AssertCentredAndWhole();
+        Assert.Single(world.Log.RecentLines, l => l.Contains("is not a shape the game can show", StringComparison.Ordinal));
+    }
+
     [SkippableTheory]
     [InlineData(1)]
     [InlineData(2)]

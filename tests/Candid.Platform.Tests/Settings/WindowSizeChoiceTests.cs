@@ -34,12 +34,23 @@ public sealed class WindowSizeChoiceTests
     [InlineData(900, 1600, 1280, 1024, 540, 960)]
     [InlineData(1920, 1080, 1280, 1024, 1280, 720)]
     [InlineData(900, 1600, 0, 0, 900, 1600)]
-    [InlineData(7680, 400, 1280, 1024, 540, 960)]
-    [InlineData(270, 7680, 1280, 1024, 540, 960)]
-    [InlineData(1280, 400, 1280, 1024, 1280, 400)]
     public void AWindowLargerThanTheDisplayOpensAtTheLargestSizeOfItsShapeThatFits(int width, int height, int displayWidth, int displayHeight, int fittedWidth, int fittedHeight)
     {
         Assert.Equal((fittedWidth, fittedHeight), WindowSizeChoice.Fitted((width, height), (displayWidth, displayHeight)));
+    }
+
+    [Theory]
+    [InlineData(7680, 400, 1280, 1024, 1280, 720)]
+    [InlineData(270, 7680, 1280, 1024, 540, 960)]
+    [InlineData(7680, 400, 1920, 1080, 1600, 900)]
+    [InlineData(1000, 4000, 0, 0, 900, 1600)]
+    [InlineData(720, 960, 1280, 1024, 720, 960)]
+    [InlineData(1000, 600, 1280, 1024, 1000, 600)]
+    [InlineData(360, 640, 1280, 1024, 360, 640)]
+    [InlineData(1920, 1080, 1280, 1024, 1920, 1080)]
+    public void ASizeOfAShapeNoOfferedSizeHasGivesWayToTheLargestOfTheNearestShape(int width, int height, int displayWidth, int displayHeight, int usableWidth, int usableHeight)
+    {
+        Assert.Equal((usableWidth, usableHeight), WindowSizeChoice.Usable((width, height), (displayWidth, displayHeight)));
     }
 
     [Theory]
