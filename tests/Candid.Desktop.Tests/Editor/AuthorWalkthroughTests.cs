@@ -309,7 +309,7 @@ public sealed class AuthorWalkthroughTests : IDisposable
 
         run.Click("Properties/ColliderCreator/Make a pass");
 
-        Assert.StartsWith("A component failed: GameObject (ColliderCreator) OnFrame: ArgumentOutOfRangeException", run.App.Status, StringComparison.Ordinal);
+        Assert.StartsWith("ColliderCreator on 'GameObject': no parts to box; add the building's parts as its children", run.App.Status, StringComparison.Ordinal);
         run.Keys(KeyboardKey.LeftControl, KeyboardKey.S);
         run.Frames(20);
         Assert.StartsWith("Saved ", run.App.Status, StringComparison.Ordinal);

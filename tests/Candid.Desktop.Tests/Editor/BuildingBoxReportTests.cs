@@ -72,7 +72,7 @@ public sealed class BuildingBoxReportTests : IDisposable
         run.Click("Properties/ColliderCreator/Make a pass");
         run.Frames();
 
-        Assert.StartsWith("A component failed: ", run.App.Status, StringComparison.Ordinal);
-        Assert.Equal(Vector3.One, run.Editor.Scene.Find("Building 7")!.GetComponent<BoxCollider>()!.size);
+        Assert.StartsWith("ColliderCreator on 'Building 7': no parts to box", run.App.Status, StringComparison.Ordinal);
+        Assert.Null(run.Editor.Scene.Find("Building 7")!.GetComponent<BoxCollider>());
     }
 }
