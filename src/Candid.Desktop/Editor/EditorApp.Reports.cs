@@ -7,6 +7,7 @@ namespace Candid.Desktop.Editor;
 internal sealed partial class EditorApp
 {
     private const string ErrorPrefix = "Error: ";
+    private const string WarningPrefix = "Warning: ";
 
     private Component? _watchedPass;
     private string? _lastComponentError;
@@ -54,10 +55,30 @@ internal sealed partial class EditorApp
             BuildingBoxCreator creator => BuildingBoxReport.After(creator),
             _ => null,
         };
+        report ??= LastWarningAbout(tool);
         if (report is not null)
         {
             Editor.Status = report;
         }
+    }
+
+    /// <summary>The warning a tool left in its pass (what it needed and did not find), without the log's prefix.</summary>
+    private string? LastWarningAbout(Component tool)
+    {
+        if (tool.IsDestroyed)
+        {
+            return null;
+        }
+        string about = $"{tool.GetType().Name} on '{tool.GameObject.Name}'";
+        string? found = null;
+        foreach (var line in Editor.World.Log.RecentLines)
+        {
+            if (line.StartsWith(WarningPrefix, StringComparison.Ordinal) && line.Contains(about, StringComparison.Ordinal))
+            {
+                found = line[WarningPrefix.Length..];
+            }
+        }
+        return found;
     }
 
     private static bool IsPending(Component tool) => tool switch

@@ -311,6 +311,7 @@ public sealed class AuthorWalkthroughTests : IDisposable
 
         Assert.Equal(0, run.Editor.World.Log.ErrorCount);
         Assert.Equal(1, run.Editor.World.Log.Count("Warning: ColliderCreator on 'GameObject': no parts to box; add the building's parts as its children"));
+        Assert.StartsWith("ColliderCreator on 'GameObject': no parts to box; add the building's parts as its children", run.App.Status, StringComparison.Ordinal);
         run.Keys(KeyboardKey.LeftControl, KeyboardKey.S);
         run.Frames(20);
         Assert.StartsWith("Saved ", run.App.Status, StringComparison.Ordinal);

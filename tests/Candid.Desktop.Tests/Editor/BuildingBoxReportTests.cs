@@ -74,6 +74,7 @@ public sealed class BuildingBoxReportTests : IDisposable
 
         Assert.Equal(0, run.Editor.World.Log.ErrorCount);
         Assert.Equal(1, run.Editor.World.Log.Count("Warning: ColliderCreator on 'Building 7': no parts to box; add the building's parts as its children"));
+        Assert.StartsWith("ColliderCreator on 'Building 7': no parts to box", run.App.Status, StringComparison.Ordinal);
         Assert.Null(run.Editor.Scene.Find("Building 7")!.GetComponent<BoxCollider>());
     }
 }
