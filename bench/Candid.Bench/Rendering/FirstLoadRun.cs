@@ -66,8 +66,17 @@ internal static partial class FirstLoadRun
         var beforeLoad = JitMark.Now();
         double first = TimeLoad(world, level);
         var afterLoad = JitMark.Now();
+        using var names = JitNames.Wanted ? new JitNames() : null;
+        names?.Start();
         double firstFrame = TimeFrame(runner);
         var afterFrame = JitMark.Now();
+        if (names != null)
+        {
+            foreach (var method in names.Stop())
+            {
+                Console.WriteLine("first frame compiled: " + method);
+            }
+        }
         double toStep = firstFrame + TimeFramesToFirstStep(world, runner);
         var afterStep = JitMark.Now();
         double again = TimeLoad(world, level);

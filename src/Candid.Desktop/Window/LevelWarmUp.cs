@@ -1,5 +1,6 @@
 using System.Numerics;
 using Candid.Desktop.Launch;
+using Candid.Platform.Animation;
 using Candid.Platform.Navigation;
 using Candid.Platform.Physics;
 using Candid.Platform.Rendering;
@@ -184,6 +185,20 @@ public sealed class LevelWarmUp
         RehearsePaths(world, centres);
     }
 
+    /// <summary>
+    /// The scratch level's animators bind their parts and their events' calls; the calls are resolved once per
+    /// component type and name for the whole process, so the level's first frame finds them resolved.
+    /// </summary>
+    private static void PrepareAnimators(World world)
+    {
+        var animators = new List<Animator>();
+        world.FindComponents(animators, includeInactive: true);
+        foreach (var animator in animators)
+        {
+            animator.PrepareForPlay();
+        }
+    }
+
     private static void RehearsePaths(World world, List<Vector3> centres)
     {
         var navigation = world.GetSystem<NavigationSystem>();
@@ -208,6 +223,7 @@ public sealed class LevelWarmUp
             world.Scenes.LoadNow(Level);
             RehearsePhysics(world);
             RehearseQueries(world);
+            PrepareAnimators(world);
             MethodPreparer.PrepareAssemblies(typeof(Candid.Game.Office.Preloader).Assembly, typeof(World).Assembly);
             // What a first level reads once per world (its prefabs' templates, its assets) is read into the
             // player's world by its own loop while the office stays, so the level's load reads only the level.

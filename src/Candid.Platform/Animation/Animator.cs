@@ -111,6 +111,19 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnDisabled() => World.GetSystem<AnimationSystem>().Unregister(this);
 
+    /// <summary>
+    /// Binds the controller, the animated parts and the events' calls as the first update would, without
+    /// moving time on: what a level's first frame would resolve by name is then resolved ahead.
+    /// </summary>
+    public void PrepareForPlay()
+    {
+        if (_pose == null && Bind())
+        {
+            _pose = BindParts();
+            _events.BindTargets(this, _bound!);
+        }
+    }
+
     /// <summary>One update by the frame's game time.</summary>
     internal void Advance(float deltaTime)
     {

@@ -30,6 +30,22 @@ public sealed class AnimationEventBindingTests
         Assert.Equal(0, bytes);
     }
 
+    [Fact]
+    public void PreparedAheadTheAnimatorHasNotMovedOnAndPlaysAsItWouldHave()
+    {
+        using var f = new AnimatorFixture(Beats);
+        var counter = f.Model.AddComponent<BeatCounter>();
+        float start = f.BodyY;
+
+        f.Animator.PrepareForPlay();
+        f.Animator.PrepareForPlay();
+
+        Assert.Equal(start, f.BodyY);
+        Assert.Equal(0, counter.beats);
+        f.Step(4);
+        Assert.Equal(1, counter.beats);
+    }
+
     /// <summary>The bytes made by the frames from just after the animator's start up to its first beat.</summary>
     private static long FirstBeat(out int beats)
     {
