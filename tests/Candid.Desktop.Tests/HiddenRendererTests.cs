@@ -1,4 +1,3 @@
-using Candid.Desktop.Launch;
 using Candid.Desktop.Window;
 using Candid.Platform.Animation;
 using Candid.Platform.Navigation;
@@ -18,24 +17,10 @@ public sealed class HiddenRendererTests
     private const float Slack = 1e-4f;
 
     [Theory]
-    [InlineData("Level 1")]
-    [InlineData("Level 2")]
-    [InlineData("Level 3")]
-    [InlineData("Level 4")]
-    [InlineData("Level 5")]
-    [InlineData("Level 6")]
-    [InlineData("Level 7")]
-    [InlineData("Level 8")]
-    [InlineData("Level 9")]
-    [InlineData("Level 10")]
-    [InlineData("Level 11")]
-    [InlineData("Office")]
+    [MemberData(nameof(ShippedScenes.LevelsAndOffice), MemberType = typeof(ShippedScenes))]
     public void NoRendererLiesWhollyInsideASolidBox(string scene)
     {
-        using var world = new World(new WorldOptions { ContentRoot = ContentLocator.Find() });
-        world.Scenes.Reader = GameContent.CreateSceneReader();
-        world.Scenes.LoadNow(GameLauncher.StartScene);
-        world.Scenes.LoadNow(scene);
+        using var world = ShippedScenes.Load(scene);
 
         var hidden = HiddenIn(world);
 
