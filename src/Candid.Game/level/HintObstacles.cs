@@ -23,13 +23,11 @@ internal sealed class HintObstacles
 
     private readonly List<AdversaryController> _guards = new();
     private readonly List<MeshRenderer> _cones = new();
-    private readonly List<InteractiveObject> _items = new();
-    private readonly List<MeshRenderer> _itemParts = new();
-    private readonly List<MeshRenderer> _found = new();
+    private readonly ItemParts _itemParts = new();
     private readonly List<ParticleSystem> _clouds = new();
 
     /// <summary>How many rectangles <see cref="AddTo"/> can add at most.</summary>
-    public int MostRects => _guards.Count + _cones.Count + _itemParts.Count + _clouds.Count;
+    public int MostRects => _guards.Count + _cones.Count + _itemParts.Renderers.Count + _clouds.Count;
 
     public void Collect(World world)
     {
@@ -45,16 +43,7 @@ internal sealed class HintObstacles
                 _cones.Add(renderer);
             }
         }
-        _items.Clear();
-        world.FindComponents(_items, includeInactive: true);
-        _itemParts.Clear();
-        foreach (var item in _items)
-        {
-            _found.Clear();
-            item.GameObject.GetComponentsInChildren(_found, includeInactive: true);
-            _itemParts.AddRange(_found);
-        }
-        _found.Clear();
+        _itemParts.Collect(world);
         _clouds.Clear();
         world.FindComponents(_clouds, includeInactive: true);
     }
@@ -77,7 +66,7 @@ internal sealed class HintObstacles
             }
         }
         AddShown(rects, camera, screen, _cones);
-        AddShown(rects, camera, screen, _itemParts);
+        AddShown(rects, camera, screen, _itemParts.Renderers);
         foreach (var cloud in _clouds)
         {
             if (cloud.IsActiveAndEnabled && cloud.ParticleCount > 0)

@@ -23,9 +23,7 @@ internal sealed class UnderControlWatch
 
     private readonly List<AdversaryController> _guards = new();
     private readonly List<NPC> _passersBy = new();
-    private readonly List<InteractiveObject> _items = new();
-    private readonly List<MeshRenderer> _itemParts = new();
-    private readonly List<MeshRenderer> _found = new();
+    private readonly ItemParts _itemParts = new();
 
     /// <summary>The celebrity among the guards found, or null in a level without one.</summary>
     public Transform? Celebrity { get; private set; }
@@ -45,16 +43,7 @@ internal sealed class UnderControlWatch
         }
         _passersBy.Clear();
         world.FindComponents(_passersBy);
-        _items.Clear();
-        world.FindComponents(_items, includeInactive: true);
-        _itemParts.Clear();
-        foreach (var item in _items)
-        {
-            _found.Clear();
-            item.GameObject.GetComponentsInChildren(_found, includeInactive: true);
-            _itemParts.AddRange(_found);
-        }
-        _found.Clear();
+        _itemParts.Collect(world);
     }
 
     /// <summary>Whether anything watched reaches into the circle inside the control's window rectangle.</summary>
@@ -76,9 +65,9 @@ internal sealed class UnderControlWatch
                 return true;
             }
         }
-        for (int i = 0; i < _itemParts.Count; i++)
+        for (int i = 0; i < _itemParts.Renderers.Count; i++)
         {
-            var part = _itemParts[i];
+            var part = _itemParts.Renderers[i];
             if (!part.IsDestroyed && part.IsActiveAndEnabled && part.Enabled
                 && ScreenBox.TryBounds(camera, screen, part.Bounds, out var rect) && Touches(rect, centre, radius))
             {
